@@ -1,0 +1,6 @@
+namespace Lumora.Engine.Diagnostics;
+
+public interface ILogSink
+{
+    void Write(LogLine line);
+}
