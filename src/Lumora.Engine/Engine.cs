@@ -1,4 +1,6 @@
+using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
+using Lumora.Engine.Rendering;
 using Lumora.Engine.Routines;
 using Lumora.Engine.Scenes;
 using Lumora.Engine.Timing;
@@ -19,7 +21,15 @@ public sealed class Engine
         Routines = new RoutineScheduler(Clock);
         Calls = new DelayedCalls(Clock);
         Scenes = new SceneManager(this);
+        systems.Add(Input);
+        systems.Add(Renderer);
     }
+
+    public Display Display { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public FrameRenderer Renderer { get; } = new();
 
     public Clock Clock { get; }
 
