@@ -31,6 +31,11 @@ public sealed class Engine
 
     public FrameRenderer Renderer { get; } = new();
 
+    /// <summary>Set by the interface's event system; without one nothing counts as interface.</summary>
+    public IInterfaceHitTest? InterfaceHitTest { get; set; }
+
+    public bool IsPointerOverInterface => InterfaceHitTest?.IsOverInterface(Input.PointerPosition) ?? false;
+
     public Clock Clock { get; }
 
     public SceneManager Scenes { get; }
