@@ -1,11 +1,11 @@
 namespace Lumora.Engine.Hosting;
 
 /// <summary>Runs an engine without a window, with frame times the caller chooses, so play is repeatable.</summary>
-public sealed class HeadlessHost(Engine engine)
+public sealed class HeadlessHost(GameEngine engine)
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public Engine Engine { get; } = engine;
+    public GameEngine Engine { get; } = engine;
 
     public void Step(float seconds = DefaultFrameTime) => Engine.RunFrame(seconds);
 

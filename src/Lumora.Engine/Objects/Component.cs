@@ -21,7 +21,7 @@ public abstract class Component
 
     public Transform Transform => Object.Transform;
 
-    public Engine Engine => Object.Engine;
+    public GameEngine Engine => Object.Engine;
 
     /// <summary>False once the object has been destroyed: the component then counts as missing.</summary>
     public bool Exists => Object is { Exists: true };

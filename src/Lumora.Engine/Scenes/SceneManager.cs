@@ -8,12 +8,12 @@ namespace Lumora.Engine.Scenes;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly Dictionary<string, SceneDefinition> scenes = new(StringComparer.Ordinal);
     private readonly List<SceneLoad> backgroundLoads = [];
     private string? pendingLoad;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
     }
@@ -28,7 +28,7 @@ public sealed class SceneManager
 
     public event Action<string>? SceneActivated;
 
-    public void Register(string name, Action<Engine> build, IReadOnlyList<string>? assets = null) =>
+    public void Register(string name, Action<GameEngine> build, IReadOnlyList<string>? assets = null) =>
         scenes[name] = new SceneDefinition(build, assets ?? []);
 
     public bool Contains(string name) => scenes.ContainsKey(name);
@@ -110,7 +110,7 @@ public sealed class SceneManager
         SceneActivated?.Invoke(name);
     }
 
-    private sealed record SceneDefinition(Action<Engine> Build, IReadOnlyList<string> Assets);
+    private sealed record SceneDefinition(Action<GameEngine> Build, IReadOnlyList<string> Assets);
 
     private sealed class ReadyPreparation : IScenePreparation
     {

@@ -4,7 +4,7 @@ namespace Lumora.Engine.Tests.Core;
 
 public class DelayedCallTests
 {
-    private readonly World world = new();
+    private readonly TestWorld world = new();
 
     [Fact]
     public void A_delayed_call_runs_once_after_its_delay_on_the_game_clock()

@@ -4,7 +4,7 @@ namespace Lumora.Engine.Tests.Core;
 
 public class LifecycleTests
 {
-    private readonly World world = new();
+    private readonly TestWorld world = new();
 
     [Fact]
     public void Hooks_run_in_order_over_a_life()

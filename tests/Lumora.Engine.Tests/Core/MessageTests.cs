@@ -2,7 +2,7 @@ namespace Lumora.Engine.Tests.Core;
 
 public class MessageTests
 {
-    private readonly World world = new();
+    private readonly TestWorld world = new();
 
     [Fact]
     public void Broadcast_reaches_active_descendants_and_skips_inactive_ones()

@@ -5,7 +5,7 @@ namespace Lumora.Engine.Tests.Core;
 
 public class RoutineTests
 {
-    private readonly World world = new();
+    private readonly TestWorld world = new();
     private readonly List<string> steps = [];
 
     [Fact]

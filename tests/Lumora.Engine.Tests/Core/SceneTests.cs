@@ -4,7 +4,7 @@ namespace Lumora.Engine.Tests.Core;
 
 public class SceneTests
 {
-    private readonly World world = new();
+    private readonly TestWorld world = new();
 
     [Fact]
     public void A_load_replaces_the_scene_at_the_start_of_the_next_frame()

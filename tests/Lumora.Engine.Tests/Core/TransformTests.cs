@@ -4,7 +4,7 @@ namespace Lumora.Engine.Tests.Core;
 
 public class TransformTests
 {
-    private readonly World world = new();
+    private readonly TestWorld world = new();
 
     [Fact]
     public void World_placement_follows_the_parent_chain_and_can_be_kept_on_reparenting()

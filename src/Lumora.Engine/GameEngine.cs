@@ -11,11 +11,11 @@ namespace Lumora.Engine;
 /// One running game world: its objects, clock, routines, scenes and systems. Nothing here is static,
 /// so tests can run several worlds side by side.
 /// </summary>
-public sealed class Engine
+public sealed class GameEngine
 {
     private readonly List<IEngineSystem> systems = [];
 
-    public Engine()
+    public GameEngine()
     {
         Clock = new Clock();
         Routines = new RoutineScheduler(Clock);

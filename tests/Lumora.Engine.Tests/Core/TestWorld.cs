@@ -4,15 +4,15 @@ using Lumora.Engine.Objects;
 namespace Lumora.Engine.Tests.Core;
 
 /// <summary>A fresh engine stepped by hand: frames of 1/60 s unless a test says otherwise.</summary>
-internal sealed class World
+internal sealed class TestWorld
 {
-    public World()
+    public TestWorld()
     {
-        Engine = new Engine();
+        Engine = new GameEngine();
         Host = new HeadlessHost(Engine);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public HeadlessHost Host { get; }
 
