@@ -1,0 +1,124 @@
+using Lumora.Engine.Input;
+using Raylib_cs;
+
+namespace Lumora.Engine.Desktop;
+
+/// <summary>
+/// Runs an engine in a raylib window: reads input, keeps the display size, runs the frame, draws it, and
+/// paces the loop. The executable calls <see cref="Frame"/> until it returns false.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const int MinimumWidth = 640;
+    private const int MinimumHeight = 360;
+    private const int FallbackRefreshRate = 60;
+
+    private readonly GameEngine engine;
+    private readonly FontAtlas fonts;
+    private readonly FramePacer pacer;
+    private readonly ScreenshotRecorder? screenshots;
+    private bool closing;
+
+    private DesktopHost(GameEngine engine, string contentRoot, DesktopOptions options)
+    {
+        this.engine = engine;
+        fonts = FontAtlas.Load(Path.Combine(contentRoot, "Fonts"), TextCodepoints.Collect(Path.Combine(contentRoot, "Texts")));
+        engine.Renderer.Measurer = fonts;
+        engine.Renderer.Backend = new RaylibRenderBackend(fonts);
+        pacer = new FramePacer(RefreshRate());
+        if (options.ScreenshotDirectory is not null)
+        {
+            screenshots = new ScreenshotRecorder(options.ScreenshotDirectory, engine);
+        }
+    }
+
+    /// <summary>Raised once when the window is about to close, so the game can flush what it must keep.</summary>
+    public event Action? Closing;
+
+    public bool IsOpen => !closing;
+
+    public long FramesShown { get; private set; }
+
+    /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen.</summary>
+    public static DesktopHost Open(GameEngine engine, string contentRoot, DesktopOptions options)
+    {
+        if (OperatingSystem.IsLinux() && !HasDisplayVariable())
+        {
+            throw new DisplayUnavailableException();
+        }
+        // raylib's informational lines would drown the game's log; its warnings and errors still print.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // raylib carries on after a failed start and crashes later, so check before anything draws.
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException();
+        }
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Escape belongs to the game (it closes popups); only the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        return new DesktopHost(engine, contentRoot, options);
+    }
+
+    /// <summary>Runs one frame; false once the window is closing.</summary>
+    public bool Frame()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            RequestClose();
+        }
+        if (closing)
+        {
+            return false;
+        }
+        var seconds = pacer.BeginFrame();
+        RaylibInput.Read(engine.Input);
+        if (engine.Input.WasPressed(Key.Fullscreen))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        engine.Display.Width = Raylib.GetScreenWidth();
+        engine.Display.Height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        engine.RunFrame(seconds);
+        screenshots?.AfterDraw(seconds);
+        Raylib.EndDrawing();
+        FramesShown++;
+        pacer.WaitForFrameEnd();
+        return true;
+    }
+
+    /// <summary>Asks the window to close after this frame; <see cref="Closing"/> is raised once.</summary>
+    public void RequestClose()
+    {
+        if (closing)
+        {
+            return;
+        }
+        closing = true;
+        Closing?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        RequestClose();
+        engine.Renderer.Backend = null;
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static bool HasDisplayVariable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int RefreshRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 360 ? rate : FallbackRefreshRate;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Lumora.Engine.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Lumora";
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>When set, a PNG of the frame is written here each time a scene has been shown for one second.</summary>
+    public string? ScreenshotDirectory { get; init; }
+}

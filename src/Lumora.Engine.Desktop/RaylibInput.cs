@@ -1,0 +1,98 @@
+using System.Text;
+using Lumora.Engine.Input;
+using Raylib_cs;
+
+namespace Lumora.Engine.Desktop;
+
+/// <summary>
+/// Copies what raylib saw since the last frame into the engine's input state. Touches stay empty: raylib's
+/// desktop platform has no touch input and only mirrors the mouse, which the engine already counts as a finger.
+/// </summary>
+internal static class RaylibInput
+{
+    // Editing keys repeat while held, as they do in any text box.
+    private static readonly (KeyboardKey Raylib, Key Engine)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+    ];
+
+    private static readonly (KeyboardKey Raylib, Key Engine)[] SingleKeys =
+    [
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.F11, Key.Fullscreen),
+    ];
+
+    private static readonly (KeyboardKey Raylib, Key Engine)[] ControlKeys =
+    [
+        (KeyboardKey.A, Key.SelectAll),
+        (KeyboardKey.C, Key.Copy),
+        (KeyboardKey.V, Key.Paste),
+    ];
+
+    private static readonly StringBuilder typed = new();
+
+    public static void Read(InputState input)
+    {
+        input.PointerPosition = Raylib.GetMousePosition();
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.Scroll = Raylib.GetMouseWheelMove();
+        input.TypedText = ReadTypedText();
+        ReadKeys(input);
+    }
+
+    private static string ReadTypedText()
+    {
+        typed.Clear();
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(codepoint) && !Rune.IsControl(new Rune(codepoint)))
+            {
+                typed.Append(char.ConvertFromUtf32(codepoint));
+            }
+        }
+        return typed.Length == 0 ? "" : typed.ToString();
+    }
+
+    private static void ReadKeys(InputState input)
+    {
+        foreach (var (raylibKey, key) in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                input.Press(key);
+            }
+        }
+        foreach (var (raylibKey, key) in SingleKeys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                input.Press(key);
+            }
+        }
+        if (!Raylib.IsKeyDown(KeyboardKey.LeftControl) && !Raylib.IsKeyDown(KeyboardKey.RightControl))
+        {
+            return;
+        }
+        foreach (var (raylibKey, key) in ControlKeys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                input.Press(key);
+            }
+        }
+        if (input.WasPressed(Key.Paste))
+        {
+            input.ClipboardText = Raylib.GetClipboardText_();
+        }
+    }
+}
