@@ -30,6 +30,11 @@ public sealed class DataFolder
         {
             return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumora");
         }
+        return XdgDataPath(getVariable);
+    }
+
+    internal static string XdgDataPath(Func<string, string?> getVariable)
+    {
         // The XDG base directory rules ignore a relative XDG_DATA_HOME.
         var xdgDataHome = getVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
