@@ -2,7 +2,7 @@ using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Services;
 using Lumora.Engine.Tests.Services;
 
-namespace Lumora.Engine.Tests.Diagnostics;
+namespace Lumora.Engine.Tests.Logging;
 
 public sealed class FileLogSinkTests : IDisposable
 {
