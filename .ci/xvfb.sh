@@ -1,0 +1,38 @@
+# Sourced by .ci/run before the tests: a virtual screen for the window tests, and what a raylib window needs on
+# a fresh Debian machine. raylib opens X11, GL and ALSA at run time, so `ldd` on its library lists none of them.
+lumora_window_packages=(xvfb libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+lumora_missing_packages=()
+for lumora_package in "${lumora_window_packages[@]}"; do
+    if ! dpkg-query -W -f='${Status}' "$lumora_package" 2>/dev/null | grep -q 'install ok installed'; then
+        lumora_missing_packages+=("$lumora_package")
+    fi
+done
+if ((${#lumora_missing_packages[@]})); then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${lumora_missing_packages[@]}"
+fi
+
+lumora_stop_xvfb() {
+    if [[ -n "${lumora_xvfb_pid:-}" ]]; then
+        kill "$lumora_xvfb_pid" 2>/dev/null || true
+        wait "$lumora_xvfb_pid" 2>/dev/null || true
+    fi
+}
+
+# Xvfb writes its display number to the -displayfd descriptor once it accepts clients.
+lumora_xvfb_ready=$(mktemp)
+Xvfb :99 -screen 0 1280x720x24 -nolisten tcp -displayfd 3 3>"$lumora_xvfb_ready" >/dev/null 2>&1 &
+lumora_xvfb_pid=$!
+trap lumora_stop_xvfb EXIT
+for _ in $(seq 200); do
+    [[ -s "$lumora_xvfb_ready" ]] && break
+    if ! kill -0 "$lumora_xvfb_pid" 2>/dev/null; then
+        # Most often a server an earlier run left on :99; the window tests then use that one.
+        echo "xvfb: Xvfb :99 did not start; another X server may already hold :99" >&2
+        lumora_xvfb_pid=
+        break
+    fi
+    sleep 0.05
+done
+rm -f "$lumora_xvfb_ready"
+export DISPLAY=:99

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Lumora.Desktop.Tests;
+
+/// <summary>The built Lumora program, started as a child process with a data folder of its own.</summary>
+internal sealed record LumoraRun(int ExitCode, string Output, string Errors)
+{
+    public string Log => Output + Errors;
+
+    public static LumoraRun Start(IReadOnlyList<string> arguments, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.exe" : "Lumora");
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        var dataFolder = Directory.CreateTempSubdirectory("lumora-data-").FullName;
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataFolder);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        environment?.Invoke(start.Environment);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Lumora {string.Join(' ', arguments)} did not finish within a minute");
+        }
+        return new LumoraRun(process.ExitCode, output.Result, errors.Result);
+    }
+}
