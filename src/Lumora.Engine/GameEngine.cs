@@ -3,6 +3,7 @@ using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Routines;
 using Lumora.Engine.Scenes;
+using Lumora.Engine.Services;
 using Lumora.Engine.Timing;
 
 namespace Lumora.Engine;
@@ -15,15 +16,34 @@ public sealed class GameEngine
 {
     private readonly List<IEngineSystem> systems = [];
 
-    public GameEngine()
+    private readonly EngineServices? services;
+
+    public GameEngine(EngineServices? services = null)
     {
+        this.services = services;
         Clock = new Clock();
         Routines = new RoutineScheduler(Clock);
         Calls = new DelayedCalls(Clock);
         Scenes = new SceneManager(this);
         systems.Add(Input);
         systems.Add(Renderer);
+        if (services is not null)
+        {
+            systems.Add(new ServicePump(services));
+            Scenes.Preparer = services.Content;
+        }
     }
+
+    /// <summary>The platform services; a bare world for engine tests has none.</summary>
+    public EngineServices Services => services ?? throw new InvalidOperationException("This world was made without services.");
+
+    public SaveStore Saves => Services.Saves;
+
+    public ContentStore Content => Services.Content;
+
+    public WebRequests Web => Services.Web;
+
+    public DeviceServices Device => Services.Device;
 
     public Display Display { get; } = new();
 
