@@ -1,7 +1,6 @@
 using Lumora.Engine;
 using Lumora.Engine.Desktop;
 using Lumora.Engine.Hosting;
-using Lumora.Engine.Services;
 
 namespace Lumora;
 
@@ -11,32 +10,31 @@ internal static class GameLoop
     /// <summary>Frames a headless run steps when <c>--frames</c> is not given: one second of play.</summary>
     private const int DefaultHeadlessFrames = 60;
 
-    public static int RunWindow(GameEngine engine, ContentStore content, string contentRoot, LaunchOptions options)
+    public static int RunWindow(GameEngine engine, string contentRoot, LaunchOptions options)
     {
         using var host = DesktopHost.Open(engine, contentRoot, new DesktopOptions
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.ScreenshotDirectory,
         });
-        while (options.Frames == 0 || host.FramesShown < options.Frames)
+        // Whatever the game changed in the last frame is on disk before the window goes.
+        host.Closing += engine.Saves.Flush;
+        while (host.Frame())
         {
-            // Assets decoded in the background are finished (uploaded) before the frame uses them.
-            content.Pump();
-            if (!host.Frame())
+            if (engine.Device.QuitRequested || host.FramesShown == options.Frames)
             {
-                break;
+                host.RequestClose();
             }
         }
         return 0;
     }
 
-    public static int RunHeadless(GameEngine engine, ContentStore content, LaunchOptions options)
+    public static int RunHeadless(GameEngine engine, LaunchOptions options)
     {
         var host = new HeadlessHost(engine);
         var frames = options.Frames > 0 ? options.Frames : DefaultHeadlessFrames;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !engine.Device.QuitRequested; i++)
         {
-            content.Pump();
             host.Step();
         }
         return 0;

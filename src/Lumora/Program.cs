@@ -25,22 +25,32 @@ if (contentRoot is null)
 }
 
 Log.AddSink(new ConsoleLogSink());
-using var logFile = new FileLogSink(DataFolder.Resolve(options.DataDirectory));
+var dataFolder = DataFolder.Resolve(options.DataDirectory);
+using var logFile = new FileLogSink(dataFolder);
 Log.AddSink(logFile);
 
-var engine = new GameEngine();
-var content = options.Headless
-    ? new ContentStore(contentRoot)
-    : new ContentStore(contentRoot, audio: new EncodedAudioDecoder(), pictures: new PngPictureDecoder());
-engine.Scenes.Preparer = content;
-GalleryScene.Register(engine, content);
+EngineServices services;
+try
+{
+    services = options.Headless
+        ? EngineServices.Open(dataFolder, contentRoot)
+        : EngineServices.Open(dataFolder, contentRoot, audio: new EncodedAudioDecoder(), pictures: new PngPictureDecoder());
+}
+catch (SaveStoreLockedException error)
+{
+    Console.Error.WriteLine($"Lumora: {error.Message}");
+    return 1;
+}
+using var disposeServices = services;
+var engine = new GameEngine(services);
+GalleryScene.Register(engine);
 engine.Scenes.Load(options.Scene ?? GalleryScene.Name);
 
 try
 {
     return options.Headless
-        ? GameLoop.RunHeadless(engine, content, options)
-        : GameLoop.RunWindow(engine, content, contentRoot, options);
+        ? GameLoop.RunHeadless(engine, options)
+        : GameLoop.RunWindow(engine, contentRoot, options);
 }
 catch (DisplayUnavailableException error)
 {

@@ -1,5 +1,4 @@
 using Lumora.Engine;
-using Lumora.Engine.Services;
 
 namespace Lumora.Gallery;
 
@@ -8,10 +7,9 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
-    public static void Register(GameEngine engine, ContentStore content) =>
-        engine.Scenes.Register(Name, world => Build(world, content));
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
 
-    private static void Build(GameEngine engine, ContentStore content)
+    private static void Build(GameEngine engine)
     {
         engine.CreateObject("Letters").AddComponent<LetterSheet>();
     }
