@@ -1,3 +1,5 @@
+using System.Globalization;
+using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Input;
 using Raylib_cs;
 
@@ -37,7 +39,7 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen => !closing;
 
-    public long FramesShown { get; private set; }
+    public long FramesShown => pacer.Frames;
 
     /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen.</summary>
     public static DesktopHost Open(GameEngine engine, string contentRoot, DesktopOptions options)
@@ -88,7 +90,6 @@ public sealed class DesktopHost : IDisposable
         engine.RunFrame(seconds);
         screenshots?.AfterDraw(seconds);
         Raylib.EndDrawing();
-        FramesShown++;
         pacer.WaitForFrameEnd();
         return true;
     }
@@ -107,6 +108,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         RequestClose();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Window closed after {pacer.Frames} frames; a frame took {pacer.MeanWorkSeconds * 1000:0.00} ms on average, {pacer.WorstWorkSeconds * 1000:0.00} ms at worst"));
         engine.Renderer.Backend = null;
         fonts.Dispose();
         Raylib.CloseWindow();

@@ -12,6 +12,14 @@ internal sealed class FramePacer(double framesPerSecond)
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly double frameSeconds = 1.0 / framesPerSecond;
     private double frameStart;
+    private double workTotal;
+
+    public long Frames { get; private set; }
+
+    /// <summary>Mean seconds a frame took before any sleep: input, the engine's frame, drawing and the swap.</summary>
+    public double MeanWorkSeconds => Frames == 0 ? 0 : workTotal / Frames;
+
+    public double WorstWorkSeconds { get; private set; }
 
     /// <summary>Starts a frame; returns the seconds since the previous one started.</summary>
     public float BeginFrame()
@@ -24,7 +32,11 @@ internal sealed class FramePacer(double framesPerSecond)
 
     public void WaitForFrameEnd()
     {
-        var remaining = frameStart + frameSeconds - clock.Elapsed.TotalSeconds;
+        var work = clock.Elapsed.TotalSeconds - frameStart;
+        Frames++;
+        workTotal += work;
+        WorstWorkSeconds = Math.Max(WorstWorkSeconds, work);
+        var remaining = frameSeconds - work;
         if (remaining > 0.001)
         {
             Thread.Sleep(TimeSpan.FromSeconds(remaining));
