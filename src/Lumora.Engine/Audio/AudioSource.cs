@@ -1,4 +1,5 @@
 using Lumora.Engine.Assets;
+using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
 
 namespace Lumora.Engine.Audio;
@@ -66,8 +67,13 @@ public sealed class AudioSource : Component
     public void PlayDelayed(float seconds)
     {
         Stop();
-        if (clip is null || !IsActiveAndEnabled)
+        if (clip is null)
         {
+            return;
+        }
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"Audio source on \"{Object.Name}\" is disabled and cannot play {clip.Path}");
             return;
         }
         if (seconds > 0)
