@@ -1,10 +1,13 @@
+using Lumora.Engine.Audio;
 using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
+using Lumora.Engine.Physics;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Routines;
 using Lumora.Engine.Scenes;
 using Lumora.Engine.Services;
 using Lumora.Engine.Timing;
+using Lumora.Engine.World;
 
 namespace Lumora.Engine;
 
@@ -26,6 +29,14 @@ public sealed class GameEngine
         Calls = new DelayedCalls(Clock);
         Scenes = new SceneManager(this);
         systems.Add(Input);
+        systems.Add(new AudioSystem(this));
+        var physics = new Physics2D();
+        systems.Add(physics);
+        // The interface's event system goes here, so its pointer events come before the colliders'.
+        systems.Add(new PointerSystem(this, physics));
+        systems.Add(new TouchGesture(this));
+        // The main camera hands its view to the draw list before the renderer collects it.
+        systems.Add(new Cameras(Renderer));
         systems.Add(Renderer);
         if (services is not null)
         {
@@ -50,6 +61,9 @@ public sealed class GameEngine
     public InputState Input { get; } = new();
 
     public FrameRenderer Renderer { get; } = new();
+
+    /// <summary>The platform's sound output; silent until the host sets a real device.</summary>
+    public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
     /// <summary>Set by the interface's event system; without one nothing counts as interface.</summary>
     public IInterfaceHitTest? InterfaceHitTest { get; set; }
