@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lumora.Engine.Audio;
+using Lumora.Engine.Desktop.Audio;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Input;
 using Raylib_cs;
@@ -19,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontAtlas fonts;
     private readonly FramePacer pacer;
     private readonly ScreenshotRecorder? screenshots;
+    private readonly IAudioDevice audio;
     private bool closing;
 
     private DesktopHost(GameEngine engine, string contentRoot, DesktopOptions options)
@@ -27,6 +30,8 @@ public sealed class DesktopHost : IDisposable
         fonts = FontAtlas.Load(Path.Combine(contentRoot, "Fonts"), TextCodepoints.Collect(Path.Combine(contentRoot, "Texts")));
         engine.Renderer.Measurer = fonts;
         engine.Renderer.Backend = new RaylibRenderBackend(fonts);
+        audio = RaylibAudioDevice.Open();
+        engine.Audio = audio;
         pacer = new FramePacer(RefreshRate());
         if (options.ScreenshotDirectory is not null)
         {
@@ -111,6 +116,8 @@ public sealed class DesktopHost : IDisposable
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Window closed after {pacer.Frames} frames; a frame took {pacer.MeanWorkSeconds * 1000:0.00} ms on average, {pacer.WorstWorkSeconds * 1000:0.00} ms at worst"));
         engine.Renderer.Backend = null;
+        engine.Audio = new SilentAudioDevice();
+        (audio as IDisposable)?.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
     }
