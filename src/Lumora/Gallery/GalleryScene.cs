@@ -11,6 +11,7 @@ public static class GalleryScene
 
     private static void Build(GameEngine engine)
     {
+        GalleryWorld.Build(engine);
         engine.CreateObject("Letters").AddComponent<LetterSheet>();
     }
 }

@@ -25,6 +25,9 @@ public sealed class LetterSheet : Component, IScreenLayer
 
     public Color Color { get; set; } = Color.FromHex("#263238");
 
+    /// <summary>A card behind the letters, so they read over any backdrop.</summary>
+    public Color CardColor { get; set; } = new(1, 1, 1, 0.85f);
+
     public int SortOrder { get; set; }
 
     public bool Visible => Enabled;
@@ -33,14 +36,21 @@ public sealed class LetterSheet : Component, IScreenLayer
     {
         var height = Engine.Display.Height;
         var size = LetterHeight * height;
-        var position = Origin * height;
+        var origin = Origin * height;
+        var card = list.Screen.Count;
+        var position = origin;
+        var width = 0f;
         for (var i = 0; i < Lines.Length; i++)
         {
             var bold = i % 2 == 1;
             var measured = Engine.Renderer.Measurer.Measure(Lines[i], size, bold);
             list.Screen.Add(DrawCommand.Line(Lines[i], position, size, Color, measured, bold));
             position.Y += measured.Y;
+            width = Math.Max(width, measured.X);
         }
+        var margin = size / 2;
+        var cardSize = new Vector2(width, position.Y - origin.Y) + new Vector2(margin * 2);
+        list.Screen.Insert(card, DrawCommand.Quad(origin - new Vector2(margin) + cardSize / 2, cardSize, CardColor));
     }
 
     protected override void OnEnabled() => Engine.Renderer.Add(this);
