@@ -38,6 +38,7 @@ internal sealed class SoundVoice : RaylibVoice
         }
         else
         {
+            time = length;
             Finished = true;
         }
     }
