@@ -4,6 +4,7 @@ using Lumora.Engine.Rendering;
 using Lumora.Engine.Routines;
 using Lumora.Engine.Scenes;
 using Lumora.Engine.Timing;
+using Lumora.Engine.UI;
 
 namespace Lumora.Engine;
 
@@ -23,6 +24,8 @@ public sealed class GameEngine
         Scenes = new SceneManager(this);
         systems.Add(Input);
         systems.Add(Renderer);
+        // The interface hears the pointer before any collider does.
+        systems.Add(new UiEventSystem(this));
     }
 
     public Display Display { get; } = new();
