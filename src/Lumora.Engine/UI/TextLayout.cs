@@ -93,26 +93,28 @@ public static class TextLayout
 
     private static void BreakParagraph(string paragraph, float width, float fontSize, bool bold, ITextMeasurer measurer, List<string> lines)
     {
-        var current = "";
+        bool Fits(string line) => measurer.Measure(line, fontSize, bold).X <= width;
+
+        string? current = null;
         foreach (var word in paragraph.Split(' '))
         {
-            var candidate = current.Length == 0 ? word : current + " " + word;
-            if (measurer.Measure(candidate, fontSize, bold).X <= width)
+            if (current is not null)
             {
-                current = candidate;
-                continue;
+                var candidate = current + " " + word;
+                if (Fits(candidate))
+                {
+                    current = candidate;
+                    continue;
+                }
+                // The space at a break is dropped; leading spaces of a paragraph are kept.
+                if (current.Length > 0)
+                {
+                    lines.Add(current);
+                }
             }
-            if (current.Length > 0)
-            {
-                lines.Add(current);
-            }
-            current = word;
-            if (measurer.Measure(word, fontSize, bold).X > width)
-            {
-                current = BreakWord(word, width, fontSize, bold, measurer, lines);
-            }
+            current = Fits(word) ? word : BreakWord(word, width, fontSize, bold, measurer, lines);
         }
-        lines.Add(current);
+        lines.Add(current ?? "");
     }
 
     /// <summary>Adds the full-width pieces of a word too long for a line and returns its last piece.</summary>

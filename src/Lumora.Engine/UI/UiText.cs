@@ -40,16 +40,6 @@ public sealed class UiText : UiGraphic
     /// <summary>The lines as they are drawn now, in reference pixels relative to the rectangle's top-left.</summary>
     public TextLayoutResult Layout() => LayOut(UiTree.PlacementOf(Object).Local.Size);
 
-    /// <summary>Width and height the text needs on one line per paragraph at its font size (reference pixels).</summary>
-    public Vector2 PreferredSize
-    {
-        get
-        {
-            var lines = TextLayout.Lay(Text, new Vector2(float.MaxValue, 0), FontSize, Bold, wrap: false, LineSpacing, Alignment, Engine.Renderer.Measurer).Lines;
-            return new Vector2(lines.Max(l => l.Size.X), lines.Count * Engine.Renderer.Measurer.Measure("", FontSize, Bold).Y * LineSpacing);
-        }
-    }
-
     internal override void Draw(in UiDrawContext context)
     {
         var layout = LayOut(context.Placement.Local.Size);

@@ -19,6 +19,7 @@ public sealed class UiVerticalList : Component
     public void Arrange()
     {
         var y = Padding;
+        var placed = 0;
         foreach (var child in Object.Transform.Children)
         {
             if (!child.Object.ActiveSelf || child.Object.GetComponent<UiRect>() is not { } rect)
@@ -31,10 +32,11 @@ public sealed class UiVerticalList : Component
             rect.AnchoredPosition = new Vector2(0, y);
             rect.SizeDelta = rect.SizeDelta with { X = 0 };
             y += rect.SizeDelta.Y + Spacing;
+            placed++;
         }
         if (FitHeight && Object.GetComponent<UiRect>() is { } own)
         {
-            var contentHeight = MathF.Max(0, y - Spacing) + Padding;
+            var contentHeight = (placed > 0 ? y - Spacing : y) + Padding;
             own.SizeDelta = own.SizeDelta with { Y = contentHeight - (own.AnchorMax.Y - own.AnchorMin.Y) * ParentHeight(own) };
         }
     }
