@@ -47,6 +47,11 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
             if (value is not null)
             {
                 value.Wrap = false;
+                // A long line scrolls inside the text's rectangle and is clipped to it.
+                if (value.GetComponent<UiMask>() is null)
+                {
+                    value.Object.AddComponent<UiMask>();
+                }
             }
             Show();
         }
@@ -193,13 +198,18 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
 
     void IUiDrawable.Draw(in UiDrawContext context)
     {
-        if (!IsFocused || textComponent is null)
+        if (textComponent is null)
         {
             return;
         }
         var textPlacement = UiTree.PlacementOf(textComponent.Object);
         var line = textComponent.Layout();
-        var top = textPlacement.ToScreen(textPlacement.Local.Min + line.Lines[0].Position);
+        textComponent.ScrollX = IsFocused ? ScrollToShowCaret(line, textPlacement.Local.Width) : 0;
+        if (!IsFocused)
+        {
+            return;
+        }
+        var top = textPlacement.ToScreen(textPlacement.Local.Min + line.Lines[0].Position - new Vector2(textComponent.ScrollX, 0));
         var height = line.LineHeight * textPlacement.Scale.Y;
         if (editing.HasSelection)
         {
@@ -243,6 +253,23 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
         }
     }
 
+    /// <summary>The smallest change of the text's shift that keeps the caret inside the visible width.</summary>
+    private float ScrollToShowCaret(TextLayoutResult line, float visibleWidth)
+    {
+        var first = line.Lines[0];
+        if (first.Size.X <= visibleWidth)
+        {
+            return 0;
+        }
+        var caret = first.Position.X + OffsetOf(editing.Caret, line.FontSize);
+        var shift = textComponent!.ScrollX;
+        if (caret - shift > visibleWidth)
+        {
+            shift = caret - visibleWidth;
+        }
+        return MathF.Max(first.Position.X, MathF.Min(shift, caret));
+    }
+
     /// <summary>Width in reference pixels of the text before a position.</summary>
     private float OffsetOf(int position, float fontSize) =>
         Engine.Renderer.Measurer.Measure(editing.Text[..position], fontSize, textComponent!.Bold).X;
@@ -256,7 +283,7 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
         }
         var textPlacement = UiTree.PlacementOf(textComponent.Object);
         var line = textComponent.Layout();
-        var x = textPlacement.ToLocal(screen).X - textPlacement.Local.X - line.Lines[0].Position.X;
+        var x = textPlacement.ToLocal(screen).X - textPlacement.Local.X - line.Lines[0].Position.X + textComponent.ScrollX;
         return editing.Boundaries().MinBy(b => MathF.Abs(OffsetOf(b, line.FontSize) - x));
     }
 }

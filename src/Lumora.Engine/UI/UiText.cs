@@ -37,6 +37,9 @@ public sealed class UiText : UiGraphic
     /// <summary>Line height as a multiple of the font's own.</summary>
     public float LineSpacing { get; set; } = 1;
 
+    /// <summary>How far the lines are shifted left, in reference pixels (an input field keeps its caret in view).</summary>
+    internal float ScrollX { get; set; }
+
     /// <summary>The lines as they are drawn now, in reference pixels relative to the rectangle's top-left.</summary>
     public TextLayoutResult Layout() => LayOut(UiTree.PlacementOf(Object).Local.Size);
 
@@ -47,7 +50,7 @@ public sealed class UiText : UiGraphic
         var origin = context.Placement.Local.Min;
         foreach (var line in layout.Lines)
         {
-            var topLeft = context.Placement.ToScreen(origin + line.Position);
+            var topLeft = context.Placement.ToScreen(origin + line.Position - new Vector2(ScrollX, 0));
             context.Line(line.Text, topLeft, layout.FontSize * context.Scale, color, line.Size * context.Placement.Scale, Bold);
         }
     }

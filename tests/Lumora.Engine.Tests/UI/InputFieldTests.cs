@@ -113,6 +113,23 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_line_longer_than_the_field_scrolls_to_keep_the_caret_in_view_and_is_clipped()
+    {
+        world.Click(OnField);
+        world.Type(new string('m', 40));
+
+        // 40 letters of 20 px in a 560 px text area: shifted 240 px so the caret at the end shows.
+        var line = world.Draw().Screen.Single(c => c.Text is not null);
+        Assert.Equal(20 - 240, line.Position.X);
+        Assert.Equal(new Vector4(20, 0, 560, 100), line.Clip);
+        world.Click(new Vector2(20 + 1, 50));
+        Assert.Equal(12, field.CaretPosition);
+
+        world.PressKey(Key.Home);
+        Assert.Equal(20, world.Draw().Screen.Single(c => c.Text is not null).Position.X);
+    }
+
+    [Fact]
     public void Enter_or_a_press_elsewhere_ends_the_edit()
     {
         world.Click(OnField);

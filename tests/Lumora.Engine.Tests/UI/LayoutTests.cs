@@ -91,6 +91,23 @@ public class LayoutTests
         Assert.Equal(Vector4.Zero, commands[2].Clip);
     }
 
+    [Fact]
+    public void A_vertical_list_stacks_active_rows_and_can_fit_its_height_to_them()
+    {
+        var world = new UiWorld();
+        var canvas = world.AddCanvas();
+        var anchor = world.AddBox("Accounts", canvas.Object, 100, 100, 500, 10);
+        anchor.Object.AddComponent(new UiVerticalList { Spacing = 10, Padding = 5, FitHeight = true });
+        var rows = Enumerable.Range(0, 3).Select(i => world.AddBox($"Row {i}", anchor.Object, 0, 0, 0, 80)).ToArray();
+        rows[1].Object.SetActive(false);
+
+        world.Host.Step();
+
+        Assert.Equal(new Rectangle(100, 105, 500, 80), rows[0].ScreenRect);
+        Assert.Equal(new Rectangle(100, 195, 500, 80), rows[2].ScreenRect);
+        Assert.Equal(5 + 80 + 10 + 80 + 5, anchor.Size.Y);
+    }
+
     private static void AssertRect(Rectangle expected, Rectangle actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
