@@ -27,7 +27,7 @@ public sealed class Canvas : Component, IScreenLayer
     public bool Visible => IsActiveAndEnabled;
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => Engine.Display.Height / ReferenceHeight;
+    public float Scale => RootPlacement.Scale.Y;
 
     /// <summary>The canvas's own size in reference pixels: 1080 high, as wide as the window's shape allows.</summary>
     public Vector2 Size => RootPlacement.Local.Size;

@@ -17,7 +17,8 @@ internal readonly record struct UiPlacement(Rectangle Local, Vector2 Offset, Vec
     /// <summary>The whole window as a canvas of reference height, matched on height.</summary>
     public static UiPlacement ForWindow(Vector2 windowSize)
     {
-        var scale = windowSize.Y / Canvas.ReferenceHeight;
+        // A minimised window reports no height; keep the mapping invertible.
+        var scale = MathF.Max(windowSize.Y, 1) / Canvas.ReferenceHeight;
         return new UiPlacement(new Rectangle(0, 0, windowSize.X / scale, Canvas.ReferenceHeight), Vector2.Zero, new Vector2(scale));
     }
 }

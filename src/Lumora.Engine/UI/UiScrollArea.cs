@@ -32,5 +32,12 @@ public sealed class UiScrollArea : Objects.Component, IScrollHandler, IDragHandl
 
     public void OnScroll(PointerEvent e) => Offset -= e.Scroll * WheelStep;
 
-    public void OnDrag(PointerEvent e) => Offset -= e.Delta.Y / UiTree.PlacementOf(Object).Scale.Y;
+    public void OnDrag(PointerEvent e)
+    {
+        var scale = UiTree.PlacementOf(Object).Scale.Y;
+        if (scale > 0)
+        {
+            Offset -= e.Delta.Y / scale;
+        }
+    }
 }
