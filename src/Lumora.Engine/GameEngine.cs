@@ -7,6 +7,7 @@ using Lumora.Engine.Routines;
 using Lumora.Engine.Scenes;
 using Lumora.Engine.Services;
 using Lumora.Engine.Timing;
+using Lumora.Engine.UI;
 using Lumora.Engine.World;
 
 namespace Lumora.Engine;
@@ -32,7 +33,8 @@ public sealed class GameEngine
         systems.Add(new AudioSystem(this));
         var physics = new Physics2D();
         systems.Add(physics);
-        // The interface's event system goes here, so its pointer events come before the colliders'.
+        // The interface hears the pointer before any collider does.
+        systems.Add(new UiEventSystem(this));
         systems.Add(new PointerSystem(this, physics));
         systems.Add(new TouchGesture(this));
         // The main camera hands its view to the draw list before the renderer collects it.

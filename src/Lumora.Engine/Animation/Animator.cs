@@ -211,12 +211,12 @@ public sealed class Animator : Component
             {
                 return;
             }
-            if (!colorWritten || tint.Color != writtenColor)
+            if (!colorWritten || tint.Tint != writtenColor)
             {
-                color = tint.Color;
+                color = tint.Tint;
             }
             colorWritten = true;
-            tint.Color = writtenColor = color.WithAlpha(color.A * pose.Alpha);
+            tint.Tint = writtenColor = color.WithAlpha(color.A * pose.Alpha);
         }
 
         /// <summary>Puts back the rest placement where the animator's own values still stand.</summary>

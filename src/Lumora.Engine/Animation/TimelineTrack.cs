@@ -97,7 +97,7 @@ public sealed class TimelineTrack(SceneObject target, TrackProperty property)
                 transform.LocalAngle = value.X;
                 break;
             case TrackProperty.Alpha when Target.GetComponent<ITintable>() is { } tint:
-                tint.Color = tint.Color.WithAlpha(value.X);
+                tint.Tint = tint.Tint.WithAlpha(value.X);
                 break;
             case TrackProperty.Active:
                 Target.SetActive(value.X >= 0.5f);

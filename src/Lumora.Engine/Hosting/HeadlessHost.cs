@@ -35,4 +35,23 @@ public sealed class HeadlessHost(GameEngine engine)
         }
         return condition();
     }
+
+    /// <summary>
+    /// Steps frames until the condition holds, pausing a moment between frames so work off the main thread
+    /// (decoding, a loopback server) can finish; false if it did not within <paramref name="realTimeLimit"/>.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan realTimeLimit, float frameTime = DefaultFrameTime)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > realTimeLimit)
+            {
+                return false;
+            }
+            Engine.RunFrame(frameTime);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 }

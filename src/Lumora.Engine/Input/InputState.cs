@@ -22,6 +22,9 @@ public sealed class InputState : IEngineSystem
     /// <summary>The primary button went up this frame.</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>A shift key is down: caret moves extend the text selection.</summary>
+    public bool ShiftHeld { get; set; }
+
     /// <summary>Wheel movement this frame; positive scrolls up.</summary>
     public float Scroll { get; set; }
 

@@ -1,7 +1,10 @@
 namespace Lumora.Engine.Rendering;
 
-/// <summary>Something drawn with a colour that animations may fade or tint: a sprite, an interface picture or text.</summary>
+/// <summary>
+/// Something whose drawn colour is multiplied by a tint, so animators and timelines can fade or flash it
+/// without touching the colour it was given: a sprite, an interface picture or text, a whole interface group.
+/// </summary>
 public interface ITintable
 {
-    Color Color { get; set; }
+    Color Tint { get; set; }
 }

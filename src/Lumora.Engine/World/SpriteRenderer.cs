@@ -32,6 +32,11 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Multiplied with <see cref="Color"/> when drawn; animators fade and flash through it.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    private Color ShownColor => Color * Tint;
+
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
@@ -40,7 +45,7 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
 
     public float Depth => Transform.Position.Z;
 
-    public bool Visible => picture is not null && Color.A > 0;
+    public bool Visible => picture is not null && ShownColor.A > 0;
 
     /// <summary>World size of the picture before the object's scale.</summary>
     public Vector2 PictureSize => picture is { Found: true, Width: > 0, Height: > 0 }
@@ -64,12 +69,12 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
         var center = new Vector2(position.X, position.Y);
         if (picture is not { Found: true })
         {
-            list.World.Add(DrawCommand.Quad(center, Size, PlaceholderColor.WithAlpha(Color.A), angle: Transform.Angle));
+            list.World.Add(DrawCommand.Quad(center, Size, PlaceholderColor.WithAlpha(ShownColor.A), angle: Transform.Angle));
             return;
         }
         var flipX = FlipX != scale.X < 0;
         var flipY = FlipY != scale.Y < 0;
-        list.World.Add(DrawCommand.Quad(center, Size, Color, picture, Transform.Angle) with
+        list.World.Add(DrawCommand.Quad(center, Size, ShownColor, picture, Transform.Angle) with
         {
             Source = new Vector4(flipX ? 1 : 0, flipY ? 1 : 0, flipX ? 0 : 1, flipY ? 0 : 1),
         });

@@ -31,6 +31,9 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Multiplied with <see cref="Color"/> when drawn; animators fade and flash through it.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     public bool Bold { get; set; }
@@ -39,7 +42,7 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
 
     public float Depth => Transform.Position.Z;
 
-    public bool Visible => text.Length > 0 && Color.A > 0;
+    public bool Visible => text.Length > 0 && (Color * Tint).A > 0;
 
     public void Draw(DrawList list)
     {
@@ -60,7 +63,7 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
             };
             if (line.Length > 0)
             {
-                list.World.Add(DrawCommand.Line(line, new Vector2(left, top), size, Color, measured, Bold));
+                list.World.Add(DrawCommand.Line(line, new Vector2(left, top), size, Color * Tint, measured, Bold));
             }
             top -= lineHeight;
         }

@@ -126,11 +126,11 @@ public class AnimatorTests
     {
         animator.Play("Gone");
         world.Host.StepFrames(5, Frame);
-        Assert.Equal(0, sprite.Color.A, 3);
+        Assert.Equal(0, sprite.Tint.A, 3);
 
         animator.Enabled = false;
 
-        Assert.Equal(1, sprite.Color.A);
+        Assert.Equal(1, sprite.Tint.A);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class TimelinePlayerTests
         world.Host.StepFrames(4, Frame);
         Near.Equal(new Vector3(2, 0, 0), village.Transform.LocalPosition);
         Near.Equal(new Vector3(1.5f, 1.5f, 1), village.Transform.LocalScale);
-        Assert.Equal(1, village.GetComponent<SpriteRenderer>()!.Color.A, 4);
+        Assert.Equal(1, village.GetComponent<SpriteRenderer>()!.Tint.A, 4);
         Assert.False(sign.ActiveSelf);
 
         world.Host.StepFrames(2, Frame);

@@ -18,11 +18,11 @@ public class EngineServicesTests
 
         world.Saves.SetInt("Language", 1);
         var load = world.Scenes.LoadInBackground("Map");
-        Assert.True(host.StepUntil(() => load.Progress >= 0.9f, maxSeconds: 5));
+        Assert.True(host.StepUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
         Assert.False(load.IsDone);
         Assert.Null(world.Find("Panorama"));
         load.AllowSceneActivation = true;
-        Assert.True(host.StepUntil(() => load.IsDone, maxSeconds: 5));
+        Assert.True(host.StepUntil(() => load.IsDone, TimeSpan.FromSeconds(10)));
         world.Services.Dispose();
 
         Assert.Contains("Language", File.ReadAllText(data.PathOf(SaveStore.FileName)));
