@@ -5,6 +5,8 @@ namespace Lumora.Desktop.Tests;
 public sealed partial class GalleryWindowTests
 {
     private const string Sky = "#7EC8E3";
+    private const string ButtonGreen = "#8BC34A";
+    private const string FieldWhite = "#FFFFFF";
 
     [WindowFact]
     public void The_gallery_runs_in_a_real_window_and_its_screenshot_shows_the_scene()
@@ -25,6 +27,9 @@ public sealed partial class GalleryWindowTests
         Assert.True(shot.DistinctColours() > 1000, $"the frame is nearly blank: {shot.DistinctColours()} colours");
         shot.AssertColour(4, 4, Sky, "the camera's background in the top-left corner");
         shot.AssertColour(636, 4, Sky, "the sky above the toys");
+        // The interface is laid out at 1080 reference pixels, shown at 720: two thirds of the layout's numbers.
+        shot.AssertColour(960, 281, ButtonGreen, "the button's face below its caption");
+        shot.AssertColour(1180, 465, FieldWhite, "the drop-down's face right of its caption");
     }
 
     // The game's own error lines, and raylib's.

@@ -11,7 +11,8 @@ public static class GalleryScene
 
     private static void Build(GameEngine engine)
     {
-        GalleryWorld.Build(engine);
+        var music = GalleryWorld.Build(engine);
+        GalleryInterface.Build(engine, music);
         engine.CreateObject("Letters").AddComponent<LetterSheet>();
     }
 }

@@ -21,35 +21,44 @@ internal static class GalleryWorld
     private const float TopRowY = 3.3f;
     private const float BottomRowY = -0.3f;
     private const float ToyHeight = 1.8f;
-    private const float LabelGap = 0.4f;
+    private const float LabelGap = 0.15f;
     private const float LabelSize = 0.42f;
     private const float BackdropScale = 0.53f;
     private const float BackdropZ = 10f;
     private const float MusicVolume = 0.4f;
 
-    public static void Build(GameEngine engine)
+    /// <summary>The toys on show: where each stands and the idle motion it plays.</summary>
+    public static readonly IReadOnlyList<ToyOnShow> Toys =
+    [
+        new("Ball", "Bóng\nBall", "Pictures/Lesson1/ToyBall", 0, TopRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.IdleBob, 1.2f) { Loop = true, Amount = 0.25f }),
+        new("Kite", "Diều\nKite", "Pictures/Lesson1/ToyKite", 1, TopRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.Wobble, 1.6f) { Loop = true, Amount = 12f }),
+        new("Car", "Xe\nCar", "Pictures/Lesson1/ToyCar", 2, TopRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.Shake, 0.9f) { Loop = true, Amount = 0.08f }),
+        new("Teddy", "Gấu\nTeddy", "Pictures/Lesson1/ToyTeddy", 3, TopRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.Fade, 1.5f) { Loop = true, From = 1f, To = 0.35f }),
+        new("Sign", "Nguy hiểm!\nDanger!", "Pictures/Ui/DangerSign", 0, BottomRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.ScalePulse, 1f) { Loop = true, Amount = 0.08f }),
+        new("Medal", "Huy chương\nMedal", "Pictures/Popup/Medal", 1, BottomRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.PopIn, 0.8f) { Amount = 0.2f }),
+        new("Robot", "Rô-bốt\nRobot", "Pictures/Lesson1/ToyRobot", 2, BottomRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.IdleBob, 0.8f) { Loop = true, Amount = 0.15f }) { FlipX = true },
+        new("YoYo", "Yo-yo", "Pictures/Lesson1/ToyYoYo", 3, BottomRowY,
+            new AnimatorState(GalleryToy.Idle, Motion.Slide, 1.2f) { Direction = new Vector3(0, 2f, 0) }),
+    ];
+
+    /// <summary>Builds the world and returns the music's source, which the interface's toggle and slider control.</summary>
+    public static AudioSource Build(GameEngine engine)
     {
         var camera = engine.CreateObject("Main Camera").AddComponent<Camera>();
         camera.Background = Sky;
         Backdrop(engine);
-        Toy(engine, "Ball", "Bóng · Ball", "Pictures/Lesson1/ToyBall", 0, TopRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.IdleBob, 1.2f) { Loop = true, Amount = 0.25f });
-        Toy(engine, "Kite", "Diều · Kite", "Pictures/Lesson1/ToyKite", 1, TopRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.Wobble, 1.6f) { Loop = true, Amount = 12f });
-        Toy(engine, "Car", "Xe · Car", "Pictures/Lesson1/ToyCar", 2, TopRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.Shake, 0.9f) { Loop = true, Amount = 0.08f });
-        Toy(engine, "Teddy", "Gấu · Teddy", "Pictures/Lesson1/ToyTeddy", 3, TopRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.Fade, 1.5f) { Loop = true, From = 1f, To = 0.35f });
-        Toy(engine, "Sign", "Nguy hiểm!", "Pictures/Ui/DangerSign", 0, BottomRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.ScalePulse, 1f) { Loop = true, Amount = 0.08f });
-        Toy(engine, "Medal", "Huy chương", "Pictures/Popup/Medal", 1, BottomRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.PopIn, 0.8f) { Amount = 0.2f });
-        var robot = Toy(engine, "Robot", "Rô-bốt", "Pictures/Lesson1/ToyRobot", 2, BottomRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.IdleBob, 0.8f) { Loop = true, Amount = 0.15f });
-        robot.FlipX = true;
-        Toy(engine, "YoYo", "Yo-yo", "Pictures/Lesson1/ToyYoYo", 3, BottomRowY,
-            new AnimatorState(GalleryToy.Idle, Motion.Slide, 1.2f) { Direction = new Vector3(0, 2f, 0) });
-        Music(engine);
+        foreach (var toy in Toys)
+        {
+            Toy(engine, toy);
+        }
+        return Music(engine);
     }
 
     private static void Backdrop(GameEngine engine)
@@ -62,37 +71,39 @@ internal static class GalleryWorld
         backdrop.Transform.LocalPosition = new Vector3(0, -CameraView.StandardHeight / 2 + height / 2, BackdropZ);
     }
 
-    private static SpriteRenderer Toy(GameEngine engine, string name, string label, string picture, int column, float row, AnimatorState idle)
+    private static void Toy(GameEngine engine, ToyOnShow shown)
     {
-        var x = FirstToyX + column * ToySpacing;
-        var toy = engine.CreateObject(name);
-        toy.Transform.LocalPosition = new Vector3(x, row, 0);
+        var x = FirstToyX + shown.Column * ToySpacing;
+        var toy = engine.CreateObject(shown.Name);
+        toy.Transform.LocalPosition = new Vector3(x, shown.Row, 0);
         var sprite = toy.AddComponent<SpriteRenderer>();
-        sprite.Picture = engine.Content.Load<Picture>(picture);
+        sprite.Picture = engine.Content.Load<Picture>(shown.Picture);
+        sprite.FlipX = shown.FlipX;
         var scale = ToyHeight / sprite.PictureSize.Y;
         toy.Transform.LocalScale = new Vector3(scale, scale, 1);
         toy.AddComponent<CircleCollider2D>().Radius = sprite.PictureSize.Y / 2;
         toy.AddComponent<AudioSource>().Clip = engine.Content.Load<AudioClip>("Sound/Plop");
         var animator = toy.AddComponent<Animator>();
-        animator.AddState(idle);
+        animator.AddState(shown.Idle);
         GalleryToy.AddStates(animator);
         toy.AddComponent<GalleryToy>();
 
-        var text = engine.CreateObject($"{name} Label").AddComponent<WorldText>();
-        text.Transform.LocalPosition = new Vector3(x, row - ToyHeight / 2 - LabelGap, 0);
-        text.Text = label;
+        var text = engine.CreateObject($"{shown.Name} Label").AddComponent<WorldText>();
+        // A label's lines centre on its position: two lines of about a letter's height each.
+        text.Transform.LocalPosition = new Vector3(x, shown.Row - ToyHeight / 2 - LabelGap - LabelSize, 0);
+        text.Text = shown.Label;
         text.FontSize = LabelSize;
         text.Bold = true;
         text.Color = Ink;
-        return sprite;
     }
 
-    private static void Music(GameEngine engine)
+    private static AudioSource Music(GameEngine engine)
     {
         var music = engine.CreateObject("Music").AddComponent<AudioSource>();
         music.Clip = engine.Content.Load<AudioClip>("Music/Du_Zodavo");
         music.Loop = true;
         music.Volume = MusicVolume;
         music.Play();
+        return music;
     }
 }
