@@ -10,6 +10,12 @@ namespace Lumora.Server.Storage;
 /// </summary>
 public sealed class Database(StorageProvider provider, string connectionString) : IDisposable
 {
+    static Database()
+    {
+        // Columns are snake_case, row properties PascalCase.
+        Dapper.DefaultTypeMap.MatchNamesWithUnderscores = true;
+    }
+
     // SQLite takes one writer at a time; queueing writers here is cheaper than letting them retry on a busy file.
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
 
