@@ -1,9 +1,9 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
-using Korvo.Models.Users;
 
 namespace Lumora.Server.Tests;
 

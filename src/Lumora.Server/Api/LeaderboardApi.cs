@@ -1,7 +1,7 @@
+using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
-using Korvo.Models.Users;
 using Lumora.Server.Hosting;
 using Lumora.Server.Storage;
 
