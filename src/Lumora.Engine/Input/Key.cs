@@ -1,0 +1,19 @@
+namespace Lumora.Engine.Input;
+
+/// <summary>The keys the game reacts to: text editing, confirming, leaving, and the fullscreen toggle.</summary>
+public enum Key
+{
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Home,
+    End,
+    Enter,
+    Escape,
+    Tab,
+    SelectAll,
+    Copy,
+    Paste,
+    Fullscreen,
+}

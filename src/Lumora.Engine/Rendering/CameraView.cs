@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Lumora.Engine.Rendering;
+
+/// <summary>
+/// An orthographic view: <see cref="Height"/> world units fill the window's height and the width follows
+/// the window's shape, so a wider window shows more of the world, never a stretched one.
+/// </summary>
+public readonly record struct CameraView(Vector2 Center, float Height)
+{
+    public const float StandardHeight = 12f;
+
+    public static readonly CameraView Default = new(Vector2.Zero, StandardHeight);
+
+    public float PixelsPerUnit(Vector2 screenSize) => screenSize.Y / Height;
+
+    public Vector2 WorldToScreen(Vector2 world, Vector2 screenSize)
+    {
+        var scale = PixelsPerUnit(screenSize);
+        return new Vector2(
+            screenSize.X / 2 + (world.X - Center.X) * scale,
+            screenSize.Y / 2 - (world.Y - Center.Y) * scale);
+    }
+
+    public Vector2 ScreenToWorld(Vector2 screen, Vector2 screenSize)
+    {
+        var scale = PixelsPerUnit(screenSize);
+        return new Vector2(
+            Center.X + (screen.X - screenSize.X / 2) / scale,
+            Center.Y - (screen.Y - screenSize.Y / 2) / scale);
+    }
+
+    /// <summary>Half the visible width in world units.</summary>
+    public float HalfWidth(Vector2 screenSize) => Height / 2 * screenSize.X / screenSize.Y;
+}

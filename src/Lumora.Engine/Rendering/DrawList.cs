@@ -1,0 +1,21 @@
+namespace Lumora.Engine.Rendering;
+
+/// <summary>What one frame shows: the world through the camera, then the canvases on top. Reused every frame.</summary>
+public sealed class DrawList
+{
+    public Color Background { get; set; } = Color.Black;
+
+    public CameraView Camera { get; set; } = CameraView.Default;
+
+    /// <summary>Back to front.</summary>
+    public List<DrawCommand> World { get; } = [];
+
+    /// <summary>Back to front: canvases by sort order, each in hierarchy order.</summary>
+    public List<DrawCommand> Screen { get; } = [];
+
+    public void Clear()
+    {
+        World.Clear();
+        Screen.Clear();
+    }
+}

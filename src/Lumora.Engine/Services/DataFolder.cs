@@ -1,0 +1,51 @@
+namespace Lumora.Engine.Services;
+
+/// <summary>
+/// The user's data folder: the save file, the device id and the log live here. The <c>--data-dir</c> option wins;
+/// otherwise the platform's usual place for per-user application data.
+/// </summary>
+public sealed class DataFolder
+{
+    public DataFolder(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    /// <summary>Resolves and creates the data folder; <paramref name="dataDirOption"/> is the <c>--data-dir</c> value, if given.</summary>
+    public static DataFolder Resolve(string? dataDirOption) =>
+        new(ChoosePath(dataDirOption, Environment.GetEnvironmentVariable));
+
+    internal static string ChoosePath(string? dataDirOption, Func<string, string?> getVariable)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDirOption))
+        {
+            return dataDirOption;
+        }
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumora");
+        }
+        return XdgDataPath(getVariable);
+    }
+
+    internal static string XdgDataPath(Func<string, string?> getVariable)
+    {
+        // The XDG base directory rules ignore a relative XDG_DATA_HOME.
+        var xdgDataHome = getVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
+        {
+            return System.IO.Path.Combine(xdgDataHome, "lumora");
+        }
+        var home = getVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+        return System.IO.Path.Combine(home, ".local", "share", "lumora");
+    }
+}

@@ -1,0 +1,51 @@
+using Lumora.Engine.Assets;
+
+namespace Lumora.Engine.Services;
+
+/// <summary>The platform services one running game owns: its data folder, save store, content, web and device.</summary>
+public sealed class EngineServices : IDisposable
+{
+    public EngineServices(DataFolder dataFolder, SaveStore saves, ContentStore content, WebRequests web, DeviceServices device)
+    {
+        DataFolder = dataFolder;
+        Saves = saves;
+        Content = content;
+        Web = web;
+        Device = device;
+    }
+
+    public DataFolder DataFolder { get; }
+
+    public SaveStore Saves { get; }
+
+    public ContentStore Content { get; }
+
+    public WebRequests Web { get; }
+
+    public DeviceServices Device { get; }
+
+    /// <summary>Opens every service on one data folder and content root; the save store is opened first so a
+    /// second game on the same folder is refused before it touches anything.</summary>
+    public static EngineServices Open(
+        DataFolder dataFolder,
+        string contentRoot,
+        IAssetDecoder<AudioClip>? audio = null,
+        IAssetDecoder<Picture>? pictures = null,
+        IUrlOpener? urlOpener = null)
+    {
+        var saves = new SaveStore(dataFolder);
+        return new EngineServices(
+            dataFolder,
+            saves,
+            new ContentStore(contentRoot, audio: audio, pictures: pictures),
+            new WebRequests(),
+            new DeviceServices(dataFolder, urlOpener));
+    }
+
+    /// <summary>Writes what is still unsaved and lets the data folder go.</summary>
+    public void Dispose()
+    {
+        Saves.Flush();
+        Saves.Dispose();
+    }
+}

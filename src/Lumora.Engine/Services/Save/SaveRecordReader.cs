@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+
+namespace Lumora.Engine.Services;
+
+/// <summary>Hands back the fields of one stored record in the order they were written.</summary>
+public sealed class SaveRecordReader
+{
+    private readonly JsonArray fields;
+    private int next;
+
+    private SaveRecordReader(JsonArray fields)
+    {
+        this.fields = fields;
+    }
+
+    public string ReadString() =>
+        SaveValueCodec.TryDecodeString(NextField(), out var value) ? value : throw Mismatch("a text");
+
+    public int ReadInt() =>
+        SaveValueCodec.TryDecodeInt(NextField(), out var value) ? value : throw Mismatch("an integer");
+
+    public float ReadFloat() =>
+        SaveValueCodec.TryDecodeFloat(NextField(), out var value) ? value : throw Mismatch("a number");
+
+    public List<T> ReadRecords<T>(ISaveRecordSerializer<T> serializer) =>
+        NextField() is JsonArray records ? DecodeRecords(records, serializer) : throw Mismatch("a list of records");
+
+    internal static List<T> DecodeRecords<T>(JsonArray records, ISaveRecordSerializer<T> serializer)
+    {
+        var decoded = new List<T>(records.Count);
+        foreach (var record in records)
+        {
+            if (record is not JsonArray recordFields)
+            {
+                throw new SaveRecordFormatException("a stored record is not a list of fields");
+            }
+            decoded.Add(serializer.Read(new SaveRecordReader(recordFields)));
+        }
+        return decoded;
+    }
+
+    private JsonNode? NextField()
+    {
+        if (next >= fields.Count)
+        {
+            throw new SaveRecordFormatException($"the record has {fields.Count} fields, field {next + 1} was asked for");
+        }
+        return fields[next++];
+    }
+
+    private SaveRecordFormatException Mismatch(string expected) =>
+        new($"field {next} of the record is not {expected}");
+}

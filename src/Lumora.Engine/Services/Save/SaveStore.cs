@@ -1,0 +1,148 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Lumora.Engine.Diagnostics;
+
+namespace Lumora.Engine.Services;
+
+/// <summary>
+/// The key-value save store: settings and profiles in one JSON file, <c>save.json</c>, in the data folder.
+/// Setters only mark the store dirty; <see cref="Flush"/> (the host calls it at the end of every frame and at quit)
+/// replaces the whole file atomically. The store holds <c>save.lock</c> for its whole life so that a second
+/// Lumora on the same folder is refused instead of both overwriting each other. Main thread only.
+/// </summary>
+public sealed class SaveStore : IDisposable
+{
+    public const string FileName = "save.json";
+    public const string LockFileName = "save.lock";
+
+    private static readonly JsonSerializerOptions fileFormat = new()
+    {
+        WriteIndented = true,
+        // Vietnamese names stay readable in the file.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly string filePath;
+    private readonly FileStream folderLock;
+    private readonly Action? afterTempWritten;
+    private readonly JsonObject entries;
+    private bool writeFailureReported;
+
+    public SaveStore(DataFolder folder)
+        : this(folder, afterTempWritten: null)
+    {
+    }
+
+    /// <param name="afterTempWritten">Runs between writing the temporary file and renaming it: tests simulate a crash there.</param>
+    internal SaveStore(DataFolder folder, Action? afterTempWritten)
+    {
+        folderLock = LockFolder(folder);
+        filePath = folder.PathOf(FileName);
+        this.afterTempWritten = afterTempWritten;
+        entries = SaveFileLoader.Load(filePath);
+    }
+
+    /// <summary>True when a change has not reached the file yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void SetInt(string key, int value) => Put(key, SaveEntry.Int, SaveValueCodec.EncodeInt(value));
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        SaveValueCodec.TryDecodeInt(ValueOf(key, SaveEntry.Int), out var value) ? value : defaultValue;
+
+    public void SetFloat(string key, float value) => Put(key, SaveEntry.Float, SaveValueCodec.EncodeFloat(value));
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        SaveValueCodec.TryDecodeFloat(ValueOf(key, SaveEntry.Float), out var value) ? value : defaultValue;
+
+    public void SetString(string key, string value) => Put(key, SaveEntry.String, SaveValueCodec.EncodeString(value));
+
+    public string GetString(string key, string defaultValue = "") =>
+        SaveValueCodec.TryDecodeString(ValueOf(key, SaveEntry.String), out var value) ? value : defaultValue;
+
+    /// <summary>Stores the whole list under <paramref name="key"/>, each record as the fields its serializer writes.</summary>
+    public void SetRecords<T>(string key, IReadOnlyList<T> records, ISaveRecordSerializer<T> serializer) =>
+        Put(key, SaveEntry.Records, SaveRecordWriter.EncodeRecords(records, serializer));
+
+    /// <summary>
+    /// The stored list, or an empty one when the key is absent or holds another type. A list whose records do not
+    /// fit the serializer is reported in the log and read as empty; the stored value is left as it is.
+    /// </summary>
+    public List<T> GetRecords<T>(string key, ISaveRecordSerializer<T> serializer)
+    {
+        if (ValueOf(key, SaveEntry.Records) is not JsonArray records)
+        {
+            return [];
+        }
+        try
+        {
+            return SaveRecordReader.DecodeRecords(records, serializer);
+        }
+        catch (SaveRecordFormatException e)
+        {
+            Log.Error($"The saved records under \"{key}\" could not be read: {e.Message}.");
+            return [];
+        }
+    }
+
+    /// <summary>Writes every change to disk, atomically. Does nothing when nothing changed.</summary>
+    public void Flush()
+    {
+        if (!IsDirty)
+        {
+            return;
+        }
+        var content = Encoding.UTF8.GetBytes(entries.ToJsonString(fileFormat));
+        try
+        {
+            AtomicFile.WriteAllBytes(filePath, content, afterTempWritten);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The host flushes every frame: report a failing disk once, keep the changes and try again next frame.
+            if (!writeFailureReported)
+            {
+                Log.Error($"The save file {filePath} could not be written ({e.Message}); changes are kept and retried.");
+                writeFailureReported = true;
+            }
+            return;
+        }
+        IsDirty = false;
+        writeFailureReported = false;
+    }
+
+    /// <summary>Releases the data folder. Unflushed changes are not written: the host flushes at quit.</summary>
+    public void Dispose() => folderLock.Dispose();
+
+    private JsonNode? ValueOf(string key, string type) => SaveEntry.ValueOf(entries[key], type);
+
+    private void Put(string key, string type, JsonNode value)
+    {
+        entries[key] = SaveEntry.Create(type, value);
+        IsDirty = true;
+    }
+
+    private static FileStream LockFolder(DataFolder folder)
+    {
+        try
+        {
+            return new FileStream(folder.PathOf(LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new SaveStoreLockedException(folder.Path, e);
+        }
+    }
+}

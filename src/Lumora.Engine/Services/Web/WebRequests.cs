@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Headers;
+
+namespace Lumora.Engine.Services;
+
+/// <summary>
+/// HTTP POSTs for the game. Requests run on the thread pool; their results wait in a queue until the host calls
+/// <see cref="Poll"/> once per frame, so completion is only ever observed on the main thread.
+/// There is no time-out here: callers time out on game time (which stands still while paused) and abort.
+/// </summary>
+public sealed class WebRequests
+{
+    // One client for the whole process: it is stateless here and pools connections.
+    private static readonly HttpClient client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly ConcurrentQueue<(WebRequest Request, WebResponse Response)> finished = new();
+
+    /// <summary>How many finished requests wait for the next <see cref="Poll"/>.</summary>
+    internal int FinishedWaiting => finished.Count;
+
+    /// <summary>POSTs <paramref name="body"/> with exactly the given headers (a "Content-Type" among them goes on the body).</summary>
+    public WebRequest PostBytes(string url, byte[] body, IReadOnlyDictionary<string, string> headers)
+    {
+        var content = new ByteArrayContent(body);
+        var extraHeaders = new List<KeyValuePair<string, string>>();
+        foreach (var header in headers)
+        {
+            if (!content.Headers.TryAddWithoutValidation(header.Key, header.Value))
+            {
+                extraHeaders.Add(header);
+            }
+        }
+        return Start(url, content, extraHeaders);
+    }
+
+    /// <summary>POSTs a multipart form: the text fields in the given order, then the files.</summary>
+    public WebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<FormFile> files)
+    {
+        var form = new MultipartFormDataContent();
+        foreach (var (name, value) in fields)
+        {
+            form.Add(new StringContent(value), name);
+        }
+        foreach (var file in files)
+        {
+            var part = new ByteArrayContent(file.Content);
+            part.Headers.ContentType = MediaTypeHeaderValue.Parse(file.ContentType);
+            form.Add(part, file.FieldName, file.FileName);
+        }
+        return Start(url, form, []);
+    }
+
+    /// <summary>Makes every request that finished since the last poll visible as done. Main thread, once per frame.</summary>
+    public void Poll()
+    {
+        while (finished.TryDequeue(out var result))
+        {
+            result.Request.Complete(result.Response);
+        }
+    }
+
+    private WebRequest Start(string url, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        var request = new WebRequest(url);
+        _ = Task.Run(async () => finished.Enqueue((request, await SendAsync(request, content, headers))));
+        return request;
+    }
+
+    private static async Task<WebResponse> SendAsync(WebRequest request, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(request.Url, UriKind.Absolute)) { Content = content };
+            foreach (var (name, value) in headers)
+            {
+                message.Headers.TryAddWithoutValidation(name, value);
+            }
+            using var response = await client.SendAsync(message, request.AbortToken);
+            var text = await response.Content.ReadAsStringAsync(request.AbortToken);
+            var code = (int)response.StatusCode;
+            return new WebResponse(code, text, response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}");
+        }
+        catch (OperationCanceledException) when (request.AbortToken.IsCancellationRequested)
+        {
+            return new WebResponse(0, "", "Request aborted");
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong (bad URL, refused connection, reset), the request must end with a reason, not vanish.
+            return new WebResponse(0, "", e.Message);
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Lumora.Engine.UI;
+
+/// <summary>A stock button: a click (press and release on it) raises <see cref="OnClick"/> while interactable.</summary>
+public sealed class UiButton : UiSelectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (Answers && e.Button == PointerButton.Left)
+        {
+            OnClick.Invoke();
+        }
+    }
+}

@@ -1,0 +1,27 @@
+namespace Lumora;
+
+/// <summary>
+/// The game's configuration: what a scene editor would have set on the transport and the account facade.
+/// The executable fills it from appsettings.json and LUMORA_ environment variables; nothing here is a literal.
+/// </summary>
+public sealed record GameSettings
+{
+    public string ApplicationSecretKey { get; init; } = "";
+
+    public string ApplicationKey { get; init; } = "";
+
+    public string ApiVersion { get; init; } = "";
+
+    /// <summary>Base URL of the backend without a trailing "/"; empty means the embedded backend.</summary>
+    public string ApiUrl { get; init; } = "";
+
+    /// <summary>Seconds of game time one backend call may take.</summary>
+    public float TimeOut { get; init; } = 200f;
+
+    /// <summary>The password every profile login sends (six decimal digits).</summary>
+    public string ProfileLoginPassword { get; init; } = "";
+
+    public int TestRound { get; init; }
+
+    public int TestSequence { get; init; }
+}

@@ -1,0 +1,34 @@
+using Lumora.Content.Tests.Texts;
+
+namespace Lumora.Content.Tests.Audio;
+
+/// <summary>Where the committed clips are, and which narration clips the game can ask for.</summary>
+public static class ContentAudio
+{
+    public static readonly string[] EffectNames =
+        ["Plop", "Close", "Correct", "InCorrect", "Lose", "Fanfare WORLD WIN", "Coin Ring", "Throw", "BubbleButton", "ButtonLight", "Poof"];
+
+    public static string ClipPath(string folder, string name) => Path.Combine(ContentTexts.ContentFolder, folder, name + ".ogg");
+
+    /// <summary>
+    /// Clip name → spoken text for one language: slide i of lesson N is "L{N}_Intro_{i + 1}", and every
+    /// narration entry is the clip of its key.
+    /// </summary>
+    public static Dictionary<string, string> NarrationClips(string language)
+    {
+        var clips = new Dictionary<string, string>();
+        for (var lesson = 1; lesson <= ContentTexts.LessonCount; lesson++)
+        {
+            var slides = ContentTexts.Slides(language, lesson);
+            for (var i = 0; i < slides.Length; i++)
+            {
+                clips[$"L{lesson}_Intro_{i + 1}"] = slides[i];
+            }
+        }
+        foreach (var (clip, entry) in ContentTexts.Table("Narration.json"))
+        {
+            clips[clip] = entry[language];
+        }
+        return clips;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Text.RegularExpressions;
+using Lumora.Engine.Diagnostics;
+using Lumora.Engine.Services;
+
+namespace Lumora.Engine.Tests.Services;
+
+public sealed class SaveStoreTests : IDisposable
+{
+    private readonly TemporaryFolder temp = new();
+    private readonly DataFolder folder;
+
+    public SaveStoreTests()
+    {
+        folder = new DataFolder(temp.Path);
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    private sealed record Attribute(string Name, string Value);
+
+    private sealed record Profile(string Name, int Age, float Score, List<Attribute> Attributes);
+
+    private sealed class AttributeSerializer : ISaveRecordSerializer<Attribute>
+    {
+        public void Write(SaveRecordWriter writer, Attribute record)
+        {
+            writer.Write(record.Name);
+            writer.Write(record.Value);
+        }
+
+        public Attribute Read(SaveRecordReader reader) => new(reader.ReadString(), reader.ReadString());
+    }
+
+    private sealed class ProfileSerializer : ISaveRecordSerializer<Profile>
+    {
+        public void Write(SaveRecordWriter writer, Profile record)
+        {
+            writer.Write(record.Name);
+            writer.Write(record.Age);
+            writer.Write(record.Score);
+            writer.WriteRecords(record.Attributes, new AttributeSerializer());
+        }
+
+        public Profile Read(SaveRecordReader reader) =>
+            new(reader.ReadString(), reader.ReadInt(), reader.ReadFloat(), reader.ReadRecords(new AttributeSerializer()));
+    }
+
+    [Fact]
+    public void Every_type_survives_a_restart()
+    {
+        float[] floats = [0.1f, 1f / 3f, float.Epsilon, float.MaxValue, -0f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        var profiles = new List<Profile>
+        {
+            new("Nguyễn Thị Hồng", 8, 0.7f, [new("Sex", "1"), new("Progress", "3")]),
+            new("", 0, 1f / 7f, []),
+        };
+        using (var store = new SaveStore(folder))
+        {
+            store.SetInt("Language", 1);
+            store.SetInt("Smallest", int.MinValue);
+            store.SetString("ActiveUser", "Nguyễn Thị Hồng");
+            store.SetRecords("UserList", profiles, new ProfileSerializer());
+            for (var i = 0; i < floats.Length; i++)
+            {
+                store.SetFloat($"Float{i}", floats[i]);
+            }
+            Assert.True(store.IsDirty);
+            store.Flush();
+            Assert.False(store.IsDirty);
+        }
+
+        using var reopened = new SaveStore(folder);
+        Assert.Equal(1, reopened.GetInt("Language"));
+        Assert.Equal(int.MinValue, reopened.GetInt("Smallest"));
+        Assert.Equal("Nguyễn Thị Hồng", reopened.GetString("ActiveUser"));
+        for (var i = 0; i < floats.Length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(reopened.GetFloat($"Float{i}")));
+        }
+        var loaded = reopened.GetRecords("UserList", new ProfileSerializer());
+        Assert.Equal(2, loaded.Count);
+        for (var i = 0; i < profiles.Count; i++)
+        {
+            Assert.Equal((profiles[i].Name, profiles[i].Age, profiles[i].Score), (loaded[i].Name, loaded[i].Age, loaded[i].Score));
+            Assert.Equal(profiles[i].Attributes, loaded[i].Attributes);
+        }
+    }
+
+    [Fact]
+    public void A_value_is_read_only_as_the_type_it_was_saved_as_and_deleted_keys_stay_deleted()
+    {
+        using (var store = new SaveStore(folder))
+        {
+            store.SetString("Rate", "5");
+            store.SetInt("Language", 0);
+            store.Flush();
+            Assert.Equal(-1, store.GetInt("Rate", -1));
+            Assert.Equal(2.5f, store.GetFloat("Language", 2.5f));
+            Assert.Empty(store.GetRecords("Rate", new AttributeSerializer()));
+            store.DeleteKey("Rate");
+            Assert.True(store.IsDirty);
+            store.Flush();
+        }
+
+        using var reopened = new SaveStore(folder);
+        Assert.False(reopened.HasKey("Rate"));
+        Assert.True(reopened.HasKey("Language"));
+    }
+
+    [Fact]
+    public void A_crash_between_writing_the_temporary_file_and_renaming_it_keeps_the_previous_state()
+    {
+        using (var store = new SaveStore(folder))
+        {
+            store.SetInt("Language", 1);
+            store.Flush();
+        }
+        using (var crashing = new SaveStore(folder, afterTempWritten: () => throw new SimulatedCrash()))
+        {
+            crashing.SetInt("Language", 0);
+            Assert.Throws<SimulatedCrash>(crashing.Flush);
+        }
+        Assert.Contains("\"int\": 0", File.ReadAllText(folder.PathOf("save.json.tmp")));
+
+        using var restarted = new SaveStore(folder);
+        Assert.Equal(1, restarted.GetInt("Language"));
+    }
+
+    private sealed class SimulatedCrash : Exception;
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Language\": 1}")]
+    [InlineData("{\"Language\": {\"int\": \"one\"}}")]
+    public void A_corrupt_file_is_moved_aside_and_reported_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(folder.PathOf("save.json"), content);
+
+        using var log = Log.Capture();
+        using var store = new SaveStore(folder);
+
+        Assert.False(store.HasKey("Language"));
+        Assert.False(File.Exists(folder.PathOf("save.json")));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"));
+        Assert.Matches(new Regex(@"save\.json\.corrupt-\d{8}T\d{6}Z$"), aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(aside, error);
+    }
+
+    [Fact]
+    public void Records_that_do_not_fit_their_serializer_are_reported_and_read_as_empty()
+    {
+        using var store = new SaveStore(folder);
+        store.SetRecords("UserList", [new Attribute("Sex", "1")], new AttributeSerializer());
+
+        using var log = Log.Capture();
+        Assert.Empty(store.GetRecords("UserList", new ProfileSerializer()));
+        Assert.Contains("UserList", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void A_second_store_on_the_same_data_folder_is_refused_until_the_first_is_closed()
+    {
+        var first = new SaveStore(folder);
+
+        var refused = Assert.Throws<SaveStoreLockedException>(() => new SaveStore(folder));
+        Assert.Equal($"another Lumora is already running with data folder {folder.Path}", refused.Message);
+
+        first.Dispose();
+        using var second = new SaveStore(folder);
+    }
+}
