@@ -16,12 +16,16 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly string? schema;
 
-    private TestServer(RunningLumoraServer running, string dataDir, string? schema)
+    private TestServer(RunningLumoraServer running, string dataDir, string? schema, string? postgres)
     {
         Running = running;
         DataDir = dataDir;
         this.schema = schema;
+        PostgresConnectionString = postgres;
     }
+
+    /// <summary>The connection string of this server's own PostgreSQL schema; none on SQLite.</summary>
+    public string? PostgresConnectionString { get; }
 
     public RunningLumoraServer Running { get; }
 
@@ -51,7 +55,7 @@ public sealed class TestServer : IAsyncDisposable
             PostgresConnectionString = postgres,
             Limits = limits ?? new ServiceLimits(),
         });
-        return new TestServer(running, dataDir, schema);
+        return new TestServer(running, dataDir, schema, postgres);
     }
 
     public TestClient NewClient(string deviceId = "device-1") => new(this, deviceId);

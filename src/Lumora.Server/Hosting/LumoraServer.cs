@@ -44,6 +44,7 @@ public static class LumoraServer
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var app = Compose(builder);
+        options.MapMoreEndpoints?.Invoke(app);
         await app.StartAsync(cancellation);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();

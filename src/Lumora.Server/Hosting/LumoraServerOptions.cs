@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 
 namespace Lumora.Server.Hosting;
@@ -15,6 +16,9 @@ public sealed class LumoraServerOptions
     public string? PostgresConnectionString { get; init; }
 
     public ServiceLimits Limits { get; init; } = new();
+
+    /// <summary>Endpoints the host maps beside the API on the same server (a benchmark's bare endpoint).</summary>
+    public Action<IEndpointRouteBuilder>? MapMoreEndpoints { get; init; }
 
     /// <summary>Where the service's own log lines go; none drops them.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
