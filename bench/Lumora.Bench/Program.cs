@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Lumora.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length > 0 && args[0] == "backend")
+{
+    await BackendIngestion.RunAsync(args);
+    return;
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(BackendIngestion).Assembly).Run(args);

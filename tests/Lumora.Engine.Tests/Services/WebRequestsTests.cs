@@ -56,6 +56,23 @@ public sealed class WebRequestsTests
     }
 
     [Fact]
+    public void A_request_made_before_the_backend_is_ready_waits_and_then_goes_out()
+    {
+        using var server = new LoopbackHttpServer(reply: "{\"status\":0}");
+        var ready = new TaskCompletionSource();
+        requests.HoldRequestsUntil(ready.Task);
+
+        var request = requests.PostBytes(server.BaseUrl + "portal/api/app/SendUserEvent", [1], new Dictionary<string, string>());
+        Thread.Sleep(200);
+        Assert.Equal(0, requests.FinishedWaiting);
+        Assert.False(server.Received.TryTake(out _));
+
+        ready.SetResult();
+        PollUntilDone(request);
+        Assert.Null(request.Error);
+    }
+
+    [Fact]
     public void A_form_sends_its_fields_in_order_and_its_file()
     {
         using var server = new LoopbackHttpServer(reply: "ok");

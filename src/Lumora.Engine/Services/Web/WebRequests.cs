@@ -17,6 +17,7 @@ public sealed class WebRequests
     };
 
     private readonly ConcurrentQueue<(WebRequest Request, WebResponse Response)> finished = new();
+    private Task sendingAllowed = Task.CompletedTask;
 
     /// <summary>How many finished requests wait for the next <see cref="Poll"/>.</summary>
     internal int FinishedWaiting => finished.Count;
@@ -53,6 +54,12 @@ public sealed class WebRequests
         return Start(url, form, []);
     }
 
+    /// <summary>
+    /// Requests started from now on go out only once <paramref name="ready"/> has ended (however it ended): the
+    /// game's own backend starts beside the first frame, and a call made before it listens waits like a slow answer.
+    /// </summary>
+    public void HoldRequestsUntil(Task ready) => sendingAllowed = ready;
+
     /// <summary>Makes every request that finished since the last poll visible as done. Main thread, once per frame.</summary>
     public void Poll()
     {
@@ -65,7 +72,12 @@ public sealed class WebRequests
     private WebRequest Start(string url, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers)
     {
         var request = new WebRequest(url);
-        _ = Task.Run(async () => finished.Enqueue((request, await SendAsync(request, content, headers))));
+        var allowed = sendingAllowed;
+        _ = Task.Run(async () =>
+        {
+            await allowed.ContinueWith(static _ => { }, TaskScheduler.Default);
+            finished.Enqueue((request, await SendAsync(request, content, headers)));
+        });
         return request;
     }
 

@@ -1,0 +1,108 @@
+using KorvoApi;
+using KorvoApi.Models.Request;
+using KorvoApi.Models.Response;
+using Lumora.Server.Media;
+using Lumora.Server.Storage;
+
+namespace Lumora.Server.Api;
+
+/// <summary>Uploaded pictures and synthesised speech: stored under names the service chooses, served by URL.</summary>
+public sealed class MediaApi(Database database, FileRecordStore files, FileVault vault, SpeechSynthesizer speech,
+    RequestLedger ledger, IHttpContextAccessor httpContextAccessor)
+{
+    public const string FilesPath = "/portal/files";
+
+    public static void Map(RouteGroupBuilder api, IEndpointRouteBuilder root)
+    {
+        api.MapApi<MediaApi, UploadFileRequest, UploadFileResponse>(ApiSettings.API_UPLOAD_FILE, Access.TokenRequired,
+            (http, limits, c) => RequestReader.FormAsync<UploadFileRequest>(http, limits.MaxUploadBytes, c),
+            (a, call, c) => a.UploadAsync(call, c));
+        api.MapApi<MediaApi, GetAudioFromTextRequest, GetAudioFromTextResponse>(ApiSettings.API_GET_AUDIO_FROM_TEXT,
+            Access.TokenRequired, (a, call, c) => a.SpeakAsync(call, c));
+        root.MapGet(FilesPath + "/{name}", (string name, MediaApi a, CancellationToken c) => a.ServeAsync(name, c));
+    }
+
+    public async Task<ApiResult<UploadFileResponse>> UploadAsync(ApiCall<UploadFileRequest> call, CancellationToken cancellation)
+    {
+        var bytes = call.Request.GetUploadFile();
+        if (ImageKind.Detect(bytes) is not var (extension, contentType))
+        {
+            return ApiStatus.Invalid("UploadedFile: only PNG and JPEG pictures are accepted");
+        }
+        var name = await StoreOnceAsync(call, extension, contentType, bytes, cancellation);
+        return new UploadFileResponse { UploadedURL = UrlOf(name) };
+    }
+
+    public async Task<ApiResult<GetAudioFromTextResponse>> SpeakAsync(ApiCall<GetAudioFromTextRequest> call,
+        CancellationToken cancellation)
+    {
+        var r = call.Request;
+        if (Fields.Text(nameof(r.Text), r.Text, 500, required: true) is { } invalid)
+        {
+            return invalid;
+        }
+        if (!SpeechSynthesizer.KnowsLanguage(r.Language))
+        {
+            return ApiStatus.Invalid(nameof(r.Language));
+        }
+        if (await database.ReadAsync(c => files.NameOfRequestAsync(c, null, call.DeviceId, call.Guid), cancellation) is { } earlier)
+        {
+            return new GetAudioFromTextResponse { AudioUrl = UrlOf(earlier) };
+        }
+        if (await speech.SpeakAsync(r.Text, r.Language, cancellation) is not { } spoken)
+        {
+            return ApiStatus.Unavailable;
+        }
+        var bytes = await File.ReadAllBytesAsync(vault.PathOf(spoken), cancellation);
+        vault.Delete(spoken);
+        var name = await StoreOnceAsync(call, ".wav", "audio/wav", bytes, cancellation);
+        return new GetAudioFromTextResponse { AudioUrl = UrlOf(name) };
+    }
+
+    public async Task<IResult> ServeAsync(string name, CancellationToken cancellation)
+    {
+        if (!FileVault.IsStoredName(name)
+            || await database.ReadAsync(c => files.ContentTypeAsync(c, name), cancellation) is not { } contentType
+            || !File.Exists(vault.PathOf(name)))
+        {
+            return Results.NotFound();
+        }
+        return Results.File(vault.PathOf(name), contentType);
+    }
+
+    // The file is written before its record commits; a resent request gets the name stored the first time.
+    private async Task<string> StoreOnceAsync<TRequest>(ApiCall<TRequest> call, string extension, string contentType,
+        byte[] bytes, CancellationToken cancellation)
+    {
+        var name = FileVault.NewName(extension);
+        await vault.WriteAsync(name, bytes, cancellation);
+        string stored;
+        try
+        {
+            stored = await database.WriteAsync(async (c, t) =>
+            {
+                if (!await ledger.TryAcceptAsync(c, t, call.Ledger))
+                {
+                    return await files.NameOfRequestAsync(c, t, call.DeviceId, call.Guid) ?? "";
+                }
+                await files.AddAsync(c, t, new FileRow(name, call.DeviceId, call.UserId, call.Guid, contentType, bytes.Length,
+                    call.ReceivedAt));
+                return name;
+            }, cancellation);
+        }
+        catch
+        {
+            vault.Delete(name);
+            throw;
+        }
+        if (stored != name)
+        {
+            vault.Delete(name);
+        }
+        return stored;
+    }
+
+    private string UrlOf(string storedName) => storedName.Length == 0 ? "" : BaseUrl + FilesPath + "/" + storedName;
+
+    private string BaseUrl => httpContextAccessor.HttpContext is { } http ? http.Request.Scheme + "://" + http.Request.Host : "";
+}

@@ -1,0 +1,79 @@
+using KorvoApi;
+using KorvoApi.Models.Request;
+using KorvoApi.Models.Response;
+using Lumora.Server.Storage;
+using Rivo;
+using Rivo.Models.Request;
+using Rivo.Models.Response;
+
+namespace Lumora.Server.Api;
+
+/// <summary>
+/// The reports: user events and answer records. Before the first login answer a report carries no token and is
+/// kept against its device alone. A resent report (same request identifier) is answered but not stored again.
+/// </summary>
+public sealed class ReportApi(Database database, ReportStore reports, RequestLedger ledger)
+{
+    public static void Map(RouteGroupBuilder api)
+    {
+        api.MapApi<ReportApi, SendUserEventRequest, SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT,
+            Access.TokenOptional, (a, call, c) => a.SendEventAsync(call, c));
+        api.MapApi<ReportApi, SendQuestionAnswerRecordRequest, SendQuestionAnswerRecordResponse>(
+            RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, Access.TokenOptional, (a, call, c) => a.SendAnswerRecordAsync(call, c));
+    }
+
+    public async Task<ApiResult<SendUserEventResponse>> SendEventAsync(ApiCall<SendUserEventRequest> call,
+        CancellationToken cancellation)
+    {
+        var r = call.Request;
+        if (Fields.First(
+                Fields.Text(nameof(r.EventName), r.EventName, 128, required: true),
+                Fields.Text(nameof(r.EventDetail), r.EventDetail, 1024),
+                Fields.Text(nameof(r.EventValue), r.EventValue, 1024)) is { } invalid)
+        {
+            return invalid;
+        }
+        var row = new EventRow(call.DeviceId, call.UserId, call.Guid, r.EventName, r.EventDetail, r.EventValue, call.ReceivedAt);
+        await StoreOnceAsync(call, (c, t) => reports.AddEventAsync(c, t, row), cancellation);
+        return new SendUserEventResponse();
+    }
+
+    public async Task<ApiResult<SendQuestionAnswerRecordResponse>> SendAnswerRecordAsync(
+        ApiCall<SendQuestionAnswerRecordRequest> call, CancellationToken cancellation)
+    {
+        var r = call.Request;
+        if (Fields.First(
+                Fields.Range(nameof(r.LessonId), r.LessonId, 0, 1000),
+                Fields.Range(nameof(r.QuestionId), r.QuestionId, 0, 10_000),
+                Fields.Range(nameof(r.Status), r.Status, 1, 4),
+                Fields.Range(nameof(r.IsLessonCompleted), r.IsLessonCompleted, 0, 1),
+                Fields.Range(nameof(r.DurationInSeconds), r.DurationInSeconds, 0, 7 * 24 * 3600),
+                WireTime.TryParse(r.StartTime, out _) ? null : ApiStatus.Invalid(nameof(r.StartTime)),
+                WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime))) is { } invalid)
+        {
+            return invalid;
+        }
+        var row = new AnswerRecordRow
+        {
+            DeviceId = call.DeviceId,
+            UserId = call.UserId,
+            RequestGuid = call.Guid,
+            TestRound = r.TestRound,
+            ClientSequence = r.ClientSequence,
+            LessonId = r.LessonId,
+            QuestionId = r.QuestionId,
+            Status = r.Status,
+            IsLessonCompleted = r.IsLessonCompleted,
+            DurationSeconds = r.DurationInSeconds,
+            StartTime = r.StartTime,
+            EndTime = r.EndTime,
+            ReceivedAt = call.ReceivedAt,
+        };
+        await StoreOnceAsync(call, (c, t) => reports.AddAnswerRecordAsync(c, t, row), cancellation);
+        return new SendQuestionAnswerRecordResponse();
+    }
+
+    private Task<int> StoreOnceAsync<TRequest>(ApiCall<TRequest> call,
+        Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<int>> store, CancellationToken cancellation) =>
+        database.WriteAsync(async (c, t) => await ledger.TryAcceptAsync(c, t, call.Ledger) ? await store(c, t) : 0, cancellation);
+}

@@ -1,0 +1,19 @@
+namespace Lumora.Server.Hosting;
+
+/// <summary>Where the service keeps its database and files: --data-dir, LUMORA_DATA_DIR, else the user's data folder.</summary>
+public static class DataFolder
+{
+    public const string SettingKey = "DataDir";
+
+    public static string Resolve(string? configured)
+    {
+        var folder = !string.IsNullOrWhiteSpace(configured)
+            ? configured
+            : Environment.GetEnvironmentVariable("LUMORA_DATA_DIR") is { Length: > 0 } fromEnvironment
+                ? fromEnvironment
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumora", "server");
+        var full = Path.GetFullPath(folder);
+        Directory.CreateDirectory(full);
+        return full;
+    }
+}

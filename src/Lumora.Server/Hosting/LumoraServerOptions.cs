@@ -1,0 +1,25 @@
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+
+namespace Lumora.Server.Hosting;
+
+/// <summary>How a host process (the game, a test, a benchmark) starts the service inside itself.</summary>
+public sealed class LumoraServerOptions
+{
+    public required string DataDir { get; init; }
+
+    public required string ApplicationKey { get; init; }
+
+    public required string ApplicationSecretKey { get; init; }
+
+    /// <summary>A PostgreSQL connection string; none keeps the SQLite file in <see cref="DataDir"/>.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    public ServiceLimits Limits { get; init; } = new();
+
+    /// <summary>Endpoints the host maps beside the API on the same server (a benchmark's bare endpoint).</summary>
+    public Action<IEndpointRouteBuilder>? MapMoreEndpoints { get; init; }
+
+    /// <summary>Where the service's own log lines go; none drops them.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+}

@@ -1,0 +1,24 @@
+namespace Lumora.Server.Hosting;
+
+/// <summary>The service's configuration: the application it serves, its coding key and its limits.</summary>
+public sealed class ServerSettings
+{
+    public string ApplicationKey { get; set; } = "";
+
+    /// <summary>Key of the XOR coding of device and user identifiers, shared with the game. Never logged.</summary>
+    public string ApplicationSecretKey { get; set; } = "";
+
+    public ServiceLimits Limits { get; set; } = new();
+
+    public void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(ApplicationKey))
+        {
+            throw new InvalidOperationException("The setting ApplicationKey is empty: the service cannot answer any call.");
+        }
+        if (string.IsNullOrEmpty(ApplicationSecretKey))
+        {
+            throw new InvalidOperationException("The setting ApplicationSecretKey is empty: the service cannot decode any call.");
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Lumora.Server.Hosting;
+
+/// <summary>Sizes and rates the service accepts; everything beyond them is refused with a non-zero status.</summary>
+public sealed class ServiceLimits
+{
+    public int MaxJsonBytes { get; set; } = 64 * 1024;
+
+    public int MaxUploadBytes { get; set; } = 2 * 1024 * 1024;
+
+    public int RequestsPerMinutePerDevice { get; set; } = 600;
+
+    public int TokenLifetimeDays { get; set; } = 30;
+
+    public int LeaderboardSize { get; set; } = 100;
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Lumora.Server.Media;
+using Lumora.Server.Storage;
+
+namespace Lumora.Server.Operator;
+
+/// <summary>
+/// "erase --device ID" or "erase --user ID": deletes everything stored about one device (its users included) or one
+/// user, files too, and prints what went. Reads the same settings as the service (--data-dir, the connection string).
+/// </summary>
+public static class EraseCommand
+{
+    public static bool IsRequested(string[] args) => args.Length > 0 && args[0] == "erase";
+
+    public static async Task<int> RunAsync(string[] args, IConfiguration configuration, string dataDir, TextWriter output)
+    {
+        var device = Option(args, "--device");
+        var user = Option(args, "--user");
+        if ((device is null) == (user is null)
+            || (user is not null && !long.TryParse(user, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+        {
+            await output.WriteLineAsync("usage: erase --device DEVICE_ID | erase --user USER_ID [--data-dir DIR]");
+            return 2;
+        }
+        using var database = StorageServiceExtensions.CreateDatabase(configuration.GetConnectionString("Lumora"), dataDir);
+        await new Migrator(database).MigrateAsync(CancellationToken.None);
+        var eraser = new Eraser(database);
+        var report = device is not null
+            ? await eraser.EraseDeviceAsync(device, CancellationToken.None)
+            : await eraser.EraseUserAsync(long.Parse(user!, CultureInfo.InvariantCulture), CancellationToken.None);
+        var vault = new FileVault(dataDir);
+        foreach (var name in report.FileNames)
+        {
+            vault.Delete(name);
+        }
+        await output.WriteLineAsync(device is not null ? "Erased device " + device + ":" : "Erased user " + user + ":");
+        foreach (var (table, rows) in report.DeletedRows)
+        {
+            await output.WriteLineAsync($"  {table}: {rows} row(s)");
+        }
+        await output.WriteLineAsync($"  stored files: {report.FileNames.Count}");
+        return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Lumora.Server.Storage;
+
+/// <summary>
+/// Opens connections to the one database of the service and runs reads and writes on them. Every write runs in
+/// one transaction and returns only after it is committed.
+/// </summary>
+public sealed class Database(StorageProvider provider, string connectionString) : IDisposable
+{
+    static Database()
+    {
+        // Columns are snake_case, row properties PascalCase.
+        Dapper.DefaultTypeMap.MatchNamesWithUnderscores = true;
+    }
+
+    // SQLite takes one writer at a time; queueing writers here is cheaper than letting them retry on a busy file.
+    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
+    public StorageProvider Provider { get; } = provider;
+
+    public async Task<DbConnection> OpenAsync(CancellationToken cancellation)
+    {
+        DbConnection connection = Provider == StorageProvider.Sqlite
+            ? new SqliteConnection(connectionString)
+            : new NpgsqlConnection(connectionString);
+        await connection.OpenAsync(cancellation);
+        if (Provider == StorageProvider.Sqlite)
+        {
+            await using var pragmas = connection.CreateCommand();
+            pragmas.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+            await pragmas.ExecuteNonQueryAsync(cancellation);
+        }
+        return connection;
+    }
+
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancellation)
+    {
+        await using var connection = await OpenAsync(cancellation);
+        return await read(connection);
+    }
+
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellation)
+    {
+        var gated = Provider == StorageProvider.Sqlite;
+        if (gated)
+        {
+            await sqliteWriter.WaitAsync(cancellation);
+        }
+        try
+        {
+            await using var connection = await OpenAsync(cancellation);
+            await using var transaction = await connection.BeginTransactionAsync(cancellation);
+            var result = await write(connection, transaction);
+            await transaction.CommitAsync(cancellation);
+            return result;
+        }
+        finally
+        {
+            if (gated)
+            {
+                sqliteWriter.Release();
+            }
+        }
+    }
+
+    public void Dispose() => sqliteWriter.Dispose();
+}

@@ -1,0 +1,28 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Lumora.Server.Storage;
+
+/// <summary>Which stored file came from which device, user and request.</summary>
+public sealed class FileRecordStore
+{
+    public Task AddAsync(DbConnection connection, DbTransaction transaction, FileRow row) =>
+        connection.ExecuteAsync(
+            """
+            INSERT INTO files (stored_name, device_id, user_id, request_guid, content_type, size_bytes, created_at)
+            VALUES (@StoredName, @DeviceId, @UserId, @RequestGuid, @ContentType, @SizeBytes, @CreatedAt)
+            """,
+            row, transaction);
+
+    public Task<string?> NameOfRequestAsync(DbConnection connection, DbTransaction? transaction, string deviceId, string guid) =>
+        connection.QuerySingleOrDefaultAsync<string?>(
+            "SELECT stored_name FROM files WHERE device_id = @deviceId AND request_guid = @guid",
+            new { deviceId, guid }, transaction);
+
+    public Task<string?> ContentTypeAsync(DbConnection connection, string storedName) =>
+        connection.QuerySingleOrDefaultAsync<string?>(
+            "SELECT content_type FROM files WHERE stored_name = @storedName", new { storedName });
+}
+
+public sealed record FileRow(string StoredName, string DeviceId, long? UserId, string RequestGuid, string ContentType,
+    long SizeBytes, long CreatedAt);

@@ -1,0 +1,7 @@
+namespace Lumora.Server.Storage;
+
+public enum StorageProvider
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,42 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lumora.Server.Storage;
+
+public static class StorageServiceExtensions
+{
+    public const string SqliteFileName = "lumora.db";
+
+    /// <summary>
+    /// The one place the database is chosen: PostgreSQL when a connection string is configured, else a SQLite file
+    /// in the data folder.
+    /// </summary>
+    public static IServiceCollection AddLumoraStorage(this IServiceCollection services, string? postgres, string dataDir)
+    {
+        services.AddSingleton(CreateDatabase(postgres, dataDir));
+        services.AddSingleton<Migrator>();
+        services.AddSingleton<RequestLedger>();
+        services.AddSingleton<UserStore>();
+        services.AddSingleton<TokenStore>();
+        services.AddSingleton<ReportStore>();
+        services.AddSingleton<MessageStore>();
+        services.AddSingleton<FileRecordStore>();
+        services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<Eraser>();
+        return services;
+    }
+
+    public static Database CreateDatabase(string? postgres, string dataDir)
+    {
+        if (!string.IsNullOrWhiteSpace(postgres))
+        {
+            return new Database(StorageProvider.Postgres, postgres);
+        }
+        var sqlite = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDir, SqliteFileName),
+            Pooling = true,
+            DefaultTimeout = 30,
+        };
+        return new Database(StorageProvider.Sqlite, sqlite.ToString());
+    }
+}

@@ -1,0 +1,18 @@
+namespace Lumora.Server.Storage;
+
+/// <summary>One stored user, as the database holds it.</summary>
+public sealed class UserRow
+{
+    public long Id { get; set; }
+    public string DeviceId { get; set; } = "";
+    public string AuthenticationMethod { get; set; } = "";
+    public string Username { get; set; } = "";
+    public string PasswordHash { get; set; } = "";
+    public string Fullname { get; set; } = "";
+    public string Phone { get; set; } = "";
+    public string Email { get; set; } = "";
+    public string Avatar { get; set; } = "";
+    public string Status { get; set; } = "";
+    public string NotificationToken { get; set; } = "";
+    public string CountryCode { get; set; } = "";
+}

@@ -1,0 +1,121 @@
+using System.Data.Common;
+using Dapper;
+using Korvo.Models.Users;
+
+namespace Lumora.Server.Storage;
+
+/// <summary>Users, their profile fields and their attributes.</summary>
+public sealed class UserStore
+{
+    private const string UserColumns =
+        "id, device_id, authentication_method, username, password_hash, fullname, phone, email, avatar, status, " +
+        "notification_token, country_code";
+
+    public Task<UserRow?> FindAsync(DbConnection connection, string deviceId, string authenticationMethod, string username,
+        DbTransaction? transaction = null) =>
+        connection.QuerySingleOrDefaultAsync<UserRow>(
+            $"SELECT {UserColumns} FROM users WHERE device_id = @deviceId AND authentication_method = @authenticationMethod AND username = @username",
+            new { deviceId, authenticationMethod, username }, transaction);
+
+    public Task<long> CreateAsync(DbConnection connection, DbTransaction transaction, UserRow user, long now) =>
+        connection.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO users (device_id, authentication_method, username, password_hash, created_at)
+            VALUES (@DeviceId, @AuthenticationMethod, @Username, @PasswordHash, @now)
+            RETURNING id
+            """,
+            new { user.DeviceId, user.AuthenticationMethod, user.Username, user.PasswordHash, now }, transaction);
+
+    public async Task<UserRow?> GetAsync(DbConnection connection, long id, DbTransaction? transaction = null) =>
+        await connection.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id }, transaction);
+
+    public async Task<List<UserDataRow>> DatasAsync(DbConnection connection, long userId, DbTransaction? transaction = null) =>
+        (await connection.QueryAsync<UserDataRow>(
+            "SELECT id, user_id, attr_name, attr_value, attr_type FROM user_datas WHERE user_id = @userId ORDER BY id",
+            new { userId }, transaction)).ToList();
+
+    /// <summary>The user as the wire carries it: never the password, nor the device it is bound to.</summary>
+    public async Task<User?> GetWireUserAsync(DbConnection connection, long id, DbTransaction? transaction = null)
+    {
+        var row = await GetAsync(connection, id, transaction);
+        return row is null ? null : ToWire(row, await DatasAsync(connection, id, transaction));
+    }
+
+    public async Task SetDatasAsync(DbConnection connection, DbTransaction transaction, long userId,
+        IEnumerable<UserData> datas, long now)
+    {
+        foreach (var data in datas)
+        {
+            await connection.ExecuteAsync(
+                """
+                INSERT INTO user_datas (user_id, attr_name, attr_value, attr_type, updated_at)
+                VALUES (@userId, @attr_name, @attr_value, @attr_type, @now)
+                ON CONFLICT (user_id, attr_name)
+                DO UPDATE SET attr_value = excluded.attr_value, attr_type = excluded.attr_type, updated_at = excluded.updated_at
+                """,
+                new { userId, data.attr_name, data.attr_value, data.attr_type, now }, transaction);
+        }
+    }
+
+    public async Task<int> DeleteDatasAsync(DbConnection connection, DbTransaction transaction, long userId,
+        IEnumerable<string> names)
+    {
+        var deleted = 0;
+        foreach (var name in names)
+        {
+            deleted += await connection.ExecuteAsync(
+                "DELETE FROM user_datas WHERE user_id = @userId AND attr_name = @name", new { userId, name }, transaction);
+        }
+        return deleted;
+    }
+
+    public Task UpdateProfileAsync(DbConnection connection, DbTransaction transaction, long userId, ProfileChange change) =>
+        connection.ExecuteAsync(
+            """
+            UPDATE users SET
+                fullname = CASE WHEN @Fullname = '' THEN fullname ELSE @Fullname END,
+                phone = CASE WHEN @Phone = '' THEN phone ELSE @Phone END,
+                email = CASE WHEN @Email = '' THEN email ELSE @Email END,
+                avatar = CASE WHEN @Avatar = '' THEN avatar ELSE @Avatar END,
+                notification_token = CASE WHEN @NotificationToken = '' THEN notification_token ELSE @NotificationToken END
+            WHERE id = @userId
+            """,
+            new { change.Fullname, change.Phone, change.Email, change.Avatar, change.NotificationToken, userId }, transaction);
+
+    /// <summary>Every attribute of the given names, of every user: the material of searches and rankings.</summary>
+    public async Task<List<UserDataRow>> DatasNamedAsync(DbConnection connection, IReadOnlyCollection<string> names)
+    {
+        var rows = new List<UserDataRow>();
+        foreach (var name in names.Distinct())
+        {
+            rows.AddRange(await connection.QueryAsync<UserDataRow>(
+                "SELECT id, user_id, attr_name, attr_value, attr_type FROM user_datas WHERE attr_name = @name",
+                new { name }));
+        }
+        return rows;
+    }
+
+    /// <summary>What another user may see of a user: id, name and picture.</summary>
+    public static User ToPublicWire(UserRow row) => new() { id = Id(row.Id), fullname = row.Fullname, avatar = row.Avatar };
+
+    public static User ToWire(UserRow row, IEnumerable<UserDataRow> datas) => new()
+    {
+        id = Id(row.Id),
+        username = row.Username,
+        authentication_method = row.AuthenticationMethod,
+        fullname = row.Fullname,
+        phone = row.Phone,
+        email = row.Email,
+        avatar = row.Avatar,
+        status = row.Status,
+        notification_token = row.NotificationToken,
+        country_code = row.CountryCode,
+        user_datas = datas.Select(d => new UserData(d.AttrName, d.AttrValue, d.AttrType)
+        {
+            id = Id(d.Id),
+            user_id = Id(d.UserId),
+        }).ToList(),
+    };
+
+    public static string Id(long id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

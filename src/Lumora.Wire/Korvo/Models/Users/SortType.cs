@@ -1,0 +1,7 @@
+namespace Korvo.Models.Users;
+
+public enum SortType
+{
+    Ascendent = 1,
+    Descendent = 2,
+}

@@ -1,0 +1,24 @@
+namespace KorvoApi.Models.Request;
+
+/// <summary>"UpdateProfile": profile fields of the logged-in user.</summary>
+public class UpdateProfileRequest : BaseRequest
+{
+    public string Fullname = "";
+    public string Phone = "";
+    public string Email = "";
+    public string Avatar = "";
+    public string NotificationToken = "";
+
+    public UpdateProfileRequest()
+    {
+    }
+
+    public UpdateProfileRequest(string fullname, string phone, string email, string avatar, string notificationToken)
+    {
+        Fullname = fullname;
+        Phone = phone;
+        Email = email;
+        Avatar = avatar;
+        NotificationToken = notificationToken;
+    }
+}

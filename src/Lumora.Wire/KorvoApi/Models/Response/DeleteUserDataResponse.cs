@@ -1,0 +1,7 @@
+namespace KorvoApi.Models.Response;
+
+/// <summary>Answer to "DeleteUserData".</summary>
+public class DeleteUserDataResponse : BaseResponse
+{
+
+}

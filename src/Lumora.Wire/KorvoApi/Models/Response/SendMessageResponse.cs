@@ -1,0 +1,7 @@
+namespace KorvoApi.Models.Response;
+
+/// <summary>Answer to "SendMessage".</summary>
+public class SendMessageResponse : BaseResponse
+{
+
+}

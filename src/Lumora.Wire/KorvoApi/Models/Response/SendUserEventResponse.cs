@@ -1,0 +1,7 @@
+namespace KorvoApi.Models.Response;
+
+/// <summary>Answer to "SendUserEvent".</summary>
+public class SendUserEventResponse : BaseResponse
+{
+
+}

@@ -1,0 +1,7 @@
+namespace KorvoApi.Models.Response;
+
+/// <summary>Answer to "UpdateUserData".</summary>
+public class UpdateUserDataResponse : BaseResponse
+{
+
+}

@@ -1,0 +1,7 @@
+namespace KorvoApi.Models.Response;
+
+/// <summary>Answer to "UpdateUserLeaderboard".</summary>
+public class UpdateUserLeaderboardResponse : BaseResponse
+{
+
+}

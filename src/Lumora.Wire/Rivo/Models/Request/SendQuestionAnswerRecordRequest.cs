@@ -1,0 +1,37 @@
+using KorvoApi.Models.Request;
+
+namespace Rivo.Models.Request;
+
+/// <summary>"SendQuestionAnswerRecord": one answered question or finished slide show.</summary>
+public class SendQuestionAnswerRecordRequest : BaseRequest
+{
+    public int TestRound;
+    public int ClientSequence;
+    public int LessonId;
+    public int QuestionId;
+    public int Status;
+    public int IsLessonCompleted;
+    public int DurationInSeconds;
+    public string StartTime = "";
+    public string EndTime = "";
+
+    public SendQuestionAnswerRecordRequest()
+    {
+    }
+
+    /// <param name="startTime">local time of the device</param>
+    /// <param name="endTime">local time of the device</param>
+    public SendQuestionAnswerRecordRequest(int testRound, int clientSequence, int lessonId, int questionId, int status,
+        int isLessonCompleted, int duration, DateTime startTime, DateTime endTime)
+    {
+        TestRound = testRound;
+        ClientSequence = clientSequence;
+        LessonId = lessonId;
+        QuestionId = questionId;
+        Status = status;
+        IsLessonCompleted = isLessonCompleted;
+        DurationInSeconds = duration;
+        StartTime = WireTime.ToUtcText(startTime, TimeZoneInfo.Local);
+        EndTime = WireTime.ToUtcText(endTime, TimeZoneInfo.Local);
+    }
+}

@@ -1,0 +1,101 @@
+using Dapper;
+using Korvo.Models.Users;
+using KorvoApi;
+using KorvoApi.Models.Request;
+using KorvoApi.Models.Response;
+using Rivo;
+using Rivo.Models.Request;
+using Rivo.Models.Response;
+
+namespace Lumora.Server.Tests;
+
+public class AccountTests
+{
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Login_then_reports_are_stored_for_that_user_and_read_back(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var client = server.NewClient();
+        var login = await client.LogInAsync("An");
+        Assert.Equal("", login.User!.fullname);
+        Assert.Equal("", login.User.password);
+        Assert.NotEmpty(login.Token);
+
+        Assert.Equal(0, (await client.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE,
+            client.New<UpdateProfileRequest>(r => r.Fullname = "An"))).status);
+        Assert.Equal(0, (await client.UpdateUserDataAsync(new UserData("Progress", "3", "Level"), new UserData("Age", "8", ""))).status);
+        Assert.Equal(0, (await client.UpdateUserDataAsync(new UserData("Progress", "4", "Level"))).status);
+        var record = await client.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
+            client.New(Answers.Record(lesson: 2, question: 3, status: 4, seconds: 12)));
+        Assert.Equal(0, record.status);
+
+        var profile = await client.SendAsync<GetUserProfileResponse>(ApiSettings.API_GET_USER_PROFILE,
+            client.New<GetUserProfileRequest>(r => r.ProfileId = client.UserId));
+        Assert.Equal("An", profile.data!.UserProfile!.fullname);
+        Assert.Equal([("Progress", "4"), ("Age", "8")], profile.data.UserProfile.user_datas.Select(d => (d.attr_name, d.attr_value)));
+
+        var stored = await server.Database.ReadAsync(c => c.QuerySingleAsync<(string, long, int, int, int, int, string)>(
+            "SELECT device_id, user_id, lesson_id, question_id, status, duration_seconds, start_time FROM answer_records"),
+            CancellationToken.None);
+        Assert.Equal(("device-1", long.Parse(client.UserId), 2, 3, 4, 12, "2025-03-05 07:09:02"), stored);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task A_user_name_belongs_to_its_device_and_keeps_its_password(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var first = server.NewClient("device-1");
+        var again = server.NewClient("device-1");
+        var otherDevice = server.NewClient("device-2");
+        var created = await first.LogInAsync("An");
+        Assert.Equal(created.User!.id, (await again.LogInAsync("An")).User!.id);
+        Assert.NotEqual(created.User.id, (await otherDevice.LogInAsync("An")).User!.id);
+        Assert.Equal(8, (await server.NewClient("device-1").TryLogInAsync("An", "654321")).status);
+
+        var hash = await server.Database.ReadAsync(c => c.QueryFirstAsync<string>("SELECT password_hash FROM users"),
+            CancellationToken.None);
+        Assert.StartsWith("pbkdf2-sha256$", hash);
+        Assert.DoesNotContain("123456", hash);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task A_token_works_only_on_the_device_it_was_issued_to(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var owner = server.NewClient("device-1");
+        await owner.LogInAsync("An");
+        var thief = server.NewClient("device-2");
+        thief.Token = owner.Token;
+        Assert.Equal(6, (await thief.UpdateUserDataAsync(new UserData("Progress", "10", "Level"))).status);
+        Assert.Equal(0, await server.CountAsync("user_datas"));
+    }
+
+    [Theory]
+    [InlineData(ApiSettings.LOGIN_FACEBOOK, 9)]
+    [InlineData(ApiSettings.LOGIN_GOOGLE, 9)]
+    [InlineData("7", 1)]
+    public async Task Logins_the_service_cannot_verify_are_refused(string method, int status)
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        var client = server.NewClient();
+        var answer = await client.SendAsync<LoginResponse>(ApiSettings.API_LOGIN,
+            client.New<LoginRequest>(r => (r.AuthenticationMethod, r.FacebookId) = (TestClient.Coded(method), "fb-1")));
+        Assert.Equal(status, answer.status);
+        Assert.Equal(0, await server.CountAsync("users"));
+    }
+
+    [Fact]
+    public async Task A_device_login_makes_one_user_per_device()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        var client = server.NewClient();
+        string Login() => TestClient.Coded(ApiSettings.LOGIN_DEVICE_UUID);
+        var first = await client.SendAsync<LoginResponse>(ApiSettings.API_LOGIN, client.New<LoginRequest>(r => r.AuthenticationMethod = Login()));
+        var second = await client.SendAsync<LoginResponse>(ApiSettings.API_LOGIN, client.New<LoginRequest>(r => r.AuthenticationMethod = Login()));
+        Assert.Equal(first.data!.User!.id, second.data!.User!.id);
+        Assert.NotEqual(first.data.Token, second.data.Token);
+    }
+}

@@ -1,0 +1,23 @@
+using Rivo.Models.Request;
+
+namespace Lumora.Server.Tests;
+
+/// <summary>Answer records as the lessons send them.</summary>
+public static class Answers
+{
+    public static readonly DateTime Start = new(2025, 3, 5, 7, 9, 2, DateTimeKind.Utc);
+
+    public static Action<SendQuestionAnswerRecordRequest> Record(int lesson, int question, int status, bool last = false,
+        int seconds = 10) => r =>
+    {
+        r.TestRound = 1;
+        r.ClientSequence = 2;
+        r.LessonId = lesson;
+        r.QuestionId = question;
+        r.Status = status;
+        r.IsLessonCompleted = last ? 1 : 0;
+        r.DurationInSeconds = seconds;
+        r.StartTime = WireTime.ToUtcText(Start, TimeZoneInfo.Utc);
+        r.EndTime = WireTime.ToUtcText(Start.AddSeconds(seconds), TimeZoneInfo.Utc);
+    };
+}

@@ -1,0 +1,77 @@
+using Korvo.Models.Users;
+using KorvoApi;
+using KorvoApi.Models.Request;
+using Lumora.Server.Hosting;
+using Lumora.Server.Operator;
+using Microsoft.Extensions.Configuration;
+using Rivo;
+using Rivo.Models.Response;
+
+namespace Lumora.Server.Tests;
+
+public class OperatorTests
+{
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Erasing_a_device_deletes_its_users_reports_and_files_and_nothing_of_other_devices(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var erased = server.NewClient("device-erase");
+        var kept = server.NewClient("device-keep");
+        foreach (var client in new[] { erased, kept })
+        {
+            await client.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, client.New<SendUserEventRequest>(r => r.EventName = "Scene_Map"));
+            await client.LogInAsync("An");
+            await client.UpdateUserDataAsync(new UserData("Progress", "2", "Level"));
+            await client.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, client.New(Answers.Record(1, 1, 1)));
+            await client.UploadAsync([0xFF, 0xD8, 0xFF, 0xE0]);
+        }
+        var configuration = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["ConnectionStrings:Lumora"] = server.PostgresConnectionString,
+        }).Build();
+        var output = new StringWriter();
+
+        var exit = await EraseCommand.RunAsync(["erase", "--device", "device-erase"], configuration, server.DataDir, output);
+
+        Assert.Equal(0, exit);
+        var printed = output.ToString();
+        Assert.Contains("Erased device device-erase:", printed);
+        Assert.Contains("answer_records: 1 row(s)", printed);
+        Assert.Contains("user_events: 1 row(s)", printed);
+        Assert.Contains("users: 1 row(s)", printed);
+        var rows = await server.StoredRowsAsync();
+        Assert.Equal(1, rows["users"]);
+        Assert.Equal(1, rows["answer_records"]);
+        Assert.Equal(1, rows["user_events"]);
+        Assert.Equal(1, rows["files"]);
+        Assert.Single(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
+        Assert.Equal(0, (await kept.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
+        Assert.Equal(6, (await erased.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
+    }
+
+    [Fact]
+    public async Task A_device_over_its_rate_is_refused_until_the_window_passes()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite, new ServiceLimits { RequestsPerMinutePerDevice = 3 });
+        var busy = server.NewClient("busy");
+        var statuses = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            statuses.Add((await busy.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, busy.New<SendUserEventRequest>(r => r.EventName = "Tap"))).status);
+        }
+        Assert.Equal([0, 0, 0, 11], statuses);
+        Assert.Equal(3, await server.CountAsync("user_events"));
+        var calm = server.NewClient("calm");
+        Assert.Equal(0, (await calm.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, calm.New<SendUserEventRequest>(r => r.EventName = "Tap"))).status);
+    }
+
+    [Fact]
+    public async Task An_expired_token_is_refused()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite, new ServiceLimits { TokenLifetimeDays = 0 });
+        var client = server.NewClient();
+        await client.LogInAsync("An");
+        Assert.Equal(6, (await client.UpdateUserDataAsync(new UserData("Progress", "2", "Level"))).status);
+    }
+}

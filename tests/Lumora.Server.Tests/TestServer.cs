@@ -1,0 +1,88 @@
+using Dapper;
+using Lumora.Server.Hosting;
+using Lumora.Server.Storage;
+using Npgsql;
+
+namespace Lumora.Server.Tests;
+
+/// <summary>
+/// A real service on a loopback port with a database of its own: a SQLite file in a fresh folder, or a fresh
+/// schema of the PostgreSQL test database. Gone when disposed.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string ApplicationKey = "test-app";
+    public const string SecretKey = "test-secret-ключ";
+
+    private readonly string? schema;
+
+    private TestServer(RunningLumoraServer running, string dataDir, string? schema, string? postgres)
+    {
+        Running = running;
+        DataDir = dataDir;
+        this.schema = schema;
+        PostgresConnectionString = postgres;
+    }
+
+    /// <summary>The connection string of this server's own PostgreSQL schema; none on SQLite.</summary>
+    public string? PostgresConnectionString { get; }
+
+    public RunningLumoraServer Running { get; }
+
+    public string DataDir { get; }
+
+    public string BaseUrl => Running.BaseUrl;
+
+    public Database Database => (Database)Running.Services.GetService(typeof(Database))!;
+
+    public static async Task<TestServer> StartAsync(string store, ServiceLimits? limits = null)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lumora-server-test-").FullName;
+        string? schema = null;
+        string? postgres = null;
+        if (store == Stores.Postgres)
+        {
+            schema = "t_" + Guid.NewGuid().ToString("N");
+            await using var admin = new NpgsqlConnection(Stores.PostgresConnectionString);
+            await admin.ExecuteAsync("CREATE SCHEMA " + schema);
+            postgres = new NpgsqlConnectionStringBuilder(Stores.PostgresConnectionString) { SearchPath = schema }.ToString();
+        }
+        var running = await LumoraServer.StartAsync(new LumoraServerOptions
+        {
+            DataDir = dataDir,
+            ApplicationKey = ApplicationKey,
+            ApplicationSecretKey = SecretKey,
+            PostgresConnectionString = postgres,
+            Limits = limits ?? new ServiceLimits(),
+        });
+        return new TestServer(running, dataDir, schema, postgres);
+    }
+
+    public TestClient NewClient(string deviceId = "device-1") => new(this, deviceId);
+
+    public async Task<long> CountAsync(string table) =>
+        await Database.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM " + table), CancellationToken.None);
+
+    /// <summary>Rows of every table that keeps what clients sent: all zero on a fresh service.</summary>
+    public async Task<Dictionary<string, long>> StoredRowsAsync()
+    {
+        var counts = new Dictionary<string, long>();
+        foreach (var table in new[] { "users", "user_datas", "tokens", "user_events", "answer_records", "messages", "files", "accepted_requests" })
+        {
+            counts[table] = await CountAsync(table);
+        }
+        return counts;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Running.DisposeAsync();
+        if (schema is not null)
+        {
+            await using var admin = new NpgsqlConnection(Stores.PostgresConnectionString);
+            await admin.ExecuteAsync("DROP SCHEMA " + schema + " CASCADE");
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(DataDir, recursive: true);
+    }
+}
