@@ -23,7 +23,9 @@ lumora_stop_xvfb() {
 lumora_xvfb_ready=$(mktemp)
 Xvfb :99 -screen 0 1280x720x24 -nolisten tcp -displayfd 3 3>"$lumora_xvfb_ready" >/dev/null 2>&1 &
 lumora_xvfb_pid=$!
-trap lumora_stop_xvfb EXIT
+# Keeps whatever exit trap the sourcing script set (.ci/run drops its test database in one).
+lumora_exit_trap_before=$(trap -p EXIT | sed -e "s/^trap -- '//" -e "s/' EXIT\$//")
+trap "lumora_stop_xvfb; ${lumora_exit_trap_before}" EXIT
 for _ in $(seq 200); do
     [[ -s "$lumora_xvfb_ready" ]] && break
     if ! kill -0 "$lumora_xvfb_pid" 2>/dev/null; then
