@@ -1,0 +1,173 @@
+using Korvo.Models.Users;
+using KorvoApi;
+using KorvoApi.Models.Request;
+using KorvoApi.Models.Response;
+using Lumora.Engine.Diagnostics;
+using Rivo.Models.Request;
+using Rivo.Models.Response;
+
+namespace Lumora.Accounts;
+
+/// <summary>
+/// The facade's backend calls. Each returns at once; failures only reach the log. The backend session follows the
+/// active profile: a change of profile drops the previous child's token before the new login is sent, so no report
+/// of one child can land in another child's account.
+/// </summary>
+public partial class ApiManager
+{
+    /// <summary>Reported for a success answer that lacks a field the game needs; the backend never sends it.</summary>
+    public const int IncompleteAnswerStatus = -1;
+
+    public const string LeaderBoardDataName = "Full_5_Lesson_Completion_Time";
+    public const string StoreLinkName = "AndroidLink";
+    public const string CertificateEventName = "GetLumoraCertificate";
+
+    // Only the answer to the latest login may set the session: each change of profile starts a new attempt.
+    private int loginAttempt;
+
+    public void LoginUsernamePasswordClick(User user)
+    {
+        var attempt = ++loginAttempt;
+        var request = new LoginRequest(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
+        {
+            Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
+            Password = profileLoginPassword,
+        };
+        Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, answer));
+    }
+
+    public void UpdateUserData(User u)
+    {
+        var request = new UpdateUserDataRequest { UserDatas = u.user_datas };
+        Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
+    }
+
+    public void UpdateUserDataCertificate()
+    {
+        SendAppEvent(CertificateEventName);
+        var request = new UpdateUserDataRequest { UserDatas = [new UserData(CertificateEventName, "1", "Certificate")] };
+        Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
+    }
+
+    public void UpdateProfile(User u)
+    {
+        var request = new UpdateProfileRequest { Fullname = u.fullname };
+        Send<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE, request, answer =>
+        {
+            if (answer?.User is not { } user)
+            {
+                OnError(IncompleteAnswerStatus);
+                return;
+            }
+            Log.Info("Success: Upload profile successfully");
+            Log.Info("New Avatar: " + user.avatar);
+        });
+    }
+
+    public void SendQuestionAnswerRecordClick(int lessonId, int questionId, int status, int isLessonCompleted, int duration,
+        DateTime startTime, DateTime endTime)
+    {
+        var request = new SendQuestionAnswerRecordRequest(testRound, testSequence, lessonId, questionId, status,
+            isLessonCompleted, duration, startTime, endTime);
+        Log.Info("now: " + request.StartTime);
+        Send<SendQuestionAnswerRecordResponse>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, request,
+            _ => Log.Info("Success: send question record successful"));
+    }
+
+    public void SendAppEvent(string eventName) =>
+        Send<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT, new SendUserEventRequest(eventName, "", ""),
+            _ => Log.Info("Success: send event successfully"));
+
+    public void GetLeaderBoard(ILeaderBoardPopup? popup)
+    {
+        var request = new GetLeaderBoardRequest(LeaderBoardDataName) { SortMethod = SortType.Ascendent };
+        Send<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD, request, answer =>
+        {
+            // The ranking popup shows every row's user: a list with a hole would break it, so it is no answer.
+            if (answer?.Leaders is not { } rows || rows.Exists(row => row?.user is null))
+            {
+                OnError(IncompleteAnswerStatus);
+                return;
+            }
+            Log.Info("Success: get leaderboard successfully");
+            Log.Info("Leaderboard result: " + LoggedJson.Redact(answer.ToJson()));
+            leaders = rows;
+            if (popup is { Exists: true })
+            {
+                popup.CreateAccountList();
+            }
+        });
+    }
+
+    public void GetApplicationData() =>
+        Send<GetApplicationDataResponse>(ApiSettings.API_GET_APPLICATION_DATA, new GetApplicationDataRequest(), answer =>
+        {
+            if (answer?.ApplicationDatas is null)
+            {
+                OnError(IncompleteAnswerStatus);
+                return;
+            }
+            Log.Info("Success: send event successfully");
+            Log.Info("Messages result: " + LoggedJson.Redact(answer.ToJson()));
+            // Rating and sharing are offered only with a link, so an empty one is no link.
+            if (answer.GetData(StoreLinkName)?.attr_value is { Length: > 0 } link)
+            {
+                linkRating = link;
+            }
+        });
+
+    /// <summary>Starts a session for the active profile when it is another record than before; true when it was.</summary>
+    private bool FollowActiveProfile(User? previous)
+    {
+        var current = GetActiveUser();
+        if (current == previous)
+        {
+            return false;
+        }
+        StartSession(current);
+        return true;
+    }
+
+    private void StartSession(User? user)
+    {
+        loginAttempt++;
+        var parameters = RuntimeParameters.GetInstance();
+        parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, "");
+        parameters.SetParam(ApiSettings.LOGGED_IN_USER, null);
+        if (user is not null)
+        {
+            LoginUsernamePasswordClick(user);
+        }
+    }
+
+    private void OnLoggedIn(User user, int attempt, LoginResponse? answer)
+    {
+        if (answer?.User is not { } loggedIn || string.IsNullOrEmpty(answer.Token))
+        {
+            OnError(IncompleteAnswerStatus);
+            return;
+        }
+        if (attempt != loginAttempt || GetActiveUser() != user)
+        {
+            Log.Info("Login answer ignored: that profile is no longer the active one");
+            return;
+        }
+        Log.Info("Success: Do something interest here");
+        var parameters = RuntimeParameters.GetInstance();
+        parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, answer.Token);
+        parameters.SetParam(ApiSettings.LOGGED_IN_USER, loggedIn);
+        user.id = loggedIn.id ?? "";
+        if (string.IsNullOrEmpty(loggedIn.fullname))
+        {
+            UpdateProfile(user);
+            UpdateUserData(user);
+        }
+    }
+
+    private void Send<T>(string apiName, BaseRequest request, Action<T> callback) =>
+        transport.SendApi(apiName, request, callback, OnError, OnTimeout);
+
+    private static void OnError(int status) => Log.Error("Error: " + status);
+
+    private static void OnTimeout() => Log.Error("Api call is timeout");
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Text;
+using Korvo.Models.Users;
+using Lumora.Engine.Diagnostics;
+using Lumora.Engine.Objects;
+
+namespace Lumora.Accounts;
+
+/// <summary>
+/// The account facade: the profiles on this device, which one is active, its progress, and (in the other half of
+/// this class) the game's calls to its backend. Every change is saved at once; nothing waits for quitting.
+/// </summary>
+public partial class ApiManager : Behaviour
+{
+    public const string ObjectName = "ApiManager";
+    public const string UserListKey = "UserList";
+    public const string ActiveUserKey = "ActiveUser";
+    public const string RateKey = "Rate";
+
+    public static ApiManager? instance;
+
+    public int testRound;
+    public int testSequence;
+    public List<User> users = [];
+    public List<LeaderBoardItem> leaders = [];
+    public string activeUserName = "";
+    public string linkRating = "";
+    public bool isRate;
+    public int rateCount;
+    public string profileLoginPassword = "";
+
+    /// <summary>The transport every backend call goes through; set when the facade is built.</summary>
+    public IApiTransport transport = null!;
+
+    /// <summary>Builds the facade on its own object, configured as the start screen's scene would hold it.</summary>
+    public static ApiManager Create(GameContext context, IApiTransport transport)
+    {
+        var engine = context.Engine;
+        return engine.Construct(() =>
+        {
+            var manager = engine.CreateObject(ObjectName).AddComponent<ApiManager>();
+            manager.testRound = context.Settings.TestRound;
+            manager.testSequence = context.Settings.TestSequence;
+            manager.profileLoginPassword = context.Settings.ProfileLoginPassword;
+            manager.transport = transport;
+            return manager;
+        });
+    }
+
+    protected override void OnCreated()
+    {
+        // A facade of an earlier world (a test's, a closed window's) is gone with its engine.
+        if (instance is not null && instance.Exists && instance.Engine == Engine)
+        {
+            Object.Destroy();
+            return;
+        }
+        instance = this;
+        Engine.MakePersistent(Object);
+        LoadUserData();
+        isRate = Engine.Saves.HasKey(RateKey);
+    }
+
+    protected override void OnStarted()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        FollowActiveProfile(previous: null);
+        GetApplicationData();
+    }
+
+    public User? GetActiveUser() => users.Find(u => u.fullname == activeUserName);
+
+    /// <summary>
+    /// A new profile at progress 0, made active. Names tell profiles apart on screen and on the backend, so a name
+    /// already on this device is refused, as is an empty one; the result names the message to show.
+    /// </summary>
+    public ProfileResult AddNewAccount(string name, string sex, string age, string location)
+    {
+        if (Refusal(name, editing: null) is { } refused)
+        {
+            return refused;
+        }
+        var previous = GetActiveUser();
+        var user = new User { fullname = name };
+        user.SetUserData(new UserData("Sex", sex, "Gender"));
+        user.SetUserData(new UserData("Age", age, ""));
+        user.SetUserData(new UserData("City", location, "Location"));
+        user.SetUserData(new UserData("Progress", "0", "Level"));
+        activeUserName = user.fullname;
+        users.Add(user);
+        FollowActiveProfile(previous);
+        Hub()?.LoadProfile();
+        SaveUserData();
+        SaveUsersData();
+        return new ProfileResult(ProfileOutcome.Created);
+    }
+
+    /// <summary>
+    /// Changes one stored profile in place: name, sex, age and city; its progress and its other attributes stay.
+    /// Renaming the active profile logs the new name in, since the backend knows a profile by its name.
+    /// </summary>
+    public ProfileResult EditAccount(User user, string name, string sex, string age, string location)
+    {
+        if (!users.Contains(user))
+        {
+            return new ProfileResult(ProfileOutcome.NotFound);
+        }
+        if (Refusal(name, editing: user) is { } refused)
+        {
+            return refused;
+        }
+        var wasActive = GetActiveUser() == user;
+        var renamed = user.fullname != name;
+        user.fullname = name;
+        user.SetUserData(new UserData("Sex", sex, "Gender"));
+        user.SetUserData(new UserData("Age", age, ""));
+        user.SetUserData(new UserData("City", location, "Location"));
+        if (wasActive)
+        {
+            activeUserName = name;
+            if (renamed)
+            {
+                StartSession(user);
+            }
+        }
+        Hub()?.LoadProfile();
+        SaveUserData();
+        SaveUsersData();
+        return new ProfileResult(ProfileOutcome.Edited);
+    }
+
+    public void OnSellectAccount(User u)
+    {
+        if (u.fullname == activeUserName)
+        {
+            return;
+        }
+        var previous = GetActiveUser();
+        activeUserName = u.fullname;
+        Hub()?.LoadProfile();
+        FollowActiveProfile(previous);
+        SaveUserData();
+    }
+
+    public void DeleteAccount(User user)
+    {
+        var previous = GetActiveUser();
+        var index = users.FindIndex(u => ReferenceEquals(u, user));
+        if (index >= 0)
+        {
+            users.RemoveAt(index);
+        }
+        activeUserName = users.Count > 0 ? users[0].fullname : "";
+        if (FollowActiveProfile(previous))
+        {
+            Hub()?.LoadProfile();
+        }
+        Hub()?.ResetPopUpLogin();
+        SaveUserData();
+        SaveUsersData();
+    }
+
+    /// <summary>The active profile's progress; 0 with no active profile or a value that is not a number.</summary>
+    public int GetUserProgress() =>
+        int.TryParse(GetActiveUser()?.GetUserData("Progress"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var progress)
+            ? progress
+            : 0;
+
+    /// <summary>Raises the active profile's progress; a value at or below the current one changes nothing.</summary>
+    public void SetUserProgress(int p)
+    {
+        var user = GetActiveUser();
+        if (user is null || GetUserProgress() >= p)
+        {
+            return;
+        }
+        user.SetUserData(new UserData("Progress", p.ToString(CultureInfo.InvariantCulture), "Level"));
+        SaveUsersData();
+        UpdateUserData(user);
+    }
+
+    public void SetUserFinalGameProgress(int p)
+    {
+        var user = GetActiveUser();
+        if (user is null)
+        {
+            return;
+        }
+        var value = p.ToString(CultureInfo.InvariantCulture);
+        user.SetUserData(new UserData("FinalGame", value, "Level"));
+        SaveUsersData();
+        UpdateUserData(user);
+        Log.Info(value);
+    }
+
+    public void LoadUserData()
+    {
+        if (Engine.Saves.HasKey(UserListKey))
+        {
+            users.AddRange(Engine.Saves.GetRecords(UserListKey, UserRecordSerializer.Instance));
+        }
+        if (Engine.Saves.HasKey(ActiveUserKey))
+        {
+            activeUserName = Engine.Saves.GetString(ActiveUserKey);
+        }
+        else if (users.Count > 0)
+        {
+            activeUserName = users[0].fullname;
+        }
+    }
+
+    public void SaveUserData() => Engine.Saves.SetString(ActiveUserKey, activeUserName);
+
+    public void SaveUsersData() => Engine.Saves.SetRecords(UserListKey, users, UserRecordSerializer.Instance);
+
+    private ProfileResult? Refusal(string name, User? editing)
+    {
+        if (name.Length == 0)
+        {
+            return new ProfileResult(ProfileOutcome.NameMissing);
+        }
+        var key = NameKey(name);
+        return users.Exists(u => u != editing && NameKey(u.fullname) == key) ? new ProfileResult(ProfileOutcome.NameTaken) : null;
+    }
+
+    // Two names a child would read as the same (other case, spaces around, another Unicode form of a Vietnamese
+    // letter) count as one.
+    private static string NameKey(string name) => name.Normalize(NormalizationForm.FormC).Trim().ToUpperInvariant();
+
+    private IProfileHub? Hub() => Engine.FindComponent<IProfileHub>();
+}

@@ -1,0 +1,116 @@
+using Lumora.Engine.Assets;
+using Lumora.Engine.Objects;
+
+namespace Lumora.Narration;
+
+/// <summary>
+/// The narration catalogue: which clip and which words go with each lesson, slide, instruction and outcome in the
+/// current language. It reads the language at every call, so a switch takes effect on the next question.
+/// </summary>
+public class VoiceManager : Behaviour
+{
+    public const string ObjectName = "VoiceManager";
+    public const string Vietnamese = "Vietnamese";
+    public const string English = "English";
+    public const int LessonCount = 5;
+    public const string NarrationPath = "Texts/Narration";
+
+    public static VoiceManager? instance;
+
+    public TextAsset[] vn = [];
+    public TextAsset[] en = [];
+    public List<LessonData> vnLessons = [];
+    public List<LessonData> enLessons = [];
+
+    /// <summary>The game manager's language; set when the catalogue is built.</summary>
+    public ILanguageSource language = null!;
+
+    /// <summary>The stage labels ("stage1" … "stageFinal"), as every caption, from the captions file.</summary>
+    public Captions captions = Captions.Empty;
+
+    /// <summary>The spoken lines of the narration file, keyed by clip name; the instructions are among them.</summary>
+    public Captions instructions = Captions.Empty;
+
+    /// <summary>Builds the catalogue on its own object, as the start screen's scene would hold it.</summary>
+    public static VoiceManager Create(GameContext context, ILanguageSource language)
+    {
+        var engine = context.Engine;
+        return engine.Construct(() =>
+        {
+            var manager = engine.CreateObject(ObjectName).AddComponent<VoiceManager>();
+            manager.vn = LessonFiles(context, Vietnamese);
+            manager.en = LessonFiles(context, English);
+            manager.language = language;
+            manager.captions = context.Captions;
+            manager.instructions = Captions.Parse(engine.Content.Load<TextAsset>(NarrationPath).Text);
+            return manager;
+        });
+    }
+
+    public static string LessonFilePath(string languageName, int lessonId) => $"Texts/{languageName}/Lesson{lessonId}";
+
+    protected override void OnCreated()
+    {
+        // A catalogue of an earlier world (a test's, a closed window's) is gone with its engine.
+        if (instance is null || !instance.Exists || instance.Engine != Engine)
+        {
+            instance = this;
+        }
+        else
+        {
+            Object.Destroy();
+        }
+        Engine.MakePersistent(Object);
+        vnLessons.AddRange(vn.Select(file => new LessonData(file.Text)));
+        enLessons.AddRange(en.Select(file => new LessonData(file.Text)));
+    }
+
+    public AudioClip GetVoiceIntro(int lessonId, int id) => Voice($"/L{lessonId}_Intro_{id + 1}");
+
+    public AudioClip GetVoiceGame(int lessonId, int id) => Voice($"/L{lessonId}_Game_{id + 1}");
+
+    public AudioClip GetVoiceIntroComplete() => Voice("/End_Intro_Complete");
+
+    public AudioClip GetVoiceGameWin() => Voice("/End_Game_Win");
+
+    public AudioClip GetVoiceGameLose() => Voice("/End_Game_Lose");
+
+    public AudioClip GetVoiceAnwserCorrect() => Voice("/Anwser_Correct");
+
+    public AudioClip GetVoiceAnwserWrong() => Voice("/Anwser_Wrong");
+
+    public AudioClip GetVoiceAnwserNearCorrect() => Voice("/Anwser_NearCorrect");
+
+    public string GetDescriptionIntro(int lessonId, int id) => Lessons()[lessonId - 1].descriptions[id];
+
+    public string GetLessonTitle(int lessonId) => Lessons()[lessonId - 1].title;
+
+    public string GetLessonNumber(int lessonId) => lessonId switch
+    {
+        >= 1 and <= LessonCount => InLanguage(captions[$"stage{lessonId}"]),
+        6 => InLanguage(captions["stageFinal"]),
+        _ => "",
+    };
+
+    public string GetDescriptionGame(int lessonId, int id) => (lessonId, id) switch
+    {
+        (2, 0 or 1) => Instruction($"L2_Game_{id + 1}"),
+        (2, _) => "",
+        (1 or 3 or 4 or 5, _) => Instruction($"L{lessonId}_Game_1"),
+        (6, _) => GetLessonNumber(6),
+        _ => "",
+    };
+
+    private bool IsVietnamese => language.GetLanguage() == Vietnamese;
+
+    private List<LessonData> Lessons() => IsVietnamese ? vnLessons : enLessons;
+
+    private string InLanguage(string[] pair) => IsVietnamese ? pair[0] : pair[1];
+
+    private string Instruction(string clipName) => instructions.Contains(clipName) ? InLanguage(instructions[clipName]) : "";
+
+    private AudioClip Voice(string clipPart) => Engine.Content.Load<AudioClip>("Voices/" + language.GetLanguage() + clipPart);
+
+    private static TextAsset[] LessonFiles(GameContext context, string languageName) =>
+        [.. Enumerable.Range(1, LessonCount).Select(n => context.Engine.Content.Load<TextAsset>(LessonFilePath(languageName, n)))];
+}

@@ -1,0 +1,231 @@
+using System.Text.Json.Nodes;
+using Korvo.Models.Users;
+using Lumora.Accounts;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Services;
+
+namespace Lumora.Tests.Accounts;
+
+public class ProfileStoreTests
+{
+    [Fact]
+    public void First_run_has_no_profile_logs_nobody_in_and_still_asks_for_application_data()
+    {
+        using var world = new AccountWorld();
+        var facade = world.Facade;
+
+        Assert.Empty(facade.users);
+        Assert.Equal("", facade.activeUserName);
+        Assert.False(facade.isRate);
+        Assert.Null(facade.GetActiveUser());
+        Assert.Equal(0, facade.GetUserProgress());
+        Assert.Equal(["GetApplicationData"], world.Transport.ApiNames);
+        Assert.Same(facade, ApiManager.instance);
+        Assert.Contains(facade.Object, world.Game.Engine.PersistentRoots);
+    }
+
+    [Fact]
+    public void Stored_profiles_without_an_active_name_make_the_first_active_in_memory_only()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
+        try
+        {
+            using (var seeding = new Tests.Support.GameWorld(folder))
+            {
+                seeding.Engine.Saves.SetRecords(ApiManager.UserListKey, [Profile("Lan"), Profile("Minh")], UserRecordSerializer.Instance);
+                seeding.Engine.Saves.SetInt(ApiManager.RateKey, 1);
+                seeding.Close();
+            }
+            using var world = new AccountWorld(folder);
+
+            Assert.Equal("Lan", world.Facade.activeUserName);
+            Assert.True(world.Facade.isRate);
+            Assert.False(world.Game.Engine.Saves.HasKey(ApiManager.ActiveUserKey));
+            Assert.Equal(["Login", "GetApplicationData"], world.Transport.ApiNames);
+            var login = world.Transport.Last("Login").RequestAs<KorvoApi.Models.Request.LoginRequest>();
+            Assert.Equal(KorvoApi.ApiUtils.GetInstance().Md5Sum("0Lan"), login.Username);
+            Assert.Equal(AccountWorld.Settings.ProfileLoginPassword, login.Password);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Profiles_created_selected_edited_and_deleted_come_back_the_same_in_a_fresh_process()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
+        try
+        {
+            using (var world = new AccountWorld(folder))
+            {
+                var facade = world.Facade;
+                Assert.Equal(ProfileOutcome.Created, facade.AddNewAccount("Lan", "Female", "8", "Huế").Outcome);
+                Assert.Equal(ProfileOutcome.Created, facade.AddNewAccount("Minh", "Male", "9", "Đà Nẵng").Outcome);
+                Assert.Equal(ProfileOutcome.Created, facade.AddNewAccount("Hoa", "", "7", "Hà Nội").Outcome);
+                facade.SetUserFinalGameProgress(4);
+                facade.OnSellectAccount(facade.users[0]);
+                facade.SetUserProgress(3);
+                var lan = facade.GetActiveUser()!;
+                lan.country_code = "VN";
+                lan.id = "backend-7";
+
+                Assert.Equal(ProfileOutcome.Edited, facade.EditAccount(lan, "Lan Anh", "Female", "9", "Huế").Outcome);
+                facade.DeleteAccount(facade.users[1]);
+                world.Game.Close();
+            }
+
+            using var reloaded = new AccountWorld(folder);
+            var users = reloaded.Facade.users;
+            Assert.Equal(["Lan Anh", "Hoa"], users.Select(u => u.fullname));
+            Assert.Equal("Lan Anh", reloaded.Facade.activeUserName);
+            Assert.Equal(3, reloaded.Facade.GetUserProgress());
+            Assert.Equal("backend-7", users[0].id);
+            Assert.Equal("", users[0].country_code);
+            Assert.Equal(
+                ["Sex=Female/Gender", "Age=9/", "City=Huế/Location", "Progress=3/Level"],
+                users[0].user_datas.Select(d => $"{d.attr_name}={d.attr_value}/{d.attr_type}"));
+            Assert.Equal("4", users[1].GetUserData("FinalGame"));
+            AssertStoredFormat(reloaded.Game.DataPath);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Lan", ProfileOutcome.NameTaken, "duplicateName")]
+    [InlineData("lan", ProfileOutcome.NameTaken, "duplicateName")]
+    [InlineData(" Minh ", ProfileOutcome.NameTaken, "duplicateName")]
+    [InlineData("Hoa\u0300", ProfileOutcome.NameTaken, "duplicateName")]
+    [InlineData("", ProfileOutcome.NameMissing, "needName")]
+    public void A_name_already_on_the_device_is_refused_with_a_message_in_both_languages(string name, ProfileOutcome outcome, string caption)
+    {
+        using var world = new AccountWorld();
+        var facade = world.Facade;
+        facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        facade.AddNewAccount("Minh", "Male", "9", "Huế");
+        facade.AddNewAccount("Hoà", "Female", "6", "Huế");
+        facade.SetUserProgress(5);
+        var before = facade.users.Select(u => string.Join(",", u.user_datas.Select(d => d.attr_value))).ToList();
+
+        var result = facade.AddNewAccount(name, "Male", "10", "Hà Nội");
+
+        Assert.Equal(outcome, result.Outcome);
+        Assert.False(result.Accepted);
+        Assert.Equal(caption, result.MessageCaption);
+        var texts = world.Game.Context.Captions[result.MessageCaption];
+        Assert.True(world.Game.Context.Captions.Contains(result.MessageCaption));
+        Assert.All(texts, text => Assert.NotEqual("", text));
+        Assert.True(world.Game.Engine.Content.Load<Lumora.Engine.Assets.AudioClip>("Voices/English/" + result.MessageVoice).Found);
+        Assert.Equal(3, facade.users.Count);
+        Assert.Equal("Hoà", facade.activeUserName);
+        Assert.Equal(before, facade.users.Select(u => string.Join(",", u.user_datas.Select(d => d.attr_value))));
+    }
+
+    [Fact]
+    public void Editing_keeps_the_record_and_its_progress_and_refuses_another_profiles_name()
+    {
+        using var world = new AccountWorld();
+        var facade = world.Facade;
+        var hub = world.Game.Engine.CreateObject("Map").AddComponent<CountingHub>();
+        facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        facade.AddNewAccount("Minh", "Male", "9", "Huế");
+        facade.SetUserProgress(6);
+        var minh = facade.GetActiveUser()!;
+        hub.Loads = 0;
+
+        var taken = facade.EditAccount(minh, "LAN", "Male", "10", "Hà Nội");
+        var edited = facade.EditAccount(minh, "Minh Khang", "Male", "10", "Hà Nội");
+        var unchangedName = facade.EditAccount(minh, "Minh Khang", "", "11", "Huế");
+
+        Assert.Equal(ProfileOutcome.NameTaken, taken.Outcome);
+        Assert.Equal((ProfileOutcome.Edited, ProfileOutcome.Edited), (edited.Outcome, unchangedName.Outcome));
+        Assert.Equal(2, facade.users.Count);
+        Assert.Same(minh, facade.GetActiveUser());
+        Assert.Equal("Minh Khang", facade.activeUserName);
+        Assert.Equal(6, facade.GetUserProgress());
+        Assert.Equal(("", "11", "Huế"), (minh.GetUserData("Sex"), minh.GetUserData("Age"), minh.GetUserData("City")));
+        Assert.Equal(2, hub.Loads);
+        Assert.Equal(ProfileOutcome.NotFound, facade.EditAccount(new User { fullname = "Minh Khang" }, "X", "", "", "").Outcome);
+    }
+
+    [Fact]
+    public void Progress_only_ever_rises_and_the_final_game_value_is_overwritten()
+    {
+        using var world = new AccountWorld();
+        var facade = world.Facade;
+        facade.SetUserProgress(4);
+        Assert.Equal(0, facade.GetUserProgress());
+        facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        var uploadsBefore = world.Transport.ApiNames.Count(n => n == "UpdateUserData");
+
+        facade.SetUserProgress(3);
+        facade.SetUserProgress(3);
+        facade.SetUserProgress(1);
+        facade.SetUserFinalGameProgress(9);
+        facade.SetUserFinalGameProgress(2);
+
+        Assert.Equal(3, facade.GetUserProgress());
+        Assert.Equal("2", facade.GetActiveUser()!.GetUserData("FinalGame"));
+        Assert.Equal(uploadsBefore + 3, world.Transport.ApiNames.Count(n => n == "UpdateUserData"));
+        var upload = world.Transport.Last("UpdateUserData").RequestAs<KorvoApi.Models.Request.UpdateUserDataRequest>();
+        Assert.Equal(["Sex", "Age", "City", "Progress", "FinalGame"], upload.UserDatas.Select(d => d.attr_name));
+    }
+
+    [Fact]
+    public void Deleting_makes_the_first_remaining_profile_active_and_the_last_leaves_none()
+    {
+        using var world = new AccountWorld();
+        var facade = world.Facade;
+        var hub = world.Game.Engine.CreateObject("Map").AddComponent<CountingHub>();
+        facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        facade.AddNewAccount("Minh", "Male", "9", "Huế");
+        facade.AddNewAccount("Hoa", "Female", "7", "Huế");
+
+        facade.DeleteAccount(facade.users[1]);
+        Assert.Equal("Lan", facade.activeUserName);
+        facade.DeleteAccount(new User { fullname = "Lan" });
+        Assert.Equal(2, facade.users.Count);
+        facade.DeleteAccount(facade.users[0]);
+        facade.DeleteAccount(facade.users[0]);
+
+        Assert.Empty(facade.users);
+        Assert.Equal("", facade.activeUserName);
+        Assert.Equal(4, hub.Resets);
+        Assert.Empty(world.Game.Engine.Saves.GetRecords(ApiManager.UserListKey, UserRecordSerializer.Instance));
+        Assert.True(world.Game.Engine.Saves.HasKey(ApiManager.UserListKey));
+        Assert.Equal("", world.Game.Engine.Saves.GetString(ApiManager.ActiveUserKey, "unset"));
+    }
+
+    private static User Profile(string name)
+    {
+        var user = new User { fullname = name };
+        user.SetUserData(new UserData("Progress", "2", "Level"));
+        return user;
+    }
+
+    // The stored layout is what lets a profile saved by this version load in the next: 12 texts, then the attributes.
+    private static void AssertStoredFormat(string dataPath)
+    {
+        var file = JsonNode.Parse(File.ReadAllText(Path.Combine(dataPath, SaveStore.FileName)))!;
+        var first = file[ApiManager.UserListKey]!["records"]![0]!.AsArray();
+        Assert.Equal(13, first.Count);
+        Assert.Equal(["backend-7", "", "", "", "", "0", "Lan Anh"], first.Take(7).Select(f => f!.GetValue<string>()));
+        Assert.Equal(["", "", "Sex", "Female", "Gender"], first[12]![0]!.AsArray().Select(f => f!.GetValue<string>()));
+        Assert.Equal("Lan Anh", file[ApiManager.ActiveUserKey]!["string"]!.GetValue<string>());
+    }
+
+    private sealed class CountingHub : Behaviour, IProfileHub
+    {
+        public int Loads { get; set; }
+
+        public int Resets { get; private set; }
+
+        public void LoadProfile() => Loads++;
+
+        public void ResetPopUpLogin() => Resets++;
+    }
+}
