@@ -88,6 +88,22 @@ public class PopupTests
         Assert.False(effect.Exists);
     }
 
+    [Fact]
+    public void The_talk_panel_sits_on_the_lessons_canvas_with_its_counter_and_two_big_buttons()
+    {
+        using var game = new ShellGame();
+        var kit = new Templates.UiKit(game.World.Context);
+        game.Manager.SetLanguage(0);
+
+        var panel = game.Engine.Instantiate(Templates.TalkPanelTemplate.Create(kit), game.Find("Canvas").Transform)
+            .GetComponent<MPopupSubtitle>()!;
+        game.Step();
+
+        Assert.NotNull(panel.page);
+        Assert.Equal(["Tiếp", "Kiểm tra"], new[] { panel.nextButton!, panel.previousButton! }.Select(b => b.title!.Text));
+        Assert.All(panel.buttons, b => Assert.True(b.Object.GetComponent<UiRect>()!.SizeDelta.Y >= 120));
+    }
+
     private static MPopup? Open(KorvoManager manager, string kind) => kind switch
     {
         "notification" => manager.OnNotificationPopUp("Hello"),
