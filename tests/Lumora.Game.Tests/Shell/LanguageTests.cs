@@ -1,0 +1,100 @@
+using Lumora.Engine.World;
+using Lumora.Hub;
+using Lumora.Narration;
+using Lumora.Scenes;
+using Lumora.Shell;
+using Lumora.Tests.Support;
+
+namespace Lumora.Tests.Shell;
+
+public class LanguageTests
+{
+    [Fact]
+    public void Choosing_a_language_in_the_settings_reaches_the_canvas_the_popup_and_its_listeners_and_is_saved()
+    {
+        using var device = new DeviceLocale("vi_VN.UTF-8");
+        using var game = new ShellGame(registerMore: StartUpTests.RegisterProbeScene, firstScene: StartUpTests.ProbeScene);
+        var probe = game.Engine.FindComponent<LanguageProbe>()!;
+        var popup = game.Manager.OnSettingPopUp();
+        var heard = new List<int>();
+        popup.languageOption!.OnValueChanged.AddListener(heard.Add);
+        Assert.Equal("Cài đặt", popup.title!.Text);
+
+        popup.languageOption.Value = 1;
+
+        Assert.Equal([1], heard);
+        Assert.Equal(1, probe.Calls);
+        Assert.Equal("Settings", popup.title.Text);
+        Assert.Equal("Music", popup.musicSlider!.Object.Transform.Parent!.FindChild("Label")!.Object.GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal(1, game.Engine.Saves.GetInt("Language"));
+    }
+
+    [Fact]
+    public void Buttons_follow_the_language_and_a_button_enabled_later_shows_the_new_caption_at_once()
+    {
+        using var game = new ShellGame();
+        game.Manager.SetLanguage(0);
+        var popup = game.Manager.OnWinPopUp();
+        game.Step();
+        var next = popup.buttons[2];
+        Assert.Equal("Tiếp", next.title!.Text);
+
+        next.Object.SetActive(false);
+        game.Manager.SetLanguage(1);
+        next.Object.SetActive(true);
+
+        Assert.Equal("Next", next.title.Text);
+        Assert.Equal("Chiến thắng!", popup.title!.Text);
+        Assert.Equal("Not this time", game.Manager.OnLosePopUp().title!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void Next_and_previous_language_wrap_around(int from, int to)
+    {
+        using var game = new ShellGame();
+        game.Manager.currentLanguageId = from;
+        game.Manager.NextLanguage();
+        Assert.Equal(to, game.Manager.currentLanguageId);
+        game.Manager.PreviousLanguage();
+        Assert.Equal(from, game.Manager.currentLanguageId);
+    }
+
+    [Fact]
+    public void Warning_signs_in_automatic_mode_read_in_the_current_language_and_switch_with_it()
+    {
+        using var game = new ShellGame(registerMore: ctx => ctx.Engine.Scenes.Register("Signs", engine =>
+        {
+            var canvas = engine.CreateObject("Canvas");
+            var signs = engine.CreateObject("Signs", canvas.Transform);
+            engine.CreateObject("Sign1", signs.Transform).AddComponent<WorldText>();
+            engine.CreateObject("Sign2", signs.Transform).AddComponent<WorldText>().Object.SetActive(false);
+            signs.AddComponent<TranslateManager>().isAuto = true;
+            PersistentObjects.Build(ctx);
+        }), firstScene: "Signs");
+        var texts = game.Engine.FindComponents<WorldText>(includeInactive: true).ToArray();
+        game.Manager.SetLanguage(1);
+        Assert.All(texts, t => Assert.Equal(TranslateManager.SignEnglish, t.Text));
+
+        game.Manager.SetLanguage(0);
+
+        Assert.All(texts, t => Assert.Equal("NGUY HIỂM \n CÓ BOM MÌN", t.Text));
+    }
+
+    [Fact]
+    public void The_map_placeholder_says_the_map_is_coming_in_both_languages()
+    {
+        using var game = new ShellGame();
+        game.Manager.LoadScene(MapPlaceholderScene.Name, 0.1f);
+        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
+        Assert.True(game.Manager.music.IsPlaying);
+        var notice = game.Find("Notice").GetComponent<Engine.UI.UiText>()!;
+
+        game.Manager.SetLanguage(1);
+        Assert.Equal("The map is coming soon!", notice.Text);
+        game.Manager.SetLanguage(0);
+        Assert.Equal("Bản đồ sắp ra mắt!", notice.Text);
+        Assert.NotNull(game.Engine.FindComponent<MButton>());
+    }
+}

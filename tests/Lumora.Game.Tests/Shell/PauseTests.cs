@@ -1,0 +1,85 @@
+using System.Collections;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Routines;
+using Lumora.Shell;
+using Lumora.Tests.Support;
+
+namespace Lumora.Tests.Shell;
+
+public class PauseTests
+{
+    [Fact]
+    public void The_settings_popup_pauses_sound_at_once_and_time_after_half_a_second_and_its_close_button_still_works()
+    {
+        using var game = new ShellGame();
+        var waiter = game.Find("Canvas").AddComponent<Waiter>();
+        game.Manager.PlayMusicName("Du_Zodavo", true);
+        game.Step();
+
+        var popup = game.Manager.OnSettingPopUp();
+        Assert.False(game.Manager.music.IsPlaying);
+        Assert.All(game.Manager.audioSounds, s => Assert.False(s.audioSource!.IsPlaying));
+        game.StepSeconds(0.45f);
+        Assert.Equal(1, game.Engine.Clock.TimeScale);
+        game.StepSeconds(0.1f);
+        Assert.Equal(0, game.Engine.Clock.TimeScale);
+
+        game.StepSeconds(2);
+        Assert.False(waiter.Done);
+        game.Click(popup.buttons[0]);
+
+        Assert.Equal(1, game.Engine.Clock.TimeScale);
+        Assert.True(game.Manager.music.IsPlaying);
+        game.StepSeconds(1.2f);
+        Assert.True(waiter.Done);
+        Assert.False(popup.Exists);
+    }
+
+    [Fact]
+    public void Closing_the_settings_popup_within_half_a_second_cancels_the_pause()
+    {
+        using var game = new ShellGame();
+
+        game.Manager.OnSettingPopUp().Close();
+        game.StepSeconds(1);
+
+        Assert.Equal(1, game.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void With_two_settings_popups_the_game_resumes_when_the_last_one_closes()
+    {
+        using var game = new ShellGame();
+        var first = game.Manager.OnSettingPopUp();
+        game.StepSeconds(0.2f);
+        var second = game.Manager.OnSettingPopUp();
+        game.StepSeconds(0.6f);
+
+        first.Close();
+        game.StepSeconds(0.6f);
+        Assert.Equal(0, game.Engine.Clock.TimeScale);
+
+        game.Manager.OnWinPopUp().Close();
+        game.StepSeconds(0.6f);
+        Assert.Equal(0, game.Engine.Clock.TimeScale);
+
+        second.Close();
+        game.StepSeconds(0.6f);
+        Assert.Equal(1, game.Engine.Clock.TimeScale);
+        Assert.Empty(game.Engine.FindComponents<MPopup>());
+    }
+
+    /// <summary>Waits one second of game time.</summary>
+    private sealed class Waiter : Behaviour
+    {
+        public bool Done { get; private set; }
+
+        protected override void OnStarted() => StartRoutine(Wait());
+
+        private IEnumerator Wait()
+        {
+            yield return new WaitSeconds(1);
+            Done = true;
+        }
+    }
+}
