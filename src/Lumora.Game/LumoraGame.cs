@@ -13,4 +13,17 @@ public static class LumoraGame
         scenes.Register(StartScene.Name, _ => StartScene.Build(ctx), StartScene.Assets);
         scenes.Register(MapPlaceholderScene.Name, _ => MapPlaceholderScene.Build(ctx), MapPlaceholderScene.Assets);
     }
+
+    /// <summary>
+    /// Opens the first scene, or (for development) another one: the objects the first scene would have built
+    /// are then built beside it, so every scene finds its game manager, catalogue and facade.
+    /// </summary>
+    public static void Start(GameContext ctx, string? sceneName = null)
+    {
+        if (sceneName is not null && sceneName != FirstScene)
+        {
+            PersistentObjects.Build(ctx);
+        }
+        ctx.Engine.Scenes.Load(sceneName ?? FirstScene);
+    }
 }

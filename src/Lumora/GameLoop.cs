@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using System.Globalization;
 using Lumora.Engine;
 using Lumora.Engine.Desktop;
+using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Hosting;
 
 namespace Lumora;
@@ -19,7 +22,11 @@ internal static class GameLoop
         });
         // Whatever the game changed in the last frame is on disk before the window goes.
         host.Closing += engine.Saves.Flush;
-        while (host.Frame())
+        var running = host.Frame();
+        // Launch time matters to a child waiting at the screen; the start-up benchmark reads this line.
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch"));
+        while (running && host.Frame())
         {
             if (engine.Device.QuitRequested || host.FramesShown == options.Frames)
             {

@@ -1,9 +1,11 @@
 using Lumora;
 using Lumora.Engine;
+using Lumora.Engine.Assets;
 using Lumora.Engine.Desktop;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Services;
 using Lumora.Gallery;
+using Lumora.Narration;
 
 LaunchOptions options;
 try
@@ -42,9 +44,18 @@ catch (SaveStoreLockedException error)
     return 1;
 }
 using var disposeServices = services;
+var settings = GameConfiguration.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables());
+await using var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Start(settings, dataFolder, services.Web) : null;
+if (backend is not null)
+{
+    settings = settings with { ApiUrl = backend.ApiUrl };
+}
 var engine = new GameEngine(services);
+var captions = Captions.Parse(services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
+var game = new GameContext(engine, settings, captions);
+LumoraGame.Register(game);
 GalleryScene.Register(engine);
-engine.Scenes.Load(options.Scene ?? GalleryScene.Name);
+LumoraGame.Start(game, options.Scene);
 
 try
 {

@@ -2,6 +2,7 @@ using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
+using Lumora.Api;
 using Lumora.Engine.Diagnostics;
 using Rivo.Models.Request;
 using Rivo.Models.Response;
@@ -90,7 +91,7 @@ public partial class ApiManager
                 return;
             }
             Log.Info("Success: get leaderboard successfully");
-            Log.Info("Leaderboard result: " + LoggedJson.Redact(answer.ToJson()));
+            Log.Info("Leaderboard result: " + LogRedaction.Redact(answer.ToJson()));
             leaders = rows;
             if (popup is { Exists: true })
             {
@@ -108,7 +109,7 @@ public partial class ApiManager
                 return;
             }
             Log.Info("Success: send event successfully");
-            Log.Info("Messages result: " + LoggedJson.Redact(answer.ToJson()));
+            Log.Info("Messages result: " + LogRedaction.Redact(answer.ToJson()));
             // Rating and sharing are offered only with a link, so an empty one is no link.
             if (answer.GetData(StoreLinkName)?.attr_value is { Length: > 0 } link)
             {

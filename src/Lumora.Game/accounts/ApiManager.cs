@@ -3,6 +3,7 @@ using System.Text;
 using Korvo.Models.Users;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
+using Lumora.Shell;
 
 namespace Lumora.Accounts;
 
@@ -10,7 +11,7 @@ namespace Lumora.Accounts;
 /// The account facade: the profiles on this device, which one is active, its progress, and (in the other half of
 /// this class) the game's calls to its backend. Every change is saved at once; nothing waits for quitting.
 /// </summary>
-public partial class ApiManager : Behaviour
+public partial class ApiManager : Behaviour, IAppEvents
 {
     public const string ObjectName = "ApiManager";
     public const string UserListKey = "UserList";

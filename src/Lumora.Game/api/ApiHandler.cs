@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using KorvoApi.Models.Request;
 using Lumora;
+using Lumora.Accounts;
 using Lumora.Api;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
@@ -13,7 +14,7 @@ namespace KorvoApi;
 /// The one object that talks to the backend. A call returns at once; later, on the main thread, exactly one of its
 /// three callbacks runs: the answer record, a non-zero status, or a time-out counted in game time.
 /// </summary>
-public class ApiHandler : Behaviour
+public class ApiHandler : Behaviour, IApiTransport
 {
     public bool TestMode;
     public string? TestUUID;

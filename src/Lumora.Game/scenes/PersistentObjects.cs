@@ -1,7 +1,10 @@
+using KorvoApi;
+using Lumora.Accounts;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 using Lumora.Shell;
 using Lumora.Templates;
 
@@ -10,7 +13,8 @@ namespace Lumora.Scenes;
 /// <summary>
 /// The objects that live for the whole run, built by the first scene: the game manager on the popups' canvas
 /// with its voice and music channels, the fade overlay on its own top canvas, the loading bar and the popup
-/// templates. Built again on a later visit, the new manager sees the first one and destroys its own object.
+/// templates; the narration catalogue; the transport and the account facade. Built again on a later visit,
+/// each new one sees the first and destroys its own object.
 /// </summary>
 public static class PersistentObjects
 {
@@ -44,6 +48,9 @@ public static class PersistentObjects
             manager.winPopUpTemplate = OutcomePopupTemplates.CreateWin(kit);
             manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
+            VoiceManager.Create(ctx, manager);
+            var transport = ApiHandler.Create(ctx);
+            manager.appEvents = ApiManager.Create(ctx, transport);
             return manager;
         });
     }

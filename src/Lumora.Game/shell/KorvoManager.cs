@@ -1,5 +1,6 @@
 using Lumora.Engine.Audio;
 using Lumora.Engine.Objects;
+using Lumora.Narration;
 
 namespace Lumora.Shell;
 
@@ -9,7 +10,7 @@ namespace Lumora.Shell;
 /// popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
 /// the loading bar.
 /// </summary>
-public sealed partial class KorvoManager : Behaviour
+public sealed partial class KorvoManager : Behaviour, ILanguageSource
 {
     public Template soundTemplate = null!;
     public AudioSource voice = null!;

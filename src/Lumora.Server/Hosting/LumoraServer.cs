@@ -42,7 +42,7 @@ public static class LumoraServer
         builder.Configuration.AddInMemoryCollection(Settings(options));
         builder.Logging.ClearProviders();
         options.ConfigureLogging?.Invoke(builder.Logging);
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port.ToString(CultureInfo.InvariantCulture)}");
         var app = Compose(builder);
         options.MapMoreEndpoints?.Invoke(app);
         await app.StartAsync(cancellation);

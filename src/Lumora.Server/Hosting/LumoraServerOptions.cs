@@ -17,6 +17,9 @@ public sealed class LumoraServerOptions
 
     public ServiceLimits Limits { get; init; } = new();
 
+    /// <summary>The loopback port to listen on; 0 lets the system choose a free one.</summary>
+    public int Port { get; init; }
+
     /// <summary>Endpoints the host maps beside the API on the same server (a benchmark's bare endpoint).</summary>
     public Action<IEndpointRouteBuilder>? MapMoreEndpoints { get; init; }
 

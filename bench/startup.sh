@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Launch-to-first-frame and memory of the game in a window: builds Release, starts the game a few times on the
+# display in $DISPLAY (run under Xvfb: `Xvfb :98 & DISPLAY=:98 bench/startup.sh`), reads its "First frame shown"
+# log line and the process's resident memory 5 s after launch. Prints numbers; it never fails on them.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${1:-5}
+dotnet build src/Lumora -c Release -v quiet -nologo >/dev/null
+exe=src/Lumora/bin/Release/net10.0/Lumora
+scratch=$(mktemp -d)
+trap 'rm -rf "$scratch"' EXIT
+for run in $(seq "$runs"); do
+    "$exe" --data-dir "$scratch/data$run" --frames 420 >"$scratch/out$run.txt" 2>&1 &
+    pid=$!
+    sleep 5
+    resident=$(awk '/^VmRSS/ {print $2}' "/proc/$pid/status")
+    private=$(awk '/^RssAnon/ {print $2}' "/proc/$pid/status")
+    wait "$pid"
+    first=$(sed -n 's/.*First frame shown \([0-9]*\) ms after launch.*/\1/p' "$scratch/out$run.txt")
+    echo "run $run: first frame ${first:-?} ms after launch; at 5 s resident $((resident / 1024)) MB, private $((private / 1024)) MB"
+done

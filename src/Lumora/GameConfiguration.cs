@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Lumora;
+
+/// <summary>
+/// The game's settings: lumora.settings.json beside the program, then LUMORA_ environment variables
+/// (LUMORA_ApiUrl, LUMORA_ApplicationSecretKey…) over it, so a deployment changes nothing in the files.
+/// </summary>
+internal static class GameConfiguration
+{
+    public const string FileName = "lumora.settings.json";
+    public const string EnvironmentPrefix = "LUMORA_";
+
+    private static readonly JsonSerializerOptions fileOptions = new() { PropertyNameCaseInsensitive = true };
+
+    public static GameSettings Load(string directory, IDictionary environment)
+    {
+        var path = Path.Combine(directory, FileName);
+        var settings = File.Exists(path)
+            ? JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), fileOptions) ?? new GameSettings()
+            : new GameSettings();
+        return WithEnvironment(settings, environment);
+    }
+
+    private static GameSettings WithEnvironment(GameSettings settings, IDictionary environment)
+    {
+        string? Get(string name) => environment[EnvironmentPrefix + name] as string;
+        return settings with
+        {
+            ApplicationSecretKey = Get(nameof(GameSettings.ApplicationSecretKey)) ?? settings.ApplicationSecretKey,
+            ApplicationKey = Get(nameof(GameSettings.ApplicationKey)) ?? settings.ApplicationKey,
+            ApiVersion = Get(nameof(GameSettings.ApiVersion)) ?? settings.ApiVersion,
+            ApiUrl = Get(nameof(GameSettings.ApiUrl)) ?? settings.ApiUrl,
+            TimeOut = Number(Get(nameof(GameSettings.TimeOut)), settings.TimeOut),
+            ProfileLoginPassword = Get(nameof(GameSettings.ProfileLoginPassword)) ?? settings.ProfileLoginPassword,
+            TestRound = (int)Number(Get(nameof(GameSettings.TestRound)), settings.TestRound),
+            TestSequence = (int)Number(Get(nameof(GameSettings.TestSequence)), settings.TestSequence),
+        };
+    }
+
+    private static float Number(string? text, float fallback) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+}
