@@ -16,14 +16,21 @@ public static class LumoraGame
 
     /// <summary>
     /// Opens the first scene, or (for development) another one: the objects the first scene would have built
-    /// are then built beside it, so every scene finds its game manager, catalogue and facade.
+    /// are then built with it, when it activates in the first frame, so every scene finds its game manager,
+    /// catalogue and facade (and pictures are made once the window exists).
     /// </summary>
     public static void Start(GameContext ctx, string? sceneName = null)
     {
+        var scenes = ctx.Engine.Scenes;
         if (sceneName is not null && sceneName != FirstScene)
         {
-            PersistentObjects.Build(ctx);
+            void BuildPersistentObjects(string _)
+            {
+                scenes.SceneActivated -= BuildPersistentObjects;
+                PersistentObjects.Build(ctx);
+            }
+            scenes.SceneActivated += BuildPersistentObjects;
         }
-        ctx.Engine.Scenes.Load(sceneName ?? FirstScene);
+        scenes.Load(sceneName ?? FirstScene);
     }
 }
