@@ -26,6 +26,22 @@ public sealed class LoopbackBackend : IAsyncLifetime
         TimeOut = 30f,
     };
 
+    /// <summary>Rows of one query on the backend's own database, each as column name → value.</summary>
+    public List<Dictionary<string, object?>> Query(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "lumora.db")}");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<Dictionary<string, object?>>();
+        while (reader.Read())
+        {
+            rows.Add(Enumerable.Range(0, reader.FieldCount).ToDictionary(reader.GetName, i => reader.IsDBNull(i) ? null : reader.GetValue(i)));
+        }
+        return rows;
+    }
+
     public async Task InitializeAsync() =>
         running = await LumoraServer.StartAsync(new LumoraServerOptions
         {
