@@ -7,8 +7,23 @@ namespace Lumora.Engine.UI;
 public sealed class UiImage : UiGraphic
 {
     private float fillAmount = 1;
+    private Picture? picture;
 
-    public Picture? Picture { get; set; }
+    /// <summary>Held as a reference, so releasing unreferenced assets never unloads a picture on screen.</summary>
+    public Picture? Picture
+    {
+        get => picture;
+        set
+        {
+            if (picture == value)
+            {
+                return;
+            }
+            picture?.ReleaseRef();
+            picture = value;
+            picture?.AddRef();
+        }
+    }
 
     /// <summary>Fit the picture inside the rectangle keeping its shape, centred.</summary>
     public bool PreserveAspect { get; set; }
@@ -19,6 +34,8 @@ public sealed class UiImage : UiGraphic
         get => fillAmount;
         set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1);
     }
+
+    protected internal override void OnDestroyed() => Picture = null;
 
     internal override void Draw(in UiDrawContext context)
     {

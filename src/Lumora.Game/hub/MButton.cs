@@ -1,0 +1,93 @@
+using Lumora.Engine.Animation;
+using Lumora.Engine.Objects;
+using Lumora.Engine.UI;
+using Lumora.Shell;
+
+namespace Lumora.Hub;
+
+/// <summary>
+/// The game's canvas button: hover and press feedback through its animator, the "ButtonLight" sound, a short
+/// delay before the listeners run, and a caption in the current language.
+/// </summary>
+public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    /// <summary>Seconds between the press and the listeners, long enough for the press animation to show.</summary>
+    public const float ClickDelay = 0.25f;
+
+    public bool interactable = true;
+    public UiText? title;
+    public string[] titleText = [];
+    private ButtonClickedEvent m_OnClick = new();
+    public Animator? anim;
+
+    public ButtonClickedEvent onClick
+    {
+        get => m_OnClick;
+        set => m_OnClick = value;
+    }
+
+    protected override void OnStarted()
+    {
+        anim = GetComponent<Animator>();
+        SetLanguage();
+    }
+
+    protected override void OnEnabled() => SetLanguage();
+
+    protected override void OnFrame() => anim?.SetBool("Interactable", interactable);
+
+    public void SetLanguage()
+    {
+        if (title is not null && titleText.Length > 0 && KorvoManager.Of(Engine) is { } manager)
+        {
+            title.Text = titleText[manager.currentLanguageId];
+        }
+    }
+
+    public virtual void OnPointerDown(PointerEvent e)
+    {
+        if (e.Button == PointerButton.Left && interactable)
+        {
+            Press();
+        }
+    }
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        if (interactable)
+        {
+            anim?.SetBool("Hover", true);
+        }
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        if (interactable)
+        {
+            anim?.SetBool("Hover", false);
+        }
+    }
+
+    private void Press()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+        KorvoManager.Of(Engine)?.PlaySoundName("ButtonLight", false);
+        anim?.SetBool("Click", true);
+        interactable = false;
+        // Real seconds: a button must still answer while a popup holds the game paused.
+        CallLater(nameof(InvokeOnClickAction), ClickDelay, unscaled: true);
+    }
+
+    /// <summary>The second step of a click, run by name through the delayed call (so it must be public).</summary>
+    public void InvokeOnClickAction()
+    {
+        interactable = true;
+        m_OnClick.Invoke();
+        anim?.SetBool("Click", false);
+    }
+
+    public sealed class ButtonClickedEvent : UiEvent;
+}

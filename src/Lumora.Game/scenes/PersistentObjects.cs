@@ -1,0 +1,58 @@
+using Lumora.Engine.Audio;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Shell;
+using Lumora.Templates;
+
+namespace Lumora.Scenes;
+
+/// <summary>
+/// The objects that live for the whole run, built by the first scene: the game manager on the popups' canvas
+/// with its voice and music channels, the fade overlay on its own top canvas, the loading bar and the popup
+/// templates. Built again on a later visit, the new manager sees the first one and destroys its own object.
+/// </summary>
+public static class PersistentObjects
+{
+    public const string ManagerName = "KorvoManager";
+
+    /// <summary>The channels' volumes before the child sets any: narration over the music.</summary>
+    public const float VoiceVolume = 1f;
+    public const float MusicVolume = 0.6f;
+
+    public static KorvoManager Build(GameContext ctx)
+    {
+        var engine = ctx.Engine;
+        var kit = new UiKit(ctx);
+        return engine.Construct(() =>
+        {
+            var root = engine.CreateObject(ManagerName);
+            root.AddComponent<Canvas>().SortOrder = Canvas.PopupOrder;
+            var voice = root.AddComponent<AudioSource>();
+            voice.Volume = VoiceVolume;
+            var music = root.AddComponent<AudioSource>();
+            music.Volume = MusicVolume;
+            var manager = root.AddComponent<KorvoManager>();
+            manager.voice = voice;
+            manager.music = music;
+            manager.soundTemplate = SoundTemplate.Create();
+            manager.fadeScreen = BuildFadeScreen(kit, root);
+            manager.loadingBar = LoadingBarTemplate.Build(kit, root);
+            manager.notificationPopupTemplate = NotificationPopupTemplate.Create(kit);
+            manager.settingPopUpTemplate = SettingPopupTemplate.Create(kit);
+            manager.confirmationPopUpTemplate = ConfirmationPopupTemplate.Create(kit);
+            manager.winPopUpTemplate = OutcomePopupTemplates.CreateWin(kit);
+            manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
+            manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
+            return manager;
+        });
+    }
+
+    private static SceneObject BuildFadeScreen(UiKit kit, SceneObject parent)
+    {
+        var fade = kit.Fill("FadeScreen", parent);
+        fade.AddComponent<Canvas>().SortOrder = Canvas.FadeOrder;
+        fade.AddComponent<UiImage>().Color = Color.Black;
+        return fade;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Engine.World;
+using Lumora.Shell;
+using Lumora.Templates;
+
+namespace Lumora.Scenes;
+
+/// <summary>The first scene: the village picture, the game's name, a big play button, settings and quit.</summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+
+    public static readonly IReadOnlyList<string> Assets = ["Pictures/Start/Background"];
+
+    private const float TitleFontSize = 200;
+    private static readonly Vector2 TitleSize = new(1400, 260);
+    private const float TitleTop = 90;
+    private static readonly Color TitleColor = Color.FromHex("#FDD835");
+    private const float PlaySize = 300;
+    private const float PlayDrop = 120;
+    private const float CornerInset = 40;
+
+    public static void Build(GameContext ctx)
+    {
+        var engine = ctx.Engine;
+        var kit = new UiKit(ctx);
+        engine.CreateObject("Main Camera").AddComponent<Camera>().Background = Color.FromHex("#7EC8E3");
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var background = kit.Fill("Background", canvas).AddComponent<UiImage>();
+        background.Picture = kit.Picture("Start/Background");
+
+        var title = kit.Text("Title", canvas, "Lumora", TitleFontSize, UiKit.Top, TitleSize, new Vector2(0, TitleTop));
+        title.Bold = true;
+        title.Color = TitleColor;
+
+        var screen = canvas.AddComponent<StartScreen>();
+        var play = kit.RoundButton("Play", canvas, "Ui/IconPlay", UiKit.Center, new Vector2(0, PlayDrop), "Ui/ButtonRoundGreen", PlaySize);
+        play.onClick.AddListener(screen.LoadMap);
+        var settings = kit.RoundButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset));
+        settings.onClick.AddListener(() => KorvoManager.instance!.OnSettingPopUp());
+        var quit = kit.RoundButton("Quit", canvas, "Ui/IconQuit", UiKit.TopLeft, new Vector2(CornerInset, CornerInset), "Ui/ButtonRoundRed");
+        quit.onClick.AddListener(screen.QuitGame);
+
+        PersistentObjects.Build(ctx);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using Lumora.Engine.Assets;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Routines;
+
+namespace Lumora.Shell;
+
+// The music and voice channels and the short-lived sound-effect objects. A clip missing from the content plays
+// as the content store's silent stand-in of length 0, so it ends at once.
+public sealed partial class KorvoManager
+{
+    public void PlayVoice(AudioClip c, ulong delay)
+    {
+        voice.Stop();
+        voice.Clip = c;
+        voice.PlayDelayed(delay);
+    }
+
+    public void StopVoice() => voice.Stop();
+
+    public void SetVoiceVolume(float v)
+    {
+        voice.Volume = v;
+        Engine.Saves.SetFloat("VoiceVolume", voice.Volume);
+    }
+
+    public void PlayMusic(AudioClip c, ulong delay)
+    {
+        music.Stop();
+        music.Clip = c;
+        music.PlayDelayed(delay);
+    }
+
+    public void PlayMusicName(string clipName, bool loop)
+    {
+        music.Clip = Engine.Content.Load<AudioClip>("Music/" + clipName);
+        music.Loop = loop;
+        music.Play();
+    }
+
+    public void StopMusic() => music.Stop();
+
+    public void SetMusicVolume(float v)
+    {
+        music.Volume = v;
+        Engine.Saves.SetFloat("MusicVolume", music.Volume);
+    }
+
+    public int PlaySoundName(string clipName, bool loop) =>
+        PlayEffect(Engine.Content.Load<AudioClip>("Sound/" + clipName), loop, soundVolume, Transform);
+
+    public float PlaySoundClip(AudioClip clip)
+    {
+        PlayEffect(clip, loop: false, soundVolume, Transform);
+        return clip.Length;
+    }
+
+    public int PlayAnimationSound(AudioClip clip, float volume, Transform anim) =>
+        PlayEffect(clip, loop: false, soundVolume * volume, anim);
+
+    public void StopSound(int id)
+    {
+        // An id no longer listed (its effect already ended) does nothing: other effects, a fanfare too, play on.
+        var found = audioSounds.Find(s => s.soundID == id);
+        if (found is null)
+        {
+            return;
+        }
+        found.Stop();
+        audioSounds.Remove(found);
+        Engine.Destroy(found.Object);
+    }
+
+    public void PauseAllSound()
+    {
+        foreach (var sound in audioSounds.Where(s => s.Exists))
+        {
+            sound.Pause();
+        }
+        music.Pause();
+        voice.Pause();
+    }
+
+    public void UnPauseAllSound()
+    {
+        foreach (var sound in audioSounds.Where(s => s.Exists))
+        {
+            sound.UnPause();
+        }
+        music.UnPause();
+        voice.UnPause();
+    }
+
+    public void StopAllSound()
+    {
+        foreach (var sound in audioSounds.Where(s => s.Exists))
+        {
+            Engine.Destroy(sound.Object);
+        }
+        audioSounds.Clear();
+        music.Stop();
+        voice.Stop();
+    }
+
+    public void SetSoundVolume(float v)
+    {
+        soundVolume = v;
+        Engine.Saves.SetFloat("SoundVolume", v);
+    }
+
+    private int PlayEffect(AudioClip clip, bool loop, float volume, Transform parent)
+    {
+        var obj = Engine.Instantiate(soundTemplate, parent);
+        obj.Name = "Sound";
+        obj.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        var sound = obj.GetComponent<Sound>()!;
+        currentID++;
+        var id = currentID;
+        sound.Play(id, clip, loop, 0, volume);
+        audioSounds.Add(sound);
+        if (!loop)
+        {
+            StartRoutine(StopSoundCouroutine(sound, clip.Length));
+        }
+        return id;
+    }
+
+    private IEnumerator StopSoundCouroutine(Sound s, float duration)
+    {
+        yield return new WaitSeconds(duration);
+        s.Stop();
+        audioSounds.Remove(s);
+        if (s.Exists)
+        {
+            Engine.Destroy(s.Object);
+        }
+    }
+}

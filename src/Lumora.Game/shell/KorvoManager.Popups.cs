@@ -1,0 +1,54 @@
+using System.Numerics;
+using Lumora.Engine.Objects;
+
+namespace Lumora.Shell;
+
+// The standard popups, opened from templates as children of the manager's object (the popups' canvas).
+public sealed partial class KorvoManager
+{
+    public MPopup? OnNotificationPopUp(string d)
+    {
+        if (notificationPopup is { Exists: true })
+        {
+            return null;
+        }
+        notificationPopup = Open<MPopup>(notificationPopupTemplate);
+        notificationPopup.description?.Text = d;
+        return notificationPopup;
+    }
+
+    public MPopup? OnConfirmationPopUp(string d)
+    {
+        if (confirmationPopup is { Exists: true })
+        {
+            return null;
+        }
+        confirmationPopup = Open<MPopup>(confirmationPopUpTemplate);
+        confirmationPopup.description?.Text = d;
+        return confirmationPopup;
+    }
+
+    /// <summary>Opens the settings popup; it pauses the game until it closes.</summary>
+    public MPopupSetting OnSettingPopUp()
+    {
+        var popup = Open<MPopupSetting>(settingPopUpTemplate);
+        PauseFor(popup);
+        return popup;
+    }
+
+    public MPopup OnWinPopUp() => Open<MPopup>(winPopUpTemplate);
+
+    public MPopup OnLosePopUp() => Open<MPopup>(losePopUpTemplate);
+
+    public void OnEffectCorrect() => Open(effectCorrectTemplate);
+
+    private T Open<T>(Template template) where T : MPopup => Open(template).GetComponent<T>()!;
+
+    private SceneObject Open(Template template)
+    {
+        var opened = Engine.Instantiate(template, Transform, worldPositionStays: true);
+        opened.Transform.LocalScale = Vector3.One;
+        opened.Transform.LocalPosition = Vector3.Zero;
+        return opened;
+    }
+}

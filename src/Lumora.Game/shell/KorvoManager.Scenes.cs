@@ -1,0 +1,196 @@
+using System.Collections;
+using Lumora.Engine.Diagnostics;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.Routines;
+using Lumora.Engine.UI;
+
+namespace Lumora.Shell;
+
+// Scene transitions, fades and the pause. Fades step once per fixed step of game time, so they stand still
+// while the game is paused.
+public sealed partial class KorvoManager
+{
+    /// <summary>Seconds of game time between opening a pausing popup and the time scale dropping to 0.</summary>
+    private const float PauseDelay = 0.5f;
+
+    /// <summary>Where "Scene_" + name goes; the account facade, wired when the persistent objects are built.</summary>
+    public IAppEvents? appEvents;
+
+    private readonly List<MPopup> pausingPopups = [];
+    private Routine? pauseRoutine;
+    private Routine? sceneTransition;
+
+    /// <summary>True from the start of a scene change until its last step.</summary>
+    public bool IsChangingScene => sceneTransition is { IsRunning: true };
+
+    public void LoadScene(string sceneName, float time) =>
+        BeginTransition(sceneName, reportEvent: true, () => LoadSceneCouroutine(sceneName, time, time));
+
+    public void LoadScene(string sceneName, float time1, float time2) =>
+        BeginTransition(sceneName, reportEvent: true, () => LoadSceneCouroutine(sceneName, time1, time2));
+
+    public void LoadSceneWithLoading(string sceneName) =>
+        BeginTransition(sceneName, reportEvent: true, () => LoadSceneSycronize(sceneName));
+
+    public void LoadingWithPopup(string sceneName, int lessonID) =>
+        BeginTransition(sceneName, reportEvent: false, () => LoadSceneWithPopupCouroutine(sceneName, 0.5f, lessonID));
+
+    public void ScreenFadeIn(float time) => StartRoutine(FadeIn(time));
+
+    public void ScreenFadeOut(float time) => StartRoutine(FadeOut(time));
+
+    public void Fade(float time) => StartRoutine(FadeCouroutine(time, time));
+
+    /// <summary>Resumes the game: every sound, and the time scale back to 1. A pause still waiting is cancelled.</summary>
+    public void UnPause()
+    {
+        pausingPopups.Clear();
+        StopRoutine(pauseRoutine);
+        pauseRoutine = null;
+        UnPauseAllSound();
+        Clock.TimeScale = 1;
+    }
+
+    /// <summary>A popup closes: the game resumes unless another popup that paused it is still open.</summary>
+    public void UnPause(MPopup closing)
+    {
+        pausingPopups.RemoveAll(p => p == closing || !p.Exists);
+        if (pausingPopups.Count == 0)
+        {
+            UnPause();
+        }
+    }
+
+    /// <summary>Pauses the game on behalf of a popup, which owns the pause until it closes.</summary>
+    private void PauseFor(MPopup popup)
+    {
+        pausingPopups.Add(popup);
+        if (pauseRoutine is not { IsRunning: true })
+        {
+            pauseRoutine = StartRoutine(Pause());
+        }
+        else
+        {
+            PauseAllSound();
+        }
+    }
+
+    private IEnumerator Pause()
+    {
+        PauseAllSound();
+        yield return new WaitSeconds(PauseDelay);
+        Clock.TimeScale = 0;
+    }
+
+    // One scene change at a time: a double tap, or "next" pressed during the loading bar, must not load twice.
+    private void BeginTransition(string sceneName, bool reportEvent, Func<IEnumerator> transition)
+    {
+        if (IsChangingScene)
+        {
+            Log.Info($"Scene change to \"{sceneName}\" ignored: another scene change is running");
+            return;
+        }
+        if (reportEvent)
+        {
+            appEvents?.SendAppEvent("Scene_" + sceneName);
+        }
+        StopLeavingScene();
+        sceneTransition = StartRoutine(transition());
+    }
+
+    // The leaving scene's routines and delayed calls would otherwise run on during the fade (a lesson's end
+    // routine opening its popup, a button's click), and could start a second change.
+    private void StopLeavingScene()
+    {
+        foreach (var root in Engine.SceneRoots.ToArray())
+        {
+            foreach (var behaviour in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            {
+                behaviour.StopAllRoutines();
+                behaviour.CancelAllCalls();
+            }
+        }
+    }
+
+    private IEnumerator FadeOut(float time1)
+    {
+        var overlay = Overlay;
+        fadeScreen.SetActive(true);
+        overlay.Color = Color.Black.WithAlpha(0);
+        Log.Info("StartFade");
+        for (var t = 0f; t < time1; t += Clock.FixedDeltaTime)
+        {
+            overlay.Alpha = overlay.Color.A + Clock.FixedDeltaTime / time1;
+            yield return WaitForFixedStep.Instance;
+        }
+        Log.Info("EndFade");
+    }
+
+    private IEnumerator FadeIn(float time2)
+    {
+        var overlay = Overlay;
+        fadeScreen.SetActive(true);
+        overlay.Color = Color.Black.WithAlpha(1);
+        for (var t = 0f; t < time2; t += Clock.FixedDeltaTime)
+        {
+            overlay.Alpha = overlay.Color.A - Clock.FixedDeltaTime / time2;
+            yield return WaitForFixedStep.Instance;
+        }
+        fadeScreen.SetActive(false);
+    }
+
+    private IEnumerator FadeCouroutine(float time1, float time2)
+    {
+        yield return StartRoutine(FadeOut(time1));
+        Engine.Content.ReleaseUnreferenced();
+        yield return new WaitSeconds(0.5f);
+        yield return StartRoutine(FadeIn(time2));
+    }
+
+    private IEnumerator LoadSceneCouroutine(string sceneName, float time1, float time2)
+    {
+        StopAllSound();
+        yield return StartRoutine(FadeOut(time1));
+        Engine.Scenes.Load(sceneName);
+        yield return StartRoutine(FadeIn(time2));
+        Engine.Content.ReleaseUnreferenced();
+    }
+
+    private IEnumerator LoadSceneSycronize(string sceneName)
+    {
+        StopAllSound();
+        loadingBar!.Object.SetActive(true);
+        yield return null;
+        var load = Engine.Scenes.LoadInBackground(sceneName);
+        var progress = 0f;
+        while (true)
+        {
+            if (load.IsDone)
+            {
+                loadingBar.Object.SetActive(false);
+                Engine.Content.ReleaseUnreferenced();
+                yield break;
+            }
+            if (load.Progress >= 0.9f)
+            {
+                progress += 0.001f;
+                load.AllowSceneActivation = true;
+            }
+            else
+            {
+                progress = load.Progress;
+            }
+            loadingBar.UpdateProgress(progress);
+            yield return null;
+        }
+    }
+
+    private IEnumerator LoadSceneWithPopupCouroutine(string sceneName, float time, int lessonID)
+    {
+        yield return StartRoutine(LoadSceneCouroutine(sceneName, time, time));
+        Engine.FindComponent<ILessonPopupHost>()?.OnPopUpLesson(lessonID);
+    }
+
+    private UiImage Overlay => fadeScreen.GetComponent<UiImage>()!;
+}

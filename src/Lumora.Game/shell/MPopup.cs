@@ -1,0 +1,70 @@
+using System.Collections;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Routines;
+using Lumora.Engine.UI;
+using Lumora.Hub;
+
+namespace Lumora.Shell;
+
+/// <summary>
+/// The base of every dialog: title and description in both languages, a row of buttons whose meaning the
+/// opener gives by index, an opening sound, and a closing animation after which the popup destroys itself.
+/// </summary>
+public class MPopup : Behaviour
+{
+    /// <summary>Seconds between Close and the popup's object going, the length of the closing animation.</summary>
+    public const float CloseTime = 0.5f;
+
+    public Animator? anim;
+    public UiText? title;
+    public UiText? description;
+    public string[] titleText = [];
+    public string[] descriptionText = [];
+    public MButton[] buttons = [];
+
+    protected override void OnCreated() => Load();
+
+    public virtual void Load()
+    {
+        Manager?.PlaySoundName("Plop", false);
+        anim = GetComponent<Animator>();
+        SetLanguage();
+    }
+
+    public virtual void SetLanguage()
+    {
+        if (Manager is not { } manager)
+        {
+            return;
+        }
+        if (title is not null && titleText.Length > 0)
+        {
+            title.Text = titleText[manager.currentLanguageId];
+        }
+        if (description is not null && descriptionText.Length > 0)
+        {
+            description.Text = descriptionText[manager.currentLanguageId];
+        }
+    }
+
+    public void Close()
+    {
+        var manager = Manager;
+        manager?.UnPause(this);
+        manager?.PlaySoundName("Close", false);
+        anim?.SetBool("Close", true);
+        // Real seconds: a popup closed while another keeps the game paused must still go.
+        StartRoutine(DestroyAfterClosing());
+    }
+
+    private IEnumerator DestroyAfterClosing()
+    {
+        yield return new WaitUnscaledSeconds(CloseTime);
+        Destroy();
+    }
+
+    private void Destroy() => Engine.Destroy(Object);
+
+    protected KorvoManager? Manager => KorvoManager.Of(Engine);
+}
