@@ -40,8 +40,12 @@ internal sealed class LessonOneGame : IDisposable
         Hand = new PointerScript(Shell.World.Host);
         Shell.Engine.Scenes.Load(Lesson1GameScene.Name);
         Shell.Step();
+        LoadedAt = Shell.Engine.Clock.UnscaledTime;
         Shell.StepSeconds(QuestionStart);
     }
+
+    /// <summary>The real seconds of the world when the lesson's scene came in.</summary>
+    public double LoadedAt { get; }
 
     public ShellGame Shell { get; }
 
