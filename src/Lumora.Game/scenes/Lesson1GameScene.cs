@@ -32,20 +32,24 @@ public static class Lesson1GameScene
         .. MessagePictureNames().Select(p => "Pictures/Lesson1/" + p),
     ];
 
-    private const string BackgroundPicture = "Pictures/Start/Background";
+    /// <summary>The village panorama, its height filling the view, paled so the board stands out.</summary>
+    private const string BackgroundPicture = "Pictures/Map/Panorama";
     private const float BackgroundDepth = 5;
-    private const float BackgroundScale = 12f / 10.8f;
-    private static readonly Color BackgroundTint = Color.White.WithAlpha(0.55f);
+    private const float BackgroundScale = 12f / 10.24f;
+    private static readonly Color BackgroundTint = Color.White.WithAlpha(0.5f);
 
     public static readonly Vector3[] BoxPlaces = [new(-6.5f, 1.9f, 0), new(0, 1.9f, 0), new(6.5f, 1.9f, 0)];
-    private static readonly Vector2 BoxSize = new(5.2f, 3.4f);
 
-    /// <summary>The light panel of a box picture, centred 27.5 px below the middle of the 520×340 box, 368 px wide.</summary>
-    private static readonly Vector3 ScreenshotOffset = new(0, -0.275f, -0.01f);
-    private const float ScreenshotScale = 3.68f / 12.8f;
+    /// <summary>The drawn box fills 388×250 px of its 520×340 picture; shown larger so its picture reads well.</summary>
+    private const float BoxScale = 1.3f;
+    private static readonly Vector2 BoxSize = new Vector2(3.88f, 2.5f) * BoxScale;
+
+    /// <summary>The light panel of the baked box picture: 274×152 px, centred 21 px below the picture's middle.</summary>
+    private static readonly Vector3 ScreenshotOffset = new(0, -0.21f, -0.01f);
+    private const float ScreenshotScale = 2.7f / 12.8f;
 
     /// <summary>Where a toy lands in a box: its lower right corner, leaving most of the picture in view.</summary>
-    private static readonly Vector3 SeatOffset = new(1.7f, -1.0f, 0);
+    private static readonly Vector3 SeatOffset = new(1.5f, -0.95f, 0);
 
     public static readonly Vector3[] ToyPlaces = [new(-6, -1.3f, 0), new(0, -1.3f, 0), new(6, -1.3f, 0)];
     private const float ToyScale = 0.7f;
@@ -111,6 +115,7 @@ public static class Lesson1GameScene
         var box = obj.AddComponent<Box>();
 
         var picture = engine.CreateObject("Picture", obj.Transform);
+        picture.Transform.LocalScale = new Vector3(BoxScale, BoxScale, 1);
         picture.AddComponent<SpriteRenderer>().Picture = engine.Content.Load<Picture>("Pictures/Lesson1/" + BoxPictures[index]);
         var anim = picture.AddComponent<Animator>();
         anim.AddState(new AnimatorState("Idle"));
