@@ -22,7 +22,7 @@ internal sealed class GameWorld : IDisposable
         Engine = new GameEngine(Services);
         Host = new HeadlessHost(Engine);
         var captions = Captions.Parse(Services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
-        Context = new GameContext(Engine, settings ?? new GameSettings(), captions);
+        Context = new GameContext(Engine, settings ?? new GameSettings(), captions) { Time = new FrameClock(Engine) };
     }
 
     public string DataPath { get; }

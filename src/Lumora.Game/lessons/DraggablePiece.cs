@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Numerics;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Routines;
+using Lumora.Engine.World;
+using Lumora.Shell;
+
+namespace Lumora.Lessons;
+
+/// <summary>
+/// What the lessons' pieces share: following the pointer inside the play window, lifted to a fixed depth in front
+/// of the board, a home pose, and flights and returns ordered by the lesson. A new order ends every motion of the
+/// one before it, so a piece always comes to rest where it was sent last.
+/// </summary>
+public abstract class DraggablePiece : Behaviour
+{
+    /// <summary>The depth a dragged piece is lifted to: in front of every piece and target on the board.</summary>
+    public const float DragDepth = -4;
+
+    /// <summary>A dragged piece stays strictly inside ±this on x and y; beyond it, it waits where it was.</summary>
+    public static readonly Vector2 DragWindow = new(9, 6);
+
+    public int id;
+    public bool isDragging;
+    public Vector3 dragOffset;
+    public bool isDragable = true;
+    public Animator? anim;
+    public SceneObject? levelManager;
+    public Vector3 originalPos;
+    public Quaternion originalRot = Quaternion.Identity;
+    public Vector3 target;
+
+    private readonly List<Routine> motions = [];
+    private Routine? order;
+
+    /// <summary>The share of the drag offset the piece keeps from the pointer (a piece shown smaller keeps less).</summary>
+    protected virtual float OffsetShare => 1;
+
+    /// <summary>Puts the piece at <paramref name="pos"/> and makes that, with its present rotation, its home.</summary>
+    public void SetPosition(Vector3 pos)
+    {
+        Transform.Position = pos;
+        RecordHome();
+    }
+
+    public void PlayAnim(string a) => anim?.Play(a);
+
+    protected void RecordHome()
+    {
+        originalPos = Transform.Position;
+        originalRot = Transform.Rotation;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isDragging)
+        {
+            WhileResting();
+            return;
+        }
+        BeforeFollow();
+        Follow();
+        AfterFollow();
+    }
+
+    protected virtual void BeforeFollow()
+    {
+    }
+
+    protected virtual void AfterFollow()
+    {
+    }
+
+    protected virtual void WhileResting()
+    {
+    }
+
+    protected void StartDrag()
+    {
+        isDragging = true;
+        dragOffset = PointerWorld - Transform.Position;
+    }
+
+    protected void EndDrag()
+    {
+        isDragging = false;
+        dragOffset = Vector3.Zero;
+    }
+
+    /// <summary>Starts a flight or return in place of any still running.</summary>
+    protected void StartOrder(IEnumerator body)
+    {
+        StopOrder();
+        order = StartRoutine(body);
+    }
+
+    /// <summary>Ends the running flight or return and its motions where they are.</summary>
+    protected void StopOrder()
+    {
+        // The order first: ending a motion wakes whoever waits for it.
+        StopRoutine(order);
+        order = null;
+        foreach (var motion in motions)
+        {
+            StopRoutine(motion);
+        }
+        motions.Clear();
+    }
+
+    /// <summary>Starts one motion of the running order; the order may wait for it.</summary>
+    protected Routine StartMotion(IEnumerator motion)
+    {
+        motions.RemoveAll(m => !m.IsRunning);
+        var routine = StartRoutine(motion);
+        motions.Add(routine);
+        return routine;
+    }
+
+    protected Vector3 PointerWorld => Camera.MainOf(Engine)?.ScreenToWorld(Engine.Input.PointerPosition) ?? Vector3.Zero;
+
+    protected void Notify(string operation) => levelManager?.SendMessage(operation, this);
+
+    protected KorvoManager? Manager => KorvoManager.Of(Engine);
+
+    private void Follow()
+    {
+        var pointer = PointerWorld;
+        var x = pointer.X - OffsetShare * dragOffset.X;
+        var y = pointer.Y - OffsetShare * dragOffset.Y;
+        if (x > -DragWindow.X && x < DragWindow.X && y > -DragWindow.Y && y < DragWindow.Y)
+        {
+            Transform.Position = new Vector3(x, y, DragDepth);
+        }
+    }
+}

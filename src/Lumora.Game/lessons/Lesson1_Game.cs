@@ -1,0 +1,174 @@
+using System.Globalization;
+using Lumora.Engine.Assets;
+using Lumora.Engine.Diagnostics;
+using Lumora.Engine.Objects;
+
+namespace Lumora.Lessons;
+
+/// <summary>
+/// Lesson 1: three toys each speak one of the intro's first nine messages, three boxes each show a picture of one
+/// of them; the child drops every toy into the box whose picture matches its message. A wrong box sends the toys
+/// home for another try, an empty box is nearly correct; five questions, won once all five are right.
+/// </summary>
+public sealed class Lesson1_Game : LessonGame
+{
+    public const int MessageCount = 9;
+    public const int ToysPerQuestion = 3;
+
+    public static Lesson1_Game? instance;
+
+    public Picture[] screenShots = [];
+    public Toy[] toys = [];
+    public Box[] boxes = [];
+    public Transform[] toyPositions = [];
+    public List<Toy> activeToys = [];
+    public List<int> questionIDs = [];
+
+    /// <summary>Where the question's draws come from.</summary>
+    public Random random = new();
+
+    public Lesson1_Game()
+        : base(lessonId: 1, totalQuestion: 5)
+    {
+    }
+
+    protected override void OnCreated()
+    {
+        if (IsVacant(instance, Engine))
+        {
+            instance = this;
+        }
+        base.OnCreated();
+    }
+
+    public void DragToy(Toy toy)
+    {
+        Manager.StopVoice();
+        toy.StopSpeak();
+    }
+
+    public void DropToy(Toy toy) => Array.Find(boxes, b => b.isHighLight)?.DropToy(toy);
+
+    public void ClickToy(Toy toy)
+    {
+        Manager.StopVoice();
+        foreach (var active in activeToys)
+        {
+            active.StopSpeak();
+        }
+        toy.Speak();
+    }
+
+    public void ToyEnter(Box b)
+    {
+        foreach (var box in boxes)
+        {
+            box.OffToy();
+        }
+        b.OnToy();
+    }
+
+    public void ToyExit(Box b) => b.OffToy();
+
+    public void SetVoiceText(int id) => instance!.talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, id);
+
+    protected override void PreparePieces()
+    {
+        foreach (var toy in toys)
+        {
+            toy.levelManager = Object;
+            toy.Object.SetActive(false);
+        }
+        foreach (var box in boxes)
+        {
+            box.levelManager = Object;
+        }
+    }
+
+    protected override void ResetBoard() => Reset();
+
+    protected override void SetUpQuestion()
+    {
+        LoadToy();
+        for (var k = 0; k < ToysPerQuestion; k++)
+        {
+            var q = DrawNew(MessageCount, questionIDs);
+            questionIDs.Add(q);
+            Log.Info(q.ToString(CultureInfo.InvariantCulture));
+        }
+        var order = new List<int>();
+        for (var k = 0; k < ToysPerQuestion; k++)
+        {
+            order.Add(DrawNew(toyPositions.Length, order));
+        }
+        for (var j = 0; j < ToysPerQuestion; j++)
+        {
+            var q = questionIDs[j];
+            activeToys[order[j]].Load(q, Voices.GetVoiceIntro(1, q), Voices.GetDescriptionIntro(1, q));
+            boxes[j].Load(q, screenShots[q + MessageCount * random.Next(2)]);
+        }
+    }
+
+    /// <summary>Any toy in the wrong box is wrong; else any empty box is nearly correct; toys outside boxes do not count.</summary>
+    protected override QuestionAnwser Judge()
+    {
+        if (Array.Exists(boxes, b => b.toy is not null && b.toy.id != b.id))
+        {
+            return QuestionAnwser.Wrong;
+        }
+        return Array.Exists(boxes, b => b.toy is null) ? QuestionAnwser.NearCorrect : QuestionAnwser.Correct;
+    }
+
+    protected override void OnWrongAnswer()
+    {
+        foreach (var toy in activeToys)
+        {
+            toy.MoveBack();
+        }
+    }
+
+    private void LoadToy()
+    {
+        for (var k = 0; k < toyPositions.Length; k++)
+        {
+            Toy toy;
+            do
+            {
+                toy = toys[random.Next(toys.Length)];
+            }
+            while (activeToys.Contains(toy));
+            activeToys.Add(toy);
+            toy.Object.SetActive(true);
+            toy.SetPosition(toyPositions[k].Position);
+        }
+    }
+
+    private void Reset()
+    {
+        activeToys.Clear();
+        questionIDs.Clear();
+        Manager.StopVoice();
+        ShowNext(false);
+        ShowSubmit(true);
+        foreach (var box in boxes)
+        {
+            box.Reset();
+        }
+        foreach (var toy in toys)
+        {
+            toy.Reset();
+            toy.Object.SetActive(false);
+        }
+    }
+
+    private int DrawNew(int count, List<int> drawn)
+    {
+        int value;
+        do
+        {
+            value = random.Next(count);
+        }
+        while (drawn.Contains(value));
+        return value;
+    }
+}

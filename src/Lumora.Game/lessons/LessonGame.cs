@@ -1,0 +1,343 @@
+using System.Collections;
+using System.Globalization;
+using Lumora.Accounts;
+using Lumora.Engine;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Routines;
+using Lumora.Engine.UI;
+using Lumora.Narration;
+using Lumora.Shell;
+
+namespace Lumora.Lessons;
+
+/// <summary>
+/// The question cycle every lesson controller runs: set a question up behind a fade with its instruction and
+/// counter, let the child answer and submit, judge it, reward or correct, report every judged answer with its
+/// duration, and after the last question end with the win or lose popup.
+/// The defaults are lesson 1's; a lesson says how it differs by overriding, one member per point:
+/// lesson number and question count (constructor), when the talk panel is wired (<see cref="WiresTalkPanelWhenCreated"/>,
+/// <see cref="WireTalkPanel"/>), start-up order (<see cref="StartLesson"/>), the instruction's narration and text
+/// (<see cref="PlayInstruction"/>, <see cref="InstructionVariant"/>), question start (<see cref="OnQuestionCoroutine"/>),
+/// judging (<see cref="Judge"/>), where the score is raised (<see cref="RaisesScoreWhenJudged"/>), the correct sound
+/// (<see cref="CorrectSound"/>), what follows a miss (<see cref="AfterMiss"/>, <see cref="OnWrongAnswer"/>) and a
+/// correct answer (<see cref="AfterCorrect"/>), how the lesson is won (<see cref="IsLessonWon"/>) and where next leads
+/// (<see cref="OnNext"/>).
+/// </summary>
+public abstract class LessonGame : Behaviour
+{
+    public const string MapScene = "Map";
+    public const float SceneFadeTime = 0.5f;
+    public const float QuestionStartDelay = 0.5f;
+    public const float OutcomeTime = 1;
+    public const float EndOfLessonDelay = 4;
+
+    public readonly int lessonId;
+    public MPopupSubtitle talkPanel = null!;
+    public int currentQuestionId;
+    public UiText scoreText = null!;
+    public int score;
+    public readonly int totalQuestion;
+    public MPopup? popup;
+    public DateTime startTime;
+    public DateTime endTime;
+
+    /// <summary>The local clock the answer records are timed by.</summary>
+    public TimeProvider clock = TimeProvider.System;
+
+    protected LessonGame(int lessonId, int totalQuestion)
+    {
+        this.lessonId = lessonId;
+        this.totalQuestion = totalQuestion;
+    }
+
+    protected virtual bool WiresTalkPanelWhenCreated => true;
+
+    /// <summary>Which of the lesson's instructions it shows and speaks.</summary>
+    protected virtual int InstructionVariant => 0;
+
+    protected virtual bool RaisesScoreWhenJudged => true;
+
+    protected virtual string CorrectSound => "Correct";
+
+    /// <summary>Whether the lesson ended after its last question is won.</summary>
+    protected virtual bool IsLessonWon => true;
+
+    protected override void OnCreated()
+    {
+        if (WiresTalkPanelWhenCreated)
+        {
+            WireTalkPanel();
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        score = 0;
+        scoreText.Text = "0";
+        StartLesson();
+    }
+
+    public void NextQuestion()
+    {
+        currentQuestionId += 1;
+        OnQuestion();
+    }
+
+    public virtual void OnSubmit()
+    {
+        ShowSubmit(false);
+        CheckQuestion();
+    }
+
+    public void OnHome()
+    {
+        if (!LeaveScene())
+        {
+            return;
+        }
+        Manager.LoadScene(MapScene, SceneFadeTime);
+    }
+
+    public void ReStart()
+    {
+        if (!LeaveScene())
+        {
+            return;
+        }
+        Manager.LoadScene(Engine.Scenes.ActiveSceneName, SceneFadeTime);
+    }
+
+    public virtual void OnNext()
+    {
+        if (!LeaveScene())
+        {
+            return;
+        }
+        Manager.LoadingWithPopup(MapScene, lessonId);
+    }
+
+    public void OnSetting()
+    {
+        var setting = Manager.OnSettingPopUp();
+        setting.languageOption?.OnValueChanged.AddListener(SetupLanguage);
+    }
+
+    protected virtual void WireTalkPanel()
+    {
+        talkPanel.nextButton?.onClick.AddListener(NextQuestion);
+        talkPanel.previousButton?.onClick.AddListener(OnSubmit);
+    }
+
+    protected virtual void StartLesson()
+    {
+        PreparePieces();
+        OnQuestion();
+        StartLessonEvent();
+    }
+
+    /// <summary>Tells the lesson's pieces and targets who their controller is, before the first question.</summary>
+    protected virtual void PreparePieces()
+    {
+    }
+
+    /// <summary>Clears the board for a new question: narration stopped, next hidden, submit shown.</summary>
+    protected abstract void ResetBoard();
+
+    protected abstract void SetUpQuestion();
+
+    protected abstract QuestionAnwser Judge();
+
+    protected virtual void PlayInstruction()
+    {
+        if (currentQuestionId == 0)
+        {
+            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), 1);
+        }
+    }
+
+    protected void OnQuestion()
+    {
+        ShowTalkPanel(false);
+        StartRoutine(OnQuestionCoroutine());
+    }
+
+    protected virtual IEnumerator OnQuestionCoroutine()
+    {
+        ResetBoard();
+        Manager.StopVoice();
+        Manager.ScreenFadeIn(SceneFadeTime);
+        PlayInstruction();
+        ShowInstruction();
+        SetPage();
+        SetUpQuestion();
+        ShowTalkPanel(true);
+        yield return new WaitSeconds(QuestionStartDelay);
+        StartQuestionEvent();
+    }
+
+    protected void CheckQuestion()
+    {
+        switch (Judge())
+        {
+            case QuestionAnwser.Correct:
+                if (RaisesScoreWhenJudged)
+                {
+                    score += 1;
+                }
+                StartRoutine(Correct());
+                break;
+            case QuestionAnwser.NearCorrect:
+                StartRoutine(NearCorrect());
+                break;
+            default:
+                StartRoutine(InCorrect());
+                break;
+        }
+    }
+
+    protected virtual IEnumerator Correct()
+    {
+        EndQuestionEvent(QuestionAnwser.Correct);
+        if (!RaisesScoreWhenJudged)
+        {
+            score += 1;
+        }
+        ShowScore();
+        Manager.PlaySoundName(CorrectSound, false);
+        Manager.PlayVoice(Voices.GetVoiceAnwserCorrect(), 1);
+        Manager.OnEffectCorrect();
+        yield return new WaitSeconds(OutcomeTime);
+        AfterCorrect();
+    }
+
+    protected virtual IEnumerator NearCorrect()
+    {
+        EndQuestionEvent(QuestionAnwser.NearCorrect);
+        Manager.PlaySoundName("InCorrect", false);
+        Manager.PlayVoice(Voices.GetVoiceAnwserNearCorrect(), 1);
+        yield return new WaitSeconds(OutcomeTime);
+        AfterMiss();
+    }
+
+    protected virtual IEnumerator InCorrect()
+    {
+        EndQuestionEvent(QuestionAnwser.Wrong);
+        OnWrongAnswer();
+        Manager.PlaySoundName("InCorrect", false);
+        Manager.PlayVoice(Voices.GetVoiceAnwserWrong(), 1);
+        yield return new WaitSeconds(OutcomeTime);
+        AfterMiss();
+    }
+
+    /// <summary>What a wrong answer does to the board before its sound.</summary>
+    protected virtual void OnWrongAnswer()
+    {
+    }
+
+    /// <summary>After a wrong or nearly correct answer: the same question may be submitted again.</summary>
+    protected virtual void AfterMiss() => ShowSubmit(true);
+
+    protected virtual void AfterCorrect() => StartRoutine(OnCompleteSubmitQuestion());
+
+    protected IEnumerator OnCompleteSubmitQuestion()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (currentQuestionId >= totalQuestion - 1)
+        {
+            yield return new WaitSeconds(EndOfLessonDelay);
+            OnEndGame(IsLessonWon);
+        }
+        else
+        {
+            ShowNext(true);
+        }
+    }
+
+    protected void OnEndGame(bool isWin)
+    {
+        CompleteLessonEvent();
+        if (popup is { Exists: true })
+        {
+            return;
+        }
+        if (isWin)
+        {
+            Api?.SetUserProgress(lessonId * 2);
+            popup = Manager.OnWinPopUp();
+            popup.buttons[0].onClick.AddListener(OnHome);
+            popup.buttons[1].onClick.AddListener(ReStart);
+            popup.buttons[2].onClick.AddListener(OnNext);
+            Manager.PlaySoundName("Fanfare WORLD WIN", false);
+            Manager.PlayVoice(Voices.GetVoiceGameWin(), 1);
+            return;
+        }
+        popup = Manager.OnLosePopUp();
+        popup.buttons[0].onClick.AddListener(OnHome);
+        popup.buttons[1].onClick.AddListener(ReStart);
+        Manager.PlaySoundName("Lose", false);
+        Manager.PlayVoice(Voices.GetVoiceGameLose(), 1);
+    }
+
+    /// <summary>The language list of the settings popup changed: the instruction follows; <paramref name="id"/> is not needed.</summary>
+    protected void SetupLanguage(int id) => ShowInstruction();
+
+    protected void StartLessonEvent() => Api?.SendAppEvent("Start_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
+
+    protected void CompleteLessonEvent() => Api?.SendAppEvent("Complete_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
+
+    protected void StartQuestionEvent() => startTime = LocalNow;
+
+    protected void EndQuestionEvent(QuestionAnwser anwser)
+    {
+        endTime = LocalNow;
+        var questionId = currentQuestionId + 1;
+        var isLessonCompleted = questionId == totalQuestion ? 1 : 0;
+        var duration = (int)(endTime - startTime).TotalSeconds;
+        Api?.SendQuestionAnswerRecordClick(lessonId, questionId, (int)anwser, isLessonCompleted, duration, startTime, endTime);
+    }
+
+    protected void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, InstructionVariant);
+
+    protected void SetPage() =>
+        talkPanel.page!.Text = (currentQuestionId + 1).ToString(CultureInfo.InvariantCulture) + "/" + totalQuestion.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The score on its badge, which lights up ("Activate").</summary>
+    protected void ShowScore()
+    {
+        scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+        scoreText.Transform.Parent?.Parent?.Object.GetComponent<Animator>()?.Play("Activate");
+    }
+
+    protected void ShowTalkPanel(bool shown) => talkPanel.Object.SetActive(shown);
+
+    protected void ShowSubmit(bool shown) => talkPanel.previousButton?.Object.SetActive(shown);
+
+    protected void ShowNext(bool shown) => talkPanel.nextButton?.Object.SetActive(shown);
+
+    protected KorvoManager Manager => KorvoManager.Of(Engine)!;
+
+    protected VoiceManager Voices => VoiceManager.instance!;
+
+    /// <summary>The account facade of this world; without one the lesson plays on unreported.</summary>
+    protected ApiManager? Api => ApiManager.instance is { Exists: true } api && api.Engine == Engine ? api : null;
+
+    /// <summary>True when <paramref name="current"/> is no live controller of <paramref name="world"/>, so a new one takes its place.</summary>
+    protected static bool IsVacant(LessonGame? current, GameEngine world) => current is not { Exists: true } || current.Engine != world;
+
+    private DateTime LocalNow => clock.GetLocalNow().DateTime;
+
+    // A second press of home, restart or next while the first one's scene change runs would close the popup again.
+    private bool LeaveScene()
+    {
+        if (Manager.IsChangingScene)
+        {
+            return false;
+        }
+        if (popup is { Exists: true })
+        {
+            popup.Close();
+        }
+        return true;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using KorvoApi;
+using KorvoApi.Models.Request;
+using Lumora.Accounts;
+using Lumora.Engine.Hosting;
+using Lumora.Lessons;
+using Lumora.Narration;
+using Lumora.Scenes;
+using Lumora.Shell;
+using Lumora.Tests.Accounts;
+using Lumora.Tests.Support;
+using Rivo.Models.Request;
+
+namespace Lumora.Tests.Lessons;
+
+/// <summary>
+/// Lesson 1 started from the game's first scene, with the narration catalogue and the account facade on a
+/// scripted transport, and a child's hand that presses and drags at world points. The child knows what each toy
+/// says and what each box shows, as one who has listened and looked would.
+/// </summary>
+internal sealed class LessonOneGame : IDisposable
+{
+    /// <summary>Seconds from a question's set-up until it can be answered, with a little to spare.</summary>
+    public const float QuestionStart = LessonGame.QuestionStartDelay + 0.1f;
+
+    public LessonOneGame(string? profile = "Lan")
+    {
+        var parameters = RuntimeParameters.GetInstance();
+        parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, "");
+        parameters.SetParam(ApiSettings.LOGGED_IN_USER, null);
+        Shell = new ShellGame();
+        var context = Shell.World.Context;
+        VoiceManager.Create(context, new ManagerLanguage(Shell.Manager));
+        Facade = ApiManager.Create(context, Transport);
+        Shell.Step();
+        if (profile is not null)
+        {
+            Facade.AddNewAccount(profile, "Female", "8", "Hà Nội");
+        }
+        Hand = new PointerScript(Shell.World.Host);
+        Shell.Engine.Scenes.Load(Lesson1GameScene.Name);
+        Shell.Step();
+        LoadedAt = Shell.Engine.Clock.UnscaledTime;
+        Shell.StepSeconds(QuestionStart);
+    }
+
+    /// <summary>The real seconds of the world when the lesson's scene came in.</summary>
+    public double LoadedAt { get; }
+
+    public ShellGame Shell { get; }
+
+    public ScriptedTransport Transport { get; } = new();
+
+    public ApiManager Facade { get; }
+
+    public PointerScript Hand { get; }
+
+    public Lesson1_Game Lesson => Lesson1_Game.instance!;
+
+    public IReadOnlyList<Toy> Toys => Lesson.activeToys;
+
+    public IReadOnlyList<Box> Boxes => Lesson.boxes;
+
+    public IEnumerable<SendQuestionAnswerRecordRequest> Records =>
+        Transport.Calls.Where(c => c.ApiName == "SendQuestionAnswerRecord").Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>());
+
+    public IEnumerable<string> Events =>
+        Transport.Calls.Where(c => c.ApiName == "SendUserEvent").Select(c => c.RequestAs<SendUserEventRequest>().EventName);
+
+    public Toy ToyFor(Box box) => Toys.Single(t => t.id == box.id);
+
+    public Box BoxFor(Toy toy) => Boxes.Single(b => b.id == toy.id);
+
+    public static Vector2 At(Toy toy) => Flat(toy.Transform.Position);
+
+    public static Vector2 At(Box box) => Flat(box.Transform.Position);
+
+    /// <summary>Picks the toy up, carries it over the box and lets go, then waits for it to land.</summary>
+    public void Drop(Toy toy, Box box)
+    {
+        Hand.PressAt(At(toy));
+        Hand.DragTo(At(box), frames: 20);
+        Hand.Release();
+        Shell.StepSeconds(1);
+    }
+
+    /// <summary>Puts every toy into the box that shows its message.</summary>
+    public void DropAllRight()
+    {
+        foreach (var toy in Toys.ToArray())
+        {
+            Drop(toy, BoxFor(toy));
+        }
+    }
+
+    /// <summary>Presses the submit button and waits out the outcome.</summary>
+    public void Submit()
+    {
+        Shell.Click(Lesson.talkPanel.previousButton!);
+        Shell.StepSeconds(LessonGame.OutcomeTime + 0.1f);
+    }
+
+    public void Next()
+    {
+        Shell.Click(Lesson.talkPanel.nextButton!);
+        Shell.StepSeconds(QuestionStart);
+    }
+
+    public void Dispose() => Shell.Dispose();
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private sealed class ManagerLanguage(KorvoManager manager) : ILanguageSource
+    {
+        public string GetLanguage() => manager.GetLanguage();
+    }
+}
