@@ -12,9 +12,6 @@ internal sealed class AccountWorld : IDisposable
 
     public AccountWorld(string? dataFolder = null)
     {
-        var parameters = RuntimeParameters.GetInstance();
-        parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, "");
-        parameters.SetParam(ApiSettings.LOGGED_IN_USER, null);
         Game = new GameWorld(dataFolder, Settings);
         Facade = ApiManager.Create(Game.Context, Transport);
         Game.Host.StepFrames(1);

@@ -10,13 +10,6 @@ internal sealed class TransportWorld : IDisposable
 
     public TransportWorld(GameSettings settings)
     {
-        // The transport and the runtime parameters are process-wide, as in the game: start each test from nothing.
-        ApiHandler.instance = null;
-        var parameters = RuntimeParameters.GetInstance();
-        foreach (var key in new[] { ApiSettings.SESSION_LOGIN_TOKEN, ApiSettings.LOGGED_IN_USER, ApiSettings.API_CACHE })
-        {
-            parameters.SetParam(key, null);
-        }
         world = new GameWorld(settings: settings);
         // A first frame gives the clock a known frame time before any call takes its first step.
         world.Host.Step();
@@ -34,9 +27,5 @@ internal sealed class TransportWorld : IDisposable
     /// <summary>Steps frames until the call has an outcome or a few real seconds have passed.</summary>
     public bool StepUntilEnded<T>(Outcome<T> outcome) => world.Host.StepUntil(() => outcome.Ended, TimeSpan.FromSeconds(15));
 
-    public void Dispose()
-    {
-        ApiHandler.instance = null;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 }

@@ -25,14 +25,10 @@ internal sealed class LessonOneGame : IDisposable
 
     public LessonOneGame(string? profile = "Lan")
     {
-        var parameters = RuntimeParameters.GetInstance();
-        parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, "");
-        parameters.SetParam(ApiSettings.LOGGED_IN_USER, null);
         Shell = new ShellGame();
-        var context = Shell.World.Context;
-        VoiceManager.Create(context, new ManagerLanguage(Shell.Manager));
-        Facade = ApiManager.Create(context, Transport);
-        Shell.Step();
+        // The game's own facade, answering through a script instead of the network.
+        Facade = ApiManager.instance!;
+        Facade.transport = Transport;
         if (profile is not null)
         {
             Facade.AddNewAccount(profile, "Female", "8", "Hà Nội");
@@ -109,9 +105,4 @@ internal sealed class LessonOneGame : IDisposable
     public void Dispose() => Shell.Dispose();
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private sealed class ManagerLanguage(KorvoManager manager) : ILanguageSource
-    {
-        public string GetLanguage() => manager.GetLanguage();
-    }
 }

@@ -16,6 +16,7 @@ internal sealed class GameWorld : IDisposable
 
     public GameWorld(string? dataFolder = null, GameSettings? settings = null)
     {
+        FreshProcess.Reset();
         ownsFolder = dataFolder is null;
         DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumora-game-").FullName;
         Services = EngineServices.Open(new DataFolder(DataPath), RepositoryRoot.Content);
