@@ -23,15 +23,22 @@ internal sealed class LessonOneGame : IDisposable
     /// <summary>Seconds from a question's set-up until it can be answered, with a little to spare.</summary>
     public const float QuestionStart = LessonGame.QuestionStartDelay + 0.1f;
 
-    public LessonOneGame(string? profile = "Lan")
+    /// <param name="backend">the real backend to report to; without one the facade answers through a script.</param>
+    public LessonOneGame(string? profile = "Lan", LoopbackBackend? backend = null)
     {
-        Shell = new ShellGame();
-        // The game's own facade, answering through a script instead of the network.
+        Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
         Facade = ApiManager.instance!;
-        Facade.transport = Transport;
+        if (backend is null)
+        {
+            Facade.transport = Transport;
+        }
         if (profile is not null)
         {
             Facade.AddNewAccount(profile, "Female", "8", "Hà Nội");
+            if (backend is not null && !Shell.World.Host.StepUntil(() => Facade.GetActiveUser()!.id != "", TimeSpan.FromSeconds(20)))
+            {
+                throw new TimeoutException("The profile did not log in to the backend.");
+            }
         }
         Hand = new PointerScript(Shell.World.Host);
         Shell.Engine.Scenes.Load(Lesson1GameScene.Name);
