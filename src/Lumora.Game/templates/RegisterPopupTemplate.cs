@@ -16,7 +16,7 @@ public static class RegisterPopupTemplate
     public const int NameLimit = 30;
     public const int AgeLimit = 2;
     private static readonly Vector2 PanelSize = new(1500, 980);
-    private const float LineWidth = 1320;
+    private const float LineWidth = 1300;
     private const float LabelWidth = 380;
     private const float FieldWidth = LineWidth - LabelWidth;
     private const float FirstLineTop = 110;
