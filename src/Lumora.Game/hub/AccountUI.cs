@@ -1,0 +1,61 @@
+using Korvo.Models.Users;
+using Lumora.Engine.Assets;
+using Lumora.Engine.Objects;
+using Lumora.Engine.UI;
+using Lumora.Shell;
+
+namespace Lumora.Hub;
+
+/// <summary>One row of the profile list: the child's name, age, city and gender, and a highlight when it is the active one.</summary>
+public sealed class AccountUI : Behaviour
+{
+    public const string Male = "Male";
+
+    public User user = null!;
+    public UiText name = null!;
+    public UiText age = null!;
+    public UiText location = null!;
+    public UiText sex = null!;
+    public SceneObject sellect = null!;
+
+    /// <summary>The row's picture of a boy or a girl, beside the words; hidden when no gender was chosen.</summary>
+    public UiImage? face;
+    public Picture? boyPicture;
+    public Picture? girlPicture;
+    public string[] maleCaption = [];
+    public string[] femaleCaption = [];
+
+    protected override void OnCreated() => sellect.SetActive(false);
+
+    public void Load(User u)
+    {
+        user = u;
+        name.Text = u.fullname;
+        age.Text = u.GetUserData("Age") ?? "";
+        location.Text = u.GetUserData("City") ?? "";
+        SetLanguage();
+    }
+
+    public void OnSellect() => sellect.SetActive(true);
+
+    public void OffSellect() => sellect.SetActive(false);
+
+    /// <summary>Vietnamese names the gender in words (a missing one reads as a girl); English shows the stored value.</summary>
+    public void SetLanguage()
+    {
+        if (user is null)
+        {
+            return;
+        }
+        var stored = user.GetUserData("Sex") ?? "";
+        var manager = KorvoManager.Of(Engine);
+        sex.Text = manager?.GetLanguage() == "Vietnamese"
+            ? (stored == Male ? maleCaption : femaleCaption).ElementAtOrDefault(manager.currentLanguageId) ?? ""
+            : stored;
+        if (face is not null)
+        {
+            face.Picture = stored == Male ? boyPicture : stored.Length > 0 ? girlPicture : null;
+            face.Enabled = face.Picture is not null;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Hub;
+
+namespace Lumora.Templates;
+
+/// <summary>The profile list: a scrolling column of rows, and add, edit and delete below it; a round button closes.</summary>
+public static class LoginPopupTemplate
+{
+    private static readonly Vector2 PanelSize = new(1500, 920);
+    private const float ListTop = 110;
+    private static readonly Vector2 ListSize = new(1380, 580);
+    private const float RowSpacing = 14;
+    private const float ButtonRise = 50;
+    private const float ButtonSpread = 420;
+    private const float CloseInset = -30;
+
+    public static Template Create(UiKit kit) => new("LoginPopup", _ =>
+    {
+        var frame = kit.Popup<MPopupLogin>("LoginPopup", PanelSize, "profileListTitle");
+        var popup = frame.Popup;
+        popup.accountUITemplate = AccountRowTemplate.Create(kit);
+        popup.accountAnchor = BuildList(kit, frame.Panel).Transform;
+        popup.confirmDeleteText = kit.Caption("confirmDeleteProfile");
+
+        var add = kit.WideButton("Add", frame.Panel, "Ui/IconAdd", "buttonAdd", UiKit.Bottom, new Vector2(-ButtonSpread, -ButtonRise));
+        var edit = kit.WideButton("Edit", frame.Panel, "Ui/IconEdit", "buttonEdit", UiKit.Bottom, new Vector2(0, -ButtonRise));
+        var delete = kit.WideButton("Delete", frame.Panel, "Ui/IconDelete", "buttonDelete", UiKit.Bottom, new Vector2(ButtonSpread, -ButtonRise),
+            face: "Ui/ButtonWideGrey");
+        add.onClick.AddListener(popup.AddNew);
+        edit.onClick.AddListener(popup.OnEdit);
+        delete.onClick.AddListener(popup.OnDelete);
+        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
+            face: "Ui/ButtonRoundRed");
+        close.onClick.AddListener(popup.Close);
+        popup.buttons = [add, edit, delete, close];
+        return frame.Root;
+    });
+
+    /// <summary>The rows' column inside a clipped area that scrolls when there are more rows than fit.</summary>
+    private static SceneObject BuildList(UiKit kit, SceneObject panel)
+    {
+        var area = kit.Box("List", panel, UiKit.Top, ListSize, new Vector2(0, ListTop));
+        area.AddComponent<UiImage>().Color = Color.White.WithAlpha(0.35f);
+        area.AddComponent<UiMask>();
+        var scroll = area.AddComponent<UiScrollArea>();
+        var content = kit.Box("Rows", area, UiKit.Top, new Vector2(0, 0));
+        var rect = content.GetComponent<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        var column = content.AddComponent<UiVerticalList>();
+        column.Spacing = RowSpacing;
+        column.Padding = RowSpacing;
+        column.FitHeight = true;
+        scroll.Content = rect;
+        return content;
+    }
+}

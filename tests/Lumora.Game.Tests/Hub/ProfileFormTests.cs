@@ -1,0 +1,141 @@
+using Lumora.Shell;
+
+namespace Lumora.Tests.Hub;
+
+public class ProfileFormTests
+{
+    [Theory]
+    [InlineData(0, "Cao Bằng")]
+    [InlineData(1, "Cao Bang")]
+    public void A_child_types_a_vietnamese_name_picks_girl_age_and_city_and_becomes_the_active_player(int language, string city)
+    {
+        using var screens = new ProfileScreens();
+        screens.Game.Manager.SetLanguage(language);
+        var form = screens.OpenForm();
+
+        screens.Fill(form, "Nguyễn Thị Ánh", gender: 1, age: "1x0", city: 2);
+        Assert.Equal("10", form.age.Text);
+        Assert.Equal(city, form.location.CaptionText!.Text);
+        screens.Done(form);
+        screens.Settle();
+
+        var user = Assert.Single(screens.Facade.users);
+        Assert.Equal("Nguyễn Thị Ánh", user.fullname);
+        Assert.Equal("Female", user.GetUserData("Sex"));
+        Assert.Equal("10", user.GetUserData("Age"));
+        Assert.Equal(city, user.GetUserData("City"));
+        Assert.Equal("0", user.GetUserData("Progress"));
+        Assert.Same(user, screens.Facade.GetActiveUser());
+        Assert.False(form.Exists);
+    }
+
+    [Theory]
+    [InlineData(0, "", "Bạn cần nhập tên để bắt đầu", "Voices/Vietnamese/Popup_NeedName")]
+    [InlineData(1, "", "Please input your name", "Voices/English/Popup_NeedName")]
+    [InlineData(0, " nguyễn thị ánh", "Tên này đã có rồi. Em hãy chọn tên khác nhé.", "Voices/Vietnamese/Popup_DuplicateName")]
+    [InlineData(1, "NGUYỄN THỊ ÁNH", "This name is already taken. Please choose another name.", "Voices/English/Popup_DuplicateName")]
+    public void A_missing_or_taken_name_is_shown_and_spoken_and_the_form_stays_with_its_entries(int language, string name,
+        string message, string clip)
+    {
+        using var screens = new ProfileScreens();
+        screens.Facade.AddNewAccount("Nguyễn Thị Ánh", "Female", "9", "Hà Nội");
+        screens.Game.Manager.SetLanguage(language);
+        var form = screens.OpenForm();
+
+        screens.Fill(form, name, gender: 0, age: "7", city: 1);
+        screens.Done(form);
+
+        Assert.Equal(message, screens.Game.Manager.notificationPopup!.description!.Text);
+        Assert.Equal(clip, screens.Game.Manager.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        screens.Settle();
+        Assert.True(form.Exists);
+        Assert.Equal(name, form.userName.Text);
+        Assert.Equal("7", form.age.Text);
+        var only = Assert.Single(screens.Facade.users);
+        Assert.Equal("Female", only.GetUserData("Sex"));
+    }
+
+    [Fact]
+    public void Editing_changes_the_same_record_and_keeps_its_progress_and_the_gender_left_alone()
+    {
+        using var screens = new ProfileScreens();
+        screens.Facade.AddNewAccount("Minh", "Male", "8", "Hà Nội");
+        screens.Facade.AddNewAccount("Lan", "Female", "7", "Hà Giang");
+        var lan = screens.Facade.GetActiveUser()!;
+        screens.Facade.SetUserProgress(3);
+        var list = screens.OpenList();
+
+        screens.Game.Click(list.buttons[1]);
+        screens.Settle();
+        var form = screens.Hub.popupRegister!;
+        Assert.False(list.Exists);
+        Assert.Equal("Lan", form.userName.Text);
+        Assert.Equal("7", form.age.Text);
+        Assert.Equal([false, true], form.sex.Select(t => t.IsOn));
+        Assert.Equal("Hà Giang", form.location.CaptionText!.Text);
+        Assert.Equal("Sửa hồ sơ", form.title!.Text);
+
+        screens.Type(form.userName, " Anh");
+        screens.Done(form);
+        screens.Settle();
+
+        Assert.Equal(2, screens.Facade.users.Count);
+        Assert.Same(lan, screens.Facade.GetActiveUser());
+        Assert.Equal("Lan Anh", lan.fullname);
+        Assert.Equal("Female", lan.GetUserData("Sex"));
+        Assert.Equal("Hà Giang", lan.GetUserData("City"));
+        Assert.Equal(3, screens.Facade.GetUserProgress());
+    }
+
+    [Fact]
+    public void A_stored_city_the_list_does_not_know_is_shown_and_kept_unless_the_child_picks_another()
+    {
+        using var screens = new ProfileScreens();
+        screens.Facade.AddNewAccount("Minh", "Male", "8", "Atlantis");
+        var minh = screens.Facade.users[0];
+
+        var form = screens.OpenForm(minh);
+        Assert.Equal(-1, form.location.Value);
+        Assert.Equal("Atlantis", form.location.CaptionText!.Text);
+        Assert.Equal(63, form.location.Options.Count);
+        screens.Done(form);
+        screens.Settle();
+        Assert.Equal("Atlantis", minh.GetUserData("City"));
+
+        form = screens.OpenForm(minh);
+        screens.PickCity(form, 3);
+        screens.Done(form);
+        screens.Settle();
+        Assert.Equal("Bắc Kạn", minh.GetUserData("City"));
+    }
+
+    [Fact]
+    public void A_city_stored_in_the_other_language_is_found_and_shown_in_the_current_one()
+    {
+        using var screens = new ProfileScreens();
+        screens.Facade.AddNewAccount("Minh", "Male", "8", "Cao Bằng");
+        screens.Game.Manager.SetLanguage(1);
+
+        var form = screens.OpenForm(screens.Facade.users[0]);
+
+        Assert.Equal(2, form.location.Value);
+        Assert.Equal("Cao Bang", form.location.CaptionText!.Text);
+        Assert.Equal("Name", form.translates[0].Text);
+    }
+
+    [Fact]
+    public void The_close_button_leaves_without_storing_anything()
+    {
+        using var screens = new ProfileScreens();
+        var form = screens.OpenForm();
+        screens.Fill(form, "Minh", gender: 0, age: "8", city: 0);
+
+        screens.Game.Click(form.buttons[1]);
+        screens.Settle();
+
+        Assert.False(form.Exists);
+        Assert.Empty(screens.Facade.users);
+        Assert.Null(screens.Game.Engine.FindComponent<MPopup>());
+    }
+}
