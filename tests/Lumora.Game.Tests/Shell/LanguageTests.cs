@@ -86,7 +86,7 @@ public class LanguageTests
     public void The_map_placeholder_says_the_map_is_coming_in_both_languages()
     {
         using var game = new ShellGame();
-        game.Manager.LoadScene(MapPlaceholderScene.Name, 0.1f);
+        game.Manager.LoadScene(MapScene.Name, 0.1f);
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
         Assert.True(game.Manager.music.IsPlaying);
         var notice = game.Find("Notice").GetComponent<Engine.UI.UiText>()!;
