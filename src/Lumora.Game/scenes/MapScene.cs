@@ -131,7 +131,9 @@ public static class MapScene
         marker.anim.AddState(new AnimatorState("Locked"));
         marker.anim.AddState(new AnimatorState("Open", Motion.IdleBob, MarkerBobTime)
         {
-            Amount = MarkerBob, Direction = Vector3.UnitY, Loop = true,
+            Amount = MarkerBob,
+            Direction = Vector3.UnitY,
+            Loop = true,
         });
         marker.Show(0);
         if (!final)

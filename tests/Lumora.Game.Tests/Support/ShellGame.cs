@@ -10,9 +10,10 @@ namespace Lumora.Tests.Support;
 /// <summary>The game started on its first scene, with a child's hand to press its buttons and a record of its user events.</summary>
 internal sealed class ShellGame : IDisposable, IAppEvents
 {
-    public ShellGame(string? dataFolder = null, Action<GameContext>? registerMore = null, string firstScene = LumoraGame.FirstScene)
+    public ShellGame(string? dataFolder = null, Action<GameContext>? registerMore = null, string firstScene = LumoraGame.FirstScene,
+        Engine.Services.IUrlOpener? urlOpener = null)
     {
-        World = new GameWorld(dataFolder);
+        World = new GameWorld(dataFolder, urlOpener: urlOpener);
         LumoraGame.Register(World.Context);
         registerMore?.Invoke(World.Context);
         World.Engine.Scenes.Load(firstScene);
