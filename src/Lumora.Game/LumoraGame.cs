@@ -11,9 +11,13 @@ public static class LumoraGame
     {
         var scenes = ctx.Engine.Scenes;
         scenes.Register(StartScene.Name, _ => StartScene.Build(ctx), StartScene.Assets);
-        scenes.Register(MapPlaceholderScene.Name, _ => MapPlaceholderScene.Build(ctx), MapPlaceholderScene.Assets);
+        scenes.Register(MapScene.Name, _ => MapScene.Build(ctx), MapScene.Assets);
         scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, IntroScene.Lesson1Slides), IntroScene.AssetsOf(IntroScene.Lesson1Slides));
         scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.Assets);
+        foreach (var name in ComingSoonScene.Names)
+        {
+            scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
+        }
     }
 
     /// <summary>

@@ -200,7 +200,7 @@ public class LessonOneTests
         game.Shell.Click(game.Shell.Button("Home"));
         game.Shell.StepSeconds(LessonGame.EndOfLessonDelay + 2);
 
-        Assert.Equal(MapPlaceholderScene.Name, game.Shell.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(MapScene.Name, game.Shell.Engine.Scenes.ActiveSceneName);
         Assert.Null(game.Shell.Engine.Find("WinPopup"));
         Assert.DoesNotContain("Complete_Test_1", game.Events);
     }

@@ -83,18 +83,26 @@ public class LanguageTests
     }
 
     [Fact]
-    public void The_map_placeholder_says_the_map_is_coming_in_both_languages()
+    public void A_place_still_to_come_says_so_in_both_languages_and_the_maps_stage_plates_follow_the_language()
     {
         using var game = new ShellGame();
-        game.Manager.LoadScene(MapPlaceholderScene.Name, 0.1f);
+        Lumora.Accounts.ApiManager.instance!.AddNewAccount("Lan", "Female", "8", "Huế");
+        game.Manager.LoadScene("Lesson3_Intro", 0.1f);
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
-        Assert.True(game.Manager.music.IsPlaying);
-        var notice = game.Find("Notice").GetComponent<Engine.UI.UiText>()!;
+        var notice = game.Find("ComingSoon").GetComponent<Engine.UI.UiText>()!;
 
         game.Manager.SetLanguage(1);
-        Assert.Equal("The map is coming soon!", notice.Text);
+        Assert.Equal("Coming soon!", notice.Text);
         game.Manager.SetLanguage(0);
-        Assert.Equal("Bản đồ sắp ra mắt!", notice.Text);
-        Assert.NotNull(game.Engine.FindComponent<MButton>());
+        Assert.Equal("Sắp ra mắt!", notice.Text);
+
+        game.Click(game.Button("Home"));
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.IsChangingScene, 2));
+        Assert.True(game.Manager.music.IsPlaying);
+        game.Click(game.Button("Settings"));
+        var settings = game.Engine.FindComponent<MPopupSetting>()!;
+        Assert.Equal("Chặng 2", game.Engine.FindComponent<Lumora.Hub.Map>()!.lessonNumbers[1].Text);
+        settings.languageOption!.Value = 1;
+        Assert.Equal("Stage 2", game.Engine.FindComponent<Lumora.Hub.Map>()!.lessonNumbers[1].Text);
     }
 }

@@ -23,10 +23,10 @@ public class SceneFlowTests
         Assert.True(game.StepUntil(() => game.Manager.IsChangingScene));
         Assert.True(game.Manager.loadingBar!.Object.ActiveSelf);
         // A second request while the bar runs, as "next" pressed during loading would be.
-        game.Manager.LoadSceneWithLoading(MapPlaceholderScene.Name);
+        game.Manager.LoadSceneWithLoading(MapScene.Name);
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene));
 
-        Assert.Equal(MapPlaceholderScene.Name, game.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(MapScene.Name, game.Engine.Scenes.ActiveSceneName);
         Assert.Equal(["Scene_Map"], game.Events);
         Assert.False(game.Manager.loadingBar.Object.ActiveSelf);
         Assert.Equal(0, playIcon.References);
@@ -39,7 +39,7 @@ public class SceneFlowTests
         using var log = Log.Capture();
         using var game = new ShellGame();
 
-        game.Manager.LoadScene(MapPlaceholderScene.Name, 0.5f);
+        game.Manager.LoadScene(MapScene.Name, 0.5f);
         game.StepSeconds(0.25f);
         var overlay = game.Manager.fadeScreen;
         Assert.True(overlay.ActiveSelf);
@@ -47,7 +47,7 @@ public class SceneFlowTests
         Assert.Equal(StartScene.Name, game.Engine.Scenes.ActiveSceneName);
 
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
-        Assert.Equal(MapPlaceholderScene.Name, game.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(MapScene.Name, game.Engine.Scenes.ActiveSceneName);
         Assert.False(overlay.ActiveSelf);
         Assert.Equal(["Scene_Map"], game.Events);
         Assert.Equal(["StartFade", "EndFade"], log.Messages.Where(m => m.EndsWith("Fade", StringComparison.Ordinal)).Take(2));
@@ -60,14 +60,14 @@ public class SceneFlowTests
         var leaving = game.Find("Canvas").AddComponent<LateOpener>();
         game.Step();
 
-        game.Manager.LoadScene(MapPlaceholderScene.Name, 0.5f);
+        game.Manager.LoadScene(MapScene.Name, 0.5f);
         game.Manager.LoadScene(StartScene.Name, 0.5f);
-        game.Manager.LoadingWithPopup(MapPlaceholderScene.Name, 2);
+        game.Manager.LoadingWithPopup(MapScene.Name, 2);
         game.StepSeconds(0.6f);
 
         Assert.Equal((0, 0), (leaving.RoutineSteps, leaving.DelayedCalls));
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
-        Assert.Equal(MapPlaceholderScene.Name, game.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(MapScene.Name, game.Engine.Scenes.ActiveSceneName);
         Assert.Equal(["Scene_Map"], game.Events);
     }
 

@@ -17,6 +17,7 @@ internal static class FreshProcess
         KorvoManager.instance = null;
         VoiceManager.instance = null;
         ApiManager.instance = null;
+        Lumora.Hub.Map.instance = null;
         ApiHandler.instance = null;
         TranslateManager.instance = null;
         Lesson1_Game.instance = null;

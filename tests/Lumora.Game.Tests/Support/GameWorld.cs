@@ -14,12 +14,12 @@ internal sealed class GameWorld : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public GameWorld(string? dataFolder = null, GameSettings? settings = null)
+    public GameWorld(string? dataFolder = null, GameSettings? settings = null, IUrlOpener? urlOpener = null)
     {
         FreshProcess.Reset();
         ownsFolder = dataFolder is null;
         DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumora-game-").FullName;
-        Services = EngineServices.Open(new DataFolder(DataPath), RepositoryRoot.Content);
+        Services = EngineServices.Open(new DataFolder(DataPath), RepositoryRoot.Content, urlOpener: urlOpener);
         Engine = new GameEngine(Services);
         Host = new HeadlessHost(Engine);
         var captions = Captions.Parse(Services.Content.Load<TextAsset>(Captions.ResourcePath).Text);

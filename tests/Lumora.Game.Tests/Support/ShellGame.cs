@@ -11,9 +11,9 @@ namespace Lumora.Tests.Support;
 internal sealed class ShellGame : IDisposable, IAppEvents
 {
     public ShellGame(string? dataFolder = null, Action<GameContext>? registerMore = null, string firstScene = LumoraGame.FirstScene,
-        GameSettings? settings = null)
+        GameSettings? settings = null, Engine.Services.IUrlOpener? urlOpener = null)
     {
-        World = new GameWorld(dataFolder, settings);
+        World = new GameWorld(dataFolder, settings, urlOpener);
         LumoraGame.Register(World.Context);
         registerMore?.Invoke(World.Context);
         World.Engine.Scenes.Load(firstScene);

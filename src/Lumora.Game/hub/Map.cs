@@ -1,0 +1,266 @@
+using System.Collections;
+using System.Numerics;
+using Korvo.Models.Users;
+using Lumora.Accounts;
+using Lumora.Engine.Diagnostics;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Routines;
+using Lumora.Engine.UI;
+using Lumora.Engine.World;
+using Lumora.Narration;
+using Lumora.Shell;
+
+namespace Lumora.Hub;
+
+/// <summary>
+/// The map hub's controller: the lesson places and their popup with the unlocking rules of the progress value, the
+/// player's name, and the map's own popups (profiles, ranking, rating, sharing in Map.Offers.cs). Its object sits
+/// on the scene's canvas, so the popups it opens as its children follow the language broadcast.
+/// </summary>
+public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
+{
+    /// <summary>The id of the final stage's place; lessons 1 to 5 are 0 to 4.</summary>
+    public const int FinalStageId = 5;
+    public const string FinalStageScene = "Lesson6_1";
+    public const string MusicName = "Du_Zodavo";
+
+    public static Map? instance;
+
+    public MButton settingButton = null!;
+    public Template popUpLessonTemplate = null!;
+    // The profile, ranking and age-gate popups are built elsewhere; until a template is given, its button says "coming soon".
+    public Template? popUpLoginTemplate;
+    public Template? popUpProfileTemplate;
+    public Template? popUpRankingTemplate;
+    public Template popUpRatingTemplate = null!;
+    public Template popUpShareTemplate = null!;
+    public Template? popUpAgeVerificationTemplate;
+    public MPopup? popUpLesson;
+    public WorldText[] lessonNumbers = [];
+    public UiText userName = null!;
+    public MPopup? popupLogin;
+    public MPopup? popupRegister;
+    public MPopup? popupRanking;
+    public MPopup? popupRating;
+    public MPopup? popupShare;
+    public MPopup? popupAgeVertification;
+    public int currentID;
+
+    /// <summary>The places' markers, shown open or locked by the progress value.</summary>
+    public LessonMarker[] lessonMarkers = [];
+
+    /// <summary>Shown only once the store link is known: sharing without it would send no link.</summary>
+    public MButton? shareButton;
+
+    protected override void OnCreated()
+    {
+        if (instance is not { Exists: true } || instance.Engine != Engine)
+        {
+            instance = this;
+        }
+    }
+
+    protected override void OnStarted() => StartRoutine(Begin());
+
+    private IEnumerator Begin()
+    {
+        userName.Text = "";
+        Manager.ScreenFadeIn(0.5f);
+        settingButton.onClick.AddListener(OnSettingPanel);
+        Manager.PlayMusicName(MusicName, true);
+        SetupLanguage(0);
+        LoadProfile();
+        if (!HasActiveProfile)
+        {
+            OnPopUpProfile(null);
+        }
+        yield return new WaitSeconds(0.2f);
+        Facade.rateCount += 1;
+        if (!Facade.isRate && Facade.rateCount > 2)
+        {
+            OnRatePopUp();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (shareButton is not null && shareButton.Object.ActiveSelf != HasStoreLink)
+        {
+            shareButton.Object.SetActive(HasStoreLink);
+        }
+    }
+
+    public void OnPopUpLesson(int id)
+    {
+        if (!HasActiveProfile)
+        {
+            OnPopUpProfile(null);
+            return;
+        }
+        if (popUpLesson is { Exists: true })
+        {
+            return;
+        }
+        if (id < FinalStageId)
+        {
+            OpenLessonPopup(id);
+        }
+        else if (id == FinalStageId)
+        {
+            OpenFinalStage();
+        }
+    }
+
+    public void OnNameClick()
+    {
+        if (!HasActiveProfile)
+        {
+            OnPopUpProfile(null);
+            return;
+        }
+        OnPopUpLogin();
+    }
+
+    public void OnRankClick()
+    {
+        if (!HasActiveProfile)
+        {
+            OnPopUpProfile(null);
+            return;
+        }
+        OnPopUpRanking();
+    }
+
+    /// <summary>The label follows the facade's active profile, and is emptied when there is none.</summary>
+    public void LoadProfile()
+    {
+        userName.Text = Facade.GetActiveUser()?.fullname ?? "";
+        foreach (var marker in lessonMarkers)
+        {
+            marker.Show(Facade.GetUserProgress());
+        }
+    }
+
+    public void ResetPopUpLogin()
+    {
+        // A deletion can leave another profile, or none, active.
+        LoadProfile();
+        popupLogin?.Object.SendMessage("LoadAccount", requireReceiver: false);
+    }
+
+    public void OnPopUpProfile(User? u)
+    {
+        if (popupRegister is { Exists: true })
+        {
+            return;
+        }
+        popupRegister = OpenOwn(popUpProfileTemplate);
+        LoadProfileForm(popupRegister, u);
+    }
+
+    public void OnEdit(User u)
+    {
+        popupLogin?.Close();
+        OnPopUpProfile(u);
+    }
+
+    public void OnPopUpLogin()
+    {
+        if (popupLogin is not { Exists: true })
+        {
+            popupLogin = OpenOwn(popUpLoginTemplate);
+        }
+    }
+
+    public void OnPopUpRanking()
+    {
+        if (popupRanking is not { Exists: true })
+        {
+            popupRanking = OpenOwn(popUpRankingTemplate);
+        }
+    }
+
+    private void OpenLessonPopup(int id)
+    {
+        currentID = id;
+        popUpLesson = OpenOwn(popUpLessonTemplate)!;
+        var voices = VoiceManager.instance!;
+        popUpLesson.title?.Text = voices.GetLessonNumber(id + 1);
+        popUpLesson.description?.Text = voices.GetLessonTitle(id + 1);
+        popUpLesson.buttons[0].onClick.AddListener(LoadIntro);
+        popUpLesson.buttons[1].onClick.AddListener(LoadGame);
+        var p = Facade.GetUserProgress();
+        if (p < 2 * id)
+        {
+            popUpLesson.buttons[0].interactable = false;
+            Log.Info(p.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (p < 2 * id + 1)
+        {
+            popUpLesson.buttons[1].interactable = false;
+        }
+    }
+
+    private void OpenFinalStage()
+    {
+        if (Facade.GetUserProgress() > 9)
+        {
+            Manager.LoadSceneWithLoading(FinalStageScene);
+            return;
+        }
+        Manager.OnNotificationPopUp(InLanguage("Bạn cần hoàn thành tất cả các chặng", "You need to complete all stages"));
+    }
+
+    private void SetupLanguage(int id)
+    {
+        var voices = VoiceManager.instance!;
+        for (var i = 0; i < lessonNumbers.Length; i++)
+        {
+            lessonNumbers[i].Text = voices.GetLessonNumber(i + 1);
+        }
+    }
+
+    private void OnSettingPanel() => Manager.OnSettingPopUp().languageOption?.OnValueChanged.AddListener(SetupLanguage);
+
+    private void LoadIntro() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
+
+    private void LoadGame() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Game");
+
+    /// <summary>
+    /// Opens one of the map's popups as its child; without a template (a popup not built yet) the child hears that
+    /// it is coming soon instead.
+    /// </summary>
+    private MPopup? OpenOwn(Template? template)
+    {
+        if (template is null)
+        {
+            Manager.OnNotificationPopUp(InLanguage(ComingSoon));
+            return null;
+        }
+        var opened = Engine.Instantiate(template, Transform, worldPositionStays: true);
+        opened.Transform.LocalScale = Vector3.One;
+        opened.Transform.LocalPosition = Vector3.Zero;
+        return opened.GetComponent<MPopup>();
+    }
+
+    // The profile form is built on another branch; until its class is here, its Load(User) is reached by name
+    // (a message would lose a null profile, which asks for an empty form).
+    private static void LoadProfileForm(MPopup? form, User? u) =>
+        form?.GetType().GetMethod("Load", [typeof(User)])?.Invoke(form, [u]);
+
+    /// <summary>The active profile as the facade knows it; the label only shows it.</summary>
+    private static bool HasActiveProfile => Facade.GetActiveUser() is not null;
+
+    private static bool HasStoreLink => Facade.linkRating.Length > 0;
+
+    private string InLanguage(string vietnamese, string english) => Manager.GetLanguage() == "Vietnamese" ? vietnamese : english;
+
+    private string InLanguage(string[] pair) => InLanguage(pair[0], pair[1]);
+
+    /// <summary>Set by the scene from the captions: what a button of a popup not built yet says.</summary>
+    public string[] ComingSoon { get; set; } = ["Sắp ra mắt!", "Coming soon!"];
+
+    private static ApiManager Facade => ApiManager.instance!;
+
+    private KorvoManager Manager => KorvoManager.Of(Engine)!;
+}

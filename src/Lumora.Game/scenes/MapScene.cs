@@ -1,0 +1,183 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Assets;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Physics;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Engine.World;
+using Lumora.Hub;
+using Lumora.Templates;
+
+namespace Lumora.Scenes;
+
+/// <summary>
+/// The map hub: the village panorama, wider than the screen, panned under the finger; a pin on each of the six
+/// places with its stage on a yellow plate; the player's name and quit at the top left, share, ranking and
+/// settings at the top right. World units, y up, for the land; reference pixels for the buttons.
+/// </summary>
+public static class MapScene
+{
+    public const string Name = "Map";
+
+    public static readonly IReadOnlyList<string> Assets =
+    [
+        PanoramaPicture, "Pictures/Map/MarkerOpen", "Pictures/Map/MarkerLocked", "Pictures/Map/MarkerFinal",
+        "Pictures/Map/MarkerFinalLocked", "Pictures/Popup/TryAgain", "Music/" + Map.MusicName,
+    ];
+
+    private const string PanoramaPicture = "Pictures/Map/Panorama";
+    private const float PanoramaDepth = 5;
+
+    /// <summary>The panorama's 1024 px height fills the 12 units of the view.</summary>
+    private const float PanoramaScale = 12f / 10.24f;
+    private static readonly Vector2 PanoramaPixels = new(4096, 1024);
+
+    /// <summary>The places' centres on the panorama, in its pixels (y down): lessons 1 to 5, then the final stage.</summary>
+    private static readonly Vector2[] PlacePixels = [new(389, 717), new(1075, 655), new(1741, 737), new(2406, 655), new(3072, 727), new(3707, 666)];
+
+    /// <summary>The camera's range keeps a 16:9 view inside the panorama's 48 units.</summary>
+    private const float CameraRange = 13.3f;
+    private const float CameraDepth = -10;
+
+    private const float MarkerDepth = 0;
+    private const float MarkerScale = 1.1f;
+    /// <summary>The pin's tip is the bottom of its 210 px picture: it stands on the place.</summary>
+    private const float MarkerRise = 1.05f * MarkerScale;
+    /// <summary>The white disc of the pin, above the picture's middle.</summary>
+    private const float NumberRise = 0.27f;
+    private const float NumberFontSize = 0.62f;
+    private const float MarkerBob = 0.15f;
+    private const float MarkerBobTime = 1.6f;
+    private static readonly Vector2 PlaceTapSize = new(2.4f, 3.2f);
+
+    private const float PlateRise = 2.75f;
+    private static readonly Vector3 PlateScale = new(0.4f, 0.4f, 1);
+    private const float PlateFontSize = 0.5f;
+
+    private const float CornerInset = 40;
+    private const float ButtonStep = 170;
+    private static readonly Vector2 NameSize = new(560, 130);
+    private const float NameFontSize = 52;
+    private static readonly Color Ink = Color.FromHex("#263238");
+
+    public static void Build(GameContext ctx)
+    {
+        var engine = ctx.Engine;
+        var kit = new UiKit(ctx);
+        BuildCamera(engine);
+        BuildPanorama(engine);
+
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var mapObject = kit.Fill("Map", canvas);
+        var map = mapObject.AddComponent<Map>();
+        map.ComingSoon = ctx.Captions["comingSoon"];
+        map.popUpLessonTemplate = MapPopupTemplates.CreateLesson(kit);
+        map.popUpRatingTemplate = MapPopupTemplates.CreateRating(kit);
+        map.popUpShareTemplate = MapPopupTemplates.CreateShare(kit);
+
+        var places = PlacePixels.Select((pixels, id) => BuildPlace(engine, map, id, ToWorld(pixels))).ToArray();
+        map.lessonMarkers = [.. places.Select(p => p.Marker)];
+        map.lessonNumbers = [.. places.Select(p => p.Label)];
+
+        BuildButtons(kit, mapObject, map);
+    }
+
+    private static void BuildCamera(GameEngine engine)
+    {
+        var obj = engine.CreateObject("Main Camera");
+        obj.Transform.Position = new Vector3(0, 0, CameraDepth);
+        obj.AddComponent<Camera>().Background = Color.FromHex("#7EC8E3");
+        var pan = obj.AddComponent<PanCamera>();
+        pan.minx = -CameraRange;
+        pan.maxx = CameraRange;
+        pan.ScreenDepth = MarkerDepth;
+    }
+
+    private static void BuildPanorama(GameEngine engine)
+    {
+        var panorama = engine.CreateObject("Panorama");
+        panorama.Transform.Position = new Vector3(0, 0, PanoramaDepth);
+        panorama.Transform.LocalScale = new Vector3(PanoramaScale, PanoramaScale, 1);
+        panorama.AddComponent<SpriteRenderer>().Picture = engine.Content.Load<Picture>(PanoramaPicture);
+    }
+
+    private static Vector3 ToWorld(Vector2 pixels)
+    {
+        var fromCentre = (pixels - PanoramaPixels / 2) / Picture.PixelsPerUnit * PanoramaScale;
+        return new Vector3(fromCentre.X, -fromCentre.Y, MarkerDepth);
+    }
+
+    /// <summary>A place: tapped anywhere on its pin or plate (a drag pans instead); the pin floats once it is open.</summary>
+    private static (LessonMarker Marker, WorldText Label) BuildPlace(GameEngine engine, Map map, int id, Vector3 ground)
+    {
+        var final = id == Map.FinalStageId;
+        var place = engine.CreateObject("Place" + (id + 1));
+        place.Transform.Position = ground + new Vector3(0, MarkerRise, 0);
+        place.AddComponent<BoxCollider2D>().Size = PlaceTapSize;
+        WidgetAnimations.AddButtonAnimator(place);
+        place.AddComponent<MSpriteButton>().onClick.AddListener(() => map.OnPopUpLesson(id));
+
+        var pin = engine.CreateObject("Pin", place.Transform);
+        pin.Transform.LocalScale = new Vector3(MarkerScale, MarkerScale, 1);
+        var marker = pin.AddComponent<LessonMarker>();
+        marker.id = id;
+        marker.sprite = pin.AddComponent<SpriteRenderer>();
+        marker.open = engine.Content.Load<Picture>(final ? "Pictures/Map/MarkerFinal" : "Pictures/Map/MarkerOpen");
+        marker.locked = engine.Content.Load<Picture>(final ? "Pictures/Map/MarkerFinalLocked" : "Pictures/Map/MarkerLocked");
+        marker.anim = pin.AddComponent<Animator>();
+        marker.anim.AddState(new AnimatorState("Locked"));
+        marker.anim.AddState(new AnimatorState("Open", Motion.IdleBob, MarkerBobTime)
+        {
+            Amount = MarkerBob,
+            Direction = Vector3.UnitY,
+            Loop = true,
+        });
+        marker.Show(0);
+        if (!final)
+        {
+            var number = engine.CreateObject("Number", pin.Transform).AddComponent<WorldText>();
+            number.Transform.LocalPosition = new Vector3(0, NumberRise, -0.01f);
+            number.Text = (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            number.FontSize = NumberFontSize;
+            number.Bold = true;
+            number.Color = Ink;
+        }
+
+        var plate = engine.CreateObject("Plate", place.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, PlateRise - MarkerRise, -0.02f);
+        var plateSprite = engine.CreateObject("Board", plate.Transform);
+        plateSprite.Transform.LocalScale = PlateScale;
+        plateSprite.AddComponent<SpriteRenderer>().Picture = engine.Content.Load<Picture>("Pictures/Ui/PanelTitle");
+        var label = engine.CreateObject("Stage", plate.Transform).AddComponent<WorldText>();
+        label.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
+        label.FontSize = PlateFontSize;
+        label.Bold = true;
+        label.Color = Ink;
+        return (marker, label);
+    }
+
+    /// <summary>Quit and the player's name at the top left; share, ranking and settings at the top right.</summary>
+    private static void BuildButtons(UiKit kit, SceneObject parent, Map map)
+    {
+        var quit = kit.RoundButton("Quit", parent, "Ui/IconQuit", UiKit.TopLeft, new Vector2(CornerInset, CornerInset), "Ui/ButtonRoundRed");
+        quit.onClick.AddListener(map.QuitGame);
+
+        var plate = kit.Image("Name", parent, "Ui/ButtonWide", UiKit.TopLeft, NameSize, new Vector2(CornerInset + ButtonStep, CornerInset + 10));
+        plate.PreserveAspect = false;
+        map.userName = kit.Text("UserName", plate.Object, "", NameFontSize, UiKit.Center, NameSize - new Vector2(60, 0));
+        map.userName.Bold = true;
+        WidgetAnimations.AddButtonAnimator(plate.Object);
+        plate.Object.AddComponent<MButton>().onClick.AddListener(map.OnNameClick);
+
+        map.settingButton = kit.RoundButton("Settings", parent, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset));
+        var rank = kit.RoundButton("Rank", parent, "Ui/IconRank", UiKit.TopRight, new Vector2(-CornerInset - ButtonStep, CornerInset));
+        rank.onClick.AddListener(map.OnRankClick);
+        map.shareButton = kit.RoundButton("Share", parent, "Ui/IconShare", UiKit.TopRight,
+            new Vector2(-CornerInset - 2 * ButtonStep, CornerInset), "Ui/ButtonRoundGreen");
+        map.shareButton.onClick.AddListener(map.OnSharePopUp);
+        map.shareButton.Object.SetActive(false);
+    }
+}

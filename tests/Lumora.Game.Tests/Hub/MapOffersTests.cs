@@ -1,0 +1,82 @@
+using Lumora.Hub;
+using Lumora.Shell;
+
+namespace Lumora.Tests.Hub;
+
+public class MapOffersTests
+{
+    private const string Link = "https://lumora.example.org/download?from=map&lang=vi";
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_rating_popup_comes_on_the_third_arrival_and_Rate_is_saved_only_once_the_store_page_opened(bool opens, bool saved)
+    {
+        using var game = new MapGame(link: Link);
+        game.Urls.Succeeds = opens;
+        game.Arrive();
+        Assert.Null(game.Map.popupRating);
+        game.Arrive();
+
+        var rating = game.Map.popupRating!;
+        game.Shell.Click(rating.buttons[0]);
+
+        Assert.Equal([new Uri(Link)], game.Urls.Opened);
+        Assert.Equal(saved, game.Shell.Engine.Saves.HasKey(Map.RateKey));
+        Assert.Equal(saved, game.Facade.isRate);
+    }
+
+    [Fact]
+    public void Without_a_store_link_neither_rating_nor_sharing_is_offered()
+    {
+        using var game = new MapGame();
+        game.Arrive();
+        game.Arrive();
+
+        Assert.Null(game.Map.popupRating);
+        Assert.False(game.Map.shareButton!.Object.ActiveSelf);
+        game.Map.OnSharePopUp();
+        Assert.Null(game.Map.popupShare);
+        Assert.Empty(game.Urls.Opened);
+        Assert.False(game.Shell.Engine.Saves.HasKey(Map.RateKey));
+    }
+
+    [Theory]
+    [InlineData(0, "Sms", "sms:", "body", "Bạn ơi chơi game Lumora ở đây này " + Link)]
+    [InlineData(1, "Email", "mailto:", "body", "Play Lumora here " + Link)]
+    [InlineData(1, "Email", "mailto:", "subject", "Invite to play Lumora ")]
+    public void Sharing_sends_the_store_link_in_a_properly_escaped_message(int language, string button, string scheme, string field, string text)
+    {
+        using var game = new MapGame(link: Link);
+        game.Manager.SetLanguage(language);
+        game.Shell.Click(game.Shell.Button("Share"));
+        var share = game.Map.popupShare!;
+
+        game.Shell.Click(share.buttons[button == "Sms" ? 0 : 1]);
+
+        var url = Assert.Single(game.Urls.Opened);
+        Assert.StartsWith(scheme + "?", url.AbsoluteUri, StringComparison.Ordinal);
+        Assert.Equal(text, Query(url)[field]);
+        game.Shell.StepSeconds(MPopup.CloseTime + 0.1f);
+        Assert.False(share.Exists);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Quitting_asks_first_and_only_yes_quits(int answer, bool quits)
+    {
+        using var game = new MapGame();
+        game.Shell.Click(game.Shell.Button("Quit"));
+        var confirmation = game.Manager.confirmationPopup!;
+        Assert.Equal("Do you want to quit application", confirmation.description!.Text);
+
+        game.Shell.Click(confirmation.buttons[answer]);
+
+        Assert.Equal(quits, game.Shell.Engine.Device.QuitRequested);
+    }
+
+    private static Dictionary<string, string> Query(Uri url) =>
+        url.Query.TrimStart('?').Split('&').Select(pair => pair.Split('=', 2))
+            .ToDictionary(pair => pair[0], pair => Uri.UnescapeDataString(pair[1]));
+}
