@@ -17,7 +17,7 @@ namespace Lumora.Hub;
 /// player's name, and the map's own popups (profiles, ranking, rating, sharing in Map.Offers.cs). Its object sits
 /// on the scene's canvas, so the popups it opens as its children follow the language broadcast.
 /// </summary>
-public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
+public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IProfilePopupHost
 {
     /// <summary>The id of the final stage's place; lessons 1 to 5 are 0 to 4.</summary>
     public const int FinalStageId = 5;
@@ -28,9 +28,9 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
 
     public MButton settingButton = null!;
     public Template popUpLessonTemplate = null!;
-    // The profile, ranking and age-gate popups are built elsewhere; until a template is given, its button says "coming soon".
-    public Template? popUpLoginTemplate;
-    public Template? popUpProfileTemplate;
+    public Template popUpLoginTemplate = null!;
+    public Template popUpProfileTemplate = null!;
+    // The ranking and age-gate popups are not built yet: until a template is given, their buttons say "coming soon".
     public Template? popUpRankingTemplate;
     public Template popUpRatingTemplate = null!;
     public Template popUpShareTemplate = null!;
@@ -38,8 +38,8 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
     public MPopup? popUpLesson;
     public WorldText[] lessonNumbers = [];
     public UiText userName = null!;
-    public MPopup? popupLogin;
-    public MPopup? popupRegister;
+    public MPopupLogin? popupLogin;
+    public MPopupRegister? popupRegister;
     public MPopup? popupRanking;
     public MPopup? popupRating;
     public MPopup? popupShare;
@@ -145,7 +145,10 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
     {
         // A deletion can leave another profile, or none, active.
         LoadProfile();
-        popupLogin?.Object.SendMessage("LoadAccount", requireReceiver: false);
+        if (popupLogin is { Exists: true })
+        {
+            popupLogin.LoadAccount();
+        }
     }
 
     public void OnPopUpProfile(User? u)
@@ -154,8 +157,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
         {
             return;
         }
-        popupRegister = OpenOwn(popUpProfileTemplate);
-        LoadProfileForm(popupRegister, u);
+        popupRegister = MPopupRegister.Open(Engine, popUpProfileTemplate, Transform, u);
     }
 
     public void OnEdit(User u)
@@ -168,7 +170,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
     {
         if (popupLogin is not { Exists: true })
         {
-            popupLogin = OpenOwn(popUpLoginTemplate);
+            popupLogin = MPopupLogin.Open(Engine, popUpLoginTemplate, Transform);
         }
     }
 
@@ -242,11 +244,6 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub
         opened.Transform.LocalPosition = Vector3.Zero;
         return opened.GetComponent<MPopup>();
     }
-
-    // The profile form is built on another branch; until its class is here, its Load(User) is reached by name
-    // (a message would lose a null profile, which asks for an empty form).
-    private static void LoadProfileForm(MPopup? form, User? u) =>
-        form?.GetType().GetMethod("Load", [typeof(User)])?.Invoke(form, [u]);
 
     /// <summary>The active profile as the facade knows it; the label only shows it.</summary>
     private static bool HasActiveProfile => Facade.GetActiveUser() is not null;

@@ -75,6 +75,8 @@ public static class MapScene
         var map = mapObject.AddComponent<Map>();
         map.ComingSoon = ctx.Captions["comingSoon"];
         map.popUpLessonTemplate = MapPopupTemplates.CreateLesson(kit);
+        map.popUpLoginTemplate = LoginPopupTemplate.Create(kit);
+        map.popUpProfileTemplate = RegisterPopupTemplate.Create(kit);
         map.popUpRatingTemplate = MapPopupTemplates.CreateRating(kit);
         map.popUpShareTemplate = MapPopupTemplates.CreateShare(kit);
 

@@ -85,16 +85,16 @@ public class MapUnlockingTests
     }
 
     [Fact]
-    public void Without_a_profile_the_places_open_no_lesson_popup()
+    public void Without_a_profile_the_places_open_no_lesson_popup_but_the_profile_form()
     {
         using var game = new MapGame(profile: null);
-        game.Manager.notificationPopup?.Close();
+        // Arriving without a profile already opened the form; the child closes it and taps a place.
+        game.Map.popupRegister!.Close();
         game.Shell.StepSeconds(MPopup.CloseTime + 0.1f);
 
         game.Map.OnPopUpLesson(0);
 
         Assert.Null(game.Map.popUpLesson);
-        // The profile form asks first; until it is built into the map, the child hears it is coming.
-        Assert.NotNull(game.Manager.notificationPopup);
+        Assert.True(game.Map.popupRegister is { Exists: true });
     }
 }
