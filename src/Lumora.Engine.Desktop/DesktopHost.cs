@@ -24,10 +24,10 @@ public sealed class DesktopHost : IDisposable
     private readonly IAudioDevice audio;
     private bool closing;
 
-    private DesktopHost(GameEngine engine, string contentRoot, DesktopOptions options)
+    private DesktopHost(GameEngine engine, FontAtlas fonts, DesktopOptions options)
     {
         this.engine = engine;
-        fonts = FontAtlas.Load(Path.Combine(contentRoot, "Fonts"), TextCodepoints.Collect(Path.Combine(contentRoot, "Texts")));
+        this.fonts = fonts;
         engine.Renderer.Measurer = fonts;
         engine.Renderer.Backend = new RaylibRenderBackend(fonts);
         audio = RaylibAudioDevice.Open();
@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
         {
             throw new DisplayUnavailableException();
         }
+        var rasterising = FontAtlas.Rasterise(Path.Combine(contentRoot, "Fonts"), Path.Combine(contentRoot, "Texts"));
         // raylib's informational lines would drown the game's log; its warnings and errors still print.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -69,7 +70,7 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        return new DesktopHost(engine, contentRoot, options);
+        return new DesktopHost(engine, FontAtlas.Load(rasterising.GetAwaiter().GetResult()), options);
     }
 
     /// <summary>Runs one frame; false once the window is closing.</summary>

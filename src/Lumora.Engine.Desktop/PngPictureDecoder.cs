@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Lumora.Engine.Desktop;
 
 /// <summary>
-/// Pictures for the window: PNG decoded to RGBA off the main thread (raylib's image loader uses no graphics
-/// state), uploaded as a texture when the store finishes it on the main thread.
+/// Pictures for the window: PNG decoded to premultiplied RGBA and its smaller levels off the main thread
+/// (raylib's image loader uses no graphics state), uploaded as a texture when the store finishes it on the
+/// main thread.
 /// </summary>
 public sealed class PngPictureDecoder : IAssetDecoder<Picture>
 {
@@ -23,7 +24,10 @@ public sealed class PngPictureDecoder : IAssetDecoder<Picture>
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return new Picture(resourcePath, image.Width, image.Height) { Pixels = CopyPixels(image) };
+            return new Picture(resourcePath, image.Width, image.Height)
+            {
+                Native = PictureTexture.Prepare(CopyPixels(image), image.Width, image.Height),
+            };
         }
         finally
         {
