@@ -46,8 +46,12 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesShown => pacer.Frames;
 
-    /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen.</summary>
-    public static DesktopHost Open(GameEngine engine, string contentRoot, DesktopOptions options)
+    /// <summary>
+    /// Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen. The engine
+    /// may still be getting ready on another thread: the window and the fonts get ready meanwhile, and the host
+    /// waits for the engine only then.
+    /// </summary>
+    public static DesktopHost Open(Task<GameEngine> engine, string contentRoot, DesktopOptions options)
     {
         if (OperatingSystem.IsLinux() && !HasDisplayVariable())
         {
@@ -70,7 +74,15 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        return new DesktopHost(engine, FontAtlas.Load(rasterising.GetAwaiter().GetResult()), options);
+        try
+        {
+            return new DesktopHost(engine.GetAwaiter().GetResult(), FontAtlas.Load(rasterising.GetAwaiter().GetResult()), options);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Runs one frame; false once the window is closing.</summary>

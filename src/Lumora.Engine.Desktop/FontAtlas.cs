@@ -95,33 +95,16 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
             atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
             font.Recs = recs;
         }
-        try
-        {
-            return new RasterisedFont(font, PremultipliedLevels(ref atlas));
-        }
-        finally
-        {
-            Raylib.UnloadImage(atlas);
-        }
-    }
-
-    // raylib's atlas is white with coverage in alpha and the backend blends premultiplied colour, so the
-    // grey channel becomes the coverage too; kept as two channels, half the size of RGBA on the card.
-    private static unsafe MipChain PremultipliedLevels(ref Image atlas)
-    {
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-        var pixels = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
-        for (var i = 0; i < pixels.Length; i += 2)
-        {
-            pixels[i] = pixels[i + 1];
-        }
-        return MipChain.Build(pixels, atlas.Width, atlas.Height, 2);
+        // raylib's atlas is white with coverage in alpha: premultiplied, its two channels take half the card
+        // memory of RGBA.
+        return new RasterisedFont(font, MipmappedImage.Take(atlas));
     }
 
     private static Font Upload(RasterisedFont rasterised)
     {
         var font = rasterised.Font;
-        font.Texture = PictureTexture.Upload(rasterised.Pixels);
+        font.Texture = rasterised.Pixels.Upload();
+        rasterised.Pixels.Dispose();
         return font;
     }
 
@@ -129,5 +112,5 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
     public sealed record Rasterised(RasterisedFont? Regular, RasterisedFont? Bold);
 
     /// <summary>One font's glyphs and rectangles (raylib's memory, kept by the font) and its atlas levels.</summary>
-    public sealed record RasterisedFont(Font Font, MipChain Pixels);
+    public sealed record RasterisedFont(Font Font, MipmappedImage Pixels);
 }

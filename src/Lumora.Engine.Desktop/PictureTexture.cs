@@ -17,7 +17,7 @@ public sealed class PictureTexture : IDisposable
     public Texture2D Texture { get; private set; }
 
     /// <summary>
-    /// The picture's texture, uploading it the first time: from the mip chain its decoder prepared, else from its
+    /// The picture's texture, uploading it the first time: from the levels its decoder made ready, else from its
     /// RGBA pixels. Null when it has neither.
     /// </summary>
     public static PictureTexture? For(Picture picture)
@@ -26,47 +26,15 @@ public sealed class PictureTexture : IDisposable
         {
             return uploaded;
         }
-        var chain = picture.Native as MipChain ?? ChainOf(picture);
-        if (chain is null)
+        using var image = picture.Native as MipmappedImage ?? ImageOf(picture);
+        if (image is null)
         {
             return null;
         }
-        var texture = new PictureTexture(Upload(chain));
+        var texture = new PictureTexture(image.Upload());
         picture.Native = texture;
-        // The card holds the pixels now; the managed copy would only double the memory.
+        // The card holds the pixels now; the copies would only double the memory.
         picture.Pixels = null;
-        return texture;
-    }
-
-    /// <summary>
-    /// Premultiplied RGBA levels of straight-alpha RGBA pixels. Filtering premultiplied pixels blends colour only
-    /// where there is coverage, so transparent edges never bleed the dark colour of fully transparent pixels into
-    /// a sprite's outline; the smaller levels keep pictures drawn much smaller than their size from shimmering.
-    /// </summary>
-    public static MipChain Prepare(byte[] rgba, int width, int height)
-    {
-        Premultiply(rgba);
-        return MipChain.Build(rgba, width, height, 4);
-    }
-
-    /// <summary>Uploads every level of the chain as a trilinear-filtered texture.</summary>
-    public static unsafe Texture2D Upload(MipChain chain)
-    {
-        Texture2D texture;
-        fixed (byte* pixels = chain.Data)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = chain.Width,
-                Height = chain.Height,
-                Mipmaps = chain.Levels,
-                Format = chain.Channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
@@ -79,23 +47,8 @@ public sealed class PictureTexture : IDisposable
         }
     }
 
-    private static MipChain? ChainOf(Picture picture) =>
+    private static MipmappedImage? ImageOf(Picture picture) =>
         picture.Pixels is { } pixels && pixels.Length >= picture.Width * picture.Height * 4
-            ? Prepare(pixels, picture.Width, picture.Height)
+            ? MipmappedImage.FromRgba(pixels, picture.Width, picture.Height)
             : null;
-
-    private static void Premultiply(byte[] rgba)
-    {
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            var alpha = rgba[i + 3];
-            if (alpha == 255)
-            {
-                continue;
-            }
-            rgba[i] = (byte)((rgba[i] * alpha + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * alpha + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * alpha + 127) / 255);
-        }
-    }
 }
