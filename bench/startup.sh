@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Launch-to-first-frame and memory of the game in a window: builds Release, starts the game a few times on the
 # display in $DISPLAY (run under Xvfb: `Xvfb :98 & DISPLAY=:98 bench/startup.sh`), reads its "First frame shown"
-# log line and the process's resident memory 5 s after launch. Prints numbers; it never fails on them.
+# log line and the process's resident memory 5 s after launch, then launches it again on the same data folder (a
+# player's later launches: the first one left its record of compiled methods there). Prints numbers; it never
+# fails on them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-5}
@@ -16,6 +18,8 @@ for run in $(seq "$runs"); do
     resident=$(awk '/^VmRSS/ {print $2}' "/proc/$pid/status")
     private=$(awk '/^RssAnon/ {print $2}' "/proc/$pid/status")
     wait "$pid"
+    "$exe" --data-dir "$scratch/data$run" --frames 5 >"$scratch/again$run.txt" 2>&1
     first=$(sed -n 's/.*First frame shown \([0-9]*\) ms after launch.*/\1/p' "$scratch/out$run.txt")
-    echo "run $run: first frame ${first:-?} ms after launch; at 5 s resident $((resident / 1024)) MB, private $((private / 1024)) MB"
+    again=$(sed -n 's/.*First frame shown \([0-9]*\) ms after launch.*/\1/p' "$scratch/again$run.txt")
+    echo "run $run: first frame ${first:-?} ms after launch (${again:-?} ms launched again); at 5 s resident $((resident / 1024)) MB, private $((private / 1024)) MB"
 done

@@ -24,10 +24,10 @@ public sealed class DesktopHost : IDisposable
     private readonly IAudioDevice audio;
     private bool closing;
 
-    private DesktopHost(GameEngine engine, string contentRoot, DesktopOptions options)
+    private DesktopHost(GameEngine engine, FontAtlas fonts, DesktopOptions options)
     {
         this.engine = engine;
-        fonts = FontAtlas.Load(Path.Combine(contentRoot, "Fonts"), TextCodepoints.Collect(Path.Combine(contentRoot, "Texts")));
+        this.fonts = fonts;
         engine.Renderer.Measurer = fonts;
         engine.Renderer.Backend = new RaylibRenderBackend(fonts);
         audio = RaylibAudioDevice.Open();
@@ -46,13 +46,18 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesShown => pacer.Frames;
 
-    /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen.</summary>
-    public static DesktopHost Open(GameEngine engine, string contentRoot, DesktopOptions options)
+    /// <summary>
+    /// Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen. The engine
+    /// may still be getting ready on another thread: the window and the fonts get ready meanwhile, and the host
+    /// waits for the engine only then.
+    /// </summary>
+    public static DesktopHost Open(Task<GameEngine> engine, string contentRoot, DesktopOptions options)
     {
         if (OperatingSystem.IsLinux() && !HasDisplayVariable())
         {
             throw new DisplayUnavailableException();
         }
+        var rasterising = FontAtlas.Rasterise(Path.Combine(contentRoot, "Fonts"), Path.Combine(contentRoot, "Texts"));
         // raylib's informational lines would drown the game's log; its warnings and errors still print.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -69,7 +74,15 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        return new DesktopHost(engine, contentRoot, options);
+        try
+        {
+            return new DesktopHost(engine.GetAwaiter().GetResult(), FontAtlas.Load(rasterising.GetAwaiter().GetResult()), options);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Runs one frame; false once the window is closing.</summary>

@@ -32,20 +32,36 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
 
     public int GlyphCount => Regular.GlyphCount;
 
-    /// <summary>Loads Andika-Regular.ttf and Andika-Bold.ttf from the folder; without them, raylib's built-in font.</summary>
-    public static FontAtlas Load(string fontsFolder, int[] codepoints)
+    /// <summary>
+    /// Rasterises Andika-Regular.ttf and Andika-Bold.ttf from the folder on the thread pool, for every letter
+    /// of the texts in <paramref name="textsFolder"/>: none of it needs the window, so it runs while the window
+    /// opens. Without the regular font, texts use raylib's built-in font.
+    /// </summary>
+    public static Task<Rasterised> Rasterise(string fontsFolder, string textsFolder) => Task.Run(() =>
     {
         var regularFile = Path.Combine(fontsFolder, "Andika-Regular.ttf");
         var boldFile = Path.Combine(fontsFolder, "Andika-Bold.ttf");
         if (!File.Exists(regularFile))
         {
             Log.Error($"Font {regularFile} is missing; texts use the built-in font, which lacks Vietnamese letters");
+            return new Rasterised(null, null);
+        }
+        var codepoints = TextCodepoints.Collect(textsFolder);
+        var bold = File.Exists(boldFile) ? Task.Run(() => RasteriseFont(boldFile, codepoints)) : null;
+        var regular = RasteriseFont(regularFile, codepoints);
+        return new Rasterised(regular, bold?.GetAwaiter().GetResult());
+    });
+
+    /// <summary>Uploads rasterised fonts; on the window's thread, once the window is open.</summary>
+    public static FontAtlas Load(Rasterised fonts)
+    {
+        if (fonts.Regular is not { } regular)
+        {
             var builtIn = Raylib.GetFontDefault();
             return new FontAtlas(builtIn, builtIn, owned: false);
         }
-        var regular = LoadFont(regularFile, codepoints);
-        var bold = File.Exists(boldFile) ? LoadFont(boldFile, codepoints) : regular;
-        return new FontAtlas(regular, bold, owned: true);
+        var regularFont = Upload(regular);
+        return new FontAtlas(regularFont, fonts.Bold is { } bold ? Upload(bold) : regularFont, owned: true);
     }
 
     public Font For(bool bold) => bold ? Bold : Regular;
@@ -66,7 +82,7 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
         }
     }
 
-    private static unsafe Font LoadFont(string file, int[] codepoints)
+    private static unsafe RasterisedFont RasteriseFont(string file, int[] codepoints)
     {
         var bytes = File.ReadAllBytes(file);
         var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
@@ -79,12 +95,22 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
             atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
             font.Recs = recs;
         }
-        // The backend blends premultiplied colour; raylib's atlas is white with coverage in alpha.
-        Raylib.ImageAlphaPremultiply(ref atlas);
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // raylib's atlas is white with coverage in alpha: premultiplied, its two channels take half the card
+        // memory of RGBA.
+        return new RasterisedFont(font, MipmappedImage.Take(atlas));
+    }
+
+    private static Font Upload(RasterisedFont rasterised)
+    {
+        var font = rasterised.Font;
+        font.Texture = rasterised.Pixels.Upload();
+        rasterised.Pixels.Dispose();
         return font;
     }
+
+    /// <summary>The regular and bold fonts' glyphs and atlas pixels; null regular means the built-in font.</summary>
+    public sealed record Rasterised(RasterisedFont? Regular, RasterisedFont? Bold);
+
+    /// <summary>One font's glyphs and rectangles (raylib's memory, kept by the font) and its atlas levels.</summary>
+    public sealed record RasterisedFont(Font Font, MipmappedImage Pixels);
 }

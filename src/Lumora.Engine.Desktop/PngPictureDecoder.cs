@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Services;
 using Raylib_cs;
@@ -6,8 +5,9 @@ using Raylib_cs;
 namespace Lumora.Engine.Desktop;
 
 /// <summary>
-/// Pictures for the window: PNG decoded to RGBA off the main thread (raylib's image loader uses no graphics
-/// state), uploaded as a texture when the store finishes it on the main thread.
+/// Pictures for the window: PNG decoded, premultiplied and given its smaller levels off the main thread
+/// (raylib's image functions use no graphics state), uploaded as a texture when the store finishes it on the
+/// main thread.
 /// </summary>
 public sealed class PngPictureDecoder : IAssetDecoder<Picture>
 {
@@ -20,29 +20,15 @@ public sealed class PngPictureDecoder : IAssetDecoder<Picture>
         {
             throw new InvalidDataException($"{filePath} is not a PNG picture raylib can read");
         }
-        try
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return new Picture(resourcePath, image.Width, image.Height) { Pixels = CopyPixels(image) };
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var levels = MipmappedImage.Take(image);
+        return new Picture(resourcePath, levels.Width, levels.Height) { Native = levels };
     }
 
     public void Finish(Picture asset) => PictureTexture.For(asset);
 
     public void Unload(Picture asset)
     {
-        (asset.Native as PictureTexture)?.Dispose();
+        (asset.Native as IDisposable)?.Dispose();
         asset.Native = null;
-    }
-
-    private static unsafe byte[] CopyPixels(Image image)
-    {
-        var pixels = new byte[image.Width * image.Height * 4];
-        Marshal.Copy((nint)image.Data, pixels, 0, pixels.Length);
-        return pixels;
     }
 }

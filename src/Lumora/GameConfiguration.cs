@@ -13,13 +13,11 @@ internal static class GameConfiguration
     public const string FileName = "lumora.settings.json";
     public const string EnvironmentPrefix = "LUMORA_";
 
-    private static readonly JsonSerializerOptions fileOptions = new() { PropertyNameCaseInsensitive = true };
-
     public static GameSettings Load(string directory, IDictionary environment)
     {
         var path = Path.Combine(directory, FileName);
         var settings = File.Exists(path)
-            ? JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), fileOptions) ?? new GameSettings()
+            ? JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? new GameSettings()
             : new GameSettings();
         return WithEnvironment(settings, environment);
     }

@@ -13,13 +13,30 @@ internal static class GameLoop
     /// <summary>Frames a headless run steps when <c>--frames</c> is not given: one second of play.</summary>
     private const int DefaultHeadlessFrames = 60;
 
-    public static int RunWindow(GameEngine engine, string contentRoot, LaunchOptions options)
+    public static int RunWindow(Task<PreparedGame> preparing, string contentRoot, LaunchOptions options)
     {
+        var engine = EngineOf(preparing);
         using var host = DesktopHost.Open(engine, contentRoot, new DesktopOptions
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.ScreenshotDirectory,
         });
+        return RunWindow(host, engine.Result, options);
+    }
+
+    public static int RunHeadless(GameEngine engine, LaunchOptions options)
+    {
+        var host = new HeadlessHost(engine);
+        var frames = options.Frames > 0 ? options.Frames : DefaultHeadlessFrames;
+        for (var i = 0; i < frames && !engine.Device.QuitRequested; i++)
+        {
+            host.Step();
+        }
+        return 0;
+    }
+
+    private static int RunWindow(DesktopHost host, GameEngine engine, LaunchOptions options)
+    {
         // Whatever the game changed in the last frame is on disk before the window goes.
         host.Closing += engine.Saves.Flush;
         var running = host.Frame();
@@ -36,14 +53,5 @@ internal static class GameLoop
         return 0;
     }
 
-    public static int RunHeadless(GameEngine engine, LaunchOptions options)
-    {
-        var host = new HeadlessHost(engine);
-        var frames = options.Frames > 0 ? options.Frames : DefaultHeadlessFrames;
-        for (var i = 0; i < frames && !engine.Device.QuitRequested; i++)
-        {
-            host.Step();
-        }
-        return 0;
-    }
+    private static async Task<GameEngine> EngineOf(Task<PreparedGame> preparing) => (await preparing).Engine;
 }

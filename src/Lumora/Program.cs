@@ -1,11 +1,8 @@
+using System.Runtime;
 using Lumora;
-using Lumora.Engine;
-using Lumora.Engine.Assets;
 using Lumora.Engine.Desktop;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Services;
-using Lumora.Gallery;
-using Lumora.Narration;
 
 LaunchOptions options;
 try
@@ -28,6 +25,9 @@ if (contentRoot is null)
 
 Log.AddSink(new ConsoleLogSink());
 var dataFolder = DataFolder.Resolve(options.DataDirectory);
+// Each launch records the methods it compiled; the next compiles them on spare cores while the window opens.
+ProfileOptimization.SetProfileRoot(dataFolder.Path);
+ProfileOptimization.StartProfile("startup.jitprofile");
 using var logFile = new FileLogSink(dataFolder);
 Log.AddSink(logFile);
 
@@ -44,24 +44,14 @@ catch (SaveStoreLockedException error)
     return 1;
 }
 using var disposeServices = services;
-var settings = GameConfiguration.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables());
-await using var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Start(settings, dataFolder, services.Web) : null;
-if (backend is not null)
-{
-    settings = settings with { ApiUrl = backend.ApiUrl };
-}
-var engine = new GameEngine(services);
-var captions = Captions.Parse(services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
-var game = new GameContext(engine, settings, captions);
-LumoraGame.Register(game);
-GalleryScene.Register(engine);
-LumoraGame.Start(game, options.Scene);
+// The rest needs no window, so a child waits only for the longer of the two: the window or the game.
+var preparing = Task.Run(() => PreparedGame.Prepare(services, options.Scene));
 
 try
 {
     return options.Headless
-        ? GameLoop.RunHeadless(engine, options)
-        : GameLoop.RunWindow(engine, contentRoot, options);
+        ? GameLoop.RunHeadless(preparing.GetAwaiter().GetResult().Engine, options)
+        : GameLoop.RunWindow(preparing, contentRoot, options);
 }
 catch (DisplayUnavailableException error)
 {
@@ -72,4 +62,8 @@ catch (Exception error)
 {
     Log.Error($"Lumora stopped: {error}");
     return 1;
+}
+finally
+{
+    await PreparedGame.StopAsync(preparing);
 }

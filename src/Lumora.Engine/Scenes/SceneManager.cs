@@ -33,12 +33,14 @@ public sealed class SceneManager
 
     public bool Contains(string name) => scenes.ContainsKey(name);
 
-    /// <summary>Replaces the scene at the start of the next frame.</summary>
+    /// <summary>Replaces the scene at the start of the next frame; its assets start decoding now.</summary>
     public void Load(string name)
     {
         if (Known(name))
         {
             pendingLoad = name;
+            // Side by side on the thread pool, so the build finds them ready instead of decoding one by one.
+            Preparer?.Prepare(scenes[name].Assets);
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class Captions
 
     public static Captions Parse(string json)
     {
-        var entries = JsonSerializer.Deserialize<Dictionary<string, LanguagePair>>(json) ?? [];
+        var entries = JsonSerializer.Deserialize(json, CaptionsJson.Default.DictionaryStringLanguagePair) ?? [];
         return new Captions(entries.ToDictionary(e => e.Key, e => new[] { e.Value.Vietnamese, e.Value.English }));
     }
 

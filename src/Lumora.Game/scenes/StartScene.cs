@@ -12,7 +12,15 @@ public static class StartScene
 {
     public const string Name = "Start";
 
-    public static readonly IReadOnlyList<string> Assets = ["Pictures/Start/Background"];
+    /// <summary>Every picture of the first frame, the loading bar's included, so they decode side by side.</summary>
+    public static readonly IReadOnlyList<string> Assets =
+    [
+        "Pictures/Start/Background",
+        "Pictures/Ui/ButtonRoundGreen", "Pictures/Ui/IconPlay",
+        "Pictures/Ui/ButtonRound", "Pictures/Ui/IconSettings",
+        "Pictures/Ui/ButtonRoundRed", "Pictures/Ui/IconQuit",
+        "Pictures/Ui/ButtonWideGrey", "Pictures/Ui/ButtonWide",
+    ];
 
     private const float TitleFontSize = 200;
     private static readonly Vector2 TitleSize = new(1400, 260);

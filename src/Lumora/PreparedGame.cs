@@ -1,0 +1,62 @@
+using Lumora.Engine;
+using Lumora.Engine.Assets;
+using Lumora.Engine.Services;
+using Lumora.Gallery;
+using Lumora.Narration;
+
+namespace Lumora;
+
+/// <summary>
+/// Everything the first frame needs after the save store: the settings, the embedded backend, the engine, the
+/// captions and the scene table with the first scene queued. None of it touches the window, so it is got ready
+/// on the thread pool while the window opens; the main thread takes the engine over once it is done.
+/// </summary>
+internal sealed class PreparedGame : IAsyncDisposable
+{
+    private readonly EmbeddedBackend? backend;
+
+    private PreparedGame(GameEngine engine, EmbeddedBackend? backend)
+    {
+        Engine = engine;
+        this.backend = backend;
+    }
+
+    public GameEngine Engine { get; }
+
+    public static PreparedGame Prepare(EngineServices services, string? sceneName)
+    {
+        var settings = GameConfiguration.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables());
+        var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Start(settings, services.DataFolder, services.Web) : null;
+        try
+        {
+            if (backend is not null)
+            {
+                settings = settings with { ApiUrl = backend.ApiUrl };
+            }
+            var engine = new GameEngine(services);
+            var captions = Captions.Parse(services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
+            var game = new GameContext(engine, settings, captions);
+            LumoraGame.Register(game);
+            GalleryScene.Register(engine);
+            LumoraGame.Start(game, sceneName);
+            return new PreparedGame(engine, backend);
+        }
+        catch
+        {
+            backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+    }
+
+    /// <summary>Stops what a preparation started, once it has finished; a failed one stopped its own.</summary>
+    public static async ValueTask StopAsync(Task<PreparedGame> preparing)
+    {
+        await ((Task)preparing).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (preparing.IsCompletedSuccessfully)
+        {
+            await preparing.Result.DisposeAsync();
+        }
+    }
+
+    public ValueTask DisposeAsync() => backend?.DisposeAsync() ?? ValueTask.CompletedTask;
+}

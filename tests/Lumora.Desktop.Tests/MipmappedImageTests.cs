@@ -1,0 +1,63 @@
+using Lumora.Engine.Desktop;
+using Raylib_cs;
+
+namespace Lumora.Desktop.Tests;
+
+public sealed class MipmappedImageTests
+{
+    [Fact]
+    public void A_picture_is_premultiplied_and_each_level_averages_the_one_above_down_to_one_pixel()
+    {
+        // 3×2: an odd width repeats its last column. Half-transparent red, opaque white, clear black on top;
+        // three opaque greys below.
+        byte[] rgba =
+        [
+            255, 0, 0, 128, 255, 255, 255, 255, 0, 0, 0, 0,
+            100, 100, 100, 255, 100, 100, 100, 255, 100, 100, 100, 255,
+        ];
+
+        using var image = MipmappedImage.FromRgba(rgba, 3, 2);
+
+        Assert.Equal((3, 2, 2), (image.Width, image.Height, image.Levels));
+        Assert.Equal(PixelFormat.UncompressedR8G8B8A8, image.Format);
+        // Colour scaled by coverage: the red at half alpha becomes half red; opaque and clear pixels keep theirs.
+        Assert.Equal(new byte[] { 128, 0, 0, 128, 255, 255, 255, 255, 0, 0, 0, 0 }, image.Level(0)[..12].ToArray());
+        // The 2×2 block at the left: (128+255+100+100)/4, (0+255+100+100)/4, alpha (128+255+255+255)/4, rounded.
+        Assert.Equal(new byte[] { 146, 114, 114, 223 }, image.Level(1).ToArray());
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 11)]
+    [InlineData(256, 256, 9)]
+    [InlineData(5, 1, 3)]
+    [InlineData(1, 1, 1)]
+    public void The_chain_has_every_level_raylib_uploads(int width, int height, int levels)
+    {
+        using var image = MipmappedImage.FromRgba(new byte[width * height * 4], width, height);
+
+        Assert.Equal(levels, image.Levels);
+        Assert.Equal(4, image.Level(levels - 1).Length);
+    }
+
+    [Fact]
+    public void A_font_atlas_keeps_two_channels_with_the_grey_premultiplied()
+    {
+        var image = Raylib.GenImageColor(4, 4, new Color(255, 255, 255, 255));
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        // Coverage 64 everywhere, as raylib's white atlas would hold it.
+        unsafe
+        {
+            var pixels = new Span<byte>(image.Data, 4 * 4 * 2);
+            for (var i = 1; i < pixels.Length; i += 2)
+            {
+                pixels[i] = 64;
+            }
+        }
+
+        using var atlas = MipmappedImage.Take(image);
+
+        Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+        Assert.Equal(3, atlas.Levels);
+        Assert.Equal(new byte[] { 64, 64 }, atlas.Level(2).ToArray());
+    }
+}
