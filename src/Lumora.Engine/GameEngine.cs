@@ -1,3 +1,4 @@
+using Lumora.Engine.Assets;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
@@ -57,6 +58,13 @@ public sealed class GameEngine
     public WebRequests Web => Services.Web;
 
     public DeviceServices Device => Services.Device;
+
+    /// <summary>
+    /// Releases the cached assets nothing uses any more: neither referenced by what draws or plays them nor held
+    /// in a field of a live component. Returns how many went.
+    /// </summary>
+    public int ReleaseUnreferencedAssets() =>
+        Content.ReleaseUnreferenced(HeldAssets.Of(FindComponents<Component>(includeInactive: true)));
 
     public Display Display { get; } = new();
 

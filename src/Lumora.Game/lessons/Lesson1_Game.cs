@@ -38,22 +38,7 @@ public sealed class Lesson1_Game : LessonGame
         {
             instance = this;
         }
-        // The message pictures wait here until a question shows them; held, they survive the release of
-        // unreferenced assets at the end of the scene change that brought the lesson in.
-        foreach (var picture in screenShots)
-        {
-            picture.AddRef();
-        }
         base.OnCreated();
-    }
-
-    protected override void OnDestroyed()
-    {
-        foreach (var picture in screenShots)
-        {
-            picture.ReleaseRef();
-        }
-        base.OnDestroyed();
     }
 
     public void DragToy(Toy toy)

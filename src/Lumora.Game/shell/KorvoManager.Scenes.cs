@@ -143,7 +143,7 @@ public sealed partial class KorvoManager
     private IEnumerator FadeCouroutine(float time1, float time2)
     {
         yield return StartRoutine(FadeOut(time1));
-        Engine.Content.ReleaseUnreferenced();
+        Engine.ReleaseUnreferencedAssets();
         yield return new WaitSeconds(0.5f);
         yield return StartRoutine(FadeIn(time2));
     }
@@ -154,7 +154,7 @@ public sealed partial class KorvoManager
         yield return StartRoutine(FadeOut(time1));
         Engine.Scenes.Load(sceneName);
         yield return StartRoutine(FadeIn(time2));
-        Engine.Content.ReleaseUnreferenced();
+        Engine.ReleaseUnreferencedAssets();
     }
 
     private IEnumerator LoadSceneSycronize(string sceneName)
@@ -169,7 +169,7 @@ public sealed partial class KorvoManager
             if (load.IsDone)
             {
                 loadingBar.Object.SetActive(false);
-                Engine.Content.ReleaseUnreferenced();
+                Engine.ReleaseUnreferencedAssets();
                 yield break;
             }
             if (load.Progress >= 0.9f)

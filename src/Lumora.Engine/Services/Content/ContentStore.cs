@@ -96,9 +96,11 @@ public sealed class ContentStore : IScenePreparer
     }
 
     /// <summary>Drops and unloads every finished asset with no references; returns how many were released.</summary>
-    public int ReleaseUnreferenced()
+    public int ReleaseUnreferenced(IReadOnlySet<Asset>? held = null)
     {
-        var unreferenced = cache.Where(pair => pair.Value.Asset is { References: 0 }).ToList();
+        var unreferenced = cache
+            .Where(pair => pair.Value.Asset is { References: 0 } asset && held?.Contains(asset) != true)
+            .ToList();
         foreach (var (key, entry) in unreferenced)
         {
             cache.Remove(key);
