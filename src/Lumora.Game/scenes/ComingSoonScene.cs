@@ -34,9 +34,8 @@ public static class ComingSoonScene
     {
         var engine = ctx.Engine;
         var kit = new UiKit(ctx);
-        engine.CreateObject("Main Camera").AddComponent<Camera>().Background = Color.FromHex("#7EC8E3");
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        kit.MainCamera();
+        var canvas = kit.SceneCanvas();
         kit.Fill("Background", canvas).AddComponent<UiImage>().Picture = kit.Picture("Start/Background");
 
         var panel = kit.Image("Panel", canvas, "Ui/Panel", UiKit.Center, PanelSize);

@@ -33,7 +33,6 @@ public static class IntroScene
     private const float BackgroundDepth = 5;
     private const float BackgroundScale = 12f / 10.24f;
     private static readonly Color BackgroundTint = Color.White.WithAlpha(0.45f);
-    private static readonly Color Sky = Color.FromHex("#7EC8E3");
 
     // The framed picture, 7 units high whatever the picture's size, above the subtitle panel.
     private const float PictureHeight = 7f;
@@ -89,7 +88,7 @@ public static class IntroScene
     {
         var engine = ctx.Engine;
         var kit = new UiKit(ctx);
-        engine.CreateObject("Main Camera").AddComponent<Camera>().Background = Sky;
+        kit.MainCamera();
         BuildBackground(kit, engine);
 
         var root = engine.CreateObject("IntroManager");
@@ -98,8 +97,7 @@ public static class IntroScene
             BuildSlide(kit, engine, root, k, slides[k]);
         }
 
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = kit.SceneCanvas();
         BuildSubtitlePanel(kit, canvas);
         // Added after the panel exists: the controller finds it, and its slides, when the scene is created.
         var intro = root.AddComponent<IntroManager>();

@@ -70,7 +70,7 @@ public static class Lesson1GameScene
     {
         var engine = ctx.Engine;
         var kit = new UiKit(ctx);
-        engine.CreateObject("Main Camera").AddComponent<Camera>().Background = Color.FromHex("#7EC8E3");
+        kit.MainCamera();
         BuildBackground(engine);
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson1_Game>();
@@ -80,8 +80,7 @@ public static class Lesson1GameScene
         controller.toyPositions = [.. ToyPlaces.Select((place, i) => Place(engine, "ToyPlace" + (i + 1), place))];
         controller.toys = [.. ToyPictures.Select(p => BuildToy(engine, p))];
 
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = kit.SceneCanvas();
         controller.talkPanel = engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
         controller.scoreText = BuildScoreBadge(kit, canvas);
         var home = kit.RoundButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft, new Vector2(CornerInset, CornerInset));

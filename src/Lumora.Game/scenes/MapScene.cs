@@ -69,8 +69,7 @@ public static class MapScene
         BuildCamera(engine);
         BuildPanorama(engine);
 
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = kit.SceneCanvas();
         var mapObject = kit.Fill("Map", canvas);
         var map = mapObject.AddComponent<Map>();
         map.ComingSoon = ctx.Captions["comingSoon"];
@@ -91,7 +90,7 @@ public static class MapScene
     {
         var obj = engine.CreateObject("Main Camera");
         obj.Transform.Position = new Vector3(0, 0, CameraDepth);
-        obj.AddComponent<Camera>().Background = Color.FromHex("#7EC8E3");
+        obj.AddComponent<Camera>().Background = UiKit.Sky;
         var pan = obj.AddComponent<PanCamera>();
         pan.minx = -CameraRange;
         pan.maxx = CameraRange;

@@ -34,9 +34,8 @@ public static class StartScene
     {
         var engine = ctx.Engine;
         var kit = new UiKit(ctx);
-        engine.CreateObject("Main Camera").AddComponent<Camera>().Background = Color.FromHex("#7EC8E3");
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        kit.MainCamera();
+        var canvas = kit.SceneCanvas();
         var background = kit.Fill("Background", canvas).AddComponent<UiImage>();
         background.Picture = kit.Picture("Start/Background");
 

@@ -5,6 +5,7 @@ using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
+
 using Lumora.Hub;
 using Lumora.Shell;
 
@@ -17,6 +18,7 @@ namespace Lumora.Templates;
 /// </summary>
 public sealed class UiKit(GameContext ctx)
 {
+    public static readonly Color Sky = Color.FromHex("#7EC8E3");
     public const float RoundButtonSize = 150;
     public const float IconShare = 0.55f;
     public static readonly Vector2 WideButtonSize = new(360, 140);
@@ -61,6 +63,22 @@ public sealed class UiKit(GameContext ctx)
         var obj = Engine.CreateObject(name, parent.Transform);
         obj.AddComponent<UiRect>().Anchor(spot, size, offset);
         return obj;
+    }
+
+    /// <summary>The scene's interface root. It is named "Canvas": the language change is broadcast to that name.</summary>
+    public SceneObject SceneCanvas()
+    {
+        var canvas = Engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        return canvas;
+    }
+
+    /// <summary>The scene's main camera, showing the sky where nothing else is drawn.</summary>
+    public Engine.World.Camera MainCamera()
+    {
+        var camera = Engine.CreateObject("Main Camera").AddComponent<Engine.World.Camera>();
+        camera.Background = Sky;
+        return camera;
     }
 
     public SceneObject Fill(string name, SceneObject parent)
