@@ -21,22 +21,8 @@ public static class PieceMotions
     private const float RadiansToDegrees = 57.29578f;
 
     /// <summary>Moves in a straight line at the one rate that arrives after <paramref name="t"/> seconds.</summary>
-    public static IEnumerator ObjectMoveTime(SceneObject obj, Vector3 target, float t)
-    {
-        var clock = obj.Engine.Clock;
-        var elapsed = 0f;
-        var rate = Vector3.Distance(obj.Transform.Position, target) / t;
-        while (obj.Exists && elapsed < t)
-        {
-            obj.Transform.Position = MoveTowards(obj.Transform.Position, target, clock.DeltaTime * rate);
-            elapsed += clock.DeltaTime;
-            yield return WaitForEndOfFrame.Instance;
-        }
-        if (obj.Exists)
-        {
-            obj.Transform.Position = target;
-        }
-    }
+    public static IEnumerator ObjectMoveTime(SceneObject obj, Vector3 target, float t) =>
+        ChangeOverTime(obj, static o => o.Transform.Position, static (o, v) => o.Transform.Position = v, target, t);
 
     /// <summary>Covers a share of the remaining way each frame (frame time × speed), snapping once close.</summary>
     public static IEnumerator ObjectMoveSpeed(SceneObject obj, Vector3 target, float speed)
@@ -88,20 +74,28 @@ public static class PieceMotions
     }
 
     /// <summary>As <see cref="ObjectMoveTime"/>, on the object's local scale.</summary>
-    public static IEnumerator ObjectScaleTime(SceneObject obj, Vector3 target, float t)
+    public static IEnumerator ObjectScaleTime(SceneObject obj, Vector3 target, float t) =>
+        ChangeOverTime(obj, static o => o.Transform.LocalScale, static (o, v) => o.Transform.LocalScale = v, target, t);
+
+    /// <summary>
+    /// Changes one property of the object towards <paramref name="target"/> at the one rate that arrives after
+    /// <paramref name="t"/> seconds, then sets it exactly, unless the object is gone by then.
+    /// </summary>
+    private static IEnumerator ChangeOverTime(
+        SceneObject obj, Func<SceneObject, Vector3> get, Action<SceneObject, Vector3> set, Vector3 target, float t)
     {
         var clock = obj.Engine.Clock;
         var elapsed = 0f;
-        var rate = Vector3.Distance(obj.Transform.LocalScale, target) / t;
+        var rate = Vector3.Distance(get(obj), target) / t;
         while (obj.Exists && elapsed < t)
         {
-            obj.Transform.LocalScale = MoveTowards(obj.Transform.LocalScale, target, clock.DeltaTime * rate);
+            set(obj, MoveTowards(get(obj), target, clock.DeltaTime * rate));
             elapsed += clock.DeltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
         if (obj.Exists)
         {
-            obj.Transform.LocalScale = target;
+            set(obj, target);
         }
     }
 
