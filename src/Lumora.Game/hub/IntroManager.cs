@@ -18,8 +18,6 @@ namespace Lumora.Hub;
 /// </summary>
 public sealed class IntroManager : Behaviour
 {
-    public const string MapScene = "Map";
-    public const float FadeTime = 0.5f;
     public const float TextDelay = 0.5f;
     public const ulong VoiceDelay = 1;
 
@@ -90,7 +88,7 @@ public sealed class IntroManager : Behaviour
         OnSlide(currentSlide);
     }
 
-    public void OnHome() => Manager.LoadScene(MapScene, FadeTime);
+    public void OnHome() => Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
 
     public void OnSetting()
     {
@@ -118,7 +116,7 @@ public sealed class IntroManager : Behaviour
         slide.Object.SetActive(true);
         slide.Time = 0;
         slide.Play();
-        Manager.ScreenFadeIn(FadeTime);
+        Manager.ScreenFadeIn(SceneNames.FadeTime);
         // The slide is read from the moment it is shown: a child who moves on before its words appear spent that
         // time on this slide, not on the one before.
         StartQuestionEvent();

@@ -21,7 +21,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
 {
     /// <summary>The id of the final stage's place; lessons 1 to 5 are 0 to 4.</summary>
     public const int FinalStageId = 5;
-    public const string FinalStageScene = "Lesson6_1";
+    public const string FinalStageScene = SceneNames.FinalStage;
     public const string MusicName = "Du_Zodavo";
 
     public static Map? instance;
@@ -65,7 +65,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     private IEnumerator Begin()
     {
         userName.Text = "";
-        Manager.ScreenFadeIn(0.5f);
+        Manager.ScreenFadeIn(SceneNames.FadeTime);
         settingButton.onClick.AddListener(OnSettingPanel);
         Manager.PlayMusicName(MusicName, true);
         SetupLanguage(0);

@@ -14,6 +14,9 @@ public sealed partial class KorvoManager
     /// <summary>Seconds of game time between opening a pausing popup and the time scale dropping to 0.</summary>
     private const float PauseDelay = 0.5f;
 
+    /// <summary>Seconds a fade out and in holds the screen black between the two.</summary>
+    public const float FadeHoldTime = 0.5f;
+
     /// <summary>Where "Scene_" + name goes; the account facade, wired when the persistent objects are built.</summary>
     public IAppEvents? appEvents;
 
@@ -34,7 +37,7 @@ public sealed partial class KorvoManager
         BeginTransition(sceneName, reportEvent: true, () => LoadSceneSycronize(sceneName));
 
     public void LoadingWithPopup(string sceneName, int lessonID) =>
-        BeginTransition(sceneName, reportEvent: false, () => LoadSceneWithPopupCouroutine(sceneName, 0.5f, lessonID));
+        BeginTransition(sceneName, reportEvent: false, () => LoadSceneWithPopupCouroutine(sceneName, SceneNames.FadeTime, lessonID));
 
     public void ScreenFadeIn(float time) => StartRoutine(FadeIn(time));
 
@@ -144,7 +147,7 @@ public sealed partial class KorvoManager
     {
         yield return StartRoutine(FadeOut(time1));
         Engine.ReleaseUnreferencedAssets();
-        yield return new WaitSeconds(0.5f);
+        yield return new WaitSeconds(FadeHoldTime);
         yield return StartRoutine(FadeIn(time2));
     }
 
