@@ -90,14 +90,10 @@ public sealed class IntroManager : Behaviour
 
     public void OnHome() => Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
 
-    public void OnSetting()
-    {
-        var setting = Manager.OnSettingPopUp();
-        setting.languageOption?.OnValueChanged.AddListener(SetLanguage);
-    }
+    public void OnSetting() => Manager.OnSettingPopUp();
 
-    /// <summary>The settings popup's language changed: the words follow, the narration playing goes on.</summary>
-    public void SetLanguage(int i) => talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, currentSlide);
+    /// <summary>The language changed: the words follow (the catalogue is already in it), the narration playing goes on.</summary>
+    public void SetLanguage(Language language) => talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, currentSlide);
 
     private void OnSlide(int i)
     {
@@ -166,7 +162,7 @@ public sealed class IntroManager : Behaviour
 
     private KorvoManager Manager => KorvoManager.Of(Engine)!;
 
-    private VoiceManager Voices => VoiceManager.instance!;
+    private VoiceManager Voices => VoiceManager.Of(Engine)!;
 
     /// <summary>The account facade of this world; without one the intro plays on unreported.</summary>
     private ApiManager? Api => ApiManager.instance is { Exists: true } api && api.Engine == Engine ? api : null;

@@ -1,6 +1,7 @@
 using Lumora.Engine.Animation;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Hub;
@@ -29,18 +30,27 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
     protected override void OnStarted()
     {
         anim = GetComponent<Animator>();
-        SetLanguage();
+        ShowCaption();
     }
 
-    protected override void OnEnabled() => SetLanguage();
+    protected override void OnEnabled() => ShowCaption();
 
     protected override void OnFrame() => anim?.SetBool("Interactable", interactable);
 
-    public void SetLanguage()
+    public void SetLanguage(Language language)
     {
-        if (title is not null && titleText.Length > 0 && KorvoManager.Of(Engine) is { } manager)
+        if (title is not null && titleText.Length > 0)
         {
-            title.Text = titleText[manager.currentLanguageId];
+            title.Text = language.Pick(titleText);
+        }
+    }
+
+    /// <summary>Shows the caption in the current language, as the button comes into view.</summary>
+    private void ShowCaption()
+    {
+        if (KorvoManager.Of(Engine) is { } manager)
+        {
+            SetLanguage(manager.Language);
         }
     }
 

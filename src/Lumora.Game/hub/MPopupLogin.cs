@@ -75,7 +75,7 @@ public sealed class MPopupLogin : MPopup
             return;
         }
         var user = activeAccount.user;
-        var question = confirmDeleteText.ElementAtOrDefault(manager.currentLanguageId) ?? "";
+        var question = manager.Language.Pick(confirmDeleteText);
         if (manager.OnConfirmationPopUp(question + "\n" + user.fullname) is not { } confirmation)
         {
             return;

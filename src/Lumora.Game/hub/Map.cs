@@ -68,7 +68,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
         Manager.ScreenFadeIn(SceneNames.FadeTime);
         settingButton.onClick.AddListener(OnSettingPanel);
         Manager.PlayMusicName(MusicName, true);
-        SetupLanguage(0);
+        SetLanguage(Manager.Language);
         LoadProfile();
         if (!HasActiveProfile)
         {
@@ -186,9 +186,8 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     {
         currentID = id;
         popUpLesson = OpenOwn(popUpLessonTemplate)!;
-        var voices = VoiceManager.instance!;
-        popUpLesson.title?.Text = voices.GetLessonNumber(id + 1);
-        popUpLesson.description?.Text = voices.GetLessonTitle(id + 1);
+        popUpLesson.title?.Text = Voices.GetLessonNumber(id + 1);
+        popUpLesson.description?.Text = Voices.GetLessonTitle(id + 1);
         popUpLesson.buttons[0].onClick.AddListener(LoadIntro);
         popUpLesson.buttons[1].onClick.AddListener(LoadGame);
         var p = Facade.GetUserProgress();
@@ -213,16 +212,16 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
         Manager.OnNotificationPopUp(InLanguage("Bạn cần hoàn thành tất cả các chặng", "You need to complete all stages"));
     }
 
-    private void SetupLanguage(int id)
+    /// <summary>The stage plates follow the language; the catalogue is already in it.</summary>
+    public void SetLanguage(Language language)
     {
-        var voices = VoiceManager.instance!;
         for (var i = 0; i < lessonNumbers.Length; i++)
         {
-            lessonNumbers[i].Text = voices.GetLessonNumber(i + 1);
+            lessonNumbers[i].Text = Voices.GetLessonNumber(i + 1);
         }
     }
 
-    private void OnSettingPanel() => Manager.OnSettingPopUp().languageOption?.OnValueChanged.AddListener(SetupLanguage);
+    private void OnSettingPanel() => Manager.OnSettingPopUp();
 
     private void LoadIntro() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
 
@@ -250,9 +249,9 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
 
     private static bool HasStoreLink => Facade.linkRating.Length > 0;
 
-    private string InLanguage(string vietnamese, string english) => Manager.GetLanguage() == "Vietnamese" ? vietnamese : english;
+    private string InLanguage(string vietnamese, string english) => Manager.Language.Pick(vietnamese, english);
 
-    private string InLanguage(string[] pair) => InLanguage(pair[0], pair[1]);
+    private string InLanguage(string[] pair) => Manager.Language.Pick(pair);
 
     /// <summary>Set by the scene from the captions: what a button of a popup not built yet says.</summary>
     public string[] ComingSoon { get; set; } = ["Sắp ra mắt!", "Coming soon!"];
@@ -260,4 +259,6 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     private static ApiManager Facade => ApiManager.instance!;
 
     private KorvoManager Manager => KorvoManager.Of(Engine)!;
+
+    private VoiceManager Voices => VoiceManager.Of(Engine)!;
 }

@@ -97,11 +97,7 @@ public abstract class LessonGame : Behaviour
         Manager.LoadingWithPopup(SceneNames.Map, lessonId);
     }
 
-    public void OnSetting()
-    {
-        var setting = Manager.OnSettingPopUp();
-        setting.languageOption?.OnValueChanged.AddListener(SetupLanguage);
-    }
+    public void OnSetting() => Manager.OnSettingPopUp();
 
     private void StartLesson()
     {
@@ -242,8 +238,8 @@ public abstract class LessonGame : Behaviour
         Manager.PlayVoice(Voices.GetVoiceGameLose(), 1);
     }
 
-    /// <summary>The language list of the settings popup changed: the instruction follows; <paramref name="id"/> is not needed.</summary>
-    protected void SetupLanguage(int id) => ShowInstruction();
+    /// <summary>The language changed: the instruction follows (the catalogue is already in it).</summary>
+    public void SetLanguage(Language language) => ShowInstruction();
 
     private void StartLessonEvent() => Api?.SendAppEvent("Start_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
 
@@ -280,7 +276,7 @@ public abstract class LessonGame : Behaviour
 
     protected KorvoManager Manager => KorvoManager.Of(Engine)!;
 
-    protected VoiceManager Voices => VoiceManager.instance!;
+    protected VoiceManager Voices => VoiceManager.Of(Engine)!;
 
     /// <summary>The account facade of this world; without one the lesson plays on unreported.</summary>
     protected ApiManager? Api => ApiManager.instance is { Exists: true } api && api.Engine == Engine ? api : null;

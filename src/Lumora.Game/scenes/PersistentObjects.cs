@@ -48,7 +48,7 @@ public static class PersistentObjects
             manager.winPopUpTemplate = OutcomePopupTemplates.CreateWin(kit);
             manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
-            VoiceManager.Create(ctx, manager);
+            manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
             manager.appEvents = ApiManager.Create(ctx, transport);
             return manager;

@@ -12,7 +12,7 @@ public sealed class StartScreen : Behaviour
     public void QuitGame()
     {
         var manager = Manager;
-        var text = manager.GetLanguage() == "Vietnamese" ? "Bạn có muốn thoát khỏi chương trình" : "Do you want to quit application";
+        var text = manager.Language.Pick("Bạn có muốn thoát khỏi chương trình", "Do you want to quit application");
         var popup = manager.OnConfirmationPopUp(text);
         popup?.buttons[0].onClick.AddListener(Quit);
     }

@@ -7,6 +7,7 @@ using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 
 using Lumora.Hub;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Templates;
@@ -232,7 +233,8 @@ public sealed class UiKit(GameContext ctx)
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = RowHeight;
         dropdown.ItemFontSize = BodyFontSize;
-        dropdown.AddOptions([Caption("languageVietnamese")[0], Caption("languageEnglish")[1]]);
+        // Each language is named in itself, so a child who cannot read the other one still finds their own.
+        dropdown.AddOptions([.. Language.All.Select(l => l.Pick(Caption("language" + l.Name)))]);
         return dropdown;
     }
 
