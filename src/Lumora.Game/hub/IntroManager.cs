@@ -36,7 +36,7 @@ public sealed class IntroManager : Behaviour
     protected override void OnCreated()
     {
         // A controller of an earlier scene or world is gone with it.
-        if (instance is not { Exists: true } || instance.Engine != Engine)
+        if (WorldInstance.Live(instance, Engine) is null)
         {
             instance = this;
         }
@@ -46,7 +46,6 @@ public sealed class IntroManager : Behaviour
             slide.PlayOnAwake = false;
             slide.Time = 0;
         }
-        talkPanel = Engine.FindComponent<MPopupSubtitle>()!;
         talkPanel.nextButton?.onClick.AddListener(NextSlide);
         talkPanel.previousButton?.onClick.AddListener(BackSlide);
     }
@@ -165,5 +164,5 @@ public sealed class IntroManager : Behaviour
     private VoiceManager Voices => VoiceManager.Of(Engine)!;
 
     /// <summary>The account facade of this world; without one the intro plays on unreported.</summary>
-    private ApiManager? Api => ApiManager.instance is { Exists: true } api && api.Engine == Engine ? api : null;
+    private ApiManager? Api => ApiManager.Of(Engine);
 }

@@ -91,7 +91,7 @@ public sealed class MPopupRegister : MPopup
 
     public void OnDone()
     {
-        if (confirmed || Engine.FindComponent<ApiManager>() is not { } facade)
+        if (confirmed || ApiManager.Of(Engine) is not { } facade)
         {
             return;
         }

@@ -15,9 +15,10 @@ namespace Lumora.Hub;
 /// <summary>
 /// The map hub's controller: the lesson places and their popup with the unlocking rules of the progress value, the
 /// player's name, and the map's own popups (profiles, ranking, rating, sharing in Map.Offers.cs). Its object sits
-/// on the scene's canvas, so the popups it opens as its children follow the language broadcast.
+/// on the scene's canvas, so the popups it opens as its children follow the language broadcast; it follows the
+/// facade's profile changes while it lives.
 /// </summary>
-public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IProfilePopupHost
+public sealed partial class Map : Behaviour
 {
     /// <summary>The id of the final stage's place; lessons 1 to 5 are 0 to 4.</summary>
     public const int FinalStageId = 5;
@@ -52,11 +53,26 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     /// <summary>Shown only once the store link is known: sharing without it would send no link.</summary>
     public MButton? shareButton;
 
+    /// <summary>The live map of this world, or null when another scene is on.</summary>
+    public static Map? Of(Engine.GameEngine world) =>
+        WorldInstance.Live(instance, world);
+
     protected override void OnCreated()
     {
-        if (instance is not { Exists: true } || instance.Engine != Engine)
+        if (Of(Engine) is null)
         {
             instance = this;
+        }
+        Facade.ActiveProfileChanged += LoadProfile;
+        Facade.ProfileDeleted += ResetPopUpLogin;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ApiManager.Of(Engine) is { } facade)
+        {
+            facade.ActiveProfileChanged -= LoadProfile;
+            facade.ProfileDeleted -= ResetPopUpLogin;
         }
     }
 
@@ -170,7 +186,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     {
         if (popupLogin is not { Exists: true })
         {
-            popupLogin = MPopupLogin.Open(Engine, popUpLoginTemplate, Transform);
+            popupLogin = MPopupLogin.Open(Engine, popUpLoginTemplate, Transform, OnPopUpProfile, OnEdit);
         }
     }
 
@@ -245,9 +261,9 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     }
 
     /// <summary>The active profile as the facade knows it; the label only shows it.</summary>
-    private static bool HasActiveProfile => Facade.GetActiveUser() is not null;
+    private bool HasActiveProfile => Facade.GetActiveUser() is not null;
 
-    private static bool HasStoreLink => Facade.linkRating.Length > 0;
+    private bool HasStoreLink => Facade.linkRating.Length > 0;
 
     private string InLanguage(string vietnamese, string english) => Manager.Language.Pick(vietnamese, english);
 
@@ -256,7 +272,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     /// <summary>Set by the scene from the captions: what a button of a popup not built yet says.</summary>
     public string[] ComingSoon { get; set; } = ["Sắp ra mắt!", "Coming soon!"];
 
-    private static ApiManager Facade => ApiManager.instance!;
+    private ApiManager Facade => ApiManager.Of(Engine)!;
 
     private KorvoManager Manager => KorvoManager.Of(Engine)!;
 

@@ -279,10 +279,10 @@ public abstract class LessonGame : Behaviour
     protected VoiceManager Voices => VoiceManager.Of(Engine)!;
 
     /// <summary>The account facade of this world; without one the lesson plays on unreported.</summary>
-    protected ApiManager? Api => ApiManager.instance is { Exists: true } api && api.Engine == Engine ? api : null;
+    protected ApiManager? Api => ApiManager.Of(Engine);
 
     /// <summary>True when <paramref name="current"/> is no live controller of <paramref name="world"/>, so a new one takes its place.</summary>
-    protected static bool IsVacant(LessonGame? current, GameEngine world) => current is not { Exists: true } || current.Engine != world;
+    protected static bool IsVacant(LessonGame? current, GameEngine world) => WorldInstance.Live(current, world) is null;
 
     private DateTime LocalNow => clock.GetLocalNow().DateTime;
 

@@ -1,5 +1,6 @@
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
+using Lumora.Shell;
 
 namespace Lumora.Narration;
 
@@ -48,7 +49,7 @@ public class VoiceManager : Behaviour
 
     /// <summary>The live catalogue of this world, or null; one of a world that has ended counts as none.</summary>
     public static VoiceManager? Of(Engine.GameEngine world) =>
-        instance is { Exists: true } live && live.Engine == world ? live : null;
+        WorldInstance.Live(instance, world);
 
     protected override void OnCreated()
     {

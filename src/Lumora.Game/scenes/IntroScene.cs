@@ -89,9 +89,9 @@ public static class IntroScene
         }
 
         var canvas = kit.SceneCanvas();
-        BuildSubtitlePanel(kit, canvas);
-        // Added after the panel exists: the controller finds it, and its slides, when the scene is created.
+        // Added after the slides exist: the controller takes its children as its slides when the scene is created.
         var intro = root.AddComponent<IntroManager>();
+        intro.talkPanel = BuildSubtitlePanel(kit, canvas);
         intro.lessonId = lessonId;
         intro.clock = ctx.Time;
         kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(intro.OnHome);
@@ -172,7 +172,7 @@ public static class IntroScene
     }
 
     /// <summary>The words of the slide in big letters between a back button and a bigger next button, the counter on top.</summary>
-    private static void BuildSubtitlePanel(UiKit kit, SceneObject canvas)
+    private static MPopupSubtitle BuildSubtitlePanel(UiKit kit, SceneObject canvas)
     {
         var root = kit.Box("SubtitlePanel", canvas, UiKit.Bottom, PanelSize, new Vector2(0, -PanelBottomGap));
         // The group comes first: the animator fades the first tintable part of its object, the whole panel.
@@ -205,5 +205,6 @@ public static class IntroScene
         badge.PreserveAspect = false;
         panel.page = kit.Text("Page", badge.Object, "", PageFontSize, UiKit.Center, PageSize);
         panel.page.Bold = true;
+        return panel;
     }
 }

@@ -50,7 +50,7 @@ public static class PersistentObjects
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
             manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
-            manager.appEvents = ApiManager.Create(ctx, transport);
+            manager.sendAppEvent = ApiManager.Create(ctx, transport).SendAppEvent;
             return manager;
         });
     }

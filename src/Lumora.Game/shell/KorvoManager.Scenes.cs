@@ -4,6 +4,7 @@ using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Routines;
 using Lumora.Engine.UI;
+using Lumora.Hub;
 
 namespace Lumora.Shell;
 
@@ -17,8 +18,8 @@ public sealed partial class KorvoManager
     /// <summary>Seconds a fade out and in holds the screen black between the two.</summary>
     public const float FadeHoldTime = 0.5f;
 
-    /// <summary>Where "Scene_" + name goes; the account facade, wired when the persistent objects are built.</summary>
-    public IAppEvents? appEvents;
+    /// <summary>Where the user event "Scene_" + name goes: the account facade's, wired when the persistent objects are built.</summary>
+    public Action<string>? sendAppEvent;
 
     private readonly List<MPopup> pausingPopups = [];
     private Routine? pauseRoutine;
@@ -96,7 +97,7 @@ public sealed partial class KorvoManager
         }
         if (reportEvent)
         {
-            appEvents?.SendAppEvent("Scene_" + sceneName);
+            sendAppEvent?.Invoke("Scene_" + sceneName);
         }
         StopLeavingScene();
         sceneTransition = StartRoutine(transition());
@@ -192,7 +193,7 @@ public sealed partial class KorvoManager
     private IEnumerator LoadSceneWithPopupCouroutine(string sceneName, float time, int lessonID)
     {
         yield return StartRoutine(LoadSceneCouroutine(sceneName, time, time));
-        Engine.FindComponent<ILessonPopupHost>()?.OnPopUpLesson(lessonID);
+        Map.Of(Engine)?.OnPopUpLesson(lessonID);
     }
 
     private UiImage Overlay => fadeScreen.GetComponent<UiImage>()!;

@@ -36,7 +36,7 @@ public sealed partial class KorvoManager : Behaviour
     /// <summary>The live manager of this world, or null. A manager of a world that has ended (tests run many
     /// worlds in one process) counts as none.</summary>
     public static KorvoManager? Of(Engine.GameEngine world) =>
-        instance is { Exists: true } live && live.Engine == world ? live : null;
+        WorldInstance.Live(instance, world);
 
     protected override void OnCreated()
     {
