@@ -2,7 +2,6 @@ using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
-using Lumora.Api;
 using Lumora.Engine.Diagnostics;
 using Rivo.Models.Request;
 using Rivo.Models.Response;
