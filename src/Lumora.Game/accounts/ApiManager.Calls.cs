@@ -68,7 +68,7 @@ public partial class ApiManager
         DateTime startTime, DateTime endTime)
     {
         var request = new SendQuestionAnswerRecordRequest(testRound, testSequence, lessonId, questionId, status,
-            isLessonCompleted, duration, startTime, endTime);
+            isLessonCompleted, duration, startTime, endTime, clock.LocalTimeZone);
         Log.Info("now: " + request.StartTime);
         Send<SendQuestionAnswerRecordResponse>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, request,
             _ => Log.Info("Success: send question record successful"));

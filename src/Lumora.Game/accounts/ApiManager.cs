@@ -43,6 +43,9 @@ public partial class ApiManager : Behaviour
     /// <summary>The transport every backend call goes through; set when the facade is built.</summary>
     public IApiTransport transport = null!;
 
+    /// <summary>The local clock the lessons time answers by; its zone turns their local times into UTC on the wire.</summary>
+    public TimeProvider clock = TimeProvider.System;
+
     /// <summary>Builds the facade on its own object, configured as the start screen's scene would hold it.</summary>
     public static ApiManager Create(GameContext context, IApiTransport transport)
     {
@@ -54,6 +57,7 @@ public partial class ApiManager : Behaviour
             manager.testSequence = context.Settings.TestSequence;
             manager.profileLoginPassword = context.Settings.ProfileLoginPassword;
             manager.transport = transport;
+            manager.clock = context.Time;
             return manager;
         });
     }
