@@ -43,7 +43,7 @@ public class ProfileStoreTests
             Assert.False(world.Game.Engine.Saves.HasKey(ApiManager.ActiveUserKey));
             Assert.Equal(["Login", "GetApplicationData"], world.Transport.ApiNames);
             var login = world.Transport.Last("Login").RequestAs<KorvoApi.Models.Request.LoginRequest>();
-            Assert.Equal(KorvoApi.ApiUtils.GetInstance().Md5Sum("0Lan"), login.Username);
+            Assert.Equal("cd4138d092630eb226603fca0500ceb8", login.Username);
             Assert.Equal(AccountWorld.Settings.ProfileLoginPassword, login.Password);
         }
         finally
