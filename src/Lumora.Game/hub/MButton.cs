@@ -37,22 +37,9 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
 
     protected override void OnFrame() => anim?.SetBool("Interactable", interactable);
 
-    public void SetLanguage(Language language)
-    {
-        if (title is not null && titleText.Length > 0)
-        {
-            title.Text = language.Pick(titleText);
-        }
-    }
+    public void SetLanguage(Language language) => WidgetCaption.Show(title, titleText, language);
 
-    /// <summary>Shows the caption in the current language, as the button comes into view.</summary>
-    private void ShowCaption()
-    {
-        if (KorvoManager.Of(Engine) is { } manager)
-        {
-            SetLanguage(manager.Language);
-        }
-    }
+    private void ShowCaption() => WidgetCaption.ShowInCurrentLanguage(this, title, titleText);
 
     public virtual void OnPointerDown(PointerEvent e)
     {

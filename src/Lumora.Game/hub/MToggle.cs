@@ -29,22 +29,9 @@ public sealed class MToggle : Behaviour, IPointerDownHandler, IPointerEnterHandl
         ShowCaption();
     }
 
-    public void SetLanguage(Language language)
-    {
-        if (title is not null && titleText.Length > 0)
-        {
-            title.Text = language.Pick(titleText);
-        }
-    }
+    public void SetLanguage(Language language) => WidgetCaption.Show(title, titleText, language);
 
-    /// <summary>Shows the caption in the current language, as the button comes into view.</summary>
-    private void ShowCaption()
-    {
-        if (KorvoManager.Of(Engine) is { } manager)
-        {
-            SetLanguage(manager.Language);
-        }
-    }
+    private void ShowCaption() => WidgetCaption.ShowInCurrentLanguage(this, title, titleText);
 
     public void Toogle()
     {
