@@ -27,6 +27,9 @@ public sealed partial class Map : Behaviour
 
     public static Map? instance;
 
+    /// <summary>Where the map's messages (coming soon, sharing, quitting) are looked up; the scene gives them.</summary>
+    public Captions captions = Captions.Empty;
+
     public MButton settingButton = null!;
     public Template popUpLessonTemplate = null!;
     public Template popUpLoginTemplate = null!;
@@ -225,7 +228,7 @@ public sealed partial class Map : Behaviour
             Manager.LoadSceneWithLoading(FinalStageScene);
             return;
         }
-        Manager.OnNotificationPopUp(InLanguage("Bạn cần hoàn thành tất cả các chặng", "You need to complete all stages"));
+        Manager.OnNotificationPopUp(Caption("completeAllStages"));
     }
 
     /// <summary>The stage plates follow the language; the catalogue is already in it.</summary>
@@ -251,7 +254,7 @@ public sealed partial class Map : Behaviour
     {
         if (template is null)
         {
-            Manager.OnNotificationPopUp(InLanguage(ComingSoon));
+            Manager.OnNotificationPopUp(Caption("comingSoon"));
             return null;
         }
         var opened = Engine.Instantiate(template, Transform, worldPositionStays: true);
@@ -265,12 +268,8 @@ public sealed partial class Map : Behaviour
 
     private bool HasStoreLink => Facade.linkRating.Length > 0;
 
-    private string InLanguage(string vietnamese, string english) => Manager.Language.Pick(vietnamese, english);
-
-    private string InLanguage(string[] pair) => Manager.Language.Pick(pair);
-
-    /// <summary>Set by the scene from the captions: what a button of a popup not built yet says.</summary>
-    public string[] ComingSoon { get; set; } = ["Sắp ra mắt!", "Coming soon!"];
+    /// <summary>A caption of the map's messages in the current language.</summary>
+    private string Caption(string key) => Manager.Language.Pick(captions[key]);
 
     private ApiManager Facade => ApiManager.Of(Engine)!;
 

@@ -72,7 +72,7 @@ public static class MapScene
         var canvas = kit.SceneCanvas();
         var mapObject = kit.Fill("Map", canvas);
         var map = mapObject.AddComponent<Map>();
-        map.ComingSoon = ctx.Captions["comingSoon"];
+        map.captions = ctx.Captions;
         map.popUpLessonTemplate = MapPopupTemplates.CreateLesson(kit);
         map.popUpLoginTemplate = LoginPopupTemplate.Create(kit);
         map.popUpProfileTemplate = RegisterPopupTemplate.Create(kit);

@@ -43,6 +43,7 @@ public static class StartScene
         title.Color = TitleColor;
 
         var screen = canvas.AddComponent<StartScreen>();
+        screen.quitQuestion = ctx.Captions["confirmQuit"];
         var play = kit.RoundButton("Play", canvas, "Ui/IconPlay", UiKit.Center, new Vector2(0, PlayDrop), "Ui/ButtonRoundGreen", PlaySize);
         play.onClick.AddListener(screen.LoadMap);
         kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(screen.OnSetting);
