@@ -8,6 +8,7 @@ using Lumora.Engine.Assets;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Physics;
+using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
 
@@ -27,6 +28,9 @@ public static class RoomBuilder
 
     public const string PlayerTag = "Player";
 
+    /// <summary>Behind the furthest depth anything in a room sorts to.</summary>
+    public const float BackgroundDepth = 50;
+
     /// <summary>Over the scene's own canvas, under the game's popups.</summary>
     public const int CanvasOrder = Canvas.SceneOrder + 1;
 
@@ -39,6 +43,7 @@ public static class RoomBuilder
         var obj = engine.CreateObject("AdventureRoom");
         var room = obj.AddComponent(new AdventureRoom { Runtime = runtime, Definition = definition, Paths = new PathFinder(definition.WalkArea) });
         room.Player = Player(engine, runtime.World, room);
+        BuildScenery(engine, definition);
         foreach (var hotspot in definition.Hotspots)
         {
             room.Add(Hotspot(engine, hotspot, definition, runtime));
@@ -90,6 +95,27 @@ public static class RoomBuilder
         var hotspot = obj.AddComponent(new Hotspot { Definition = definition, Animator = HotspotAnimations.AddTo(animated) });
         hotspot.SetShown(definition.Shown && Condition.All(definition.ShowWhen, runtime.Variables, runtime.Inventory));
         return hotspot;
+    }
+
+    /// <summary>Behind everything, the background fills the standard view; each piece of scenery sorts by its height.</summary>
+    private static void BuildScenery(GameEngine engine, RoomDefinition room)
+    {
+        if (room.Background is { } background)
+        {
+            var obj = engine.CreateObject("Background");
+            obj.Transform.Position = new Vector3(0, 0, BackgroundDepth);
+            var sprite = obj.AddComponent<SpriteRenderer>();
+            sprite.Picture = engine.Content.Load<Picture>(background);
+            var scale = CameraView.StandardHeight / sprite.PictureSize.Y;
+            obj.Transform.LocalScale = new Vector3(scale, scale, 1);
+        }
+        foreach (var piece in room.Scenery)
+        {
+            var obj = engine.CreateObject("Scenery");
+            obj.Transform.Position = new Vector3(piece.Position, 0);
+            obj.AddComponent(new DepthByHeight { Top = room.DepthTop, Bottom = room.DepthBottom });
+            HangPicture(engine, obj, engine.Content.Load<Picture>(piece.Picture), piece.Height);
+        }
     }
 
     /// <summary>A picture standing on its object's point, scaled to <paramref name="height"/> world units.</summary>

@@ -6,6 +6,7 @@ namespace Lumora.Adventure.Content;
 /// One scene of the adventure: where the character may walk, where it arrives, what can be tapped, and the range
 /// of screen heights that decides who is drawn in front of whom.
 /// </summary>
+/// <param name="Background">a picture filling the camera's view behind everything, or null.</param>
 /// <param name="DepthTop">the world height drawn furthest back.</param>
 /// <param name="DepthBottom">the world height drawn nearest the front.</param>
 public sealed record RoomDefinition(
@@ -14,6 +15,8 @@ public sealed record RoomDefinition(
     WalkArea WalkArea,
     IReadOnlyList<Entrance> Entrances,
     IReadOnlyList<HotspotDefinition> Hotspots,
+    IReadOnlyList<Scenery> Scenery,
+    string? Background,
     float DepthTop,
     float DepthBottom)
 {
@@ -21,3 +24,6 @@ public sealed record RoomDefinition(
 
     public Entrance? EntranceNamed(string name) => Entrances.FirstOrDefault(e => e.Name == name);
 }
+
+/// <summary>A picture standing on a foot point, sorted by height like the characters: a house, a tree, a fence.</summary>
+public sealed record Scenery(string Picture, System.Numerics.Vector2 Position, float Height);

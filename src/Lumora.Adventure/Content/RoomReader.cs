@@ -24,7 +24,17 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
         {
             throw depth.Fault("\"top\" must be higher than \"bottom\"");
         }
-        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, top, bottom);
+        var scenery = room.Entries("scenery", "scenery", required: false, idKey: "picture")
+            .Select(s => new Scenery(catalogue.Picture(s, "picture"), s.Point("at"), Positive(s, "height")))
+            .ToList();
+        var background = room.Has("background") ? catalogue.Picture(room, "background") : null;
+        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, scenery, background, top, bottom);
+    }
+
+    private static float Positive(Entry entry, string key)
+    {
+        var value = entry.Number(key);
+        return value > 0 ? value : throw entry.Fault($"\"{key}\" must be more than 0");
     }
 
     private static WalkArea WalkArea(Entry walk)
