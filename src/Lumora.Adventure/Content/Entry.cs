@@ -20,7 +20,7 @@ internal sealed class Entry(string file, string name, JsonObject json)
     public AdventureContentException Fault(string problem) => new(File, Name, problem);
 
     public Entry Child(string childName, JsonNode? node) =>
-        node is JsonObject obj ? new Entry(File, $"{Name}, {childName}", obj) : throw Fault($"{childName} is not an object");
+        node is JsonObject obj ? new Entry(File, Within(childName), obj) : throw Fault($"{childName} is not an object");
 
     public Entry Object(string key) => Child(key, Json[key] ?? throw Fault($"\"{key}\" is missing"));
 
@@ -93,10 +93,12 @@ internal sealed class Entry(string file, string name, JsonObject json)
             index++;
             var id = node is JsonObject obj && obj[idKey] is JsonValue value && value.TryGetValue<string>(out var text) ? $"\"{text}\"" : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
             yield return node is JsonObject found
-                ? new Entry(File, $"{Name}{(Name.Length > 0 ? ", " : "")}{kind} {id}", found)
+                ? new Entry(File, Within($"{kind} {id}"), found)
                 : throw Fault($"{kind} {index} is not an object");
         }
     }
+
+    private string Within(string part) => Name.Length > 0 ? $"{Name}, {part}" : part;
 
     private static string Language(Entry texts, string key, string language) =>
         texts.Json[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.Trim().Length > 0

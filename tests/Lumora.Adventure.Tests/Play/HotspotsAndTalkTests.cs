@@ -1,3 +1,4 @@
+using Lumora.Adventure.Content;
 using Lumora.Adventure.Tests.Support;
 
 namespace Lumora.Adventure.Tests.Play;
@@ -29,7 +30,7 @@ public sealed class HotspotsAndTalkTests : IDisposable
         game.TapHotspot("grandma");
         game.WaitForChoicesOrEnd();
 
-        Assert.Equal(Content.Facing.Right, game.Player.Facing);
+        Assert.Equal(Facing.Right, game.Player.Facing);
         Assert.Equal(game.Room.Hotspots["grandma"].Definition.StandPoint, game.Player.Position);
         Assert.Equal(2, game.Room.Choices.Buttons.Count);
         game.Room.Choices.Pick(0);

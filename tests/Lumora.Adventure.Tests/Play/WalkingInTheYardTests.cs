@@ -1,3 +1,4 @@
+using Lumora.Adventure.Content;
 using System.Numerics;
 using Lumora.Adventure.Tests.Support;
 using Lumora.Adventure.Walking;
@@ -15,7 +16,7 @@ public sealed class WalkingInTheYardTests : IDisposable
     public void The_character_arrives_at_the_first_entrance_facing_its_way()
     {
         Assert.Equal(new Vector2(-8, -3.6f), game.Player.Position);
-        Assert.Equal(Content.Facing.Right, game.Player.Facing);
+        Assert.Equal(Facing.Right, game.Player.Facing);
     }
 
     [Fact]
@@ -34,7 +35,7 @@ public sealed class WalkingInTheYardTests : IDisposable
         }
 
         Assert.Equal(target, game.Player.Position);
-        Assert.Equal(Content.Facing.Right, game.Player.Facing);
+        Assert.Equal(Facing.Right, game.Player.Facing);
     }
 
     [Fact]
