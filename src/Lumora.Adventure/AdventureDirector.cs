@@ -185,11 +185,17 @@ public sealed class AdventureDirector : Behaviour
                 yield break;
             }
             ConversationChoice? picked = null;
+            if (Runtime.Settings.Subtitles)
+            {
+                // The question stays in sight while the child thinks about the answer.
+                Room.Subtitle.Show(talk.Lines[^1], Runtime.Settings.Language);
+            }
             Room.Choices.Show(offered, Runtime.Settings.Language, i => picked = offered[i]);
             while (picked is null)
             {
                 yield return null;
             }
+            Room.Subtitle.Hide();
             Effect.ApplyAll(picked.Effects, Runtime.Variables, Runtime.Inventory);
             talk = picked.Next is { } next ? Runtime.World.Conversations[next] : null;
         }

@@ -15,7 +15,7 @@ public sealed class ChoicePanel : Component
     private const float Gap = 60;
     private const float PictureSize = 260;
     private const float Inset = 20;
-    private const float FontSize = 42;
+    private const float FontSize = 52;
     private const float Rise = -60;
 
     private readonly List<UiButton> buttons = [];

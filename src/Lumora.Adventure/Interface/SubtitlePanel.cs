@@ -15,7 +15,7 @@ public sealed class SubtitlePanel : Component
     private const float BottomGap = 30;
     private const float PictureSize = 230;
     private const float Inset = 20;
-    private const float NameFontSize = 40;
+    private const float NameFontSize = 44;
     private const float NameHeight = 56;
     private const float LineFontSize = 50;
 

@@ -14,9 +14,9 @@ public sealed class SequencesAndStateTests : IDisposable
     [Fact]
     public void The_gate_sequence_speaks_walks_waits_records_and_reloads_in_order_and_stands_still_while_paused()
     {
-        var gate = new Vector2(8.2f, -2.4f);
+        var gate = new Vector2(7.4f, -2.4f);
         var cameFrom = game.Variable("cameFrom");
-        game.Player.PlaceAt(new(7, -2.3f));
+        game.Player.PlaceAt(new(6, -2.3f));
         game.Room.Director.Play(game.World.Sequences["leave-yard"]);
         game.Host.Step();
         Assert.Equal("Mình đi vòng quanh nhà nhé!", game.Room.Subtitle.Words);
