@@ -30,6 +30,8 @@ public sealed class AdventureDirector : Behaviour
 
     public AudioSource Speech { get; internal set; } = null!;
 
+    public AudioSource Effects { get; internal set; } = null!;
+
     private AdventureRuntime Runtime => Room.Runtime;
 
     /// <summary>True while a conversation or sequence runs.</summary>
@@ -112,6 +114,7 @@ public sealed class AdventureDirector : Behaviour
             case PickUpAction pickUp:
                 Runtime.Inventory.Add(pickUp.Item.Id, pickUp.Count);
                 hotspot.SetShown(false);
+                PlayEffect(Runtime.World.PickUpSound);
                 break;
             case RunSequenceAction run:
                 Play(Runtime.World.Sequences[run.SequenceId]);
@@ -119,6 +122,16 @@ public sealed class AdventureDirector : Behaviour
             case ExitAction exit:
                 Runtime.GoTo(exit.Scene, exit.Entrance);
                 break;
+        }
+    }
+
+    private void PlayEffect(string? clip)
+    {
+        if (clip is not null)
+        {
+            Effects.Clip = Engine.Content.Load<AudioClip>(clip);
+            Effects.Volume = Runtime.Settings.EffectsVolume;
+            Effects.Play();
         }
     }
 

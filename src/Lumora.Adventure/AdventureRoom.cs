@@ -32,6 +32,9 @@ public sealed class AdventureRoom : Behaviour
 
     public InventoryBar InventoryBar { get; internal set; } = null!;
 
+    /// <summary>The room's music, looping on the music channel.</summary>
+    public Engine.Audio.AudioSource Music { get; internal set; } = null!;
+
     public IReadOnlyDictionary<string, Hotspot> Hotspots => hotspots;
 
     /// <summary>The room of the scene now open, or null.</summary>
@@ -62,7 +65,17 @@ public sealed class AdventureRoom : Behaviour
         Runtime.ArrivalEntrance = null;
         Enter(entrance ?? Definition.FirstEntrance);
         Runtime.Switched += OnSwitched;
+        if (Definition.Music is { } music)
+        {
+            Music.Clip = Engine.Content.Load<Engine.Assets.AudioClip>(music);
+            Music.Loop = true;
+            Music.Volume = Runtime.Settings.MusicVolume;
+            Music.Play();
+        }
     }
+
+    // A volume the game changes mid-tune is heard at once.
+    protected override void OnFrame() => Music.Volume = Runtime.Settings.MusicVolume;
 
     protected override void OnDestroyed()
     {

@@ -55,7 +55,13 @@ public static class RoomBuilder
         room.Choices = ChoicePanel.Create(engine, canvas, look);
         room.InventoryBar = InventoryBar.Create(engine, canvas, look, runtime);
         room.Choices.Answers = runtime.IsOn;
-        room.Director = obj.AddComponent(new AdventureDirector { Room = room, Speech = obj.AddComponent<AudioSource>() });
+        room.Music = obj.AddComponent<AudioSource>();
+        room.Director = obj.AddComponent(new AdventureDirector
+        {
+            Room = room,
+            Speech = obj.AddComponent<AudioSource>(),
+            Effects = obj.AddComponent<AudioSource>(),
+        });
         obj.AddComponent(new RoomInput { Room = room });
         return room;
     }

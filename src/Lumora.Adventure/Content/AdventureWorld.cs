@@ -11,7 +11,8 @@ public sealed class AdventureWorld
         IReadOnlyDictionary<string, Sequence> sequences,
         IReadOnlyDictionary<string, RoomDefinition> rooms,
         string playerPicture,
-        string playerWalkPicture)
+        string playerWalkPicture,
+        string? pickUpSound)
     {
         Variables = variables;
         Items = items;
@@ -22,6 +23,7 @@ public sealed class AdventureWorld
         Rooms = rooms;
         PlayerPicture = playerPicture;
         PlayerWalkPicture = playerWalkPicture;
+        PickUpSound = pickUpSound;
     }
 
     public IReadOnlyDictionary<string, VariableDefinition> Variables { get; }
@@ -42,4 +44,7 @@ public sealed class AdventureWorld
     public string PlayerPicture { get; }
 
     public string PlayerWalkPicture { get; }
+
+    /// <summary>Played on the effects channel when something is picked up, or null.</summary>
+    public string? PickUpSound { get; }
 }

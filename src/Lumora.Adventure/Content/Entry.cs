@@ -17,7 +17,7 @@ internal sealed class Entry(string file, string name, JsonObject json)
 
     public bool Has(string key) => Json[key] is not null;
 
-    public AdventureContentException Fault(string problem) => new(File, Name, problem);
+    public AdventureContentException Fault(string problem) => new(File, Name.Length > 0 ? Name : "the file", problem);
 
     public Entry Child(string childName, JsonNode? node) =>
         node is JsonObject obj ? new Entry(File, Within(childName), obj) : throw Fault($"{childName} is not an object");

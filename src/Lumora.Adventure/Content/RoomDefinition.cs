@@ -7,6 +7,7 @@ namespace Lumora.Adventure.Content;
 /// of screen heights that decides who is drawn in front of whom.
 /// </summary>
 /// <param name="Background">a picture filling the camera's view behind everything, or null.</param>
+/// <param name="Music">a clip that loops on the music channel while the room is open, or null.</param>
 /// <param name="DepthTop">the world height drawn furthest back.</param>
 /// <param name="DepthBottom">the world height drawn nearest the front.</param>
 public sealed record RoomDefinition(
@@ -17,6 +18,7 @@ public sealed record RoomDefinition(
     IReadOnlyList<HotspotDefinition> Hotspots,
     IReadOnlyList<Scenery> Scenery,
     string? Background,
+    string? Music,
     float DepthTop,
     float DepthBottom)
 {

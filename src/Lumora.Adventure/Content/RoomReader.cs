@@ -28,7 +28,8 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
             .Select(s => new Scenery(catalogue.Picture(s, "picture"), s.Point("at"), Positive(s, "height")))
             .ToList();
         var background = room.Has("background") ? catalogue.Picture(room, "background") : null;
-        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, scenery, background, top, bottom);
+        var music = room.Has("music") ? catalogue.Sound(room, "music") : null;
+        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, scenery, background, music, top, bottom);
     }
 
     private static float Positive(Entry entry, string key)

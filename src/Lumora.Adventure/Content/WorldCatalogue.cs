@@ -49,6 +49,13 @@ internal sealed class WorldCatalogue(IContentSource source)
         return Source.HasPicture(path) ? path : throw entry.Fault($"unknown picture \"{path}\"");
     }
 
+    /// <summary>A sound effect or a music clip, by its path under the content folder.</summary>
+    public string Sound(Entry entry, string key)
+    {
+        var path = entry.Text(key);
+        return Source.HasClip(path) ? path : throw entry.Fault($"unknown clip \"{path}\"");
+    }
+
     /// <summary>A narration clip, which must exist in both languages' voice folders.</summary>
     public string Clip(Entry entry, string key)
     {

@@ -20,6 +20,7 @@ public static class WorldLoader
         var player = world.Object("player");
         var playerPicture = catalogue.Picture(player, "picture");
         var playerWalkPicture = catalogue.Picture(player, "walkPicture");
+        var pickUpSound = world.Has("pickUpSound") ? catalogue.Sound(world, "pickUpSound") : null;
         foreach (var v in world.Entries("variables", "variable", idKey: "name"))
         {
             var variable = Variable(v);
@@ -79,7 +80,7 @@ public static class WorldLoader
             ["hotspot"] = rooms.Values.SelectMany(r => r.Hotspots).Select(h => h.Id).Append(PlayerTarget).ToHashSet(),
         });
         CheckEntrances(rooms, sequences.Values, sequenceFiles);
-        return new AdventureWorld(catalogue.Variables, catalogue.Items, catalogue.Speakers, conversations, sequences, rooms, playerPicture, playerWalkPicture);
+        return new AdventureWorld(catalogue.Variables, catalogue.Items, catalogue.Speakers, conversations, sequences, rooms, playerPicture, playerWalkPicture, pickUpSound);
     }
 
     /// <summary>The name a sequence's "play" step uses for the player's character.</summary>

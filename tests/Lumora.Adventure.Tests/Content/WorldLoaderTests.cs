@@ -67,6 +67,9 @@ public sealed class WorldLoaderTests
         ["item declared twice"] = ("world.json",
             w => w["items"]!.AsArray().Add(JsonNode.Parse("""{ "name": "kite", "id": 4, "title": { "vi": "Diều", "en": "Kite" }, "picture": "Pictures/Lesson1/ToyKite" }""")),
             "item \"kite\"", "\"kite\" is declared twice"),
+        ["unknown music"] = ("yard.json",
+            r => r["music"] = "Music/Lullaby",
+            "the file", "unknown clip \"Music/Lullaby\""),
         ["step of no known kind"] = ("sequences.json",
             f => f["sequences"]![0]!["steps"]!.AsArray().Add(JsonNode.Parse("""{ "fly": true }""")),
             "sequence \"return-kite\", step 8", "a step needs one of"),
@@ -87,6 +90,16 @@ public sealed class WorldLoaderTests
         Assert.Equal("Grandma Tu", world.Conversations["grandma-hello"].Lines[0].Speaker.Name.English);
         Assert.IsType<GoToStep>(world.Sequences["leave-yard"].Steps[^1]);
     }
+
+    /// <summary>Every world in the content folder, so a fault in the game's own adventure fails here, not on a child's screen.</summary>
+    public static TheoryData<string> ContentWorlds => [.. Directory.GetDirectories(Path.Combine(Support.RepositoryContent.Root, "Adventure"))
+        .Where(dir => File.Exists(Path.Combine(dir, WorldLoader.WorldFile)))
+        .Select(dir => "Adventure/" + Path.GetFileName(dir))];
+
+    [Theory]
+    [MemberData(nameof(ContentWorlds))]
+    public void Every_world_in_the_content_folder_loads(string folder) =>
+        Assert.NotEmpty(WorldLoader.Load(new PatchedWorld(), folder).Rooms);
 
     [Theory]
     [MemberData(nameof(FaultNames))]

@@ -108,4 +108,20 @@ public sealed class HotspotsAndTalkTests : IDisposable
         game.WaitForChoicesOrEnd();
         Assert.True(game.Room.Choices.IsShown);
     }
+
+    [Fact]
+    public void The_pick_up_sound_and_the_rooms_music_play_at_their_channels_volumes()
+    {
+        game.Runtime.Settings.EffectsVolume = 0.3f;
+        game.Runtime.Settings.MusicVolume = 0.6f;
+        game.TapHotspot("stone");
+        game.WaitUntilStanding();
+        game.Host.Step();
+
+        Assert.Equal("Sound/Plop", game.Room.Director.Effects.Clip?.Path);
+        Assert.Equal(0.3f, game.Room.Director.Effects.Volume);
+        Assert.Equal("Music/Du_Zodavo", game.Room.Music.Clip?.Path);
+        Assert.True(game.Room.Music.Loop);
+        Assert.Equal(0.6f, game.Room.Music.Volume);
+    }
 }
