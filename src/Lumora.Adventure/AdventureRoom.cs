@@ -65,6 +65,7 @@ public sealed class AdventureRoom : Behaviour
         Runtime.ArrivalEntrance = null;
         Enter(entrance ?? Definition.FirstEntrance);
         Runtime.Switched += OnSwitched;
+        Runtime.Settings.LanguageChanged += OnLanguageChanged;
         if (Definition.Music is { } music)
         {
             Music.Clip = Engine.Content.Load<Engine.Assets.AudioClip>(music);
@@ -80,6 +81,7 @@ public sealed class AdventureRoom : Behaviour
     protected override void OnDestroyed()
     {
         Runtime.Switched -= OnSwitched;
+        Runtime.Settings.LanguageChanged -= OnLanguageChanged;
         if (Runtime.Player == Player)
         {
             Runtime.Player = null;
@@ -90,6 +92,12 @@ public sealed class AdventureRoom : Behaviour
     {
         Player.PlaceAt(entrance.Position);
         Player.Face(entrance.Facing);
+    }
+
+    private void OnLanguageChanged()
+    {
+        Subtitle.ShowIn(Runtime.Settings.Language);
+        Choices.ShowIn(Runtime.Settings.Language);
     }
 
     private void OnSwitched(bool on)

@@ -40,6 +40,7 @@ public sealed class RoomInput : Behaviour
         ShowLabel();
         if (Room.Director.IsBusy)
         {
+            AnswerWithKeys(input);
             return;
         }
         var direction = KeyboardDirection(input);
@@ -63,6 +64,27 @@ public sealed class RoomInput : Behaviour
                 Room.Director.CancelVisit();
                 Room.Player.WalkTo(pointer.PointerWorld);
             }
+        }
+    }
+
+    private void AnswerWithKeys(InputState input)
+    {
+        var choices = Room.Choices;
+        if (!choices.IsShown)
+        {
+            return;
+        }
+        if (input.WasPressed(Key.Left))
+        {
+            choices.MoveHighlight(-1);
+        }
+        if (input.WasPressed(Key.Right))
+        {
+            choices.MoveHighlight(1);
+        }
+        if (input.WasPressed(Key.Enter))
+        {
+            choices.Pick(choices.Highlighted);
         }
     }
 

@@ -4,6 +4,7 @@ using Lumora.Adventure.State;
 using Lumora.Engine;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
+using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 
 namespace Lumora.Adventure.Interface;
@@ -19,12 +20,17 @@ public sealed class ChoicePanel : Component
     private const float Rise = -60;
 
     private readonly List<UiButton> buttons = [];
+    private readonly List<(UiText Words, BilingualText Text)> captions = [];
     private AdventureLook look = null!;
+    private int highlighted;
     private Action<int>? picked;
 
     public IReadOnlyList<UiButton> Buttons => buttons;
 
     public bool IsShown => Object.ActiveSelf;
+
+    /// <summary>The choice the keyboard points at: the arrows move it, Enter picks it.</summary>
+    public int Highlighted => highlighted;
 
     /// <summary>False while the adventure is off: the buttons stay but do nothing.</summary>
     public bool Answers { get; set; } = true;
@@ -52,6 +58,7 @@ public sealed class ChoicePanel : Component
             var words = UiParts.Text(Engine, "Words", face.Object, FontSize, new(0.5f, 1),
                 new(ButtonSize.X - Inset * 2, ButtonSize.Y - PictureSize - Inset * 3), new(0, -Inset));
             words.Text = choices[i].Text.In(language);
+            captions.Add((words, choices[i].Text));
             words.AutoSize = true;
             words.MaxFontSize = FontSize;
             var button = face.Object.AddComponent<UiButton>();
@@ -60,7 +67,11 @@ public sealed class ChoicePanel : Component
             buttons.Add(button);
         }
         Object.SetActive(true);
+        Highlight(0);
     }
+
+    /// <summary>Moves the keyboard's pointer by <paramref name="step"/> choices, staying within them.</summary>
+    public void MoveHighlight(int step) => Highlight(Math.Clamp(highlighted + step, 0, buttons.Count - 1));
 
     /// <summary>What a click on button <paramref name="index"/> does; keyboard play reaches it too.</summary>
     public void Pick(int index)
@@ -80,6 +91,24 @@ public sealed class ChoicePanel : Component
         Object.SetActive(false);
     }
 
+    /// <summary>The choices' words in another language, when the game's language changes while they show.</summary>
+    public void ShowIn(AdventureLanguage language)
+    {
+        foreach (var (words, text) in captions)
+        {
+            words.Text = text.In(language);
+        }
+    }
+
+    private void Highlight(int index)
+    {
+        highlighted = index;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].GetComponent<UiImage>()!.Color = i == index ? AdventureLook.Highlight : look.PanelPicture is null ? AdventureLook.PanelColor : Color.White;
+        }
+    }
+
     private void Clear()
     {
         foreach (var button in buttons)
@@ -87,5 +116,6 @@ public sealed class ChoicePanel : Component
             Engine.Destroy(button.Object);
         }
         buttons.Clear();
+        captions.Clear();
     }
 }

@@ -22,6 +22,7 @@ public sealed class SubtitlePanel : Component
     private UiImage picture = null!;
     private UiText speaker = null!;
     private UiText words = null!;
+    private ConversationLine? shown;
 
     public bool IsShown => Object.ActiveSelf;
 
@@ -50,11 +51,25 @@ public sealed class SubtitlePanel : Component
 
     public void Show(ConversationLine line, AdventureLanguage language)
     {
+        shown = line;
         picture.Picture = Engine.Content.Load<Picture>(line.Speaker.Picture);
         speaker.Text = line.Speaker.Name.In(language);
         words.Text = line.Text.In(language);
         Object.SetActive(true);
     }
 
-    public void Hide() => Object.SetActive(false);
+    public void Hide()
+    {
+        shown = null;
+        Object.SetActive(false);
+    }
+
+    /// <summary>The line on screen again in another language, when the game's language changes mid-talk.</summary>
+    public void ShowIn(AdventureLanguage language)
+    {
+        if (shown is { } line)
+        {
+            Show(line, language);
+        }
+    }
 }

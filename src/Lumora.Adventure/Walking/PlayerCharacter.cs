@@ -19,7 +19,7 @@ public sealed class PlayerCharacter : Behaviour
     /// <summary>Seconds each picture of the walk shows before the next foot.</summary>
     public const float StepTime = 0.2f;
 
-    private PathWalker walker = new(Vector2.Zero);
+    private readonly PathWalker walker = new(Vector2.Zero);
     private float stepClock;
 
     public PathFinder Paths { get; internal set; } = null!;
@@ -129,8 +129,6 @@ public sealed class PlayerCharacter : Behaviour
             ShowStanding();
         }
     }
-
-    internal void Reset(Vector2 position) => walker = new PathWalker(position);
 
     private void MoveTo(Vector2 position, Vector2 heading, float seconds)
     {

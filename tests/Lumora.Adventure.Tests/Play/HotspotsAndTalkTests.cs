@@ -1,5 +1,6 @@
 using Lumora.Adventure.Content;
 using Lumora.Adventure.Tests.Support;
+using Lumora.Engine.Input;
 
 namespace Lumora.Adventure.Tests.Play;
 
@@ -33,6 +34,9 @@ public sealed class HotspotsAndTalkTests : IDisposable
         Assert.Equal(Facing.Right, game.Player.Facing);
         Assert.Equal(game.Room.Hotspots["grandma"].Definition.StandPoint, game.Player.Position);
         Assert.Equal(2, game.Room.Choices.Buttons.Count);
+        game.Runtime.Settings.LanguageIndex = 2;
+        Assert.Equal("Can you find it for me?", game.Room.Subtitle.Words);
+        game.Runtime.Settings.LanguageIndex = 1;
         game.Room.Choices.Pick(0);
         game.Host.Step();
 
@@ -80,6 +84,26 @@ public sealed class HotspotsAndTalkTests : IDisposable
         Assert.True(game.Runtime.Variables.GetBoolean(game.Variable("gaveKite")));
         Assert.Equal(1, game.Runtime.Variables.GetInteger(game.Variable("questStep")));
         Assert.Null(game.Runtime.ItemInHand);
+    }
+
+    [Fact]
+    public void A_keyboard_player_walks_up_to_grandma_talks_with_enter_and_answers_with_the_arrows()
+    {
+        game.Player.PlaceAt(new(3.5f, -2.6f));
+        game.Host.Step();
+        Assert.Equal("Bà Tư", game.Room.Label.Shown);
+
+        game.Engine.Input.Press(Key.Enter);
+        game.WaitForChoicesOrEnd();
+        game.Engine.Input.Press(Key.Right);
+        game.Host.Step();
+        game.Engine.Input.Press(Key.Left);
+        game.Host.Step();
+        Assert.Equal(0, game.Room.Choices.Highlighted);
+        game.Engine.Input.Press(Key.Enter);
+        game.Host.Step();
+
+        Assert.True(game.Runtime.Variables.GetBoolean(game.Variable("metGrandma")));
     }
 
     [Fact]

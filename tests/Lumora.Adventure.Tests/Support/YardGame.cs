@@ -75,8 +75,11 @@ internal sealed class YardGame : IDisposable
     }
 
     /// <summary>Lets spoken lines play out until the choices show (or the talk ends).</summary>
-    public void WaitForChoicesOrEnd() =>
+    public void WaitForChoicesOrEnd()
+    {
+        Host.Step();
         Assert.True(Host.StepUntil(() => Room.Choices.IsShown || (!Room.Director.IsBusy && !Room.Director.IsVisiting), maxSeconds: 30), "the talk never reached its choices");
+    }
 
     public void HoldKey(Key key, float seconds)
     {
