@@ -1,5 +1,5 @@
-using Lumora.Adventure.Content;
 using System.Numerics;
+using Lumora.Adventure.Content;
 using Lumora.Adventure.Tests.Support;
 using Lumora.Engine.Input;
 
