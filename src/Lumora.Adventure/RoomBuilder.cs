@@ -91,14 +91,14 @@ public static class RoomBuilder
         obj.AddComponent(new DepthByHeight { Top = room.DepthTop, Bottom = room.DepthBottom });
         var area = engine.CreateObject("Area", obj.Transform);
         area.Transform.LocalPosition = new Vector3(0, definition.Area.Y / 2, 0);
-        area.AddComponent(new BoxCollider2D { Size = definition.Area });
+        var tapArea = area.AddComponent(new BoxCollider2D { Size = definition.Area });
         var animated = area;
         if (definition.Picture is { } picture)
         {
             var sprite = HangPicture(engine, obj, engine.Content.Load<Picture>(picture), definition.Area.Y);
             animated = sprite.Object;
         }
-        var hotspot = obj.AddComponent(new Hotspot { Definition = definition, Animator = HotspotAnimations.AddTo(animated) });
+        var hotspot = obj.AddComponent(new Hotspot { Definition = definition, Animator = HotspotAnimations.AddTo(animated), TapArea = tapArea });
         hotspot.SetShown(definition.Shown && Condition.All(definition.ShowWhen, runtime.Variables, runtime.Inventory));
         return hotspot;
     }

@@ -35,7 +35,7 @@ public sealed class RoomInput : Behaviour
         var input = Engine.Input;
         var pointer = Engine.GetSystem<PointerSystem>();
         var overInterface = Engine.IsPointerOverInterface;
-        var hovered = overInterface ? null : pointer?.Hovered?.Object.GetComponentInParent<Hotspot>();
+        var hovered = overInterface || pointer is null ? null : HotspotAt(pointer.PointerWorld);
         Focused = Room.Director.IsBusy ? null : hovered ?? Nearby();
         ShowLabel();
         if (Room.Director.IsBusy)
@@ -94,6 +94,24 @@ public sealed class RoomInput : Behaviour
         var y = (input.IsHeld(Key.Up) ? 1 : 0) - (input.IsHeld(Key.Down) ? 1 : 0);
         var direction = new Vector2(x, y);
         return direction == Vector2.Zero ? direction : Vector2.Normalize(direction);
+    }
+
+    /// <summary>
+    /// The front-most shown hotspot under a world point. Other colliders (trigger zones on the ground, the character's
+    /// feet) never stand in a hotspot's way.
+    /// </summary>
+    private Hotspot? HotspotAt(Vector2 world)
+    {
+        Hotspot? front = null;
+        foreach (var hotspot in Room.Hotspots.Values)
+        {
+            if (hotspot.IsShown && hotspot.TapArea.OverlapPoint(world)
+                && (front is null || hotspot.Transform.Position.Z < front.Transform.Position.Z))
+            {
+                front = hotspot;
+            }
+        }
+        return front;
     }
 
     private Hotspot? Nearby()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Adventure.Content;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Objects;
+using Lumora.Engine.Physics;
 
 namespace Lumora.Adventure.Hotspots;
 
@@ -11,6 +12,9 @@ public sealed class Hotspot : Component
     public HotspotDefinition Definition { get; internal set; } = null!;
 
     public Animator Animator { get; internal set; } = null!;
+
+    /// <summary>Where a tap or the pointer finds it.</summary>
+    public BoxCollider2D TapArea { get; internal set; } = null!;
 
     public string Id => Definition.Id;
 
