@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Lumora.Adventure.Walking;
 
@@ -47,7 +48,7 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
         {
             index++;
             var hole = Ring(walk, node as JsonArray ?? throw walk.Fault($"hole {index} must be a list of points"), $"hole {index}");
-            if (hole.Points.Any(p => !outline.Encloses(p)))
+            if (hole.Points.Any(p => !outline.Encloses(p)) || Cross(hole, outline))
             {
                 throw walk.Fault($"hole {index} reaches outside the outline");
             }
@@ -63,7 +64,34 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
             throw walk.Fault($"{what} needs at least three points");
         }
         var ring = new Polygon([.. points.Select((p, i) => walk.PointOf(p, $"point {i + 1} of {what}"))]);
-        return MathF.Abs(ring.SignedArea) > 1e-6f ? ring : throw walk.Fault($"{what} has no area");
+        if (MathF.Abs(ring.SignedArea) <= 1e-6f)
+        {
+            throw walk.Fault($"{what} has no area");
+        }
+        return CrossesItself(ring) ? throw walk.Fault($"{what} crosses itself") : ring;
+    }
+
+    private static IEnumerable<(Vector2 From, Vector2 To)> Edges(Polygon ring) =>
+        ring.Points.Select((p, i) => (p, ring.Points[(i + 1) % ring.Points.Count]));
+
+    private static bool Cross(Polygon a, Polygon b) =>
+        Edges(a).Any(e => Edges(b).Any(f => Segment.CrossProperly(e.From, e.To, f.From, f.To, 0)));
+
+    private static bool CrossesItself(Polygon ring)
+    {
+        var edges = Edges(ring).ToArray();
+        for (var i = 0; i < edges.Length; i++)
+        {
+            // Neighbouring edges share a corner; every other pair must not meet.
+            for (var j = i + 2; j < edges.Length && !(i == 0 && j == edges.Length - 1); j++)
+            {
+                if (Segment.CrossProperly(edges[i].From, edges[i].To, edges[j].From, edges[j].To, 0))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static Entrance Entrance(Entry e, WalkArea area)
