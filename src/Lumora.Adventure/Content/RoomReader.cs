@@ -140,8 +140,7 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
         }
         if (h.Has("pickUp"))
         {
-            var count = h.OptionalInteger("count", 1);
-            return count > 0 ? new PickUpAction(catalogue.Item(h, "pickUp"), count) : throw h.Fault("\"count\" must be 1 or more");
+            return new PickUpAction(catalogue.Item(h, "pickUp"), WorldCatalogue.Count(h, "count"));
         }
         if (h.Has("sequence"))
         {

@@ -130,11 +130,11 @@ internal sealed class WorldCatalogue(IContentSource source)
     {
         if (e.Has("give"))
         {
-            return new GiveItem(Item(e, "give"), Positive(e, "count"));
+            return new GiveItem(Item(e, "give"), Count(e, "count"));
         }
         if (e.Has("take"))
         {
-            return new TakeItem(Item(e, "take"), Positive(e, "count"));
+            return new TakeItem(Item(e, "take"), Count(e, "count"));
         }
         if (e.Has("takeEverything"))
         {
@@ -167,10 +167,13 @@ internal sealed class WorldCatalogue(IContentSource source)
         };
     }
 
-    private static int Positive(Entry e, string key)
+    /// <summary>How many of a thing one step gives or takes: enough for any game, never an overflowing count.</summary>
+    public const int MostAtOnce = 99;
+
+    public static int Count(Entry e, string key)
     {
         var count = e.OptionalInteger(key, 1);
-        return count > 0 ? count : throw e.Fault($"\"{key}\" must be 1 or more");
+        return count is > 0 and <= MostAtOnce ? count : throw e.Fault($"\"{key}\" must be from 1 to {MostAtOnce}");
     }
 
     private static string Describe(VariableKind kind) => kind switch
