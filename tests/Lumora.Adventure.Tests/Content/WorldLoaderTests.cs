@@ -92,7 +92,7 @@ public sealed class WorldLoaderTests
         var world = new PatchedWorld().Load();
 
         var yard = world.Rooms["AdventureTest"];
-        Assert.Equal(["grandma", "kite", "stone", "gate"], yard.Hotspots.Select(h => h.Id));
+        Assert.Equal(["grandma", "kite", "stone", "gate", "path"], yard.Hotspots.Select(h => h.Id));
         Assert.Equal(2, yard.WalkArea.Holes.Count);
         Assert.Equal(1, world.Variables["questStep"].Id);
         Assert.Equal(3, world.Items["kite"].Id);

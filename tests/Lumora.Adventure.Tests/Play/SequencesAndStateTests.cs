@@ -46,6 +46,27 @@ public sealed class SequencesAndStateTests : IDisposable
     }
 
     [Fact]
+    public void An_exit_without_a_picture_leads_through_the_games_scene_change_to_its_entrance()
+    {
+        var asked = new List<string>();
+        game.Runtime.LoadScene = scene =>
+        {
+            asked.Add(scene);
+            game.Engine.Scenes.Load(scene);
+        };
+        game.Player.PlaceAt(new(5, -4));
+
+        game.Tap(new(-9.4f, -4.6f));
+        var room = game.Room;
+        Assert.True(game.Host.StepUntil(() => game.Room != room && game.Room is not null, maxSeconds: 20), "the exit never led anywhere");
+
+        Assert.Equal(["AdventureTest"], asked);
+        Assert.Equal(new Vector2(7.4f, -2.4f), game.Player.Position);
+        Assert.Equal(Facing.Left, game.Player.Facing);
+        Assert.Null(game.Runtime.ArrivalEntrance);
+    }
+
+    [Fact]
     public void Variables_and_inventory_survive_a_scene_reload_and_reset_on_request()
     {
         var runtime = game.Runtime;
