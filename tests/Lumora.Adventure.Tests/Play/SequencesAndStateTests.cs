@@ -14,9 +14,9 @@ public sealed class SequencesAndStateTests : IDisposable
     [Fact]
     public void The_gate_sequence_speaks_walks_waits_records_and_reloads_in_order_and_stands_still_while_paused()
     {
-        var gate = new Vector2(7.4f, -2.4f);
+        var gate = new Vector2(6.7f, -2.4f);
         var cameFrom = game.Variable("cameFrom");
-        game.Player.PlaceAt(new(6, -2.3f));
+        game.Player.PlaceAt(new(5.5f, -2.8f));
         game.Room.Director.Play(game.World.Sequences["leave-yard"]);
         game.Host.Step();
         Assert.Equal("Mình đi vòng quanh nhà nhé!", game.Room.Subtitle.Words);
@@ -61,7 +61,7 @@ public sealed class SequencesAndStateTests : IDisposable
         Assert.True(game.Host.StepUntil(() => game.Room != room && game.Room is not null, maxSeconds: 20), "the exit never led anywhere");
 
         Assert.Equal(["AdventureTest"], asked);
-        Assert.Equal(new Vector2(7.4f, -2.4f), game.Player.Position);
+        Assert.Equal(new Vector2(6.7f, -2.4f), game.Player.Position);
         Assert.Equal(Facing.Left, game.Player.Facing);
         Assert.Null(game.Runtime.ArrivalEntrance);
     }
