@@ -14,11 +14,11 @@ public static class LumoraGame
         scenes.Register(MapScene.Name, _ => MapScene.Build(ctx), MapScene.Assets);
         scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, IntroScene.Lesson1Slides), IntroScene.AssetsOf(IntroScene.Lesson1Slides));
         scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.Assets);
-        scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
         foreach (var name in ComingSoonScene.Names)
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
         }
+        scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
     }
 
     /// <summary>
