@@ -40,7 +40,7 @@ public sealed class GlobalVariables
     }
 
     /// <summary>The value a variable takes at the start and after <see cref="Reset"/>.</summary>
-    public void DeclareStart(VariableKind kind, int id, object value) => startValues[(kind, id)] = value;
+    internal void DeclareStart(VariableKind kind, int id, object value) => startValues[(kind, id)] = value;
 
     /// <summary>Every variable back to its start value, as at the beginning of a new game.</summary>
     public void Reset()
