@@ -19,6 +19,7 @@ public static class LumoraGame
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
         }
+        scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
     }
 
     /// <summary>
