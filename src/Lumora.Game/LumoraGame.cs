@@ -12,8 +12,9 @@ public static class LumoraGame
         var scenes = ctx.Engine.Scenes;
         scenes.Register(StartScene.Name, _ => StartScene.Build(ctx), StartScene.Assets);
         scenes.Register(MapScene.Name, _ => MapScene.Build(ctx), MapScene.Assets);
-        scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, IntroScene.Lesson1Slides), IntroScene.AssetsOf(IntroScene.Lesson1Slides));
-        scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.Assets);
+        var lesson1 = ctx.Lessons.Lesson1;
+        scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, lesson1.Intro), IntroScene.AssetsOf(lesson1.Intro));
+        scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.AssetsOf(lesson1));
         foreach (var name in ComingSoonScene.Names)
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);

@@ -24,6 +24,27 @@ public class LessonPictureTests
         });
     }
 
+    [Fact]
+    public void Lesson_1_shows_one_intro_slide_per_slide_text_and_every_picture_it_names_is_baked()
+    {
+        var lesson = Lesson("lesson1");
+        var intro = lesson.GetProperty("intro").EnumerateArray().ToList();
+        var named = intro.SelectMany(slide => slide.TryGetProperty("stickers", out var stickers)
+                ? stickers.EnumerateArray().Select(s => s.GetString()!).Prepend(slide.GetProperty("picture").GetString()!)
+                : [slide.GetProperty("picture").GetString()!])
+            .Concat(lesson.GetProperty("toys").EnumerateArray().Select(p => p.GetString()!))
+            .Concat(lesson.GetProperty("boxes").EnumerateArray().Select(p => p.GetString()!))
+            .Concat(lesson.GetProperty("messagePictures").EnumerateArray()
+                .SelectMany(m => new[] { m.GetProperty("first"), m.GetProperty("second") })
+                .Select(p => p.GetProperty("picture").GetString()!));
+
+        Assert.Equal(ContentTexts.Slides("English", 1).Length, intro.Count);
+        Assert.Equal(3, lesson.GetProperty("boxes").GetArrayLength());
+        Assert.True(lesson.GetProperty("toys").GetArrayLength() >= 3, "A question puts out three different toys.");
+        Assert.All(named, picture => Assert.True(
+            File.Exists(Path.Combine(ContentTexts.ContentFolder, "Pictures", picture + ".png")), $"{picture} is named in Lessons.json but not baked."));
+    }
+
     [Theory]
     [InlineData("lesson2")]
     [InlineData("lesson5")]

@@ -1,0 +1,42 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Lumora.Lessons;
+
+/// <summary>
+/// What each lesson shows, read once from Texts/Lessons.json: the one place that names a lesson's pictures, so the
+/// scene builders, the content tests and the artists read the same list. Picture names are under "Pictures/".
+/// A lesson still to come adds its entry here and in the file.
+/// </summary>
+public sealed record LessonContents(LessonOneContent Lesson1)
+{
+    public const string ResourcePath = "Texts/Lessons";
+
+    public static LessonContents Parse(string json) =>
+        JsonSerializer.Deserialize(json, LessonContentsJson.Default.LessonContents)
+        ?? throw new JsonException("The lessons file is empty.");
+}
+
+/// <summary>One slide of an intro: its picture in the frame, and stickers that pop up around the frame.</summary>
+public sealed record IntroSlide(string Picture, string[]? Stickers = null)
+{
+    public string[] Stickers { get; init; } = Stickers ?? [];
+}
+
+/// <summary>A picture and what it shows in both languages (the words are for the artists and the content tests).</summary>
+public sealed record DescribedPicture(string Picture, string Vietnamese, string English);
+
+/// <summary>The two pictures of one of lesson 1's messages; a box shows either.</summary>
+public sealed record MessagePictures(int Message, DescribedPicture First, DescribedPicture Second)
+{
+    public string[] Pictures => [First.Picture, Second.Picture];
+}
+
+/// <summary>Lesson 1: its intro, the toys it draws from, its boxes, and the pictures of its messages in message order.</summary>
+public sealed record LessonOneContent(IntroSlide[] Intro, string[] Toys, string[] Boxes, MessagePictures[] MessagePictures);
+
+/// <summary>The lessons file's reader made at build time, as the captions' is.</summary>
+// Names in the file are camel case, the languages' excepted; a missing entry is an error, not an empty lesson.
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, RespectRequiredConstructorParameters = true)]
+[JsonSerializable(typeof(LessonContents))]
+internal sealed partial class LessonContentsJson : JsonSerializerContext;
