@@ -1,4 +1,4 @@
-using System.Globalization;
+using Lumora.Shell;
 
 namespace Lumora.Lessons;
 
@@ -10,17 +10,10 @@ namespace Lumora.Lessons;
 public sealed record SafeUnsafeLesson(int LessonId, bool PromptFollowsQuestionType, string? NextStage)
 {
     public static readonly SafeUnsafeLesson Lesson2 = new(2, PromptFollowsQuestionType: true, NextStage: null);
-    public static readonly SafeUnsafeLesson Lesson5 = new(5, PromptFollowsQuestionType: false, NextStage: "Lesson6_1");
+    public static readonly SafeUnsafeLesson Lesson5 = new(5, PromptFollowsQuestionType: false, NextStage: SceneNames.FinalStage);
 
     /// <summary>1 (pick the safe pictures) only past the fifth question, which five-question lessons never reach.</summary>
     public static int QuestionType(int currentQuestionId) => currentQuestionId > 4 ? 1 : 0;
 
     public int PromptVariant(int questionType) => PromptFollowsQuestionType ? questionType : 0;
-
-    public string SafePicture(int index) => Picture("Safe", index);
-
-    public string UnsafePicture(int index) => Picture("Unsafe", index);
-
-    private string Picture(string pool, int index) =>
-        "Lesson" + LessonId.ToString(CultureInfo.InvariantCulture) + "/" + pool + index.ToString(CultureInfo.InvariantCulture);
 }

@@ -2,24 +2,25 @@ using Lumora.Content.Tests.Texts;
 
 namespace Lumora.Content.Tests.Art;
 
-/// <summary>Lessons 2 and 5 show picture k of a pool as "Lesson{N}/Safe{k}" or "Lesson{N}/Unsafe{k}", described by entry k of Lessons.json.</summary>
+/// <summary>Lessons 2 and 5 build their intros and answer pictures from the names in Lessons.json.</summary>
 public class SafeUnsafePictureTests
 {
     [Theory]
-    [InlineData(2, "safe", "Safe")]
-    [InlineData(2, "unsafe", "Unsafe")]
-    [InlineData(5, "safe", "Safe")]
-    [InlineData(5, "unsafe", "Unsafe")]
-    public void Every_described_picture_is_baked_and_every_baked_one_is_described(int lesson, string pool, string prefix)
+    [InlineData(2)]
+    [InlineData(5)]
+    public void The_intro_has_a_picture_per_slide_text_and_every_picture_named_is_baked(int lesson)
     {
         using var texts = ContentTexts.Document("Lessons.json");
-        var described = texts.RootElement.GetProperty($"lesson{lesson}").GetProperty(pool).GetArrayLength();
-        var baked = ArtFolders.LoadManifest().Pictures
-            .Select(p => p.Name)
-            .Where(name => name.StartsWith($"Lesson{lesson}/{prefix}", StringComparison.Ordinal) && int.TryParse(name[$"Lesson{lesson}/{prefix}".Length..], out _))
-            .Order(StringComparer.Ordinal)
+        var entry = texts.RootElement.GetProperty($"lesson{lesson}");
+        var intro = entry.GetProperty("intro").EnumerateArray().ToList();
+        var named = intro.SelectMany(slide => slide.TryGetProperty("stickers", out var stickers)
+                ? stickers.EnumerateArray().Select(s => s.GetString()!).Prepend(slide.GetProperty("picture").GetString()!)
+                : [slide.GetProperty("picture").GetString()!])
+            .Concat(new[] { "safe", "unsafe" }.SelectMany(pool => entry.GetProperty(pool).EnumerateArray().Select(p => p.GetProperty("picture").GetString()!)))
             .ToList();
 
-        Assert.Equal(Enumerable.Range(0, described).Select(k => $"Lesson{lesson}/{prefix}{k}").Order(StringComparer.Ordinal), baked);
+        Assert.Equal(ContentTexts.Slides("English", lesson).Length, intro.Count);
+        Assert.All(named, picture => Assert.True(
+            File.Exists(Path.Combine(ArtFolders.Pictures, picture + ".png")), $"{picture} is named in Lessons.json but not baked."));
     }
 }
