@@ -19,7 +19,7 @@ public class SafeUnsafeIntroTests
     {
         using var shell = new ShellGame();
         var transport = new ScriptedTransport();
-        var facade = ApiManager.instance!;
+        var facade = ApiManager.Of(shell.Engine)!;
         facade.transport = transport;
         facade.AddNewAccount("Minh", "Male", "10", "Huế");
         facade.SetUserProgress(progress);

@@ -23,7 +23,7 @@ internal sealed class SafeUnsafePlay : IDisposable
         LessonId = lessonId;
         Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
         Shell.World.Context.NewRandom = () => new Random(seed++);
-        Facade = ApiManager.instance!;
+        Facade = ApiManager.Of(Shell.Engine)!;
         if (backend is null)
         {
             Facade.transport = Transport;

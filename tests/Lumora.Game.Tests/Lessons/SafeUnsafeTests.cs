@@ -151,9 +151,10 @@ public class SafeUnsafeTests
 
         game.Shell.Click(game.Lesson.popup!.buttons[2]);
 
-        Assert.True(game.Shell.StepUntil(() => Map.instance is { Exists: true } map && map.popUpLesson is { Exists: true }, 20));
-        Assert.Equal("Stage 3", Map.instance!.popUpLesson!.title!.Text);
-        Assert.True(Map.instance.popUpLesson.buttons[0].interactable);
+        Assert.True(game.Shell.StepUntil(() => Map.Of(game.Shell.Engine)?.popUpLesson is { Exists: true }, 20));
+        var popup = Map.Of(game.Shell.Engine)!.popUpLesson!;
+        Assert.Equal("Stage 3", popup.title!.Text);
+        Assert.True(popup.buttons[0].interactable);
     }
 
     [Fact]
