@@ -17,7 +17,10 @@ namespace Lumora.Lessons;
 /// duration, and after the last question end with the win or lose popup.
 /// A lesson says what it shows and how it judges through the hooks: <see cref="PreparePieces"/> (before the first
 /// question), <see cref="ResetBoard"/>, <see cref="SetUpQuestion"/>, <see cref="Judge"/> and
-/// <see cref="OnWrongAnswer"/>. A lesson that needs the cycle to differ elsewhere adds the hook it needs here.
+/// <see cref="OnWrongAnswer"/>; and where its cycle differs from lesson 1's: <see cref="InstructionVariant"/>,
+/// <see cref="SpeaksInstructionEveryQuestion"/>, <see cref="RevealAnswer"/> (before judging),
+/// <see cref="RetriesAfterMiss"/> and <see cref="NextStage"/>. A lesson that needs the cycle to differ elsewhere adds
+/// the hook it needs here. Whatever the lesson, it is won only when every question was answered right.
 /// </summary>
 public abstract class LessonGame : Behaviour
 {
@@ -66,6 +69,7 @@ public abstract class LessonGame : Behaviour
 
     public void OnSubmit()
     {
+        RevealAnswer();
         ShowSubmit(false);
         CheckQuestion();
     }
@@ -94,6 +98,11 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
+        if (NextStage is { } stage)
+        {
+            Manager.LoadSceneWithLoading(stage);
+            return;
+        }
         Manager.LoadingWithPopup(SceneNames.Map, lessonId);
     }
 
@@ -118,11 +127,28 @@ public abstract class LessonGame : Behaviour
 
     protected abstract QuestionAnwser Judge();
 
+    /// <summary>Which of the lesson's instructions the current question shows and speaks.</summary>
+    protected virtual int InstructionVariant => 0;
+
+    /// <summary>Whether every question speaks its instruction, not only the first.</summary>
+    protected virtual bool SpeaksInstructionEveryQuestion => false;
+
+    /// <summary>Whether a wrong or nearly correct answer may be submitted again; if not, the lesson goes on.</summary>
+    protected virtual bool RetriesAfterMiss => true;
+
+    /// <summary>The scene the win popup's next button opens instead of the map with the following lesson's popup.</summary>
+    protected virtual string? NextStage => null;
+
+    /// <summary>What the board shows the child as the answer is submitted, before it is judged.</summary>
+    protected virtual void RevealAnswer()
+    {
+    }
+
     private void PlayInstruction()
     {
-        if (currentQuestionId == 0)
+        if (currentQuestionId == 0 || SpeaksInstructionEveryQuestion)
         {
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
+            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), InstructionVoiceDelay);
         }
     }
 
@@ -180,7 +206,7 @@ public abstract class LessonGame : Behaviour
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserNearCorrect(), 1);
         yield return new WaitSeconds(OutcomeTime);
-        ShowSubmit(true);
+        AfterMiss();
     }
 
     private IEnumerator InCorrect()
@@ -190,8 +216,17 @@ public abstract class LessonGame : Behaviour
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserWrong(), 1);
         yield return new WaitSeconds(OutcomeTime);
-        // The same question may be submitted again.
-        ShowSubmit(true);
+        AfterMiss();
+    }
+
+    private void AfterMiss()
+    {
+        if (RetriesAfterMiss)
+        {
+            ShowSubmit(true);
+            return;
+        }
+        StartRoutine(OnCompleteSubmitQuestion());
     }
 
     /// <summary>What a wrong answer does to the board before its sound.</summary>
@@ -205,7 +240,7 @@ public abstract class LessonGame : Behaviour
         if (currentQuestionId >= totalQuestion - 1)
         {
             yield return new WaitSeconds(EndOfLessonDelay);
-            OnEndGame(isWin: true);
+            OnEndGame(isWin: score >= totalQuestion);
         }
         else
         {
@@ -256,7 +291,7 @@ public abstract class LessonGame : Behaviour
         Api?.SendQuestionAnswerRecordClick(lessonId, questionId, (int)anwser, isLessonCompleted, duration, startTime, endTime);
     }
 
-    private void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, 0);
+    private void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, InstructionVariant);
 
     private void SetPage() =>
         talkPanel.page!.Text = (currentQuestionId + 1).ToString(CultureInfo.InvariantCulture) + "/" + totalQuestion.ToString(CultureInfo.InvariantCulture);

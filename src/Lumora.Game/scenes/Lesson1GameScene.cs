@@ -24,15 +24,11 @@ public static class Lesson1GameScene
     /// <summary>The pictures to have ready before the scene opens: the background, and every toy, box and message picture.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonOneContent lesson) =>
     [
-        "Pictures/" + BackgroundPicture,
+        "Pictures/" + LessonBoard.VillagePicture,
         .. lesson.Toys.Concat(lesson.Boxes).Concat(lesson.MessagePictures.SelectMany(m => m.Pictures)).Select(p => "Pictures/" + p),
     ];
 
-    /// <summary>The village panorama, its height filling the view, paled so the board stands out.</summary>
-    private const string BackgroundPicture = "Map/Panorama";
-    private const float BackgroundDepth = 5;
-    private const float BackgroundScale = 12f / 10.24f;
-    private static readonly Color BackgroundTint = Color.White.WithAlpha(0.5f);
+    private const float BackgroundAlpha = 0.5f;
 
     public static readonly Vector3[] BoxPlaces = [new(-6.5f, 1.9f, 0), new(0, 1.9f, 0), new(6.5f, 1.9f, 0)];
 
@@ -56,10 +52,7 @@ public static class Lesson1GameScene
     private const float SpeakPulse = 0.12f;
     private const float IdleWobble = 5;
 
-    private static readonly Vector2 BadgeSize = new(150, 150);
     private const float BadgeTop = 30;
-    private const float BadgeFontSize = 60;
-    private const float BadgePulse = 0.3f;
 
     public static void Build(GameContext ctx)
     {
@@ -67,7 +60,7 @@ public static class Lesson1GameScene
         var lesson = ctx.Lessons.Lesson1;
         var kit = new UiKit(ctx);
         kit.MainCamera();
-        BuildBackground(kit, engine);
+        LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson1_Game>();
         controller.clock = ctx.Time;
@@ -79,19 +72,9 @@ public static class Lesson1GameScene
 
         var canvas = kit.SceneCanvas();
         controller.talkPanel = engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
-        controller.scoreText = BuildScoreBadge(kit, canvas);
+        controller.scoreText = LessonBoard.ScoreBadge(kit, canvas, UiKit.Top, new Vector2(0, BadgeTop));
         kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(controller.OnHome);
         kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(controller.OnSetting);
-    }
-
-    private static void BuildBackground(UiKit kit, GameEngine engine)
-    {
-        var background = engine.CreateObject("Background");
-        background.Transform.Position = new Vector3(0, 0, BackgroundDepth);
-        background.Transform.LocalScale = new Vector3(BackgroundScale, BackgroundScale, 1);
-        var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.Picture = kit.Picture(BackgroundPicture);
-        sprite.Color = BackgroundTint;
     }
 
     private static Box BuildBox(UiKit kit, GameEngine engine, int index, Vector3 place, string boxPicture)
@@ -134,19 +117,6 @@ public static class Lesson1GameScene
         anim.AddState(new AnimatorState("Drag", Motion.Scale, 0.15f) { Amount = DragGrowth });
         anim.AddState(new AnimatorState("Activated", Motion.ScalePulse, 0.6f) { Amount = SpeakPulse, Loop = true });
         return toy;
-    }
-
-    /// <summary>The star badge with the score on it; the badge two levels up carries the "Activate" pulse.</summary>
-    private static UiText BuildScoreBadge(UiKit kit, SceneObject canvas)
-    {
-        var badge = kit.Box("ScoreBadge", canvas, UiKit.Top, BadgeSize, new Vector2(0, BadgeTop));
-        var anim = badge.AddComponent<Animator>();
-        anim.AddState(new AnimatorState("Idle"));
-        anim.AddState(new AnimatorState("Activate", Motion.ScalePulse, 0.5f) { Amount = BadgePulse, Next = "Idle" });
-        var star = kit.Image("Star", badge, "Popup/Star", UiKit.Center, BadgeSize);
-        var score = kit.Text("ScoreText", star.Object, "0", BadgeFontSize, UiKit.Center, BadgeSize);
-        score.Bold = true;
-        return score;
     }
 
     private static Transform Place(GameEngine engine, string name, Vector3 position, Transform? parent = null)
