@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumora.Server.Api;
 using Lumora.Server.Content;
 using Lumora.Server.Media;
+using Lumora.Server.Portal;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -67,12 +68,14 @@ public static class LumoraServer
         builder.Services.AddSingleton(new FileVault(dataDir));
         builder.Services.AddSingleton<SpeechSynthesizer>();
         builder.Services.AddLumoraApi();
+        builder.Services.AddLumoraPortal(builder.Configuration, dataDir);
 
         var app = builder.Build();
         app.Services.GetRequiredService<Migrator>().Migrate();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
         app.MapHealth();
         app.MapLumoraApi();
+        app.MapLumoraPortal();
         return app;
     }
 
