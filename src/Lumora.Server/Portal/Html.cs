@@ -1,12 +1,13 @@
 using System.Globalization;
-using System.Net;
 
 namespace Lumora.Server.Portal;
 
 /// <summary>Small pieces of HTML; every text from the database or the request goes through <see cref="E"/>.</summary>
 public static class Html
 {
-    public static string E(string? text) => WebUtility.HtmlEncode(text ?? "");
+    // Only the five characters that mean something in HTML: Vietnamese letters stay readable in the page source.
+    public static string E(string? text) => (text ?? "").Replace("&", "&amp;").Replace("<", "&lt;").Replace(">", "&gt;")
+        .Replace("\"", "&quot;").Replace("'", "&#39;");
 
     public static string N(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 

@@ -41,7 +41,8 @@ public static class PortalText
         ["introFinished"] = ("Đọc hết bài giảng", "Read the whole intro"),
         ["gameStarted"] = ("Bắt đầu trò chơi", "Began the game"),
         ["gameFinished"] = ("Thắng trò chơi", "Won the game"),
-        ["yes"] = ("có", "yes"),
+        ["started"] = ("Đã bắt đầu", "Started"),
+        ["finished"] = ("Đã hoàn thành", "Finished"),
         ["question"] = ("Câu {0}", "Question {0}"),
         ["slide"] = ("Trang {0}", "Slide {0}"),
         ["introSlides"] = ("Các trang bài giảng", "Intro slides"),
@@ -60,7 +61,6 @@ public static class PortalText
         ["byMessage"] = ("Theo thông điệp của chương trình", "By curriculum message"),
         ["byMessageHelp"] = ("Tỉ lệ trả lời đúng ngay lần đầu trong các trò chơi dạy thông điệp đó. Mỗi câu hỏi được tính cho mọi thông điệp mà trò chơi của bài đó dạy. Thông điệp có tỉ lệ thấp nhất là thông điệp yếu nhất.",
             "Share of first answers that were right in the games that teach the message. Each question counts for every message its lesson's game teaches. The lowest share is the weakest message."),
-        ["weakest"] = ("yếu nhất", "weakest"),
         ["randomMessages"] = ("Mỗi câu hỏi chọn ngẫu nhiên trong các thông điệp này; bản ghi không cho biết là thông điệp nào.",
             "Each question draws from these messages at random; the record does not say which one."),
         ["confusedUnknown"] = ("Trò chơi chưa gửi em đã đặt đồ vật hay thẻ nào vào hộp nào, nên trang này chưa thể chỉ ra thông điệp hay bị nhầm nhất.",
@@ -111,11 +111,10 @@ public static class PortalText
         ["seesAll"] = ("xem được tất cả", "sees everything"),
         ["nothingAssigned"] = ("chưa được giao gì", "nothing assigned"),
         ["back"] = ("Quay lại", "Back"),
-        ["none"] = ("—", "—"),
     };
 
     public static string Get(this PortalLanguage language, string key) =>
-        Texts.TryGetValue(key, out var text) ? language == PortalLanguage.English ? text.En : text.Vi : key;
+        language == PortalLanguage.English ? Texts[key].En : Texts[key].Vi;
 
     public static string Get(this PortalLanguage language, string key, object argument) =>
         string.Format(CultureInfo.InvariantCulture, language.Get(key), argument);
