@@ -36,12 +36,12 @@ public static class ChildPage
         var profile = Table([page.T("anonymousId"), page.T("name"), page.T("city"), page.T("age"), page.T("sex"), page.T("device"),
             page.T("timeSpent"), page.T("lessonsWon")], [[
             N(child.UserId), ChildrenPage.ChildName(page, child, settings), E(child.City), E(child.Age), ChildrenPage.Sex(page, child.Sex),
-            E(child.DeviceId), E(Duration(child.Seconds)), N(child.LessonsWon),
+            E(child.DeviceId), page.Duration(child.Seconds), N(child.LessonsWon),
         ]]);
         var body = profile
             + $"<h2>{page.T("lessons")}</h2>" + Table([page.T("lessons"), page.T("introSlides"), page.T("gameQuestions")], lessons)
             + $"<h2>{page.T("answers")} ({N(answers.Count)})</h2>"
-            + Table([page.T("when"), page.T("lessons"), page.T("question", ""), page.T("outcome"), page.T("duration"), page.T("testRound")], rows);
+            + Table([page.T("when"), page.T("lessonColumn"), page.T("question", ""), page.T("outcome"), page.T("duration"), page.T("testRound")], rows);
         var title = page.Language.Get("navChildren") + " · " + (settings.HideChildNames || child.Name.Length == 0
             ? N(child.UserId) : child.Name);
         return page.Render(title, body, reader, "navChildren");

@@ -16,10 +16,6 @@ public static class Html
 
     public static string Decimal(double? value) => value is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "—";
 
-    public static string Duration(long seconds) => seconds >= 3600
-        ? $"{seconds / 3600} h {seconds % 3600 / 60:00} min"
-        : $"{seconds / 60} min {seconds % 60:00} s";
-
     public static string Utc(long unixMilliseconds) =>
         DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 

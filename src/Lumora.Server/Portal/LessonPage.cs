@@ -50,7 +50,7 @@ public static class LessonPage
             { $"<span class=\"msg\">{m}</span>", E(Curriculum.Name(m, l)) }));
         var title = l.Get("lesson", lesson) + " · " + LessonTexts.Title(l, lesson);
         var body = lessonLinks + FilterForm.Render(page, $"{PortalPage.Root}/lessons/{lesson}", filter, options)
-            + gameSection + slideSection + OverviewPage.MessageSection(page, game)
+            + gameSection + slideSection
             + $"<h2>{page.T("messages")}</h2>" + legend + OverviewPage.Downloads(page, filter);
         return page.Render(title, body, reader, "navLessons", filter);
     }
@@ -63,5 +63,6 @@ public static class LessonPage
     private static string Seconds(PortalPage page, double? seconds) =>
         seconds is { } s ? page.T("seconds", Decimal(s)) : "—";
 
-    private static string Letters(string letters) => string.Concat(letters.Select(m => $"<span class=\"msg\">{m}</span>"));
+    private static string Letters(string letters) =>
+        "<span class=\"msgs\">" + string.Concat(letters.Select(m => $"<span class=\"msg\">{m}</span>")) + "</span>";
 }

@@ -75,5 +75,5 @@ public static class OverviewPage
     }
 
     // The chart's labels stay one line: the full name is in the table beneath.
-    private static string Short(string name) => name.Length <= 14 ? name : name[..13].TrimEnd() + "…";
+    private static string Short(string name) => name.Length <= 16 ? name : name[..15].TrimEnd() + "…";
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lumora.Server.Staff;
 using static Lumora.Server.Portal.Html;
 
@@ -15,7 +16,11 @@ public sealed class PortalPage(HttpContext http, PortalLanguage language, string
 
     public string T(string key) => E(Language.Get(key));
 
-    public string T(string key, object argument) => E(Language.Get(key, argument));
+    public string T(string key, params object[] arguments) => E(Language.Get(key, arguments));
+
+    public string Duration(long seconds) => seconds >= 3600
+        ? T("hoursMinutes", seconds / 3600, (seconds % 3600 / 60).ToString("00", CultureInfo.InvariantCulture))
+        : T("minutesSeconds", seconds / 60, (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
 
     public IResult Render(string title, string body, StaffMember? reader, string? active = null, ResultsFilter? filter = null,
         int statusCode = StatusCodes.Status200OK)

@@ -55,6 +55,11 @@ public static class PortalText
         ["tries"] = ("Số lần sai trước khi đúng (trung bình)", "Tries before the right answer (mean)"),
         ["median"] = ("Thời gian trung vị đến khi đúng", "Median time to the right answer"),
         ["medianRead"] = ("Thời gian đọc trung vị", "Median reading time"),
+        ["hoursMinutes"] = ("{0} giờ {1} phút", "{0} h {1} min"),
+        ["minutesSeconds"] = ("{0} phút {1} giây", "{0} min {1} s"),
+        ["lessonColumn"] = ("Bài học", "Lesson"),
+        ["loginHelp"] = ("Trang kết quả học tập dành cho giáo viên và cán bộ của chương trình giáo dục phòng tránh bom mìn.",
+            "The learning results of the mine-risk education lessons, for teachers and programme staff."),
         ["seconds"] = ("{0} giây", "{0} s"),
         ["message"] = ("Thông điệp", "Message"),
         ["messages"] = ("Các thông điệp", "Messages"),
@@ -116,6 +121,6 @@ public static class PortalText
     public static string Get(this PortalLanguage language, string key) =>
         language == PortalLanguage.English ? Texts[key].En : Texts[key].Vi;
 
-    public static string Get(this PortalLanguage language, string key, object argument) =>
-        string.Format(CultureInfo.InvariantCulture, language.Get(key), argument);
+    public static string Get(this PortalLanguage language, string key, params object[] arguments) =>
+        string.Format(CultureInfo.InvariantCulture, language.Get(key), arguments);
 }

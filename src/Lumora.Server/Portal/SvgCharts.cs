@@ -60,7 +60,8 @@ public static class SvgCharts
     public static string Shares(IReadOnlyList<(string Label, double? Share)> rows, string title)
     {
         var svg = Open(rows.Count, title);
-        var lowest = rows.Where(r => r.Share is not null).Select(r => r.Share!.Value).DefaultIfEmpty(-1).Min();
+        var known = rows.Where(r => r.Share is not null).Select(r => r.Share!.Value).ToList();
+        var lowest = known.Distinct().Count() > 1 ? known.Min() : double.NaN;
         for (var i = 0; i < rows.Count; i++)
         {
             var (label, share) = rows[i];

@@ -56,7 +56,7 @@ public static class LoginEndpoints
 
     private static IResult Page(PortalPage page, bool anyStaff, string? error, int statusCode)
     {
-        var body = anyStaff
+        var body = $"<p class=\"help\">{page.T("loginHelp")}</p>" + (anyStaff
             ? (error is null ? "" : $"<p class=\"error\" role=\"alert\">{E(error)}</p>") + $"""
                 <form class="login" method="post" action="{PortalPage.Root}/login">{page.CsrfField}
                 <label>{page.T("loginName")}<input name="name" autocomplete="username" required maxlength="64" autofocus></label>
@@ -67,7 +67,7 @@ public static class LoginEndpoints
                 <div class="notice"><p>{page.T("noStaff")}</p>
                 <pre>dotnet run --project src/Lumora.Server -- staff add NAME --role admin</pre>
                 <p>{page.T("noStaffAfter")}</p></div>
-                """;
+                """);
         return page.Render(page.Language.Get("login"), body, null, statusCode: statusCode);
     }
 }
