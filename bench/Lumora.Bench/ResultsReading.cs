@@ -96,7 +96,7 @@ public static partial class ResultsReading
             {
                 await TimeAsync(http, path);
                 var (seconds, bytes, peakGrowth) = await TimeAsync(http, path);
-                Console.WriteLine($"{store,-10} {what,-24} {seconds,8:F2} s  {bytes / 1048576.0,9:F1} MiB  peak resident +{peakGrowth / 1048576.0:F0} MiB");
+                Console.WriteLine($"{store,-10} {what,-24} {seconds,8:F2} s  {bytes / 1024.0,11:N0} KiB  peak resident +{peakGrowth / 1048576.0:F0} MiB");
             }
         }
         finally

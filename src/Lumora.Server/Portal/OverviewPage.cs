@@ -12,7 +12,7 @@ public static class OverviewPage
         var l = page.Language;
         var totals = await store.OverviewAsync(filter, reader, cancellation);
         var progress = await store.ProgressAsync(filter, reader, null, cancellation);
-        var questions = await store.QuestionsAsync(filter, reader, null, cancellation);
+        var questions = await store.FirstAnswersAsync(filter, reader, cancellation);
         var options = await store.OptionsAsync(reader, cancellation);
         var unassigned = !reader.IsAdmin && (await staff.AssignmentsAsync(reader.Id, cancellation)).Count == 0;
 

@@ -12,8 +12,9 @@ namespace Lumora.Server.Portal;
 /// </summary>
 public sealed class ResultsStore(Database database)
 {
-    // Reports sent before the first login carry no user: they count as their device's child.
-    private const string ChildKey = "COALESCE(CAST(a.user_id AS TEXT), 'device:' || a.device_id)";
+    // A child is a user, who belongs to one device; reports sent before the first login carry no user and count as
+    // their device's child. So (user_id, device_id) tells children apart without building a key per row.
+    private const string Child = "a.user_id, a.device_id";
     private const string IntroFlag = "CASE WHEN a.status = 3 THEN 1 ELSE 0 END";
     private const string ChildLimit = "500";
     private const string AnswerLimit = "2000";
@@ -35,10 +36,14 @@ public sealed class ResultsStore(Database database)
         var parameters = new DynamicParameters();
         var where = filter.Where(reader, parameters) + UserCondition(userId, parameters);
         var sql = $"""
-            SELECT a.lesson_id AS LessonId, {IntroFlag} AS Intro, COUNT(DISTINCT {ChildKey}) AS Started,
-                COUNT(DISTINCT CASE WHEN a.is_lesson_completed = 1 AND a.status IN (1, 3) THEN {ChildKey} END) AS Finished
-            FROM answer_records a WHERE 1 = 1{where}
-            GROUP BY a.lesson_id, {IntroFlag} ORDER BY a.lesson_id, {IntroFlag} DESC
+            SELECT lesson_id AS LessonId, intro AS Intro, COUNT(*) AS Started, SUM(finished) AS Finished
+            FROM (
+                SELECT a.lesson_id, {IntroFlag} AS intro,
+                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status IN (1, 3) THEN 1 ELSE 0 END) AS finished
+                FROM answer_records a WHERE 1 = 1{where}
+                GROUP BY a.lesson_id, {IntroFlag}, {Child}
+            ) per_child
+            GROUP BY lesson_id, intro ORDER BY lesson_id, intro DESC
             """;
         return ListAsync<LessonProgressRow>(sql, parameters, cancellation);
     }
@@ -59,13 +64,14 @@ public sealed class ResultsStore(Database database)
         // to the right answer.
         var sql = $"""
             WITH f AS (
-                SELECT a.id, a.lesson_id, a.question_id, a.status, a.duration_seconds, {IntroFlag} AS intro,
-                    {ChildKey} AS child
+                SELECT a.id, a.user_id, a.device_id, a.lesson_id, a.question_id, a.status, a.duration_seconds,
+                    {IntroFlag} AS intro
                 FROM answer_records a WHERE 1 = 1{where}
             ), tries AS (
                 SELECT f.*,
-                    ROW_NUMBER() OVER (PARTITION BY child, lesson_id, intro, question_id ORDER BY id) AS attempt,
-                    MIN(CASE WHEN status IN (1, 3) THEN id END) OVER (PARTITION BY child, lesson_id, intro, question_id) AS right_id
+                    ROW_NUMBER() OVER (PARTITION BY user_id, device_id, lesson_id, intro, question_id ORDER BY id) AS attempt,
+                    MIN(CASE WHEN status IN (1, 3) THEN id END)
+                        OVER (PARTITION BY user_id, device_id, lesson_id, intro, question_id) AS right_id
                 FROM f
             ), rights AS (
                 SELECT lesson_id, intro, question_id, duration_seconds,
@@ -78,7 +84,7 @@ public sealed class ResultsStore(Database database)
                 GROUP BY lesson_id, intro, question_id
             )
             SELECT t.lesson_id AS LessonId, t.intro AS Intro, t.question_id AS QuestionId,
-                COUNT(DISTINCT t.child) AS Children, COUNT(*) AS Answers,
+                SUM(CASE WHEN t.attempt = 1 THEN 1 ELSE 0 END) AS Children, COUNT(*) AS Answers,
                 SUM(CASE WHEN t.attempt = 1 AND t.status IN (1, 3) THEN 1 ELSE 0 END) AS FirstCorrect,
                 SUM(CASE WHEN t.attempt = 1 AND t.status = 4 THEN 1 ELSE 0 END) AS FirstNear,
                 SUM(CASE WHEN t.attempt = 1 AND t.status = 2 THEN 1 ELSE 0 END) AS FirstWrong,
@@ -89,6 +95,27 @@ public sealed class ResultsStore(Database database)
             LEFT JOIN medians m ON m.lesson_id = t.lesson_id AND m.intro = t.intro AND m.question_id = t.question_id
             GROUP BY t.lesson_id, t.intro, t.question_id
             ORDER BY t.lesson_id, t.intro DESC, t.question_id
+            """;
+        return ListAsync<QuestionRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>
+    /// Each game question's first answers only (children, right, nearly right, wrong), for every lesson at once: one
+    /// grouping finds each child's first record of a question, and those records are read by their key.
+    /// </summary>
+    public Task<List<QuestionRow>> FirstAnswersAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = $"""
+            SELECT r.lesson_id AS LessonId, 0 AS Intro, r.question_id AS QuestionId, COUNT(*) AS Children,
+                SUM(CASE WHEN r.status = 1 THEN 1 ELSE 0 END) AS FirstCorrect,
+                SUM(CASE WHEN r.status = 4 THEN 1 ELSE 0 END) AS FirstNear,
+                SUM(CASE WHEN r.status = 2 THEN 1 ELSE 0 END) AS FirstWrong
+            FROM (
+                SELECT MIN(a.id) AS first_id FROM answer_records a WHERE a.status <> 3{filter.Where(reader, parameters)}
+                GROUP BY {Child}, a.lesson_id, a.question_id
+            ) firsts JOIN answer_records r ON r.id = firsts.first_id
+            GROUP BY r.lesson_id, r.question_id ORDER BY r.lesson_id, r.question_id
             """;
         return ListAsync<QuestionRow>(sql, parameters, cancellation);
     }
@@ -149,9 +176,10 @@ public sealed class ResultsStore(Database database)
     {
         var parameters = new DynamicParameters();
         var scope = ResultsFilter.None.Where(reader, parameters);
-        var users = $"SELECT a.user_id FROM answer_records a WHERE a.user_id IS NOT NULL{scope}";
+        // An admin's lists need no look at the records: every profile is in scope.
+        var users = reader.IsAdmin ? "" : $" AND user_id IN (SELECT a.user_id FROM answer_records a WHERE a.user_id IS NOT NULL{scope})";
         string Attribute(string name) =>
-            $"SELECT DISTINCT attr_value FROM user_datas WHERE attr_name = '{name}' AND attr_value <> '' AND user_id IN ({users}) ORDER BY attr_value LIMIT 200";
+            $"SELECT DISTINCT attr_value FROM user_datas WHERE attr_name = '{name}' AND attr_value <> ''{users} ORDER BY attr_value LIMIT 200";
         return await database.ReadAsync(async c => new FilterOptions(
             (await c.QueryAsync<string>(Attribute("City"), parameters)).ToList(),
             (await c.QueryAsync<string>(Attribute("Age"), parameters)).ToList(),
@@ -190,6 +218,18 @@ public sealed class ResultsStore(Database database)
     }
 
     private Task<List<T>> ListAsync<T>(string sql, DynamicParameters parameters, CancellationToken cancellation) =>
-        database.ReadAsync(async c => (await c.QueryAsync<T>(new CommandDefinition(sql, parameters,
-            cancellationToken: cancellation))).ToList(), cancellation);
+        database.ReadAsync(async c =>
+        {
+            await SizeForSummariesAsync(c);
+            return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
+        }, cancellation);
+
+    // SQLite's default page cache (2 MB) and sorting on disk make a summary over a million records several times slower.
+    private async Task SizeForSummariesAsync(DbConnection connection)
+    {
+        if (database.Provider == StorageProvider.Sqlite)
+        {
+            await connection.ExecuteAsync("PRAGMA cache_size = -65536; PRAGMA temp_store = MEMORY");
+        }
+    }
 }

@@ -7,6 +7,8 @@ namespace Lumora.Server.Staff;
 /// <summary>The login page, the login form's check with its throttle, and logging out.</summary>
 public static class LoginEndpoints
 {
+    private const int MaxNameLength = StaffCommand.MaxNameLength;
+
     // Checked when the name is unknown, so a wrong name takes as long as a wrong password.
     private static readonly string UnknownNameHash = new PasswordHasher().Hash(Guid.NewGuid().ToString());
 
@@ -34,14 +36,15 @@ public static class LoginEndpoints
             return site.FormExpired(http);
         }
         var page = site.Page(http);
-        var name = form["name"].ToString().Trim();
+        // No staff name is longer; a longer one is cut so the throttle's table stays small.
+        var name = form["name"].ToString().Trim() is var typed && typed.Length > MaxNameLength ? typed[..(MaxNameLength + 1)] : typed;
         var password = form["password"].ToString();
         if (throttle.LockedFor(name) is { TotalSeconds: > 0 } locked)
         {
             var minutes = (int)Math.Ceiling(locked.TotalMinutes);
             return Page(page, true, page.Language.Get("loginLocked", minutes), StatusCodes.Status429TooManyRequests);
         }
-        var found = name.Length is > 0 and <= 64 ? await store.FindForLoginAsync(name, http.RequestAborted) : null;
+        var found = name.Length is > 0 and <= MaxNameLength ? await store.FindForLoginAsync(name, http.RequestAborted) : null;
         var right = hasher.Verify(password, found?.PasswordHash ?? UnknownNameHash) && found is not null;
         if (!right)
         {

@@ -13,6 +13,9 @@ public sealed class LoginThrottle(TimeProvider clock)
     public static readonly TimeSpan Window = TimeSpan.FromMinutes(15);
     public static readonly TimeSpan FailureDelay = TimeSpan.FromSeconds(1);
 
+    // Guessing with ever new names must not grow the table without end: past this size, spent entries go.
+    private const int PruneAbove = 10_000;
+
     private readonly ConcurrentDictionary<string, Failures> failures = new(StringComparer.OrdinalIgnoreCase);
 
     private sealed record Failures(int Count, DateTimeOffset Since);
@@ -31,6 +34,16 @@ public sealed class LoginThrottle(TimeProvider clock)
     public Task FailedAsync(string name, CancellationToken cancellation)
     {
         var now = clock.GetUtcNow();
+        if (failures.Count > PruneAbove)
+        {
+            foreach (var (key, seen) in failures)
+            {
+                if (seen.Since + Window < now)
+                {
+                    failures.TryRemove(key, out _);
+                }
+            }
+        }
         failures.AddOrUpdate(name, _ => new Failures(1, now),
             (_, seen) => seen.Since + Window < now ? new Failures(1, now) : seen with { Count = seen.Count + 1 });
         return Task.Delay(FailureDelay, clock, cancellation);

@@ -10,7 +10,7 @@ namespace Lumora.Server.Staff;
 public static class StaffCommand
 {
     private const string Usage = "usage: staff add NAME --role teacher|admin | staff remove NAME | staff list [--data-dir DIR]";
-    private const int MaxNameLength = 64;
+    public const int MaxNameLength = 64;
 
     public static bool IsRequested(string[] args) => args.Length > 0 && args[0] == "staff";
 

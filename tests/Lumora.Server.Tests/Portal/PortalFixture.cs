@@ -26,9 +26,10 @@ public sealed class PortalFixture : IAsyncDisposable
 
     public Dictionary<string, string> UserIds { get; } = [];
 
-    public static async Task<PortalFixture> StartAsync(string store, bool withChildren = true)
+    public static async Task<PortalFixture> StartAsync(string store, bool withChildren = true,
+        IReadOnlyDictionary<string, string?>? settings = null)
     {
-        var fixture = new PortalFixture(await TestServer.StartAsync(store));
+        var fixture = new PortalFixture(await TestServer.StartAsync(store, settings: settings));
         await fixture.StaffAsync("add", AdminName, "--role", "admin");
         await fixture.StaffAsync("add", TeacherName, "--role", "teacher");
         if (withChildren)

@@ -80,4 +80,25 @@ public class PortalSummaryTests
         Assert.Contains("Answers (6)", body);
         Assert.Equal(2, body.Split("✔ Finished").Length - 1);
     }
+
+    [Fact]
+    public async Task With_names_hidden_no_page_or_export_shows_the_name_a_child_typed()
+    {
+        await using var fixture = await PortalFixture.StartAsync(Stores.Sqlite, settings: new Dictionary<string, string?>
+        {
+            ["Portal:HideChildNames"] = "true",
+        });
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+
+        var texts = new List<string>
+        {
+            (await admin.GetAsync("/portal/results/children")).Body,
+            (await admin.GetAsync("/portal/results/children/" + fixture.UserIds["Lan"])).Body,
+            System.Text.Encoding.UTF8.GetString(await admin.DownloadAsync("/portal/results/export/answers.csv")),
+            System.Text.Encoding.UTF8.GetString(await admin.DownloadAsync("/portal/results/export/statements.json")),
+        };
+
+        Assert.All(texts, text => Assert.DoesNotContain("Lan", text));
+        Assert.Contains("(tên được ẩn)", texts[0]);
+    }
 }
