@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Lumora.Server.Hosting;
 using Lumora.Server.Security;
@@ -78,7 +79,8 @@ public static partial class ResultsReading
             if (servePort is not null)
             {
                 Console.WriteLine($"serving {origin}/portal/results (log in as {AdminName} / {AdminPassword}); Ctrl+C stops");
-                await Task.Delay(Timeout.Infinite);
+                await StoppedAsync();
+                return;
             }
             using var http = new HttpClient(new HttpClientHandler { CookieContainer = new CookieContainer() })
             {
@@ -111,6 +113,20 @@ public static partial class ResultsReading
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    // Until SIGINT or SIGTERM, after which the temporary database is deleted as after a measurement.
+    private static async Task StoppedAsync()
+    {
+        var stopped = new TaskCompletionSource();
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stopped.TrySetResult();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        await stopped.Task;
     }
 
     private static async Task LogInAsync(HttpClient http)

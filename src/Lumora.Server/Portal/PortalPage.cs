@@ -44,6 +44,12 @@ public sealed class PortalPage(HttpContext http, PortalLanguage language, string
             {body}
             </main></body></html>
             """;
+        // Nothing of another site may frame the pages, post their forms or run in them.
+        http.Response.Headers.ContentSecurityPolicy =
+            "default-src 'self'; style-src 'self' 'unsafe-inline'; script-src 'none'; frame-ancestors 'none'; form-action 'self'";
+        http.Response.Headers.XContentTypeOptions = "nosniff";
+        http.Response.Headers["Referrer-Policy"] = "same-origin";
+        http.Response.Headers.CacheControl = "no-store";
         return Results.Content(html, "text/html; charset=utf-8", statusCode: statusCode);
     }
 

@@ -61,13 +61,13 @@ public sealed class ResultsStore(Database database)
         }
         // A child's attempt at a question is numbered in the order received; the first right answer (or first
         // reading of a slide) ends the tries, and its duration (which includes the failed attempts) is the time
-        // to the right answer.
+        // to the right answer. The numbered attempts are kept once (MATERIALIZED), since two parts read them.
         var sql = $"""
             WITH f AS (
                 SELECT a.id, a.user_id, a.device_id, a.lesson_id, a.question_id, a.status, a.duration_seconds,
                     {IntroFlag} AS intro
                 FROM answer_records a WHERE 1 = 1{where}
-            ), tries AS (
+            ), tries AS MATERIALIZED (
                 SELECT f.*,
                     ROW_NUMBER() OVER (PARTITION BY user_id, device_id, lesson_id, intro, question_id ORDER BY id) AS attempt,
                     MIN(CASE WHEN status IN (1, 3) THEN id END)
@@ -82,19 +82,22 @@ public sealed class ResultsStore(Database database)
                 SELECT lesson_id, intro, question_id, AVG(duration_seconds * 1.0) AS median_seconds FROM rights
                 WHERE place IN ((total + 1) / 2, (total + 2) / 2)
                 GROUP BY lesson_id, intro, question_id
+            ), summary AS (
+                SELECT lesson_id, intro, question_id,
+                    SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END) AS children, COUNT(*) AS answers,
+                    SUM(CASE WHEN attempt = 1 AND status IN (1, 3) THEN 1 ELSE 0 END) AS first_correct,
+                    SUM(CASE WHEN attempt = 1 AND status = 4 THEN 1 ELSE 0 END) AS first_near,
+                    SUM(CASE WHEN attempt = 1 AND status = 2 THEN 1 ELSE 0 END) AS first_wrong,
+                    SUM(CASE WHEN id = right_id THEN 1 ELSE 0 END) AS reached_right,
+                    SUM(CASE WHEN id < right_id THEN 1 ELSE 0 END) AS tries_before_right
+                FROM tries GROUP BY lesson_id, intro, question_id
             )
-            SELECT t.lesson_id AS LessonId, t.intro AS Intro, t.question_id AS QuestionId,
-                SUM(CASE WHEN t.attempt = 1 THEN 1 ELSE 0 END) AS Children, COUNT(*) AS Answers,
-                SUM(CASE WHEN t.attempt = 1 AND t.status IN (1, 3) THEN 1 ELSE 0 END) AS FirstCorrect,
-                SUM(CASE WHEN t.attempt = 1 AND t.status = 4 THEN 1 ELSE 0 END) AS FirstNear,
-                SUM(CASE WHEN t.attempt = 1 AND t.status = 2 THEN 1 ELSE 0 END) AS FirstWrong,
-                SUM(CASE WHEN t.id = t.right_id THEN 1 ELSE 0 END) AS ReachedRight,
-                SUM(CASE WHEN t.id < t.right_id THEN 1 ELSE 0 END) AS TriesBeforeRight,
-                MAX(m.median_seconds) AS MedianSeconds
-            FROM tries t
-            LEFT JOIN medians m ON m.lesson_id = t.lesson_id AND m.intro = t.intro AND m.question_id = t.question_id
-            GROUP BY t.lesson_id, t.intro, t.question_id
-            ORDER BY t.lesson_id, t.intro DESC, t.question_id
+            SELECT s.lesson_id AS LessonId, s.intro AS Intro, s.question_id AS QuestionId, s.children AS Children,
+                s.answers AS Answers, s.first_correct AS FirstCorrect, s.first_near AS FirstNear, s.first_wrong AS FirstWrong,
+                s.reached_right AS ReachedRight, s.tries_before_right AS TriesBeforeRight, m.median_seconds AS MedianSeconds
+            FROM summary s
+            LEFT JOIN medians m ON m.lesson_id = s.lesson_id AND m.intro = s.intro AND m.question_id = s.question_id
+            ORDER BY s.lesson_id, s.intro DESC, s.question_id
             """;
         return ListAsync<QuestionRow>(sql, parameters, cancellation);
     }

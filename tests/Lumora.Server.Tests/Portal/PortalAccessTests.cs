@@ -149,4 +149,24 @@ public class PortalAccessTests
         Assert.Equal(0, exit);
         Assert.Equal(HttpStatusCode.Redirect, (await teacher.GetAsync("/portal/results")).Status);
     }
+
+    [Fact]
+    public async Task An_expired_session_is_refused_by_the_server_even_when_the_browser_still_sends_it()
+    {
+        await using var fixture = await PortalFixture.StartAsync(Stores.Sqlite, withChildren: false,
+            new Dictionary<string, string?> { ["Portal:SessionHours"] = "0" });
+        using var browser = fixture.NewBrowser();
+        await browser.GetAsync("/portal/results/login");
+        var (_, _, answer) = await browser.PostAsync("/portal/results/login",
+            new() { ["name"] = PortalFixture.AdminName, ["password"] = PortalFixture.Password });
+        var token = answer.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith(StaffSessions.CookieName + "=", StringComparison.Ordinal))
+            .Split(';')[0];
+
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false });
+        using var request = new HttpRequestMessage(HttpMethod.Get, browser.Origin + "/portal/results");
+        request.Headers.Add("Cookie", token);
+        using var refused = await http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.Redirect, refused.StatusCode);
+    }
 }
