@@ -16,12 +16,14 @@ namespace Lumora.Bench;
 /// whole CSV and xAPI exports, with the growth of the process's peak resident memory while each runs, on SQLite and
 /// (when LUMORA_TEST_POSTGRES names a database) PostgreSQL.
 /// Run: dotnet run -c Release --project bench/Lumora.Bench -- results [records] [--serve PORT]
-/// With --serve the SQLite service stays up on that loopback port for looking at the pages (admin "bench-admin").
+/// With --serve the SQLite service stays up on that loopback port for looking at the pages (admin "bench-admin", the
+/// password printed).
 /// </summary>
 public static partial class ResultsReading
 {
     private const string AdminName = "bench-admin";
-    private const string AdminPassword = "bench-admin-password";
+    // Made afresh each run: even a throw-away service on loopback gets no password anyone could know beforehand.
+    private static readonly string AdminPassword = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12));
 
     public static async Task RunAsync(string[] args)
     {
@@ -163,7 +165,7 @@ public static partial class ResultsReading
         {
             bytes += read;
         }
-        return (clock.Elapsed.TotalSeconds, bytes, Status("VmHWM") - before);
+        return (clock.Elapsed.TotalSeconds, bytes, Math.Max(0, Status("VmHWM") - before));
     }
 
     private static long Status(string field)
