@@ -31,7 +31,7 @@ public static class PortalEndpoints
 
     public static IEndpointRouteBuilder MapLumoraPortal(this IEndpointRouteBuilder app)
     {
-        var portal = app.MapGroup(PortalPage.Root);
+        var portal = app.MapGroup(PortalPage.Root).AddEndpointFilter<PortalFailures>();
         portal.MapGet("/portal.css", () => Results.Stream(
             typeof(PortalEndpoints).Assembly.GetManifestResourceStream("portal.css")!, "text/css; charset=utf-8"));
         LoginEndpoints.Map(portal);

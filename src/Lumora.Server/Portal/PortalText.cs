@@ -24,6 +24,8 @@ public static class PortalText
             "The command asks for the password twice (at least 10 characters). Then come back to this page and log in."),
         ["formExpired"] = ("Biểu mẫu đã hết hạn. Hãy tải lại trang rồi thử lại.", "The form has expired. Reload the page and try again."),
         ["forbidden"] = ("Bạn không có quyền xem trang này.", "You may not see this page."),
+        ["unavailable"] = ("Hiện không đọc được dữ liệu. Hãy thử lại sau ít phút; nếu vẫn lỗi, hãy báo người quản lý máy chủ.",
+            "The results cannot be read just now. Try again in a few minutes; if it goes on, tell the server's operator."),
         ["notFound"] = ("Không tìm thấy.", "Not found."),
         ["children"] = ("Học sinh", "Children"),
         ["devices"] = ("Thiết bị", "Devices"),

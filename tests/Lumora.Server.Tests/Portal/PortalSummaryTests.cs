@@ -101,4 +101,20 @@ public class PortalSummaryTests
         Assert.All(texts, text => Assert.DoesNotContain("Lan", text));
         Assert.Contains("(tên được ẩn)", texts[0]);
     }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task A_summary_that_cannot_be_read_is_a_page_saying_so_not_an_error_dump(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+        await fixture.Server.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c,
+            "ALTER TABLE answer_records RENAME TO answer_records_lost", transaction: t), CancellationToken.None);
+
+        var (status, body, _) = await admin.GetAsync("/portal/results?lang=en");
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+        Assert.Contains("The results cannot be read just now", body);
+        Assert.DoesNotContain("answer_records", body);
+    }
 }
