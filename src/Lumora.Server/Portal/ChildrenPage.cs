@@ -28,7 +28,7 @@ public static class ChildrenPage
     }
 
     public static string ChildName(PortalPage page, ChildRow child, PortalSettings settings) =>
-        settings.HideChildNames || child.Name.Length == 0 ? page.T("namesHidden") : E(child.Name);
+        settings.HideChildNames ? page.T("namesHidden") : child.Name.Length == 0 ? "—" : E(child.Name);
 
     public static string Sex(PortalPage page, string? sex) => sex is "Male" or "Female" ? page.T(sex) : E(sex);
 }
