@@ -1,3 +1,4 @@
+using Lumora;
 using Lumora.Server.Hosting;
 using Lumora.Server.Operator;
 
@@ -7,6 +8,11 @@ if (EraseCommand.IsRequested(args))
     return await EraseCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
 }
 
-var app = LumoraServer.Build(args);
+var commandLine = ServerCommandLine.Command.Parse(args);
+if (CommandLineValues.Answer(commandLine, Console.Out, Console.Error) is { } answered)
+{
+    return answered;
+}
+var app = LumoraServer.Build(ServerCommandLine.HostArguments(commandLine));
 await app.RunAsync();
 return 0;

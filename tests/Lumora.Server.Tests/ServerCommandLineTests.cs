@@ -1,0 +1,59 @@
+using System.CommandLine;
+using Lumora.Server.Hosting;
+
+namespace Lumora.Server.Tests;
+
+public class ServerCommandLineTests
+{
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("--data-dir|/srv/lumora", "--data-dir|/srv/lumora")]
+    [InlineData("--data-dir=/srv/lumora|--urls=http://0.0.0.0:8080", "--data-dir|/srv/lumora|--urls|http://0.0.0.0:8080")]
+    [InlineData("--urls|http://127.0.0.1:9000;http://[::1]:9000", "--urls|http://127.0.0.1:9000;http://[::1]:9000")]
+    public void The_options_reach_the_host_as_the_settings_it_reads(string arguments, string hostArguments)
+    {
+        var commandLine = ServerCommandLine.Command.Parse(Split(arguments));
+
+        Assert.Null(Answer(commandLine).ExitCode);
+        Assert.Equal(Split(hostArguments), ServerCommandLine.HostArguments(commandLine));
+    }
+
+    [Theory]
+    [InlineData("--port|8080", "'--port'")]
+    [InlineData("--ApplicationSecretKey|secret", "'--ApplicationSecretKey'")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir|--urls|http://0.0.0.0:8080", "--data-dir needs a value")]
+    [InlineData("serve", "'serve'")]
+    public void A_wrong_command_line_is_refused_before_anything_starts(string arguments, string message)
+    {
+        var (exitCode, output, errors) = Answer(ServerCommandLine.Command.Parse(Split(arguments)));
+
+        Assert.Equal(2, exitCode);
+        Assert.Empty(output);
+        var lines = errors.TrimEnd().Split('\n');
+        Assert.StartsWith("Lumora.Server: ", lines[0]);
+        Assert.Contains(message, lines[0]);
+        Assert.Equal("Try \"Lumora.Server --help\".", lines[^1]);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_the_operator_command()
+    {
+        var (exitCode, output, errors) = Answer(ServerCommandLine.Command.Parse(["--help"]));
+
+        Assert.Equal(0, exitCode);
+        Assert.Empty(errors);
+        Assert.All(["Lumora.Server [options]", "--data-dir <DIR>", "--urls <URLS>", "--version", "erase --device"],
+            expected => Assert.Contains(expected, output));
+    }
+
+    static string[] Split(string arguments) => arguments.Length == 0 ? [] : arguments.Split('|');
+
+    static (int? ExitCode, string Output, string Errors) Answer(ParseResult commandLine)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var exitCode = CommandLineValues.Answer(commandLine, output, errors);
+        return (exitCode, output.ToString(), errors.ToString());
+    }
+}
