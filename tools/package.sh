@@ -1,0 +1,79 @@
+#!/usr/bin/env bash
+# Makes Lumora's desktop packages: self-contained (no .NET needed on the target) and, unless told otherwise,
+# compiled ahead of time with ReadyToRun for a faster start.
+#   bash tools/package.sh                            all four: linux-x64 win-x64 osx-arm64 osx-x64
+#   bash tools/package.sh linux-x64                  only the ones named
+#   bash tools/package.sh --no-ready-to-run RID...   plain IL, for a quick look at the layout
+#   bash tools/package.sh --out DIR ...              write the packages to DIR (default artifacts/packages)
+# linux-x64 → Lumora-VERSION-linux-x64.tar.gz (menu entry, icons, install.sh, INSTALL.md)
+# win-x64   → Lumora-VERSION-win-x64.zip (Lumora.exe with its icon and version, README.txt)
+# osx-*     → Lumora-VERSION-osx-*.zip holding Lumora.app (unsigned)
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$root/artifacts/packages"
+ready_to_run=true
+rids=()
+while (($#)); do
+    case "$1" in
+        --no-ready-to-run) ready_to_run=false ;;
+        --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift ;;
+        linux-x64 | win-x64 | osx-arm64 | osx-x64) rids+=("$1") ;;
+        -h | --help) sed -n '2,10s/^# \{0,1\}//p' "$0"; exit 0 ;;
+        *) echo "package.sh: unknown argument \"$1\" (try --help)" >&2; exit 2 ;;
+    esac
+    shift
+done
+((${#rids[@]})) || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+
+version="$(dotnet msbuild "$root/src/Lumora" -getProperty:Version)"
+packaging="$root/packaging"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$out"
+
+publish() { # RID FOLDER
+    dotnet publish "$root/src/Lumora" -c Release -r "$1" --self-contained \
+        -p:PublishReadyToRun="$ready_to_run" -o "$2" -v quiet -nologo
+}
+
+linux_package() {
+    local folder="$work/lumora-$version"
+    publish linux-x64 "$folder"
+    cp "$packaging/linux/lumora.desktop" "$packaging/linux/INSTALL.md" "$folder/"
+    install -m 755 "$packaging/linux/install.sh" "$folder/install.sh"
+    local size
+    for png in "$packaging"/icon/lumora-*.png; do
+        size="$(basename "$png" .png)"; size="${size#lumora-}"
+        install -D -m 644 "$png" "$folder/icons/hicolor/${size}x${size}/apps/lumora.png"
+    done
+    tar -C "$work" -czf "$out/Lumora-$version-linux-x64.tar.gz" "lumora-$version"
+}
+
+windows_package() {
+    local folder="$work/Lumora-$version"
+    publish win-x64 "$folder"
+    cp "$packaging/windows/README.txt" "$folder/"
+    (cd "$work" && zip -qr -9 "$out/Lumora-$version-win-x64.zip" "Lumora-$version")
+}
+
+mac_package() { # RID
+    local app="$work/$1/Lumora.app"
+    publish "$1" "$app/Contents/MacOS"
+    mkdir -p "$app/Contents/Resources"
+    cp "$packaging/icon/lumora.icns" "$app/Contents/Resources/"
+    sed "s/@VERSION@/$version/g" "$packaging/macos/Info.plist" > "$app/Contents/Info.plist"
+    printf 'APPL????' > "$app/Contents/PkgInfo"
+    (cd "$work/$1" && zip -qr -9 -y "$out/Lumora-$version-$1.zip" Lumora.app)
+}
+
+for rid in "${rids[@]}"; do
+    started=$SECONDS
+    rm -f "$out/Lumora-$version-$rid".*
+    case "$rid" in
+        linux-x64) linux_package ;;
+        win-x64) windows_package ;;
+        osx-*) mac_package "$rid" ;;
+    esac
+    package="$(ls "$out/Lumora-$version-$rid".*)"
+    echo "$(basename "$package")  $(du -h "$package" | cut -f1)  ($((SECONDS - started)) s)"
+done
