@@ -2,11 +2,12 @@
 # Sourced by .ci/run after the tests, with DISPLAY set by .ci/xvfb.sh: builds the four desktop packages, unpacks
 # each into an empty folder outside the repository and checks its layout; starts the Linux one from there with no
 # SDK on the path and checks that it drew a frame and quit with 0.
-lumora_package_tools=(zip unzip file)
+# command:Debian package; python3 serves the stand-in base image of the container build, systemd-analyze checks the
+# unit.
+lumora_package_tools=(zip:zip unzip:unzip file:file jq:jq curl:curl python3:python3 systemd-analyze:systemd)
 lumora_missing_packages=()
-for lumora_package in "${lumora_package_tools[@]}"; do
-    dpkg-query -W -f='${Status}' "$lumora_package" 2>/dev/null | grep -q 'install ok installed' \
-        || lumora_missing_packages+=("$lumora_package")
+for lumora_tool in "${lumora_package_tools[@]}"; do
+    command -v "${lumora_tool%%:*}" >/dev/null || lumora_missing_packages+=("${lumora_tool##*:}")
 done
 if ((${#lumora_missing_packages[@]})); then
     apt-get update -qq
@@ -92,6 +93,72 @@ for lumora_mac in osx-arm64:arm64 osx-x64:x86_64; do
     grep -q "<string>$lumora_version</string>" "$lumora_app/Info.plist" || lumora_fail "Info.plist carries no version"
 done
 
-echo "packages: all four checked; the Linux one ran from an empty folder and drew $(basename "$lumora_shot")"
+# The backend for an organisation: the systemd package, then the container image.
+source .ci/container-base.sh
+bash tools/package.sh --out "$lumora_packages" server container
+lumora_stop_base_registry
+
+lumora_server=$(lumora_unpack "$lumora_packages/Lumora.Server-$lumora_version-linux-x64.tar.gz")/lumora-server-$lumora_version
+for needed in Lumora.Server appsettings.json lumora-server.service server.env INSTALL.md; do
+    [[ -e "$lumora_server/$needed" ]] || lumora_fail "the server package lacks $needed"
+done
+[[ "$(env -i "$lumora_server/Lumora.Server" --version)" == "$lumora_version"* ]] || lumora_fail "the packaged server does not run"
+env -i "$lumora_server/Lumora.Server" --help | grep -q -- '--data-dir <DIR>' || lumora_fail "the packaged server has no help"
+# The unit as systemd reads it, against a root holding the program where the unit expects it.
+lumora_unit_root=$(mktemp -d -p "$lumora_scratch")
+mkdir -p "$lumora_unit_root/opt" "$lumora_unit_root/etc/systemd/system" "$lumora_unit_root/usr/lib/systemd"
+cp -R /usr/lib/systemd/system "$lumora_unit_root/usr/lib/systemd/"
+cp -R "$lumora_server" "$lumora_unit_root/opt/lumora-server"
+cp "$lumora_server/lumora-server.service" "$lumora_unit_root/etc/systemd/system/"
+# verify exits 0 on an unknown key too, so any remark is a fault.
+lumora_unit_remarks=$(systemd-analyze verify --root="$lumora_unit_root" /etc/systemd/system/lumora-server.service 2>&1) \
+    && [[ -z "$lumora_unit_remarks" ]] || lumora_fail "systemd finds fault with lumora-server.service: $lumora_unit_remarks"
+# The threshold counts tenths: 20 is an exposure of 2.0 (the unit scores 1.7, "OK").
+systemd-analyze security --offline=yes --threshold=20 --root="$lumora_unit_root" lumora-server.service >/dev/null \
+    || lumora_fail "lumora-server.service is less hardened than before (exposure above 2)"
+
+lumora_image="$lumora_packages/Lumora.Server-$lumora_version-container.tar"
+lumora_blob() { tar -xOf "$lumora_image" "blobs/${1/://}"; }
+lumora_manifest=$(tar -xOf "$lumora_image" index.json | jq -r '.manifests[0].digest')
+lumora_config=$(lumora_blob "$(lumora_blob "$lumora_manifest" | jq -r .config.digest)")
+tar -xOf "$lumora_image" index.json | jq -e --arg v "$lumora_version" \
+    '[.manifests[].annotations["org.opencontainers.image.ref.name"]] | index($v) != null' >/dev/null \
+    || lumora_fail "the image is not tagged $lumora_version"
+jq -e '.os == "linux" and .architecture == "amd64"
+    and .config.Entrypoint == ["/app/Lumora.Server"] and .config.User == "1654"
+    and (.config.ExposedPorts | has("8080/tcp"))
+    and (.config.Env | index("ASPNETCORE_URLS=http://+:8080") != null and index("LUMORA_DATA_DIR=/data") != null)' \
+    <<<"$lumora_config" >/dev/null || lumora_fail "the image's configuration is not what the service needs: $lumora_config"
+# With no container runtime here, its layers are unpacked into one folder and the service started there as the
+# image's user, when this machine lets root bind /proc and /dev into it.
+lumora_rootfs=$(mktemp -d -p "$lumora_scratch")
+for lumora_layer in $(lumora_blob "$lumora_manifest" | jq -r '.layers[].digest'); do
+    lumora_blob "$lumora_layer" | tar -xz -C "$lumora_rootfs"
+done
+mkdir -p "$lumora_rootfs/proc" "$lumora_rootfs/dev" "$lumora_rootfs/data"
+chown 1654:1654 "$lumora_rootfs/data"
+if mount --bind /proc "$lumora_rootfs/proc" 2>/dev/null && mount --bind /dev "$lumora_rootfs/dev" 2>/dev/null; then
+    lumora_port=$((20000 + RANDOM % 20000))
+    env -i PATH=/usr/bin:/bin ASPNETCORE_URLS="http://127.0.0.1:$lumora_port" LUMORA_DATA_DIR=/data \
+        LUMORA_ApplicationKey=ci LUMORA_ApplicationSecretKey=ci \
+        /usr/sbin/chroot --userspec=1654:1654 "$lumora_rootfs" /app/Lumora.Server >"$lumora_scratch/image.log" 2>&1 &
+    lumora_image_pid=$!
+    lumora_health=
+    for _ in $(seq 100); do
+        lumora_health=$(curl -s "http://127.0.0.1:$lumora_port/health" || true)
+        [[ "$lumora_health" == ok ]] && break
+        sleep 0.1
+    done
+    kill "$lumora_image_pid"; wait "$lumora_image_pid" 2>/dev/null || true
+    umount "$lumora_rootfs/proc" "$lumora_rootfs/dev"
+    [[ "$lumora_health" == ok ]] || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service did not answer /health"; }
+    [[ -f "$lumora_rootfs/data/lumora.db" ]] || lumora_fail "the image's service kept no database in /data"
+    echo "packages: the container image's service answered /health as uid 1654"
+else
+    umount "$lumora_rootfs/proc" 2>/dev/null || true
+    echo "packages: this machine cannot bind /proc into a folder; the container image was checked by its manifest only"
+fi
+
+echo "packages: all checked; the Linux game ran from an empty folder and drew $(basename "$lumora_shot")"
 ls -l "$lumora_packages"
 rm -rf "$lumora_scratch"

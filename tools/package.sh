@@ -8,6 +8,9 @@
 # linux-x64 → Lumora-VERSION-linux-x64.tar.gz (menu entry, icons, install.sh, INSTALL.md)
 # win-x64   → Lumora-VERSION-win-x64.zip (Lumora.exe with its icon and version, README.txt)
 # osx-*     → Lumora-VERSION-osx-*.zip holding Lumora.app (unsigned)
+# server    → Lumora.Server-VERSION-linux-x64.tar.gz: the backend with its systemd unit, settings file and INSTALL.md
+# container → Lumora.Server-VERSION-container.tar: the backend as an OCI image, by the SDK's container support (no
+#             daemon needed); its base image comes from the registry, or from LUMORA_CONTAINER_BASE when set
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/artifacts/packages"
@@ -17,8 +20,8 @@ while (($#)); do
     case "$1" in
         --no-ready-to-run) ready_to_run=false ;;
         --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift ;;
-        linux-x64 | win-x64 | osx-arm64 | osx-x64) rids+=("$1") ;;
-        -h | --help) sed -n '2,10s/^# \{0,1\}//p' "$0"; exit 0 ;;
+        linux-x64 | win-x64 | osx-arm64 | osx-x64 | server | container) rids+=("$1") ;;
+        -h | --help) sed -n '2,13s/^# \{0,1\}//p' "$0"; exit 0 ;;
         *) echo "package.sh: unknown argument \"$1\" (try --help)" >&2; exit 2 ;;
     esac
     shift
@@ -53,6 +56,7 @@ windows_package() {
     local folder="$work/Lumora-$version"
     publish win-x64 "$folder"
     cp "$packaging/windows/README.txt" "$folder/"
+    rm -f "$out/Lumora-$version-win-x64.zip"
     (cd "$work" && zip -qr -9 "$out/Lumora-$version-win-x64.zip" "Lumora-$version")
 }
 
@@ -63,17 +67,36 @@ mac_package() { # RID
     cp "$packaging/icon/lumora.icns" "$app/Contents/Resources/"
     sed "s/@VERSION@/$version/g" "$packaging/macos/Info.plist" > "$app/Contents/Info.plist"
     printf 'APPL????' > "$app/Contents/PkgInfo"
+    rm -f "$out/Lumora-$version-$1.zip"
     (cd "$work/$1" && zip -qr -9 -y "$out/Lumora-$version-$1.zip" Lumora.app)
+}
+
+server_package() {
+    local folder="$work/lumora-server-$version"
+    dotnet publish "$root/src/Lumora.Server" -c Release -r linux-x64 --self-contained -o "$folder" -v quiet -nologo
+    cp "$packaging/server/lumora-server.service" "$packaging/server/server.env" "$packaging/server/INSTALL.md" "$folder/"
+    tar -C "$work" -czf "$out/Lumora.Server-$version-linux-x64.tar.gz" "lumora-server-$version"
+}
+
+container_package() {
+    local base=()
+    if [[ -n "${LUMORA_CONTAINER_BASE:-}" ]]; then
+        base=(-p:ContainerBaseImage="$LUMORA_CONTAINER_BASE")
+    fi
+    dotnet publish "$root/src/Lumora.Server" -c Release -r linux-x64 --self-contained -t:PublishContainer \
+        "${base[@]}" -p:ContainerArchiveOutputPath="$work/container" -v quiet -nologo
+    # The SDK writes an OCI image layout as a plain tar, whatever the name it gives the file.
+    mv "$work/container/lumora-server.tar.gz" "$out/Lumora.Server-$version-container.tar"
 }
 
 for rid in "${rids[@]}"; do
     started=$SECONDS
-    rm -f "$out/Lumora-$version-$rid".*
     case "$rid" in
-        linux-x64) linux_package ;;
-        win-x64) windows_package ;;
-        osx-*) mac_package "$rid" ;;
+        linux-x64) linux_package; package="Lumora-$version-linux-x64.tar.gz" ;;
+        win-x64) windows_package; package="Lumora-$version-win-x64.zip" ;;
+        osx-*) mac_package "$rid"; package="Lumora-$version-$rid.zip" ;;
+        server) server_package; package="Lumora.Server-$version-linux-x64.tar.gz" ;;
+        container) container_package; package="Lumora.Server-$version-container.tar" ;;
     esac
-    package="$(ls "$out/Lumora-$version-$rid".*)"
-    echo "$(basename "$package")  $(du -h "$package" | cut -f1)  ($((SECONDS - started)) s)"
+    echo "$package  $(du -h "$out/$package" | cut -f1)  ($((SECONDS - started)) s)"
 done

@@ -13,6 +13,16 @@ if (CommandLineValues.Answer(commandLine, Console.Out, Console.Error) is { } ans
 {
     return answered;
 }
-var app = LumoraServer.Build(ServerCommandLine.HostArguments(commandLine));
+WebApplication app;
+try
+{
+    app = LumoraServer.Build(ServerCommandLine.HostArguments(commandLine));
+}
+catch (InvalidOperationException error)
+{
+    // A missing key or an unreachable database: one line for the operator's journal, not a stack trace.
+    Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
 await app.RunAsync();
 return 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.CommandLine;
 using Lumora.Server.Hosting;
 
@@ -45,6 +46,35 @@ public class ServerCommandLineTests
         Assert.Empty(errors);
         Assert.All(["Lumora.Server [options]", "--data-dir <DIR>", "--urls <URLS>", "--version", "erase --device"],
             expected => Assert.Contains(expected, output));
+    }
+
+    [Fact]
+    public async Task The_program_refuses_to_start_without_its_secret_key_in_one_line_for_the_journal()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lumora-server-").FullName;
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.Server.exe" : "Lumora.Server"))
+        {
+            ArgumentList = { "--data-dir", dataDir, "--urls", "http://127.0.0.1:0" },
+            Environment = { ["LUMORA_ApplicationSecretKey"] = "" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            throw new TimeoutException("the service started without its key");
+        }
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Equal("Lumora.Server: The setting ApplicationSecretKey is empty: the service cannot decode any call.", (await errors).TrimEnd());
     }
 
     static string[] Split(string arguments) => arguments.Length == 0 ? [] : arguments.Split('|');
