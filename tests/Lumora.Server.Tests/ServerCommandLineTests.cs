@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.CommandLine;
+using System.Diagnostics;
 using Lumora.Server.Hosting;
 
 namespace Lumora.Server.Tests;
