@@ -130,14 +130,19 @@ jq -e '.os == "linux" and .architecture == "amd64"
     and (.config.Env | index("ASPNETCORE_URLS=http://+:8080") != null and index("LUMORA_DATA_DIR=/data") != null)' \
     <<<"$lumora_config" >/dev/null || lumora_fail "the image's configuration is not what the service needs: $lumora_config"
 # With no container runtime here, its layers are unpacked into one folder and the service started there as the
-# image's user, when this machine lets root bind /proc and /dev into it.
+# image's user, when this machine lets root mount a /proc into it. Its /dev is made, never the host's bound in, so
+# removing the folder afterwards can never reach the host's devices.
 lumora_rootfs=$(mktemp -d -p "$lumora_scratch")
 for lumora_layer in $(lumora_blob "$lumora_manifest" | jq -r '.layers[].digest'); do
     lumora_blob "$lumora_layer" | tar -xz -C "$lumora_rootfs"
 done
 mkdir -p "$lumora_rootfs/proc" "$lumora_rootfs/dev" "$lumora_rootfs/data"
 chown 1654:1654 "$lumora_rootfs/data"
-if mount --bind /proc "$lumora_rootfs/proc" 2>/dev/null && mount --bind /dev "$lumora_rootfs/dev" 2>/dev/null; then
+for lumora_device in null:1:3 zero:1:5 random:1:8 urandom:1:9; do
+    IFS=: read -r lumora_name lumora_major lumora_minor <<<"$lumora_device"
+    mknod -m 666 "$lumora_rootfs/dev/$lumora_name" c "$lumora_major" "$lumora_minor" 2>/dev/null || true
+done
+if mount -t proc proc "$lumora_rootfs/proc" 2>/dev/null; then
     lumora_port=$((20000 + RANDOM % 20000))
     env -i PATH=/usr/bin:/bin ASPNETCORE_URLS="http://127.0.0.1:$lumora_port" LUMORA_DATA_DIR=/data \
         LUMORA_ApplicationKey=ci LUMORA_ApplicationSecretKey=ci \
@@ -149,14 +154,14 @@ if mount --bind /proc "$lumora_rootfs/proc" 2>/dev/null && mount --bind /dev "$l
         [[ "$lumora_health" == ok ]] && break
         sleep 0.1
     done
-    kill "$lumora_image_pid"; wait "$lumora_image_pid" 2>/dev/null || true
-    umount "$lumora_rootfs/proc" "$lumora_rootfs/dev"
+    kill "$lumora_image_pid" 2>/dev/null || true
+    wait "$lumora_image_pid" 2>/dev/null || true
+    umount "$lumora_rootfs/proc"
     [[ "$lumora_health" == ok ]] || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service did not answer /health"; }
     [[ -f "$lumora_rootfs/data/lumora.db" ]] || lumora_fail "the image's service kept no database in /data"
     echo "packages: the container image's service answered /health as uid 1654"
 else
-    umount "$lumora_rootfs/proc" 2>/dev/null || true
-    echo "packages: this machine cannot bind /proc into a folder; the container image was checked by its manifest only"
+    echo "packages: this machine cannot mount /proc into a folder; the container image was checked by its manifest only"
 fi
 
 echo "packages: all checked; the Linux game ran from an empty folder and drew $(basename "$lumora_shot")"
