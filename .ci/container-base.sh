@@ -9,7 +9,9 @@ lumora_base=$(mktemp -d)
     set -euo pipefail
     cd "$lumora_base"
     mkdir debs rootfs blobs
-    (cd debs && apt-get download -qq "${lumora_base_packages[@]}" 2>/dev/null)
+    # A fresh machine may not have read the package lists yet.
+    (cd debs && { apt-get download -qq "${lumora_base_packages[@]}" 2>/dev/null \
+        || { apt-get update -qq && apt-get download -qq "${lumora_base_packages[@]}" 2>/dev/null; }; })
     for deb in debs/*.deb; do dpkg-deb -x "$deb" rootfs; done
     mkdir -p rootfs/etc/ssl/certs rootfs/tmp
     chmod 1777 rootfs/tmp
