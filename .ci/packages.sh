@@ -21,6 +21,8 @@ bash tools/package.sh --out "$lumora_packages"
 lumora_version=$(dotnet msbuild src/Lumora -getProperty:Version)
 
 lumora_fail() { echo "packages: $*" >&2; exit 1; }
+# grep -q stops reading at the first match, and under pipefail the writer's broken pipe would fail the check.
+lumora_contains() { grep -c "$@" >/dev/null; }
 
 # Unpacks PACKAGE into a new empty folder and prints that folder.
 lumora_unpack() {
@@ -78,17 +80,17 @@ grep -q "^Exec=$lumora_run/prefix/lib/lumora/Lumora$" "$lumora_run/prefix/share/
 
 lumora_windows=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-win-x64.zip")/Lumora-$lumora_version
 lumora_check_program_folder "$lumora_windows" raylib.dll
-file "$lumora_windows/Lumora.exe" | grep -q 'PE32+ executable (GUI) x86-64' || lumora_fail "Lumora.exe is no 64-bit Windows program"
+file "$lumora_windows/Lumora.exe" | lumora_contains 'PE32+ executable (GUI) x86-64' || lumora_fail "Lumora.exe is no 64-bit Windows program"
 # The icon's images are PNGs inside the program's resources; the version resource is UTF-16 text.
 (($(LC_ALL=C grep -obUaP '\x89PNG\r' "$lumora_windows/Lumora.exe" | wc -l) >= 7)) || lumora_fail "Lumora.exe carries no icon"
-tr -d '\0' <"$lumora_windows/Lumora.exe" | grep -aq "ProductVersion$lumora_version" || lumora_fail "Lumora.exe carries no version"
+tr -d '\0' <"$lumora_windows/Lumora.exe" | lumora_contains -a "ProductVersion$lumora_version" || lumora_fail "Lumora.exe carries no version"
 
 for lumora_mac in osx-arm64:arm64 osx-x64:x86_64; do
     lumora_app=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-${lumora_mac%%:*}.zip")/Lumora.app/Contents
     lumora_check_program_folder "$lumora_app/MacOS" libraylib.dylib
-    file "$lumora_app/MacOS/Lumora" | grep -q "Mach-O 64-bit ${lumora_mac##*:} executable" || lumora_fail "$lumora_app/MacOS/Lumora is no ${lumora_mac##*:} program"
+    file "$lumora_app/MacOS/Lumora" | lumora_contains "Mach-O 64-bit ${lumora_mac##*:} executable" || lumora_fail "$lumora_app/MacOS/Lumora is no ${lumora_mac##*:} program"
     [[ -x "$lumora_app/MacOS/Lumora" ]] || lumora_fail "$lumora_app/MacOS/Lumora is not executable"
-    file "$lumora_app/MacOS/libraylib.dylib" | grep -q "${lumora_mac##*:}" || lumora_fail "raylib is not built for ${lumora_mac##*:}"
+    file "$lumora_app/MacOS/libraylib.dylib" | lumora_contains "${lumora_mac##*:}" || lumora_fail "raylib is not built for ${lumora_mac##*:}"
     [[ -f "$lumora_app/Resources/lumora.icns" ]] || lumora_fail "the app has no icon"
     grep -q "<string>$lumora_version</string>" "$lumora_app/Info.plist" || lumora_fail "Info.plist carries no version"
 done
@@ -103,7 +105,7 @@ for needed in Lumora.Server appsettings.json lumora-server.service server.env IN
     [[ -e "$lumora_server/$needed" ]] || lumora_fail "the server package lacks $needed"
 done
 [[ "$(env -i "$lumora_server/Lumora.Server" --version)" == "$lumora_version"* ]] || lumora_fail "the packaged server does not run"
-env -i "$lumora_server/Lumora.Server" --help | grep -q -- '--data-dir <DIR>' || lumora_fail "the packaged server has no help"
+env -i "$lumora_server/Lumora.Server" --help | lumora_contains -- '--data-dir <DIR>' || lumora_fail "the packaged server has no help"
 # The unit as systemd reads it, against a root holding the program where the unit expects it.
 lumora_unit_root=$(mktemp -d -p "$lumora_scratch")
 mkdir -p "$lumora_unit_root/opt" "$lumora_unit_root/etc/systemd/system" "$lumora_unit_root/usr/lib/systemd"
