@@ -4,7 +4,8 @@
 # SDK on the path and checks that it drew a frame and quit with 0.
 # command:Debian package; python3 serves the stand-in base image of the container build, systemd-analyze checks the
 # unit.
-lumora_package_tools=(zip:zip unzip:unzip file:file jq:jq curl:curl python3:python3 systemd-analyze:systemd)
+lumora_package_tools=(zip:zip unzip:unzip file:file jq:jq curl:curl python3:python3 systemd-analyze:systemd
+    desktop-file-validate:desktop-file-utils)
 lumora_missing_packages=()
 for lumora_tool in "${lumora_package_tools[@]}"; do
     command -v "${lumora_tool%%:*}" >/dev/null || lumora_missing_packages+=("${lumora_tool##*:}")
@@ -57,6 +58,7 @@ for lumora_size in 16 32 48 128 256 512; do
         || lumora_fail "no ${lumora_size}px icon"
 done
 grep -qx 'Icon=lumora' "$lumora_program/lumora.desktop" || lumora_fail "the menu entry names no icon"
+desktop-file-validate "$lumora_program/lumora.desktop" || lumora_fail "the menu entry is not a valid desktop entry"
 
 # The unpacked program alone: no SDK, no .NET on the path, run from an unrelated folder.
 lumora_run=$(mktemp -d -p "$lumora_scratch")
