@@ -24,5 +24,14 @@ catch (InvalidOperationException error)
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
     return 1;
 }
-await app.RunAsync();
+try
+{
+    await app.RunAsync();
+}
+catch (IOException error)
+{
+    // Most often the port is taken by another program.
+    Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
 return 0;

@@ -11,6 +11,7 @@ public class ServerCommandLineTests
     [InlineData("--data-dir|/srv/lumora", "--data-dir|/srv/lumora")]
     [InlineData("--data-dir=/srv/lumora|--urls=http://0.0.0.0:8080", "--data-dir|/srv/lumora|--urls|http://0.0.0.0:8080")]
     [InlineData("--urls|http://127.0.0.1:9000;http://[::1]:9000", "--urls|http://127.0.0.1:9000;http://[::1]:9000")]
+    [InlineData("--urls|http://+:8080", "--urls|http://+:8080")]
     public void The_options_reach_the_host_as_the_settings_it_reads(string arguments, string hostArguments)
     {
         var commandLine = ServerCommandLine.Command.Parse(Split(arguments));
@@ -25,6 +26,8 @@ public class ServerCommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir|--urls|http://0.0.0.0:8080", "--data-dir needs a value")]
     [InlineData("serve", "'serve'")]
+    [InlineData("--urls|8080", "--urls needs addresses such as http://0.0.0.0:8080, not \"8080\"")]
+    [InlineData("--urls|http://127.0.0.1:8080;ftp://x", "not \"ftp://x\"")]
     public void A_wrong_command_line_is_refused_before_anything_starts(string arguments, string message)
     {
         var (exitCode, output, errors) = Answer(ServerCommandLine.Command.Parse(Split(arguments)));
