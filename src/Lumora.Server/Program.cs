@@ -1,3 +1,4 @@
+using Lumora;
 using Lumora.Server.Hosting;
 using Lumora.Server.Operator;
 using Lumora.Server.Staff;
@@ -15,6 +16,30 @@ if (StaffCommand.IsRequested(args))
         PasswordPrompt.FromConsole(), Console.Out);
 }
 
-var app = LumoraServer.Build(args);
-await app.RunAsync();
+var commandLine = ServerCommandLine.Command.Parse(args);
+if (CommandLineValues.Answer(commandLine, Console.Out, Console.Error) is { } answered)
+{
+    return answered;
+}
+WebApplication app;
+try
+{
+    app = LumoraServer.Build(ServerCommandLine.HostArguments(commandLine));
+}
+catch (InvalidOperationException error)
+{
+    // A missing key or an unreachable database: one line for the operator's journal, not a stack trace.
+    Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
+try
+{
+    await app.RunAsync();
+}
+catch (IOException error)
+{
+    // Most often the port is taken by another program.
+    Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
 return 0;
