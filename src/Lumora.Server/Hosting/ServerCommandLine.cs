@@ -21,7 +21,9 @@ public static class ServerCommandLine
 
     public static Command Command { get; } = CommandLineValues.Program("Lumora.Server",
         "Lumora's backend: receives the game's answers and serves its accounts, leaderboard and files.\n"
-        + "Operator command: Lumora.Server erase --device DEVICE_ID | --user USER_ID [--data-dir DIR]",
+        + "Operator commands:\n"
+        + "  Lumora.Server erase --device DEVICE_ID | --user USER_ID [--data-dir DIR]\n"
+        + "  Lumora.Server staff add NAME --role teacher|admin | staff remove NAME | staff list [--data-dir DIR]",
         DataDirectoryOption, UrlsOption);
 
     // Checked here so a mistyped address is told in one line before anything starts, not as a failed host.
