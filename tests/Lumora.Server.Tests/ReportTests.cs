@@ -76,6 +76,9 @@ public class ReportTests
         var other = server.NewClient("device-2");
         await other.LogInAsync("Bình");
         await client.LogInAsync("An");
+        // Profiles and messages of other users answer only between public users.
+        await other.UpdateUserDataAsync(new Korvo.Models.Users.UserData("ShowPublic", "1", "PublicInfo"));
+        await client.UpdateUserDataAsync(new Korvo.Models.Users.UserData("ShowPublic", "1", "PublicInfo"));
         var calls = new (string Api, BaseRequest Request, int Status)[]
         {
             (ApiSettings.API_UPDATE_USER_DATA, client.New<UpdateUserDataRequest>(), 0),

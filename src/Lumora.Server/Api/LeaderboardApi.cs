@@ -7,7 +7,7 @@ using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;
 
-/// <summary>"GetLeaderBoard": users ranked by one attribute, showing only their id, name and picture.</summary>
+/// <summary>"GetLeaderBoard": users ranked by one attribute, showing only their names.</summary>
 public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboards, ServerSettings settings)
 {
     public static void Map(RouteGroupBuilder api) =>
@@ -34,7 +34,7 @@ public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboa
             {
                 attr_name = r.DataName,
                 attr_value = u.Value,
-                user = UserStore.ToPublicWire(u.User),
+                user = UserStore.ToRankedWire(u.User),
             }).ToList(),
         };
     }
