@@ -7,6 +7,15 @@ if (EraseCommand.IsRequested(args))
     return await EraseCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
 }
 
-var app = LumoraServer.Build(args);
+WebApplication app;
+try
+{
+    app = LumoraServer.Build(args);
+}
+catch (StartupRefusedException refused)
+{
+    Console.Error.WriteLine(refused.Message);
+    return 1;
+}
 await app.RunAsync();
 return 0;

@@ -55,6 +55,7 @@ public static class LumoraServer
     {
         var settings = builder.Configuration.Get<ServerSettings>() ?? new ServerSettings();
         settings.Validate();
+        ExposureCheck.Ensure(settings, builder.Configuration, builder.Environment);
         var dataDir = DataFolder.Resolve(builder.Configuration[DataFolder.SettingKey]);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.Limits.MaxUploadBytes + 64 * 1024);
 

@@ -14,11 +14,11 @@ public sealed class ServerSettings
     {
         if (string.IsNullOrWhiteSpace(ApplicationKey))
         {
-            throw new InvalidOperationException("The setting ApplicationKey is empty: the service cannot answer any call.");
+            throw new StartupRefusedException("The setting ApplicationKey is empty: the service cannot answer any call.");
         }
         if (string.IsNullOrEmpty(ApplicationSecretKey))
         {
-            throw new InvalidOperationException("The setting ApplicationSecretKey is empty: the service cannot decode any call.");
+            throw new StartupRefusedException("The setting ApplicationSecretKey is empty: the service cannot decode any call.");
         }
     }
 }
