@@ -64,7 +64,7 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, ILog
         {
             return unreadable ?? ApiStatus.Malformed;
         }
-        var (call, refused) = await gate.OpenAsync(apiName, request, access, cancellation);
+        var (call, refused) = await gate.OpenAsync(apiName, request, access, http.ClientAddress(), cancellation);
         if (call is null)
         {
             return refused ?? ApiStatus.Malformed;

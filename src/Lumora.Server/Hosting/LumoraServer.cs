@@ -64,6 +64,8 @@ public static class LumoraServer
         builder.Services.AddLumoraStorage(builder.Configuration.GetConnectionString("Lumora"), dataDir);
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<DeviceRateLimiter>();
+        builder.Services.AddSingleton<AddressRateLimiter>();
+        builder.Services.AddLumoraForwarding(settings);
         builder.Services.AddSingleton(new ApplicationContent(dataDir));
         builder.Services.AddSingleton(new FileVault(dataDir));
         builder.Services.AddSingleton<SpeechSynthesizer>();
@@ -71,6 +73,7 @@ public static class LumoraServer
 
         var app = builder.Build();
         app.Services.GetRequiredService<Migrator>().Migrate();
+        app.UseForwardedHeaders();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
         app.MapHealth();
         app.MapLumoraApi();
@@ -89,7 +92,10 @@ public static class LumoraServer
             ["Limits:MaxJsonBytes"] = Number(options.Limits.MaxJsonBytes),
             ["Limits:MaxUploadBytes"] = Number(options.Limits.MaxUploadBytes),
             ["Limits:RequestsPerMinutePerDevice"] = Number(options.Limits.RequestsPerMinutePerDevice),
+            ["Limits:LoginsPerMinutePerAddress"] = Number(options.Limits.LoginsPerMinutePerAddress),
+            ["Limits:NewUsersPerHourPerAddress"] = Number(options.Limits.NewUsersPerHourPerAddress),
             ["Limits:TokenLifetimeDays"] = Number(options.Limits.TokenLifetimeDays),
+            [nameof(ServerSettings.TrustedProxies)] = options.TrustedProxies,
             ["Limits:LeaderboardSize"] = Number(options.Limits.LeaderboardSize),
         };
     }

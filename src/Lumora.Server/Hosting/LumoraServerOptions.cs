@@ -17,6 +17,9 @@ public sealed class LumoraServerOptions
 
     public ServiceLimits Limits { get; init; } = new();
 
+    /// <summary>Comma-separated addresses of reverse proxies whose X-Forwarded-For is believed; none by default.</summary>
+    public string TrustedProxies { get; init; } = "";
+
     /// <summary>The loopback port to listen on; 0 lets the system choose a free one.</summary>
     public int Port { get; init; }
 

@@ -8,6 +8,9 @@ public sealed class ServerSettings
     /// <summary>Key of the XOR coding of device and user identifiers, shared with the game. Never logged.</summary>
     public string ApplicationSecretKey { get; set; } = "";
 
+    /// <summary>Comma-separated IP addresses of reverse proxies whose forwarded client address is believed.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     public ServiceLimits Limits { get; set; } = new();
 
     public void Validate()
