@@ -35,6 +35,13 @@ public class OperatorTests
         var exit = await EraseCommand.RunAsync(["erase", "--device", "device-erase"], configuration, server.DataDir, output);
 
         Assert.Equal(0, exit);
+        if (store == Stores.Sqlite)
+        {
+            foreach (var file in Directory.GetFiles(server.DataDir, "lumora.db*"))
+            {
+                Assert.True(File.ReadAllBytes(file).AsSpan().IndexOf("device-erase"u8) < 0, file + " still holds the erased device");
+            }
+        }
         var printed = output.ToString();
         Assert.Contains("Erased device device-erase:", printed);
         Assert.Contains("answer_records: 1 row(s)", printed);

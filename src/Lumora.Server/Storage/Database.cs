@@ -30,7 +30,8 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         if (Provider == StorageProvider.Sqlite)
         {
             await using var pragmas = connection.CreateCommand();
-            pragmas.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+            // Deleted rows are overwritten with zeros, so an erased child's data does not linger in free pages.
+            pragmas.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA secure_delete = ON;";
             await pragmas.ExecuteNonQueryAsync(cancellation);
         }
         return connection;
