@@ -18,7 +18,26 @@ public class MediaTests
         var answer = await client.UploadAsync(Png);
         Assert.Equal(0, answer.status);
         Assert.Matches("/portal/files/[0-9a-f]{32}\\.png$", answer.data!.UploadedURL);
-        Assert.Equal(Png, await TestClient.DownloadAsync(answer.data.UploadedURL));
+        using var served = await TestClient.GetAsync(answer.data.UploadedURL);
+        Assert.Equal(Png, await served.Content.ReadAsByteArrayAsync());
+        Assert.Equal("image/png", served.Content.Headers.ContentType!.MediaType);
+        Assert.Equal(["nosniff"], served.Headers.GetValues("X-Content-Type-Options"));
+    }
+
+    [Fact]
+    public async Task An_upload_whose_record_cannot_commit_leaves_no_file_behind()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        var client = server.NewClient();
+        await client.LogInAsync("An");
+        await server.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c,
+            "CREATE TRIGGER full_disk BEFORE INSERT ON files BEGIN SELECT RAISE(ABORT, 'disk full'); END", transaction: t),
+            CancellationToken.None);
+
+        var answer = await client.UploadAsync(Png);
+
+        Assert.Equal(99, answer.status);
+        Assert.Empty(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
     }
 
     [Theory]

@@ -93,6 +93,8 @@ public sealed class TestClient(TestServer server, string deviceId)
 
     public static Task<byte[]> DownloadAsync(string url) => Http.GetByteArrayAsync(url);
 
+    public static Task<HttpResponseMessage> GetAsync(string url) => Http.GetAsync(url);
+
     /// <summary>The game's profile login: user name MD5("0" + name), one shared password.</summary>
     public async Task<LoginResponse> LogInAsync(string name, string password = "123456")
     {

@@ -1,5 +1,5 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
 using Lumora.Server.Security;
@@ -21,7 +21,7 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
             (a, call, c) => a.LoginAsync(call, c));
         api.MapApi<AccountApi, LinkFacebookAccountRequest, LinkFacebookAccountResponse>(ApiSettings.API_LINK_FB_ACCOUNT,
             Access.TokenOptional, (_, _, _) => Task.FromResult<ApiResult<LinkFacebookAccountResponse>>(ApiStatus.NotSupported));
-        api.MapApi<AccountApi, ConfirmLinkFacebookAccountRequest, ConfirmLinkFacebookAccountResponse>(
+        api.MapApi<AccountApi, LinkFacebookAccountRequest, ConfirmLinkFacebookAccountResponse>(
             ApiSettings.API_CONFIRM_LINK_FB_ACCOUNT, Access.TokenOptional,
             (_, _, _) => Task.FromResult<ApiResult<ConfirmLinkFacebookAccountResponse>>(ApiStatus.NotSupported));
     }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using KorvoApi;
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
 
@@ -18,7 +18,7 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, ILog
 
     public async Task<IResult> RunAsync<TRequest, TResponse>(HttpContext http, string apiName, Access access,
         Reader<TRequest> read, Func<ApiCall<TRequest>, CancellationToken, Task<ApiResult<TResponse>>> handle)
-        where TRequest : BaseRequest
+        where TRequest : Envelope
     {
         var started = Stopwatch.GetTimestamp();
         var cancellation = http.RequestAborted;
@@ -57,7 +57,7 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, ILog
 
     private async Task<ApiResult<TResponse>> RunCallAsync<TRequest, TResponse>(HttpContext http, string apiName,
         Access access, Reader<TRequest> read, Func<ApiCall<TRequest>, CancellationToken, Task<ApiResult<TResponse>>> handle,
-        CancellationToken cancellation, Action<long?> identified) where TRequest : BaseRequest
+        CancellationToken cancellation, Action<long?> identified) where TRequest : Envelope
     {
         var (request, unreadable) = await read(http.Request, settings.Limits, cancellation);
         if (request is null)

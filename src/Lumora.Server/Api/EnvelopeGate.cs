@@ -1,5 +1,5 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using Lumora.Server.Hosting;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
@@ -16,7 +16,7 @@ public sealed class EnvelopeGate(ServerSettings settings, Database database, Tok
     private const int MaxEnvelopeText = 256;
 
     public async Task<(ApiCall<TRequest>? Call, ApiFailure? Failure)> OpenAsync<TRequest>(string apiName, TRequest request,
-        Access access, string clientAddress, CancellationToken cancellation) where TRequest : BaseRequest
+        Access access, string clientAddress, CancellationToken cancellation) where TRequest : Envelope
     {
         var utils = ApiUtils.GetInstance();
         if (Fields.First(

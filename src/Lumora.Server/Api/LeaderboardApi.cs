@@ -1,6 +1,6 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
 using Lumora.Server.Storage;

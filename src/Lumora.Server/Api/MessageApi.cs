@@ -1,6 +1,6 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Storage;
 
@@ -16,13 +16,13 @@ public sealed class MessageApi(Database database, MessageStore messages, UserSto
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapApi<MessageApi, GetUserMessagesRequest, GetUserMessagesResponse>(ApiSettings.API_GET_USER_MESSAGE,
+        api.MapApi<MessageApi, EnvelopeOnlyRequest, GetUserMessagesResponse>(ApiSettings.API_GET_USER_MESSAGE,
             Access.TokenRequired, (a, call, c) => a.GetAsync(call, c));
         api.MapApi<MessageApi, SendMessageRequest, SendMessageResponse>(ApiSettings.API_SEND_MESSAGE,
             Access.TokenRequired, (a, call, c) => a.SendAsync(call, c));
     }
 
-    public async Task<ApiResult<GetUserMessagesResponse>> GetAsync(ApiCall<GetUserMessagesRequest> call,
+    public async Task<ApiResult<GetUserMessagesResponse>> GetAsync(ApiCall<EnvelopeOnlyRequest> call,
         CancellationToken cancellation)
     {
         var found = await database.WriteAsync(async (c, t) =>

@@ -1,9 +1,8 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Storage;
 using Rivo;
-using Rivo.Models.Request;
 using Rivo.Models.Response;
 
 namespace Lumora.Server.Api;
@@ -43,13 +42,15 @@ public sealed class ReportApi(Database database, ReportStore reports, RequestLed
     {
         var r = call.Request;
         if (Fields.First(
+                Fields.Range(nameof(r.TestRound), r.TestRound, int.MinValue, int.MaxValue),
+                Fields.Range(nameof(r.ClientSequence), r.ClientSequence, int.MinValue, int.MaxValue),
                 Fields.Range(nameof(r.LessonId), r.LessonId, 0, 1000),
                 Fields.Range(nameof(r.QuestionId), r.QuestionId, 0, 10_000),
                 Fields.Range(nameof(r.Status), r.Status, 1, 4),
                 Fields.Range(nameof(r.IsLessonCompleted), r.IsLessonCompleted, 0, 1),
                 Fields.Range(nameof(r.DurationInSeconds), r.DurationInSeconds, 0, 7 * 24 * 3600),
-                WireTime.TryParse(r.StartTime, out _) ? null : ApiStatus.Invalid(nameof(r.StartTime)),
-                WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime))) is { } invalid)
+                Rivo.Models.Request.WireTime.TryParse(r.StartTime, out _) ? null : ApiStatus.Invalid(nameof(r.StartTime)),
+                Rivo.Models.Request.WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime))) is { } invalid)
         {
             return invalid;
         }
@@ -58,13 +59,13 @@ public sealed class ReportApi(Database database, ReportStore reports, RequestLed
             DeviceId = call.DeviceId,
             UserId = call.UserId,
             RequestGuid = call.Guid,
-            TestRound = r.TestRound,
-            ClientSequence = r.ClientSequence,
-            LessonId = r.LessonId,
-            QuestionId = r.QuestionId,
-            Status = r.Status,
-            IsLessonCompleted = r.IsLessonCompleted,
-            DurationSeconds = r.DurationInSeconds,
+            TestRound = r.TestRound!.Value,
+            ClientSequence = r.ClientSequence!.Value,
+            LessonId = r.LessonId!.Value,
+            QuestionId = r.QuestionId!.Value,
+            Status = r.Status!.Value,
+            IsLessonCompleted = r.IsLessonCompleted!.Value,
+            DurationSeconds = r.DurationInSeconds!.Value,
             StartTime = r.StartTime,
             EndTime = r.EndTime,
             ReceivedAt = call.ReceivedAt,

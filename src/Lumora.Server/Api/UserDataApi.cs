@@ -1,6 +1,6 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Storage;
 
@@ -14,12 +14,12 @@ public sealed class UserDataApi(Database database, UserStore users, RequestLedge
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapApi<UserDataApi, UpdateUserDataRequest, UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA,
+        api.MapApi<UserDataApi, UserDatasRequest, UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA,
             Access.TokenRequired, (a, call, c) => a.SetDatasAsync(call, call.Request.UserDatas, new UpdateUserDataResponse(), c));
         api.MapApi<UserDataApi, UpdateUserLeaderboardRequest, UpdateUserLeaderboardResponse>(
             ApiSettings.API_UPDATE_USER_LEADER_BOARD, Access.TokenRequired,
             (a, call, c) => a.SetDatasAsync(call, call.Request.LeaderboardDatas, new UpdateUserLeaderboardResponse(), c));
-        api.MapApi<UserDataApi, DeleteUserDataRequest, DeleteUserDataResponse>(ApiSettings.API_DELETE_USER_DATA,
+        api.MapApi<UserDataApi, UserDatasRequest, DeleteUserDataResponse>(ApiSettings.API_DELETE_USER_DATA,
             Access.TokenRequired, (a, call, c) => a.DeleteDatasAsync(call, c));
         api.MapApi<UserDataApi, UpdateProfileRequest, UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE,
             Access.TokenRequired, (a, call, c) => a.UpdateProfileAsync(call, c));
@@ -52,7 +52,7 @@ public sealed class UserDataApi(Database database, UserStore users, RequestLedge
         return answer;
     }
 
-    public async Task<ApiResult<DeleteUserDataResponse>> DeleteDatasAsync(ApiCall<DeleteUserDataRequest> call,
+    public async Task<ApiResult<DeleteUserDataResponse>> DeleteDatasAsync(ApiCall<UserDatasRequest> call,
         CancellationToken cancellation)
     {
         var datas = call.Request.UserDatas;

@@ -67,13 +67,16 @@ public static class LumoraServer
         builder.Services.AddSingleton<AddressRateLimiter>();
         builder.Services.AddLumoraForwarding(settings);
         builder.Services.AddSingleton(new ApplicationContent(dataDir));
-        builder.Services.AddSingleton(new FileVault(dataDir));
+        var vault = new FileVault(dataDir);
+        vault.DeleteLeftoverPartials();
+        builder.Services.AddSingleton(vault);
         builder.Services.AddSingleton<SpeechSynthesizer>();
         builder.Services.AddLumoraApi();
 
         var app = builder.Build();
         app.Services.GetRequiredService<Migrator>().Migrate();
         app.UseForwardedHeaders();
+        app.UseSecurityHeaders();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
         app.MapHealth();
         app.MapLumoraApi();
