@@ -14,6 +14,8 @@ public static class LumoraServer
 {
     public const string DefaultUrl = "http://127.0.0.1:8080";
 
+    private const string SqliteVfsSettingKey = "SqliteVfs";
+
     /// <summary>The standalone service: appsettings.json, LUMORA_ environment variables, then the command line.</summary>
     public static WebApplication Build(string[] args)
     {
@@ -61,7 +63,8 @@ public static class LumoraServer
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddLumoraStorage(builder.Configuration.GetConnectionString("Lumora"), dataDir);
+        builder.Services.AddLumoraStorage(builder.Configuration.GetConnectionString("Lumora"), dataDir,
+            builder.Configuration[SqliteVfsSettingKey]);
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<DeviceRateLimiter>();
         builder.Services.AddSingleton<AddressRateLimiter>();
@@ -91,6 +94,7 @@ public static class LumoraServer
             [nameof(ServerSettings.ApplicationKey)] = options.ApplicationKey,
             [nameof(ServerSettings.ApplicationSecretKey)] = options.ApplicationSecretKey,
             [DataFolder.SettingKey] = options.DataDir,
+            [SqliteVfsSettingKey] = options.SqliteVfs,
             ["ConnectionStrings:Lumora"] = options.PostgresConnectionString,
             ["Limits:MaxJsonBytes"] = Number(options.Limits.MaxJsonBytes),
             ["Limits:MaxUploadBytes"] = Number(options.Limits.MaxUploadBytes),

@@ -15,6 +15,12 @@ public sealed class LumoraServerOptions
     /// <summary>A PostgreSQL connection string; none keeps the SQLite file in <see cref="DataDir"/>.</summary>
     public string? PostgresConnectionString { get; init; }
 
+    /// <summary>
+    /// The SQLite file layer (VFS) to open the database through; none is SQLite's own. A crash test registers one
+    /// that loses every write not yet synced, to cut the power below the process.
+    /// </summary>
+    public string? SqliteVfs { get; init; }
+
     public ServiceLimits Limits { get; init; } = new();
 
     /// <summary>Comma-separated addresses of reverse proxies whose X-Forwarded-For is believed; none by default.</summary>
