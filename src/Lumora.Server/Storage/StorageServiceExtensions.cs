@@ -18,7 +18,7 @@ public static class StorageServiceExtensions
         services.AddSingleton<RequestLedger>();
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
-        services.AddSingleton<ReportStore>();
+        services.AddSingleton<ReportBatchWriter>();
         services.AddSingleton<MessageStore>();
         services.AddSingleton<FileRecordStore>();
         services.AddSingleton<LeaderboardStore>();
