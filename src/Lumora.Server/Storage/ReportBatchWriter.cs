@@ -1,40 +1,52 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
-using System.Text;
+using System.Text.Json;
 using System.Threading.Channels;
 
 namespace Lumora.Server.Storage;
 
 /// <summary>
-/// Stores reports in batches: each accepted report waits in a bounded queue, one writer takes every report waiting
+/// Stores reports in batches: each accepted report waits in a bounded queue, a writer takes every report waiting
 /// (up to <see cref="MaxBatch"/>) and stores them in one transaction, one multi-row INSERT per table, skipping those
 /// whose (device, request identifier) is already stored. A report is answered only once its batch has committed, so
-/// one sync of the log makes a whole batch durable. Stopping stores what is queued before it returns.
+/// one sync of the log makes a whole batch durable. SQLite has one writer (it takes one at a time); PostgreSQL a few,
+/// so that one batch fills while others commit. Stopping stores what is queued before it returns.
 /// </summary>
 public sealed class ReportBatchWriter : IAsyncDisposable
 {
     public const int MaxBatch = 256;
+    private const int PostgresWriters = 4;
     private const int QueueCapacity = 16 * MaxBatch;
 
-    private const string AnswerColumns =
-        "device_id, user_id, request_guid, test_round, client_sequence, lesson_id, question_id, status, is_lesson_completed, "
-        + "duration_seconds, start_time, end_time, received_at";
+    private static readonly (string, string)[] AnswerColumns =
+    [
+        ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("test_round", "integer"),
+        ("client_sequence", "integer"), ("lesson_id", "integer"), ("question_id", "integer"), ("status", "integer"),
+        ("is_lesson_completed", "integer"), ("duration_seconds", "integer"), ("start_time", "text"), ("end_time", "text"),
+        ("received_at", "bigint"),
+    ];
 
-    private const string EventColumns = "device_id, user_id, request_guid, event_name, event_detail, event_value, received_at";
-
-    private static readonly ConcurrentDictionary<(string Table, int Rows), string> Statements = new();
+    private static readonly (string, string)[] EventColumns =
+    [
+        ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("event_name", "text"),
+        ("event_detail", "text"), ("event_value", "text"), ("received_at", "bigint"),
+    ];
 
     private readonly Database database;
     private readonly ILogger<ReportBatchWriter> logger;
     private readonly Channel<PendingReport> queue = Channel.CreateBounded<PendingReport>(
-        new BoundedChannelOptions(QueueCapacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.Wait });
     private readonly Task writing;
+    private readonly string answersStatement;
+    private readonly string eventsStatement;
 
     public ReportBatchWriter(Database database, ILogger<ReportBatchWriter> logger)
     {
         this.database = database;
         this.logger = logger;
-        writing = Task.Run(WriteBatchesAsync);
+        answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns);
+        eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns);
+        var writers = database.Provider == StorageProvider.Sqlite ? 1 : PostgresWriters;
+        writing = Task.WhenAll(Enumerable.Range(0, writers).Select(_ => Task.Run(WriteBatchesAsync)));
     }
 
     public Task StoreAsync(AnswerRecordRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport(row, null), cancellation);
@@ -64,6 +76,11 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             {
                 batch.Add(report);
             }
+            // Another writer may have taken what woke this one.
+            if (batch.Count == 0)
+            {
+                continue;
+            }
             try
             {
                 await database.WriteAsync((c, t) => InsertAsync(c, t, batch), CancellationToken.None);
@@ -78,65 +95,49 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         }
     }
 
-    private static async Task<int> InsertAsync(DbConnection connection, DbTransaction transaction, List<PendingReport> batch)
+    private async Task<int> InsertAsync(DbConnection connection, DbTransaction transaction, List<PendingReport> batch)
     {
         var answers = batch.Where(r => r.Answer is not null).Select(r => r.Answer!).ToList();
         var events = batch.Where(r => r.Event is not null).Select(r => r.Event!).ToList();
         var stored = 0;
         if (answers.Count > 0)
         {
-            stored += await InsertRowsAsync(connection, transaction, "answer_records", AnswerColumns, answers, static a =>
-            [
-                a.DeviceId, a.UserId, a.RequestGuid, a.TestRound, a.ClientSequence, a.LessonId, a.QuestionId, a.Status,
-                a.IsLessonCompleted, a.DurationSeconds, a.StartTime, a.EndTime, a.ReceivedAt,
-            ]);
+            stored += await InsertRowsAsync(connection, transaction, answersStatement,
+                JsonSerializer.Serialize(answers, ReportRowsJson.Default.ListAnswerRecordRow));
         }
         if (events.Count > 0)
         {
-            stored += await InsertRowsAsync(connection, transaction, "user_events", EventColumns, events, static e =>
-                [e.DeviceId, e.UserId, e.RequestGuid, e.EventName, e.EventDetail, e.EventValue, e.ReceivedAt]);
+            stored += await InsertRowsAsync(connection, transaction, eventsStatement,
+                JsonSerializer.Serialize(events, ReportRowsJson.Default.ListEventRow));
         }
         return stored;
     }
 
-    private static async Task<int> InsertRowsAsync<TRow>(DbConnection connection, DbTransaction transaction, string table,
-        string columns, List<TRow> rows, Func<TRow, object?[]> values)
+    private static async Task<int> InsertRowsAsync(DbConnection connection, DbTransaction transaction, string statement,
+        string rows)
     {
         await using var command = connection.CreateCommand();
         command.Transaction = transaction;
-        var width = columns.Count(c => c == ',') + 1;
-        command.CommandText = Statements.GetOrAdd((table, rows.Count), key => InsertStatement(key.Table, columns, width, key.Rows));
-        for (var row = 0; row < rows.Count; row++)
-        {
-            var fields = values(rows[row]);
-            for (var column = 0; column < width; column++)
-            {
-                var parameter = command.CreateParameter();
-                parameter.ParameterName = ParameterName(row, column);
-                parameter.Value = fields[column] ?? DBNull.Value;
-                command.Parameters.Add(parameter);
-            }
-        }
+        command.CommandText = statement;
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = "rows";
+        parameter.Value = rows;
+        command.Parameters.Add(parameter);
         return await command.ExecuteNonQueryAsync();
     }
 
-    private static string InsertStatement(string table, string columns, int width, int rows)
+    // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a
+    // parameter per field would be bound name by name, which costs more than the insert).
+    private static string InsertStatement(StorageProvider provider, string table, (string Name, string Type)[] columns)
     {
-        var sql = new StringBuilder("INSERT INTO ").Append(table).Append(" (").Append(columns).Append(") VALUES ");
-        for (var row = 0; row < rows; row++)
-        {
-            sql.Append(row == 0 ? "(" : ", (");
-            for (var column = 0; column < width; column++)
-            {
-                sql.Append(column == 0 ? "" : ", ").Append('@').Append(ParameterName(row, column));
-            }
-            sql.Append(')');
-        }
-        return sql.Append(" ON CONFLICT (device_id, request_guid) DO NOTHING").ToString();
+        var names = string.Join(", ", columns.Select(c => c.Name));
+        var source = provider == StorageProvider.Sqlite
+            ? "SELECT " + string.Join(", ", columns.Select(c => "json_extract(r.value, '$." + c.Name + "')"))
+                + " FROM json_each(@rows) AS r WHERE true"
+            : "SELECT " + names + " FROM jsonb_to_recordset(@rows::jsonb) AS r("
+                + string.Join(", ", columns.Select(c => c.Name + " " + c.Type)) + ")";
+        return "INSERT INTO " + table + " (" + names + ") " + source + " ON CONFLICT (device_id, request_guid) DO NOTHING";
     }
-
-    private static string ParameterName(int row, int column) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"p{row}_{column}");
 
     private sealed record PendingReport(AnswerRecordRow? Answer, EventRow? Event)
     {
