@@ -68,6 +68,38 @@ public class ReportTests
             c => c.ExecuteScalarAsync<long>("SELECT COUNT(DISTINCT user_id) FROM answer_records"), CancellationToken.None));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Reports_answered_while_the_service_stops_are_all_stored(string store)
+    {
+        var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
+        await using var server = await TestServer.StartAsync(store);
+        var sending = Enumerable.Range(0, 200).Select(async i =>
+            {
+                var client = server.NewClient("device-" + (i % 20));
+                var record = client.New(Answers.Record(1, i, 1));
+                try
+                {
+                    if ((await client.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
+                            record)).status == 0)
+                    {
+                        acknowledged.Add(record.GUID);
+                    }
+                }
+                catch (HttpRequestException)
+                {
+                    // Refused at the door once the service stopped listening: never acknowledged.
+                }
+            }).ToList();
+            await Task.Delay(20);
+            await server.Running.StopAsync();
+            await Task.WhenAll(sending);
+            var stored = (await server.Database.ReadAsync(c => c.QueryAsync<string>("SELECT request_guid FROM answer_records"),
+                CancellationToken.None)).ToHashSet();
+            Assert.NotEmpty(acknowledged);
+            Assert.All(acknowledged, guid => Assert.Contains(guid, stored));
+    }
+
     [Fact]
     public async Task Every_api_name_answers_with_its_envelope()
     {
