@@ -74,14 +74,17 @@ public class ReportTests
     {
         var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
         await using var server = await TestServer.StartAsync(store);
-        var sending = Enumerable.Range(0, 200).Select(async i =>
+        using var stopped = new CancellationTokenSource();
+        var sending = Enumerable.Range(0, 20).Select(i => Task.Run(async () =>
+        {
+            var client = server.NewClient("device-" + i);
+            for (var question = 1; !stopped.IsCancellationRequested; question++)
             {
-                var client = server.NewClient("device-" + (i % 20));
-                var record = client.New(Answers.Record(1, i, 1));
+                var record = client.New(Answers.Record(1, question, 1));
                 try
                 {
-                    if ((await client.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
-                            record)).status == 0)
+                    if ((await client.SendAsync<SendQuestionAnswerRecordResponse>(
+                            RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, record)).status == 0)
                     {
                         acknowledged.Add(record.GUID);
                     }
@@ -89,15 +92,22 @@ public class ReportTests
                 catch (HttpRequestException)
                 {
                     // Refused at the door once the service stopped listening: never acknowledged.
+                    return;
                 }
-            }).ToList();
-            await Task.Delay(20);
-            await server.Running.StopAsync();
-            await Task.WhenAll(sending);
-            var stored = (await server.Database.ReadAsync(c => c.QueryAsync<string>("SELECT request_guid FROM answer_records"),
-                CancellationToken.None)).ToHashSet();
-            Assert.NotEmpty(acknowledged);
-            Assert.All(acknowledged, guid => Assert.Contains(guid, stored));
+            }
+        })).ToList();
+        while (acknowledged.Count < 50)
+        {
+            await Task.Delay(5);
+        }
+
+        await server.Running.StopAsync();
+        await stopped.CancelAsync();
+        await Task.WhenAll(sending);
+
+        var stored = (await server.Database.ReadAsync(c => c.QueryAsync<string>("SELECT request_guid FROM answer_records"),
+            CancellationToken.None)).ToHashSet();
+        Assert.All(acknowledged, guid => Assert.Contains(guid, stored));
     }
 
     [Fact]

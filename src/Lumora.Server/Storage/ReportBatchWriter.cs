@@ -46,7 +46,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns);
         eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns);
         var writers = database.Provider == StorageProvider.Sqlite ? 1 : PostgresWriters;
-        writing = Task.WhenAll(Enumerable.Range(0, writers).Select(_ => Task.Run(WriteBatchesAsync)));
+        // Each writer has a thread of its own: woken by the system when a report arrives, rather than queued behind
+        // the requests' own work on the shared pool.
+        writing = Task.WhenAll(Enumerable.Range(0, writers).Select(_ => Task.Factory.StartNew(
+            () => WriteBatchesAsync().GetAwaiter().GetResult(), TaskCreationOptions.LongRunning)));
     }
 
     public Task StoreAsync(AnswerRecordRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport(row, null), cancellation);
@@ -70,7 +73,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private async Task WriteBatchesAsync()
     {
         var batch = new List<PendingReport>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync())
+        while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var report))
             {
