@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Lumora.Server.Hosting;
 
 namespace Lumora.Server.Security;
@@ -10,35 +9,16 @@ namespace Lumora.Server.Security;
 /// </summary>
 public sealed class AddressRateLimiter(ServerSettings settings) : IDisposable
 {
-    private readonly PartitionedRateLimiter<string> logins = PartitionedRateLimiter.Create<string, string>(address =>
-        RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = settings.Limits.LoginsPerMinutePerAddress,
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-        }));
+    private readonly KeyedWindowLimiter logins = new(settings.Limits.LoginsPerMinutePerAddress, TimeSpan.FromMinutes(1));
+    private readonly KeyedWindowLimiter newUsers = new(settings.Limits.NewUsersPerHourPerAddress, TimeSpan.FromHours(1));
 
-    private readonly PartitionedRateLimiter<string> newUsers = PartitionedRateLimiter.Create<string, string>(address =>
-        RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = settings.Limits.NewUsersPerHourPerAddress,
-            Window = TimeSpan.FromHours(1),
-            QueueLimit = 0,
-        }));
+    public bool TryLogin(string address) => logins.TryAcquire(address);
 
-    public bool TryLogin(string address) => TryAcquire(logins, address);
-
-    public bool TryCreateUser(string address) => TryAcquire(newUsers, address);
+    public bool TryCreateUser(string address) => newUsers.TryAcquire(address);
 
     public void Dispose()
     {
         logins.Dispose();
         newUsers.Dispose();
-    }
-
-    private static bool TryAcquire(PartitionedRateLimiter<string> limiter, string address)
-    {
-        using var lease = limiter.AttemptAcquire(address);
-        return lease.IsAcquired;
     }
 }
