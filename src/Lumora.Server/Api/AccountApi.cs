@@ -1,7 +1,7 @@
 using KorvoApi;
-using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 

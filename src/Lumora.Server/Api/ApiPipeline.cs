@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using KorvoApi;
-using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 
 namespace Lumora.Server.Api;
 

@@ -1,7 +1,7 @@
 using KorvoApi;
-using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Content;
+using Lumora.Server.Requests;
 
 namespace Lumora.Server.Api;
 

@@ -1,6 +1,6 @@
 using KorvoApi;
-using Lumora.Server.Requests;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 

@@ -1,8 +1,8 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;

@@ -1,7 +1,7 @@
 using KorvoApi;
-using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
 using Lumora.Server.Media;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;

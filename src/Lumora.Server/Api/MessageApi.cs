@@ -1,7 +1,7 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;

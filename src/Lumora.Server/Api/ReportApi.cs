@@ -1,6 +1,6 @@
 using KorvoApi;
-using Lumora.Server.Requests;
 using KorvoApi.Models.Response;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 using Rivo;
 using Rivo.Models.Response;
