@@ -47,7 +47,11 @@ public class PowerCutTests
                         }
                     }
                 })).ToList();
-                await Task.Delay(TimeSpan.FromSeconds(1.5));
+                // The cut falls in the middle of the writing, however busy the machine is.
+                while (acknowledgedRecords.Count < 20 * Children || acknowledgedCounters.Any(c => c < 5))
+                {
+                    await Task.Delay(10);
+                }
                 lostBytes = PowerCutVfs.Cut();
                 // Answers still arriving after the cut count too: an acknowledgement is a promise whenever it comes.
                 await Task.Delay(TimeSpan.FromSeconds(0.5));
@@ -73,7 +77,6 @@ public class PowerCutTests
                 CancellationToken.None);
 
             Assert.Equal("ok", integrity);
-            Assert.True(acknowledgedRecords.Count >= Children * 5, $"only {acknowledgedRecords.Count} records were acknowledged");
             var lost = acknowledgedRecords.Where(guid => !stored.Contains(guid)).ToList();
             Assert.True(lost.Count == 0,
                 $"{lost.Count} of {acknowledgedRecords.Count} acknowledged records were lost ({lostBytes} unsynced bytes dropped)");
