@@ -2,6 +2,8 @@ using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
+using Rivo;
+using Rivo.Models.Response;
 
 namespace Lumora.Server.Tests;
 
@@ -21,6 +23,7 @@ public class PrivacyTests
                 foreach (var (from, call, to, reached) in new[]
                          {
                              ("stranger", "search", "child", false),
+                             ("stranger", "rank by age", "child", false),
                              ("stranger", "profile", "child", false),
                              ("stranger", "message", "child", false),
                              ("public", "message", "child", false),
@@ -28,6 +31,7 @@ public class PrivacyTests
                              ("stranger", "message", "public", false),
                              ("stranger", "search", "public", true),
                              ("stranger", "profile", "public", true),
+                             ("stranger", "rank by age", "public", true),
                              ("public", "message", "other public", true),
                              ("public", "broadcast", "other public", true),
                          })
@@ -67,6 +71,8 @@ public class PrivacyTests
             "search" => (await caller.SendAsync<GetUsersByUserDataResponse>(ApiSettings.API_GET_USERS_BY_USER_DATAS,
                 caller.New<GetUsersByUserDataRequest>(r => r.SearchDatas.Add(new("City", SearchOperator.Equal, "Quảng Trị")))))
                 .data!.Users!.Any(u => u.id == target.UserId),
+            "rank by age" => (await caller.SendAsync<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,
+                caller.New<GetLeaderBoardRequest>(r => r.DataName = "Age"))).data!.Leaders!.Any(l => l.user.fullname == to),
             "profile" => (await caller.SendAsync<GetUserProfileResponse>(ApiSettings.API_GET_USER_PROFILE,
                 caller.New<GetUserProfileRequest>(r => r.ProfileId = target.UserId))).data?.UserProfile?.fullname == to,
             "message" => await SendAndReadAsync(caller, target, target.UserId, MessageType.PrivateMessage),
@@ -89,11 +95,16 @@ public class PrivacyTests
         await child.LogInAsync("An");
         await child.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE,
             child.New<UpdateProfileRequest>(r => (r.Fullname, r.Avatar, r.Email) = ("An", "an.png", "an@example.org")));
-        await child.UpdateUserDataAsync(new UserData("Power", "200", "Power"), new UserData("City", "Huế", ""));
+        await child.UpdateUserDataAsync(new UserData("City", "Huế", ""));
+        for (var lesson = 1; lesson <= 5; lesson++)
+        {
+            await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
+                child.New(Answers.Record(lesson, 1, 1, last: true)));
+        }
         var stranger = server.NewClient("device-stranger");
 
         var board = await stranger.SendAsync<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,
-            stranger.New<GetLeaderBoardRequest>(r => r.DataName = "Power"));
+            stranger.New<GetLeaderBoardRequest>(r => r.DataName = "Full_5_Lesson_Completion_Time"));
 
         var user = Assert.Single(board.data!.Leaders!).user;
         Assert.Equal("An", user.fullname);
