@@ -37,6 +37,7 @@ public class RefusalTests
                 rows.Add(store, "a NUL in a text");
                 rows.Add(store, "a NUL in a listed text");
                 rows.Add(store, "no lesson id");
+                rows.Add(store, "a lone surrogate in a text");
             }
             return rows;
         }
@@ -83,6 +84,9 @@ public class RefusalTests
                 TestServer.ApplicationKey),
             "a NUL in a listed text" => (ApiSettings.API_UPDATE_USER_DATA, client.New<UpdateUserDataRequest>(r =>
                 r.UserDatas.Add(new UserData("City", "Huế", "\0"))).ToJson(), TestServer.ApplicationKey),
+            "a lone surrogate in a text" => (ApiSettings.API_SEND_USER_EVENT,
+                client.New<SendUserEventRequest>(r => r.EventName = "Tap").ToJson().Replace("\"Tap\"", "\"Tap\\ud800\"", StringComparison.Ordinal),
+                TestServer.ApplicationKey),
             "no lesson id" => (Api.Record, Without(Record(), "LessonId"), TestServer.ApplicationKey),
             _ => throw new ArgumentOutOfRangeException(nameof(fault)),
         };

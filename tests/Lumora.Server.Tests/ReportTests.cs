@@ -111,6 +111,37 @@ public class ReportTests
     }
 
     [Fact]
+    public async Task A_report_the_database_refuses_costs_the_reports_batched_with_it_nothing()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        await server.Database.WriteAsync((c, t) => c.ExecuteAsync(
+            "CREATE TRIGGER poison BEFORE INSERT ON user_events WHEN NEW.event_name = 'Poison' BEGIN SELECT RAISE(ABORT, 'refused'); END",
+            transaction: t), CancellationToken.None);
+        Task<int> Send(int device, string eventName)
+        {
+            var client = server.NewClient("device-" + device);
+            return client.SendAsync<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT,
+                client.New<SendUserEventRequest>(r => r.EventName = eventName)).ContinueWith(t => t.Result.status);
+        }
+        // While another write holds the database, the writer waits with its first report and the rest queue up
+        // behind it, to be stored as one batch once the database is free.
+        var holding = new TaskCompletionSource();
+        var held = server.Database.WriteAsync(async (_, _) => await holding.Task.ContinueWith(_ => 0), CancellationToken.None);
+        var first = Send(0, "Tap");
+        await Task.Delay(200);
+        var batched = Enumerable.Range(1, 20).Select(i => Send(i, i == 10 ? "Poison" : "Tap")).ToList();
+        await Task.Delay(300);
+        holding.SetResult();
+        await held;
+
+        Assert.Equal(0, await first);
+        var statuses = await Task.WhenAll(batched);
+        Assert.NotEqual(0, statuses[9]);
+        Assert.All(statuses.Where((_, i) => i != 9), status => Assert.Equal(0, status));
+        Assert.Equal(20, await server.CountAsync("user_events"));
+    }
+
+    [Fact]
     public async Task Every_api_name_answers_with_its_envelope()
     {
         await using var server = await TestServer.StartAsync(Stores.Sqlite);

@@ -84,17 +84,35 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             {
                 continue;
             }
-            try
+            if (!await TryStoreAsync(batch) && batch.Count > 1)
             {
-                await database.WriteAsync((c, t) => InsertAsync(c, t, batch), CancellationToken.None);
-                batch.ForEach(r => r.Stored.TrySetResult());
-            }
-            catch (Exception e)
-            {
-                logger.LogError(e, "A batch of {Count} reports could not be stored", batch.Count);
-                batch.ForEach(r => r.Stored.TrySetException(e));
+                // One report the database refuses must not cost the others theirs: each is tried alone.
+                foreach (var report in batch)
+                {
+                    await TryStoreAsync([report]);
+                }
             }
             batch.Clear();
+        }
+    }
+
+    // A report that fails alone is answered with the failure; in a batch it is tried again alone.
+    private async Task<bool> TryStoreAsync(List<PendingReport> reports)
+    {
+        try
+        {
+            await database.WriteAsync((c, t) => InsertAsync(c, t, reports), CancellationToken.None);
+            reports.ForEach(r => r.Stored.TrySetResult());
+            return true;
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "{Count} report(s) could not be stored", reports.Count);
+            if (reports.Count == 1)
+            {
+                reports[0].Stored.TrySetException(e);
+            }
+            return false;
         }
     }
 
