@@ -39,7 +39,10 @@ public class OperatorTests
         {
             foreach (var file in Directory.GetFiles(server.DataDir, "lumora.db*"))
             {
-                Assert.True(File.ReadAllBytes(file).AsSpan().IndexOf("device-erase"u8) < 0, file + " still holds the erased device");
+                // The log and its index go when the last connection closes (another test may clear the pools): a
+                // file gone holds nothing.
+                var bytes = TryRead(file);
+                Assert.True(bytes.AsSpan().IndexOf("device-erase"u8) < 0, file + " still holds the erased device");
             }
         }
         var printed = output.ToString();
@@ -55,6 +58,18 @@ public class OperatorTests
         Assert.Single(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
         Assert.Equal(0, (await kept.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
         Assert.Equal(6, (await erased.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
+    }
+
+    private static byte[] TryRead(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return [];
+        }
     }
 
     [Fact]
