@@ -65,6 +65,39 @@ public class MediaTests
     }
 
     [Fact]
+    public async Task Files_left_by_an_interrupted_upload_are_swept_at_start_and_stored_ones_kept()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lumora-sweep-").FullName;
+        var files = Path.Combine(dataDir, "files");
+        string storedUrl;
+        await using (var first = await TestServer.StartAsync(Stores.Sqlite, dataDir: dataDir))
+        {
+            var client = first.NewClient();
+            await client.LogInAsync("An");
+            storedUrl = (await client.UploadAsync(Png)).data!.UploadedURL;
+        }
+        var oldPartial = Path.Combine(files, new string('a', 32) + ".png.part");
+        var oldUnrecorded = Path.Combine(files, new string('b', 32) + ".png");
+        var freshUnrecorded = Path.Combine(files, new string('c', 32) + ".png");
+        foreach (var path in new[] { oldPartial, oldUnrecorded, freshUnrecorded })
+        {
+            await File.WriteAllBytesAsync(path, Png);
+        }
+        File.SetLastWriteTimeUtc(oldPartial, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(oldUnrecorded, DateTime.UtcNow.AddHours(-1));
+
+        await using (var restarted = await TestServer.StartAsync(Stores.Sqlite, dataDir: dataDir))
+        {
+            Assert.False(File.Exists(oldPartial));
+            Assert.False(File.Exists(oldUnrecorded));
+            Assert.True(File.Exists(freshUnrecorded), "an upload another instance may still be committing was swept");
+            var stored = storedUrl[(storedUrl.LastIndexOf('/') + 1)..];
+            Assert.Equal(Png, await File.ReadAllBytesAsync(Path.Combine(files, stored)));
+        }
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Fact]
     public async Task Speech_is_synthesised_when_espeak_ng_is_installed()
     {
         await using var server = await TestServer.StartAsync(Stores.Sqlite);

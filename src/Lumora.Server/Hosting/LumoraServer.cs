@@ -70,20 +70,27 @@ public static class LumoraServer
         builder.Services.AddSingleton<AddressRateLimiter>();
         builder.Services.AddLumoraForwarding(settings);
         builder.Services.AddSingleton(new ApplicationContent(dataDir));
-        var vault = new FileVault(dataDir);
-        vault.DeleteLeftoverPartials();
-        builder.Services.AddSingleton(vault);
+        builder.Services.AddSingleton(new FileVault(dataDir));
         builder.Services.AddSingleton<SpeechSynthesizer>();
         builder.Services.AddLumoraApi();
 
         var app = builder.Build();
         app.Services.GetRequiredService<Migrator>().Migrate();
+        DeleteUploadLeftovers(app.Services);
         app.UseForwardedHeaders();
         app.UseSecurityHeaders();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
         app.MapHealth();
         app.MapLumoraApi();
         return app;
+    }
+
+    private static void DeleteUploadLeftovers(IServiceProvider services)
+    {
+        var records = services.GetRequiredService<FileRecordStore>();
+        var recorded = services.GetRequiredService<Database>()
+            .ReadAsync(records.StoredNamesAsync, CancellationToken.None).GetAwaiter().GetResult();
+        services.GetRequiredService<FileVault>().DeleteLeftovers(recorded, TimeSpan.FromMinutes(10));
     }
 
     private static Dictionary<string, string?> Settings(LumoraServerOptions options)

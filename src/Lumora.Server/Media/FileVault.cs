@@ -51,14 +51,21 @@ public sealed partial class FileVault
     }
 
     /// <summary>
-    /// Partial files left by a service stopped in the middle of an upload; their requests were never answered, and
-    /// a client resends them.
+    /// Files left by a service stopped in the middle of an upload, whose requests were never answered (a client
+    /// resends them): partial files, and files whose record never committed. Only files older than
+    /// <paramref name="settled"/> go, so that another instance sharing the folder can finish its uploads.
     /// </summary>
-    public void DeleteLeftoverPartials()
+    public void DeleteLeftovers(IReadOnlySet<string> recorded, TimeSpan settled)
     {
-        foreach (var partial in Directory.EnumerateFiles(Folder, "*" + PartialSuffix))
+        var before = DateTime.UtcNow - settled;
+        foreach (var path in Directory.EnumerateFiles(Folder))
         {
-            File.Delete(partial);
+            var name = Path.GetFileName(path);
+            var leftover = name.EndsWith(PartialSuffix, StringComparison.Ordinal) || (IsStoredName(name) && !recorded.Contains(name));
+            if (leftover && File.GetLastWriteTimeUtc(path) < before)
+            {
+                File.Delete(path);
+            }
         }
     }
 
