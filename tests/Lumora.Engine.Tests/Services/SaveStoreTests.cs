@@ -162,6 +162,38 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void One_unreadable_profile_never_costs_the_others_and_its_text_is_kept_aside_before_the_next_write()
+    {
+        using (var store = new SaveStore(folder))
+        {
+            store.SetRecords("UserList", [new Profile("An", 7, 0, []), new Profile("Bình", 8, 0, []), new Profile("Chi", 9, 0, [])],
+                new ProfileSerializer());
+            store.Flush();
+        }
+        var saved = File.ReadAllText(folder.PathOf("save.json"));
+        var damaged = saved.Replace("\"Bình\"", "12345", StringComparison.Ordinal);
+        File.WriteAllText(folder.PathOf("save.json"), damaged);
+
+        using var log = Log.Capture();
+        List<Profile> readable;
+        using (var reopened = new SaveStore(folder))
+        {
+            readable = reopened.GetRecords("UserList", new ProfileSerializer());
+            reopened.SetRecords("UserList", readable, new ProfileSerializer());
+            reopened.Flush();
+        }
+
+        Assert.Equal(["An", "Chi"], readable.Select(p => p.Name));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("UserList", error);
+        Assert.Contains(aside, error);
+        using var restarted = new SaveStore(folder);
+        Assert.Equal(["An", "Chi"], restarted.GetRecords("UserList", new ProfileSerializer()).Select(p => p.Name));
+    }
+
+    [Fact]
     public void A_second_store_on_the_same_data_folder_is_refused_until_the_first_is_closed()
     {
         var first = new SaveStore(folder);

@@ -39,10 +39,34 @@ internal static class SaveFileLoader
         return entries;
     }
 
+    /// <summary>
+    /// Keeps a copy of the whole save for a person to look at: the file as it is on disk, or
+    /// <paramref name="content"/> when the file no longer holds what was loaded. Says where it went, for the log.
+    /// </summary>
+    public static string CopyAside(string path, string? content)
+    {
+        var aside = AsidePath(path);
+        try
+        {
+            if (content is null)
+            {
+                File.Copy(path, aside);
+            }
+            else
+            {
+                File.WriteAllText(aside, content);
+            }
+            return $"The save as it was is kept in {aside}.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"No copy of the save could be kept ({e.Message}).";
+        }
+    }
+
     private static void SetAside(string path, string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
+        var aside = AsidePath(path);
         try
         {
             File.Move(path, aside);
@@ -52,5 +76,17 @@ internal static class SaveFileLoader
         {
             Log.Error($"The save file {path} could not be read ({reason}) nor moved aside ({e.Message}); the game starts with empty saves.");
         }
+    }
+
+    // Two copies made in the same second get a number, so neither replaces the other.
+    private static string AsidePath(string path)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        var free = aside;
+        for (var n = 2; File.Exists(free) || Directory.Exists(free); n++)
+        {
+            free = $"{aside}-{n}";
+        }
+        return free;
     }
 }

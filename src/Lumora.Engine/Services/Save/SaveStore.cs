@@ -28,7 +28,9 @@ public sealed class SaveStore : IDisposable
     private readonly FileStream folderLock;
     private readonly Action? afterTempWritten;
     private readonly JsonObject entries;
+    private readonly HashSet<string> keysSetAside = [];
     private bool writeFailureReported;
+    private bool writtenSinceLoad;
 
     public SaveStore(DataFolder folder)
         : this(folder, afterTempWritten: null)
@@ -77,8 +79,9 @@ public sealed class SaveStore : IDisposable
         Put(key, SaveEntry.Records, SaveRecordWriter.EncodeRecords(records, serializer));
 
     /// <summary>
-    /// The stored list, or an empty one when the key is absent or holds another type. A list whose records do not
-    /// fit the serializer is reported in the log and read as empty; the stored value is left as it is.
+    /// The stored list, or an empty one when the key is absent or holds another type. A record that does not fit
+    /// the serializer never costs the others: it is left out, reported in the log, and the whole save is copied
+    /// to <c>save.json.corrupt-*</c> first, so its text survives the next write.
     /// </summary>
     public List<T> GetRecords<T>(string key, ISaveRecordSerializer<T> serializer)
     {
@@ -86,15 +89,14 @@ public sealed class SaveStore : IDisposable
         {
             return [];
         }
-        try
+        var decoded = SaveRecordReader.DecodeRecords(records, serializer, out var unreadable);
+        if (unreadable > 0 && keysSetAside.Add(key))
         {
-            return SaveRecordReader.DecodeRecords(records, serializer);
+            var aside = SaveFileLoader.CopyAside(filePath, writtenSinceLoad ? entries.ToJsonString(fileFormat) : null);
+            Log.Error($"{unreadable} of the {records.Count} saved records under \"{key}\" could not be read and are left out; "
+                + $"the other {decoded.Count} are kept. {aside}");
         }
-        catch (SaveRecordFormatException e)
-        {
-            Log.Error($"The saved records under \"{key}\" could not be read: {e.Message}.");
-            return [];
-        }
+        return decoded;
     }
 
     /// <summary>Writes every change to disk, atomically. Does nothing when nothing changed.</summary>
@@ -120,6 +122,7 @@ public sealed class SaveStore : IDisposable
             return;
         }
         IsDirty = false;
+        writtenSinceLoad = true;
         writeFailureReported = false;
     }
 
