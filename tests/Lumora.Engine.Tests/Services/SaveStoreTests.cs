@@ -134,6 +134,9 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"Language\": 1}")]
     [InlineData("{\"Language\": {\"int\": \"one\"}}")]
+    [InlineData("{\"Language\": {\"int\": 1}, \"Language\": {\"int\": 0}}")]
+    [InlineData("{\"Language\": {\"int\": 1, \"int\": 0}}")]
+    [InlineData("{\"Language\": {\"records\": [[{\"a\": 1, \"a\": 2}]]}}")]
     public void A_corrupt_file_is_moved_aside_and_reported_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(folder.PathOf("save.json"), content);
@@ -148,6 +151,36 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         var error = Assert.Single(log.Errors);
         Assert.Contains(aside, error);
+    }
+
+    [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(folder.PathOf("save.json"), [0xEF, 0xBB, 0xBF, .. "{\"Language\": {\"int\": 1}}"u8]);
+
+        using var log = Log.Capture();
+        using var store = new SaveStore(folder);
+
+        Assert.Equal(1, store.GetInt("Language"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_save_that_is_a_folder_is_reported_and_moved_aside_so_saving_works()
+    {
+        Directory.CreateDirectory(folder.PathOf("save.json"));
+
+        using var log = Log.Capture();
+        using (var store = new SaveStore(folder))
+        {
+            store.SetInt("Language", 1);
+            store.Flush();
+        }
+
+        Assert.Contains("save.json", Assert.Single(log.Errors));
+        Assert.Single(Directory.GetDirectories(folder.Path, "save.json.corrupt-*"));
+        using var restarted = new SaveStore(folder);
+        Assert.Equal(1, restarted.GetInt("Language"));
     }
 
     [Fact]

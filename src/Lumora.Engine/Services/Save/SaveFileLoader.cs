@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Lumora.Engine.Diagnostics;
@@ -8,8 +9,17 @@ namespace Lumora.Engine.Services;
 /// <summary>Reads the save file at start-up; a file that cannot be read is kept aside for a person to look at.</summary>
 internal static class SaveFileLoader
 {
+    // A repeated key would otherwise parse and then throw whenever the object is read or written again.
+    private static readonly JsonDocumentOptions strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The saved entries; a save the reader refuses, whatever the reason, is moved aside and reads as empty.</summary>
     public static JsonObject Load(string path)
     {
+        if (Directory.Exists(path))
+        {
+            SetAside(path, "it is a folder, not a file");
+            return [];
+        }
         if (!File.Exists(path))
         {
             return [];
@@ -18,16 +28,21 @@ internal static class SaveFileLoader
         {
             return Parse(File.ReadAllBytes(path));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e)
         {
             SetAside(path, e.Message);
             return [];
         }
     }
 
-    private static JsonObject Parse(byte[] content)
+    private static JsonObject Parse(ReadOnlySpan<byte> content)
     {
-        if (JsonNode.Parse(content) is not JsonObject entries)
+        // Some editors start a UTF-8 file with a byte order mark; the save is still good.
+        if (content.StartsWith(Encoding.UTF8.Preamble))
+        {
+            content = content[Encoding.UTF8.Preamble.Length..];
+        }
+        if (JsonNode.Parse(content, documentOptions: strict) is not JsonObject entries)
         {
             throw new JsonException("the file does not hold a JSON object");
         }
@@ -69,7 +84,14 @@ internal static class SaveFileLoader
         var aside = AsidePath(path);
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
             Log.Error($"The save file {path} could not be read ({reason}); it was moved to {aside} and the game starts with empty saves.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
