@@ -29,6 +29,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLine line)
     {
         var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        // A line longer than a whole file would break the cap: it is cut to fit.
+        if (bytes.Length > maxBytes)
+        {
+            bytes = [.. bytes.AsSpan(0, (int)maxBytes - 1), (byte)'\n'];
+        }
         lock (gate)
         {
             if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)

@@ -49,6 +49,7 @@ public class ApiHandler : Behaviour, IApiTransport
                 handler.ApiUrl = settings.ApiUrl;
             }
             handler.TimeOut = settings.TimeOut;
+            engine.Web.MaxAnswerBytes = settings.MaxAnswerBytes;
             return handler;
         });
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
+using System.Text;
 
 namespace Lumora.Engine.Services;
 
@@ -16,8 +17,17 @@ public sealed class WebRequests
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>The largest answer a request reads unless told otherwise: far above any real one, far below harm.</summary>
+    public const long DefaultMaxAnswerBytes = 1024 * 1024;
+
     private readonly ConcurrentQueue<(WebRequest Request, WebResponse Response)> finished = new();
     private Task sendingAllowed = Task.CompletedTask;
+
+    /// <summary>
+    /// Answers longer than this end the request with an error and no text: a broken or hostile backend must not
+    /// fill the memory, the log or the frame with what it sends. Set before requests start.
+    /// </summary>
+    public long MaxAnswerBytes { get; set; } = DefaultMaxAnswerBytes;
 
     /// <summary>How many finished requests wait for the next <see cref="Poll"/>.</summary>
     internal int FinishedWaiting => finished.Count;
@@ -73,15 +83,17 @@ public sealed class WebRequests
     {
         var request = new WebRequest(url);
         var allowed = sendingAllowed;
+        var maxAnswerBytes = MaxAnswerBytes;
         _ = Task.Run(async () =>
         {
             await allowed.ContinueWith(static _ => { }, TaskScheduler.Default);
-            finished.Enqueue((request, await SendAsync(request, content, headers)));
+            finished.Enqueue((request, await SendAsync(request, content, headers, maxAnswerBytes)));
         });
         return request;
     }
 
-    private static async Task<WebResponse> SendAsync(WebRequest request, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers)
+    private static async Task<WebResponse> SendAsync(
+        WebRequest request, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers, long maxAnswerBytes)
     {
         try
         {
@@ -90,9 +102,13 @@ public sealed class WebRequests
             {
                 message.Headers.TryAddWithoutValidation(name, value);
             }
-            using var response = await client.SendAsync(message, request.AbortToken);
-            var text = await response.Content.ReadAsStringAsync(request.AbortToken);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, request.AbortToken);
             var code = (int)response.StatusCode;
+            var text = await ReadCappedAsync(response.Content, maxAnswerBytes, request.AbortToken);
+            if (text is null)
+            {
+                return new WebResponse(code, "", $"the answer is larger than {maxAnswerBytes} bytes");
+            }
             return new WebResponse(code, text, response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}");
         }
         catch (OperationCanceledException) when (request.AbortToken.IsCancellationRequested)
@@ -104,5 +120,27 @@ public sealed class WebRequests
             // Whatever went wrong (bad URL, refused connection, reset), the request must end with a reason, not vanish.
             return new WebResponse(0, "", e.Message);
         }
+    }
+
+    /// <summary>The body as UTF-8 text, or null as soon as it proves longer than <paramref name="maxBytes"/>.</summary>
+    private static async Task<string?> ReadCappedAsync(HttpContent content, long maxBytes, CancellationToken cancellation)
+    {
+        if (content.Headers.ContentLength > maxBytes)
+        {
+            return null;
+        }
+        await using var body = await content.ReadAsStreamAsync(cancellation);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(chunk, cancellation)) > 0)
+        {
+            if (buffer.Length + read > maxBytes)
+            {
+                return null;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 }
