@@ -43,12 +43,14 @@ internal static class GameLoop
         // Launch time matters to a child waiting at the screen; the start-up benchmark reads this line.
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch"));
-        while (running && host.Frame())
+        while (running)
         {
-            if (engine.Device.QuitRequested || host.FramesShown == options.Frames)
+            // Checked after every frame, the first too, so "--frames 1" shows exactly one.
+            if (engine.Device.QuitRequested || (options.Frames > 0 && host.FramesShown >= options.Frames))
             {
                 host.RequestClose();
             }
+            running = host.Frame();
         }
         return 0;
     }
