@@ -13,7 +13,7 @@ internal static class GameLoop
     /// <summary>Frames a headless run steps when <c>--frames</c> is not given: one second of play.</summary>
     private const int DefaultHeadlessFrames = 60;
 
-    public static int RunWindow(Task<PreparedGame> preparing, string contentRoot, LaunchOptions options)
+    public static int RunWindow(Task<PreparedGame> preparing, string contentRoot, LaunchOptions options, QuitSignals signals)
     {
         var engine = EngineOf(preparing);
         using var host = DesktopHost.Open(engine, contentRoot, new DesktopOptions
@@ -21,21 +21,21 @@ internal static class GameLoop
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.ScreenshotDirectory,
         });
-        return RunWindow(host, engine.Result, options);
+        return RunWindow(host, engine.Result, options, signals);
     }
 
-    public static int RunHeadless(GameEngine engine, LaunchOptions options)
+    public static int RunHeadless(GameEngine engine, LaunchOptions options, QuitSignals signals)
     {
         var host = new HeadlessHost(engine);
         var frames = options.Frames > 0 ? options.Frames : DefaultHeadlessFrames;
-        for (var i = 0; i < frames && !engine.Device.QuitRequested; i++)
+        for (var i = 0; i < frames && !engine.Device.QuitRequested && !signals.Received; i++)
         {
             host.Step();
         }
         return 0;
     }
 
-    private static int RunWindow(DesktopHost host, GameEngine engine, LaunchOptions options)
+    private static int RunWindow(DesktopHost host, GameEngine engine, LaunchOptions options, QuitSignals signals)
     {
         // Whatever the game changed in the last frame is on disk before the window goes.
         host.Closing += engine.Saves.Flush;
@@ -46,7 +46,7 @@ internal static class GameLoop
         while (running)
         {
             // Checked after every frame, the first too, so "--frames 1" shows exactly one.
-            if (engine.Device.QuitRequested || (options.Frames > 0 && host.FramesShown >= options.Frames))
+            if (engine.Device.QuitRequested || signals.Received || (options.Frames > 0 && host.FramesShown >= options.Frames))
             {
                 host.RequestClose();
             }

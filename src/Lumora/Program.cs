@@ -24,6 +24,7 @@ if (contentRoot is null)
 }
 
 Log.AddSink(new ConsoleLogSink());
+using var quitSignals = new QuitSignals();
 var dataFolder = DataFolder.Resolve(options.DataDirectory);
 // Each launch records the methods it compiled; the next compiles them on spare cores while the window opens.
 ProfileOptimization.SetProfileRoot(dataFolder.Path);
@@ -50,8 +51,8 @@ var preparing = Task.Run(() => PreparedGame.Prepare(services, options.Scene));
 try
 {
     return options.Headless
-        ? GameLoop.RunHeadless(preparing.GetAwaiter().GetResult().Engine, options)
-        : GameLoop.RunWindow(preparing, contentRoot, options);
+        ? GameLoop.RunHeadless(preparing.GetAwaiter().GetResult().Engine, options, quitSignals)
+        : GameLoop.RunWindow(preparing, contentRoot, options, quitSignals);
 }
 catch (DisplayUnavailableException error)
 {
