@@ -25,6 +25,22 @@ public class ProfileStoreTests
     }
 
     [Fact]
+    public void Creating_deleting_and_progress_reach_the_disk_at_once_not_at_the_end_of_the_frame()
+    {
+        using var world = new AccountWorld();
+        var facade = world.Facade;
+        var save = Path.Combine(world.Game.DataPath, SaveStore.FileName);
+
+        facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        Assert.Contains("\"Lan\"", File.ReadAllText(save));
+        facade.AddNewAccount("Minh", "Male", "9", "Huế");
+        facade.SetUserProgress(3);
+        Assert.Contains("\"3\"", File.ReadAllText(save));
+        facade.DeleteAccount(facade.users[0]);
+        Assert.DoesNotContain("\"Lan\"", File.ReadAllText(save));
+    }
+
+    [Fact]
     public void Stored_profiles_without_an_active_name_make_the_first_active_in_memory_only()
     {
         var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
