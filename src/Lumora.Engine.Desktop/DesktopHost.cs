@@ -16,6 +16,9 @@ public sealed class DesktopHost : IDisposable
     private const int MinimumWidth = 640;
     private const int MinimumHeight = 360;
     private const int FallbackRefreshRate = 60;
+    private const float NoticeSeconds = 12f;
+    private const float NoticeTop = 16f;
+    private const float NoticeMaxWidth = 900f;
 
     private readonly GameEngine engine;
     private readonly FontAtlas fonts;
@@ -23,6 +26,8 @@ public sealed class DesktopHost : IDisposable
     private readonly ScreenshotRecorder? screenshots;
     private readonly IAudioDevice audio;
     private bool closing;
+    private Func<string>? notice;
+    private float noticeShownSeconds;
 
     private DesktopHost(GameEngine engine, FontAtlas fonts, DesktopOptions options)
     {
@@ -45,6 +50,16 @@ public sealed class DesktopHost : IDisposable
     public bool IsOpen => !closing;
 
     public long FramesShown => pacer.Frames;
+
+    /// <summary>
+    /// Shows a message to a grown-up across the top of the window for a few seconds, over the game; its text is
+    /// asked for each frame, so it follows the language the game shows.
+    /// </summary>
+    public void ShowNotice(Func<string> text)
+    {
+        notice = text;
+        noticeShownSeconds = 0;
+    }
 
     /// <summary>
     /// Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen. The engine
@@ -106,6 +121,7 @@ public sealed class DesktopHost : IDisposable
         engine.Display.Height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         engine.RunFrame(seconds);
+        DrawNotice(seconds);
         screenshots?.AfterDraw(seconds);
         Raylib.EndDrawing();
         pacer.WaitForFrameEnd();
@@ -133,6 +149,21 @@ public sealed class DesktopHost : IDisposable
         (audio as IDisposable)?.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void DrawNotice(float seconds)
+    {
+        if (notice is null)
+        {
+            return;
+        }
+        var width = Math.Min(NoticeMaxWidth, Raylib.GetScreenWidth() - 2 * NoticeTop);
+        NoticeText.Draw(fonts.Regular, notice(), Raylib.GetScreenWidth() / 2f, NoticeTop, width);
+        noticeShownSeconds += seconds;
+        if (noticeShownSeconds >= NoticeSeconds)
+        {
+            notice = null;
+        }
     }
 
     private static bool HasDisplayVariable() =>

@@ -21,6 +21,11 @@ internal static class GameLoop
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.ScreenshotDirectory,
         });
+        if (engine.Result.Saves.CannotSaveReason is not null)
+        {
+            var game = preparing.Result;
+            host.ShowNotice(() => GameNotice.Text(game, GameNotice.NotSaving, game.Engine.Saves.FolderPath));
+        }
         return RunWindow(host, engine.Result, options, signals);
     }
 

@@ -29,8 +29,15 @@ var dataFolder = DataFolder.Resolve(options.DataDirectory);
 // Each launch records the methods it compiled; the next compiles them on spare cores while the window opens.
 ProfileOptimization.SetProfileRoot(dataFolder.Path);
 ProfileOptimization.StartProfile("startup.jitprofile");
-using var logFile = new FileLogSink(dataFolder);
-Log.AddSink(logFile);
+using var logFile = FileLogSink.TryOpen(dataFolder, out var logFailure);
+if (logFile is not null)
+{
+    Log.AddSink(logFile);
+}
+else
+{
+    Log.Error($"The log cannot be written in {dataFolder.Path} ({logFailure}); it goes to the console only.");
+}
 
 EngineServices services;
 try
@@ -45,6 +52,10 @@ catch (SaveStoreLockedException error)
     return 1;
 }
 using var disposeServices = services;
+if (services.Saves.CannotSaveReason is { } cannotSave)
+{
+    Log.Error($"Nothing will be saved: the data folder {dataFolder.Path} cannot be written ({cannotSave}). The game plays on.");
+}
 // The rest needs no window, so a child waits only for the longer of the two: the window or the game.
 var preparing = Task.Run(() => PreparedGame.Prepare(services, options.Scene));
 

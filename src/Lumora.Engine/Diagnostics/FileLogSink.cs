@@ -24,6 +24,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         stream = Open();
     }
 
+    /// <summary>The log file of <paramref name="folder"/>, or null with the reason when the folder cannot be written.</summary>
+    public static FileLogSink? TryOpen(DataFolder folder, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            return new FileLogSink(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
     public string PreviousFilePath => path + ".1";
 
     public void Write(LogLine line)
@@ -36,13 +51,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         lock (gate)
         {
-            if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+            try
             {
-                Rotate();
+                if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+                {
+                    Rotate();
+                }
+                stream.Write(bytes);
+                // Flushed per line so the lines before a crash are on disk.
+                stream.Flush();
             }
-            stream.Write(bytes);
-            // Flushed per line so the lines before a crash are on disk.
-            stream.Flush();
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk must not stop the game from a log call; the line still reaches the console.
+            }
         }
     }
 

@@ -227,6 +227,28 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_is_read_and_said_so_and_nothing_is_written()
+    {
+        using (var store = new SaveStore(folder))
+        {
+            store.SetInt("Language", 1);
+            store.Flush();
+        }
+        using var readOnly = ReadOnlyFolder.Make(temp.Path);
+
+        using (var store = new SaveStore(folder))
+        {
+            Assert.Equal(1, store.GetInt("Language"));
+            Assert.NotNull(store.CannotSaveReason);
+            store.SetInt("Language", 0);
+            store.Flush();
+        }
+
+        Assert.Contains("\"int\": 1", File.ReadAllText(folder.PathOf("save.json")));
+        Assert.Equal(["save.json", "save.lock"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void A_second_store_on_the_same_data_folder_is_refused_until_the_first_is_closed()
     {
         var first = new SaveStore(folder);
