@@ -68,7 +68,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost Open(Task<GameEngine> engine, string contentRoot, DesktopOptions options)
     {
-        if (OperatingSystem.IsLinux() && !HasDisplayVariable())
+        if (!HasDisplay())
         {
             throw new DisplayUnavailableException();
         }
@@ -166,8 +166,10 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private static bool HasDisplayVariable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+    /// <summary>False on a Linux machine without a screen to open a window on.</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static int RefreshRate()

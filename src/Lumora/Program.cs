@@ -49,6 +49,10 @@ try
 catch (SaveStoreLockedException error)
 {
     Console.Error.WriteLine($"Lumora: {error.Message}");
+    if (!options.Headless && DesktopHost.HasDisplay())
+    {
+        AlreadyOpenMessage.Show(contentRoot, dataFolder, options, quitSignals);
+    }
     return 1;
 }
 using var disposeServices = services;

@@ -27,4 +27,22 @@ public sealed class DataFolderTrialTests : IDisposable
             Assert.Empty(Directory.GetFileSystemEntries(dataFolder));
         }
     }
+
+    [WindowFact]
+    public void A_second_copy_on_the_same_folder_shows_a_message_in_the_childs_language_and_leaves_the_first_playing()
+    {
+        WindowFactAttribute.RequireDisplay();
+        File.WriteAllText(Path.Combine(dataFolder, "save.json"), """{"Language": {"int": 0}}""");
+        using var first = RunningLumora.Start(dataFolder);
+        Assert.True(first.WaitForLog("First frame shown", patience), $"the first copy did not start:\n{first.Log}");
+
+        using var second = RunningLumora.Start(dataFolder, "--frames", "30", "--screenshot", shots);
+
+        Assert.Equal(1, second.WaitForExit(patience));
+        Assert.Contains("another Lumora is already running", second.Log);
+        Assert.Contains("a message window says \"Lumora đang mở rồi.", second.Log);
+        Assert.DoesNotContain("could not be opened", second.Log);
+        Assert.True(Screenshot.Load(Path.Combine(shots, "AlreadyOpen-1.png")).DistinctColours() > 20, "the message window is blank");
+        Assert.Null(first.WaitForExit(TimeSpan.Zero));
+    }
 }

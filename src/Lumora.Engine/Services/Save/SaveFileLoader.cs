@@ -35,6 +35,19 @@ internal static class SaveFileLoader
         }
     }
 
+    /// <summary>The saved entries, or null when the file is missing or unreadable; nothing is moved or reported.</summary>
+    public static JsonObject? TryRead(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? Parse(File.ReadAllBytes(path)) : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     private static JsonObject Parse(ReadOnlySpan<byte> content)
     {
         // Some editors start a UTF-8 file with a byte order mark; the save is still good.

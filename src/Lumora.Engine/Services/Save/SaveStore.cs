@@ -52,6 +52,15 @@ public sealed class SaveStore : IDisposable
     /// <summary>The folder the save lives in, for messages to a person.</summary>
     public string FolderPath => Path.GetDirectoryName(filePath)!;
 
+    /// <summary>
+    /// An int in the save of a folder this process does not own (another Lumora holds it), read without taking the
+    /// lock or moving anything aside; null when absent or unreadable.
+    /// </summary>
+    public static int? PeekInt(DataFolder folder, string key) =>
+        SaveValueCodec.TryDecodeInt(SaveEntry.ValueOf(SaveFileLoader.TryRead(folder.PathOf(FileName))?[key], SaveEntry.Int), out var value)
+            ? value
+            : null;
+
     /// <summary>True when a change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
 
