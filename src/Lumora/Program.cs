@@ -4,6 +4,8 @@ using Lumora.Engine.Desktop;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Services;
 
+NativeHeap.KeepLargeBlocksApart();
+
 LaunchOptions options;
 try
 {
