@@ -89,6 +89,10 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        if (options.Pictures is { } pictures)
+        {
+            pictures.DrawScale = PngPictureDecoder.ScaleFor(Raylib.GetScreenHeight());
+        }
         try
         {
             return new DesktopHost(engine.GetAwaiter().GetResult(), FontAtlas.Load(rasterising.GetAwaiter().GetResult()), options);

@@ -13,13 +13,15 @@ internal static class GameLoop
     /// <summary>Frames a headless run steps when <c>--frames</c> is not given: one second of play.</summary>
     private const int DefaultHeadlessFrames = 60;
 
-    public static int RunWindow(Task<PreparedGame> preparing, string contentRoot, LaunchOptions options, QuitSignals signals)
+    public static int RunWindow(
+        Task<PreparedGame> preparing, string contentRoot, LaunchOptions options, QuitSignals signals, PngPictureDecoder pictures)
     {
         var engine = EngineOf(preparing);
         using var host = DesktopHost.Open(engine, contentRoot, new DesktopOptions
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.ScreenshotDirectory,
+            Pictures = pictures,
         });
         if (engine.Result.Saves.CannotSaveReason is not null)
         {

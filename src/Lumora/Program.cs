@@ -41,12 +41,14 @@ else
     Log.Error($"The log cannot be written in {dataFolder.Path} ({logFailure}); it goes to the console only.");
 }
 
+// Pictures decoded before the window opens fit the window asked for; a full screen's height is known only then.
+var pictures = new PngPictureDecoder { DrawScale = options.Fullscreen ? 1f : PngPictureDecoder.ScaleFor(new DesktopOptions().Height) };
 EngineServices services;
 try
 {
     services = options.Headless
         ? EngineServices.Open(dataFolder, contentRoot)
-        : EngineServices.Open(dataFolder, contentRoot, audio: new EncodedAudioDecoder(), pictures: new PngPictureDecoder());
+        : EngineServices.Open(dataFolder, contentRoot, audio: new EncodedAudioDecoder(), pictures: pictures);
 }
 catch (SaveStoreLockedException error)
 {
@@ -69,7 +71,7 @@ try
 {
     return options.Headless
         ? GameLoop.RunHeadless(preparing.GetAwaiter().GetResult().Engine, options, quitSignals)
-        : GameLoop.RunWindow(preparing, contentRoot, options, quitSignals);
+        : GameLoop.RunWindow(preparing, contentRoot, options, quitSignals, pictures);
 }
 catch (DisplayUnavailableException error)
 {

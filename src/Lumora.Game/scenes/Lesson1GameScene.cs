@@ -29,7 +29,7 @@ public static class Lesson1GameScene
         BackgroundPicture,
         .. ToyPictures.Select(p => "Pictures/Lesson1/" + p),
         .. BoxPictures.Select(p => "Pictures/Lesson1/" + p),
-        .. MessagePictureNames().Select(p => "Pictures/Lesson1/" + p),
+        .. MessagePictures(),
     ];
 
     /// <summary>The village panorama, its height filling the view, paled so the board stands out.</summary>
@@ -47,6 +47,10 @@ public static class Lesson1GameScene
     /// <summary>The light panel of the baked box picture: 274×152 px, centred 21 px below the picture's middle.</summary>
     private static readonly Vector3 ScreenshotOffset = new(0, -0.21f, -0.01f);
     private const float ScreenshotScale = 2.7f / 12.8f;
+
+    // The message pictures show at a quarter of their pixels (in a growing box, on a camera of 90 pixels a unit in
+    // a 1080-line window): they are loaded that small.
+    private const float ScreenshotDrawnScale = BoxScale * ScreenshotScale * (1 + HoverGrowth) * (1080f / CameraView.StandardHeight) / Picture.PixelsPerUnit;
 
     /// <summary>Where a toy lands in a box: its lower right corner, leaving most of the picture in view.</summary>
     private static readonly Vector3 SeatOffset = new(1.5f, -0.95f, 0);
@@ -75,7 +79,7 @@ public static class Lesson1GameScene
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson1_Game>();
         controller.clock = ctx.Time;
-        controller.screenShots = [.. MessagePictureNames().Select(p => engine.Content.Load<Picture>("Pictures/Lesson1/" + p))];
+        controller.screenShots = [.. MessagePictures().Select(engine.Content.Load<Picture>)];
         controller.boxes = [.. BoxPlaces.Select((place, i) => BuildBox(engine, i, place))];
         controller.toyPositions = [.. ToyPlaces.Select((place, i) => Place(engine, "ToyPlace" + (i + 1), place))];
         controller.toys = [.. ToyPictures.Select(p => BuildToy(engine, p))];
@@ -88,6 +92,9 @@ public static class Lesson1GameScene
         var settings = kit.RoundButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset));
         settings.onClick.AddListener(controller.OnSetting);
     }
+
+    private static IEnumerable<string> MessagePictures() =>
+        MessagePictureNames().Select(p => PictureSize.DrawnAt("Pictures/Lesson1/" + p, ScreenshotDrawnScale));
 
     /// <summary>Message q's two pictures are entries q and q + 9.</summary>
     private static IEnumerable<string> MessagePictureNames() =>

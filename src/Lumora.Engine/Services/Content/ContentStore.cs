@@ -176,7 +176,7 @@ public sealed class ContentStore : IScenePreparer
     {
         foreach (var extension in kind.Extensions)
         {
-            var file = Path.GetFullPath(Path.Combine(root, path + extension));
+            var file = Path.GetFullPath(Path.Combine(root, PictureSize.FileOf(path) + extension));
             // Paths come from content files too: never look outside the content folder.
             if (file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file))
             {
