@@ -1,3 +1,5 @@
+using Lumora.Engine.Tests.Services;
+
 namespace Lumora.Desktop.Tests;
 
 public sealed class DataFolderTrialTests : IDisposable
