@@ -33,6 +33,13 @@ internal sealed class RunningLumora : IDisposable
 
     public static RunningLumora Start(string dataFolder, params string[] arguments)
     {
+        var start = StartInfo(["--data-dir", dataFolder, .. arguments]);
+        return new RunningLumora(Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start"));
+    }
+
+    /// <summary>The built program beside the tests, with its output and errors read by the test.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> arguments)
+    {
         var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.exe" : "Lumora");
         var start = new ProcessStartInfo(program)
         {
@@ -41,11 +48,11 @@ internal sealed class RunningLumora : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var argument in (string[])["--data-dir", dataFolder, .. arguments])
+        foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
-        return new RunningLumora(Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start"));
+        return start;
     }
 
     /// <summary>True once the log holds <paramref name="text"/>, false if the time ran out or the program ended first.</summary>
