@@ -124,6 +124,28 @@ public sealed class WebRequestsTests
         Assert.Equal(error is null ? answerBytes : 0, request.Text.Length);
     }
 
+    [Fact]
+    public void A_preparation_reads_the_answer_on_the_network_thread_and_a_failing_one_still_ends_the_request()
+    {
+        using var server = new LoopbackHttpServer(reply: "{\"status\":0}");
+        var pollingThread = Environment.CurrentManagedThreadId;
+        var preparedOn = 0;
+
+        var prepared = requests.PostBytes(server.BaseUrl, [], new Dictionary<string, string>(), text =>
+        {
+            preparedOn = Environment.CurrentManagedThreadId;
+            return text.Length;
+        });
+        var failing = requests.PostBytes(server.BaseUrl, [], new Dictionary<string, string>(), _ => throw new FormatException());
+        PollUntilDone(prepared);
+        PollUntilDone(failing);
+
+        Assert.Equal(12, prepared.Prepared);
+        Assert.NotEqual(pollingThread, preparedOn);
+        Assert.Null(failing.Prepared);
+        Assert.Equal("{\"status\":0}", failing.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -32,8 +32,12 @@ public sealed class WebRequests
     /// <summary>How many finished requests wait for the next <see cref="Poll"/>.</summary>
     internal int FinishedWaiting => finished.Count;
 
-    /// <summary>POSTs <paramref name="body"/> with exactly the given headers (a "Content-Type" among them goes on the body).</summary>
-    public WebRequest PostBytes(string url, byte[] body, IReadOnlyDictionary<string, string> headers)
+    /// <summary>
+    /// POSTs <paramref name="body"/> with exactly the given headers (a "Content-Type" among them goes on the body).
+    /// <paramref name="prepare"/>, if given, reads the answer's text on the network thread, so parsing a large
+    /// answer never costs a frame; its result is <see cref="WebRequest.Prepared"/>.
+    /// </summary>
+    public WebRequest PostBytes(string url, byte[] body, IReadOnlyDictionary<string, string> headers, Func<string, object?>? prepare = null)
     {
         var content = new ByteArrayContent(body);
         var extraHeaders = new List<KeyValuePair<string, string>>();
@@ -44,11 +48,12 @@ public sealed class WebRequests
                 extraHeaders.Add(header);
             }
         }
-        return Start(url, content, extraHeaders);
+        return Start(url, content, extraHeaders, prepare);
     }
 
     /// <summary>POSTs a multipart form: the text fields in the given order, then the files.</summary>
-    public WebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<FormFile> files)
+    public WebRequest PostForm(
+        string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<FormFile> files, Func<string, object?>? prepare = null)
     {
         var form = new MultipartFormDataContent();
         foreach (var (name, value) in fields)
@@ -61,7 +66,7 @@ public sealed class WebRequests
             part.Headers.ContentType = MediaTypeHeaderValue.Parse(file.ContentType);
             form.Add(part, file.FieldName, file.FileName);
         }
-        return Start(url, form, []);
+        return Start(url, form, [], prepare);
     }
 
     /// <summary>
@@ -79,7 +84,8 @@ public sealed class WebRequests
         }
     }
 
-    private WebRequest Start(string url, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers)
+    private WebRequest Start(
+        string url, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers, Func<string, object?>? prepare)
     {
         var request = new WebRequest(url);
         var allowed = sendingAllowed;
@@ -87,7 +93,8 @@ public sealed class WebRequests
         _ = Task.Run(async () =>
         {
             await allowed.ContinueWith(static _ => { }, TaskScheduler.Default);
-            finished.Enqueue((request, await SendAsync(request, content, headers, maxAnswerBytes)));
+            var response = await SendAsync(request, content, headers, maxAnswerBytes);
+            finished.Enqueue((request, response with { Prepared = Prepare(prepare, response.Text) }));
         });
         return request;
     }
@@ -119,6 +126,19 @@ public sealed class WebRequests
         {
             // Whatever went wrong (bad URL, refused connection, reset), the request must end with a reason, not vanish.
             return new WebResponse(0, "", e.Message);
+        }
+    }
+
+    // A failing preparation must not lose the answer: the request still ends, and its reader gets the text.
+    private static object? Prepare(Func<string, object?>? prepare, string text)
+    {
+        try
+        {
+            return prepare?.Invoke(text);
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 
