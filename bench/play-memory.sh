@@ -13,7 +13,14 @@ exe=src/Lumora/bin/Release/net10.0/Lumora
 scratch=$(mktemp -d)
 "$exe" --data-dir "$scratch/data" >"$scratch/log.txt" 2>&1 &
 pid=$!
-trap 'kill -TERM "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; rm -rf "$scratch"' EXIT
+# A build that does not quit on SIGTERM (older ones) is killed after 10 s.
+stop() {
+    kill -TERM "$pid" 2>/dev/null || true
+    for _ in $(seq 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.2; done
+    kill -KILL "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+}
+trap 'stop; rm -rf "$scratch"' EXIT
 
 private() { awk '/^RssAnon/ {print int($2 / 1024)}' "/proc/$pid/status"; }
 # Samples RssAnon for 5 s after a scene opened and prints its row.

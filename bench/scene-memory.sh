@@ -22,7 +22,10 @@ for scene in "${scenes[@]}"; do
         private=$(awk '/^RssAnon/ {print $2}' "/proc/$pid/status")
         ((private > highest)) && highest=$private
     done
+    # A build that does not quit on SIGTERM (older ones) is killed after 10 s.
     kill -TERM "$pid"
+    for _ in $(seq 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.2; done
+    kill -KILL "$pid" 2>/dev/null || true
     wait "$pid" || true
     printf '| %s | %d MiB | %d MiB |\n' "$scene" $((private / 1024)) $((highest / 1024))
 done
