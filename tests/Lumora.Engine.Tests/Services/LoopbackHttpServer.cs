@@ -64,8 +64,16 @@ internal sealed class LoopbackHttpServer : IDisposable
             {
                 context.Response.ContentLength64 = bytes.Length;
             }
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
+            try
+            {
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException)
+            {
+                // The client stopped reading (an answer over its cap): the next request is served as usual.
+                context.Response.Abort();
+            }
         }
     }
 
