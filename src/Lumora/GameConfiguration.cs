@@ -33,6 +33,7 @@ internal static class GameConfiguration
             ApiUrl = Get(nameof(GameSettings.ApiUrl)) ?? settings.ApiUrl,
             TimeOut = Number(Get(nameof(GameSettings.TimeOut)), settings.TimeOut),
             ProfileLoginPassword = Get(nameof(GameSettings.ProfileLoginPassword)) ?? settings.ProfileLoginPassword,
+            MaxAnswerBytes = (long)Number(Get(nameof(GameSettings.MaxAnswerBytes)), settings.MaxAnswerBytes),
             TestRound = (int)Number(Get(nameof(GameSettings.TestRound)), settings.TestRound),
             TestSequence = (int)Number(Get(nameof(GameSettings.TestSequence)), settings.TestSequence),
         };

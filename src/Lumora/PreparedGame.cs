@@ -15,13 +15,16 @@ internal sealed class PreparedGame : IAsyncDisposable
 {
     private readonly EmbeddedBackend? backend;
 
-    private PreparedGame(GameEngine engine, EmbeddedBackend? backend)
+    private PreparedGame(GameEngine engine, Captions captions, EmbeddedBackend? backend)
     {
         Engine = engine;
+        Captions = captions;
         this.backend = backend;
     }
 
     public GameEngine Engine { get; }
+
+    public Captions Captions { get; }
 
     public static PreparedGame Prepare(EngineServices services, string? sceneName)
     {
@@ -39,7 +42,7 @@ internal sealed class PreparedGame : IAsyncDisposable
             LumoraGame.Register(game);
             GalleryScene.Register(engine);
             LumoraGame.Start(game, sceneName);
-            return new PreparedGame(engine, backend);
+            return new PreparedGame(engine, captions, backend);
         }
         catch
         {

@@ -64,6 +64,8 @@ public static class RegisterPopupTemplate
 
         var done = kit.WideButton("Done", frame.Panel, "Ui/IconCheck", "buttonDone", UiKit.Bottom, new Vector2(0, -ButtonRise));
         done.onClick.AddListener(form.OnDone);
+        // The new profile is on disk at the tap, not a press animation later.
+        done.actsAtPress = true;
         var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
             face: "Ui/ButtonRoundRed");
         close.onClick.AddListener(form.Close);

@@ -29,6 +29,9 @@ public sealed class DeviceServices
         ApplicationVersion = ApplicationVersionReader.Read(entryAssembly);
     }
 
+    /// <summary>The user's interface language as <see cref="SystemLanguage"/> names it, without opening the services.</summary>
+    public static string DetectSystemLanguage() => SystemLanguageDetector.Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+
     public string DeviceUniqueIdentifier { get; }
 
     /// <summary>"Vietnamese" when the user's interface language is Vietnamese, else "English".</summary>
