@@ -34,11 +34,9 @@ public sealed partial class Map : Behaviour
     public Template popUpLessonTemplate = null!;
     public Template popUpLoginTemplate = null!;
     public Template popUpProfileTemplate = null!;
-    // The ranking and age-gate popups are not built yet: until a template is given, their buttons say "coming soon".
     public Template? popUpRankingTemplate;
     public Template popUpRatingTemplate = null!;
     public Template popUpShareTemplate = null!;
-    public Template? popUpAgeVerificationTemplate;
     public MPopup? popUpLesson;
     public WorldText[] lessonNumbers = [];
     public UiText userName = null!;
@@ -47,7 +45,6 @@ public sealed partial class Map : Behaviour
     public MPopup? popupRanking;
     public MPopup? popupRating;
     public MPopup? popupShare;
-    public MPopup? popupAgeVertification;
     public int currentID;
 
     /// <summary>The places' markers, shown open or locked by the progress value.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumora.Engine.Objects;
+using Lumora.Hub;
 
 namespace Lumora.Shell;
 
@@ -34,6 +35,22 @@ public sealed partial class KorvoManager
         var popup = Open<MPopupSetting>(settingPopUpTemplate);
         PauseFor(popup);
         return popup;
+    }
+
+    /// <summary>
+    /// Puts the grown-up's gate, with a new question, in front of <paramref name="leave"/> (an action that leaves the
+    /// game); <paramref name="leave"/> runs only once the sum is solved. While a gate is open, a second one is not.
+    /// </summary>
+    public MPopupAgeVerification? OnAgeVerificationPopUp(Action leave)
+    {
+        if (ageVerificationPopup is { Exists: true })
+        {
+            return null;
+        }
+        ageVerificationPopup = Open<MPopupAgeVerification>(ageVerificationTemplate);
+        ageVerificationPopup.LoadNumber();
+        ageVerificationPopup.inputSucceededEvent += leave;
+        return ageVerificationPopup;
     }
 
     public MPopup OnWinPopUp() => Open<MPopup>(winPopUpTemplate);
