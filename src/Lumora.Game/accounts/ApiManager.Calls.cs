@@ -81,12 +81,13 @@ public partial class ApiManager
     public void GetLeaderBoard(ILeaderBoardPopup? popup)
     {
         var request = new GetLeaderBoardRequest(LeaderBoardDataName) { SortMethod = SortType.Ascendent };
-        Send<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD, request, answer =>
+        transport.SendApi<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD, request, answer =>
         {
             // The ranking popup shows every row's user: a list with a hole would break it, so it is no answer.
             if (answer?.Leaders is not { } rows || rows.Exists(row => row?.user is null))
             {
                 OnError(IncompleteAnswerStatus);
+                TellFailed(popup);
                 return;
             }
             Log.Info("Success: get leaderboard successfully");
@@ -96,7 +97,23 @@ public partial class ApiManager
             {
                 popup.CreateAccountList();
             }
+        }, status =>
+        {
+            OnError(status);
+            TellFailed(popup);
+        }, () =>
+        {
+            OnTimeout();
+            TellFailed(popup);
         });
+    }
+
+    private static void TellFailed(ILeaderBoardPopup? popup)
+    {
+        if (popup is { Exists: true })
+        {
+            popup.OnLeaderBoardFailed();
+        }
     }
 
     public void GetApplicationData() =>

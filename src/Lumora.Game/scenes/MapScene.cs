@@ -25,7 +25,8 @@ public static class MapScene
     public static readonly IReadOnlyList<string> Assets =
     [
         PanoramaPicture, "Pictures/Map/MarkerOpen", "Pictures/Map/MarkerLocked", "Pictures/Map/MarkerFinal",
-        "Pictures/Map/MarkerFinalLocked", "Pictures/Popup/TryAgain", "Music/" + Map.MusicName,
+        "Pictures/Map/MarkerFinalLocked", "Pictures/Popup/TryAgain", "Pictures/Popup/Star",
+        "Pictures/Popup/Medal", "Music/" + Map.MusicName,
     ];
 
     private const string PanoramaPicture = "Pictures/Map/Panorama";
@@ -78,6 +79,7 @@ public static class MapScene
         map.popUpProfileTemplate = RegisterPopupTemplate.Create(kit);
         map.popUpRatingTemplate = MapPopupTemplates.CreateRating(kit);
         map.popUpShareTemplate = MapPopupTemplates.CreateShare(kit);
+        map.popUpRankingTemplate = RankingPopupTemplate.Create(kit);
 
         var places = PlacePixels.Select((pixels, id) => BuildPlace(engine, map, id, ToWorld(pixels))).ToArray();
         map.lessonMarkers = [.. places.Select(p => p.Marker)];

@@ -198,6 +198,26 @@ public sealed class UiKit(GameContext ctx)
         return text;
     }
 
+    /// <summary>A column of rows inside a clipped area that scrolls when there are more rows than fit; rows go in the returned object.</summary>
+    public SceneObject ScrollList(SceneObject panel, Vector2 size, float top, float spacing)
+    {
+        var area = Box("List", panel, Top, size, new Vector2(0, top));
+        area.AddComponent<UiImage>().Color = Color.White.WithAlpha(0.35f);
+        area.AddComponent<UiMask>();
+        var scroll = area.AddComponent<UiScrollArea>();
+        var content = Box("Rows", area, Top, new Vector2(0, 0));
+        var rect = content.GetComponent<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        var column = content.AddComponent<UiVerticalList>();
+        column.Spacing = spacing;
+        column.Padding = spacing;
+        column.FitHeight = true;
+        scroll.Content = rect;
+        return content;
+    }
+
     /// <summary>An icon, its caption, and a slider for a value from 0 to 1.</summary>
     public UiSlider SliderRow(string name, SceneObject parent, string icon, string captionKey, float top, float width)
     {
