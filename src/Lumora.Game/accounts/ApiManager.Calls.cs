@@ -42,12 +42,21 @@ public partial class ApiManager
         Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
     }
 
+    /// <summary>The final stage was won: the active profile keeps its certificate, and the backend hears of it.</summary>
     public void UpdateUserDataCertificate()
     {
+        if (GetActiveUser() is { } user)
+        {
+            user.SetUserData(new UserData(CertificateEventName, "1", "Certificate"));
+            SaveUsersData();
+        }
         SendAppEvent(CertificateEventName);
         var request = new UpdateUserDataRequest { UserDatas = [new UserData(CertificateEventName, "1", "Certificate")] };
         Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
     }
+
+    /// <summary>Whether the active profile has won its certificate.</summary>
+    public bool HasCertificate() => GetActiveUser()?.GetUserData(CertificateEventName) == "1";
 
     public void UpdateProfile(User u)
     {

@@ -98,11 +98,22 @@ public sealed partial class Map : Behaviour
         }
     }
 
+    /// <summary>Shown only once the active profile has won its certificate.</summary>
+    public MButton? certificateButton;
+
     protected override void OnFrame()
     {
-        if (shareButton is not null && shareButton.Object.ActiveSelf != HasStoreLink)
+        ShowOnlyWhen(shareButton, HasStoreLink);
+        ShowOnlyWhen(certificateButton, Facade.HasCertificate());
+    }
+
+    public void OnCertificateClick() => Manager.OnCertificatePopUp();
+
+    private static void ShowOnlyWhen(MButton? button, bool shown)
+    {
+        if (button is not null && button.Object.ActiveSelf != shown)
         {
-            shareButton.Object.SetActive(HasStoreLink);
+            button.Object.SetActive(shown);
         }
     }
 

@@ -53,6 +53,17 @@ public sealed partial class KorvoManager
         return ageVerificationPopup;
     }
 
+    /// <summary>The certificate with the active player's name; the final stage opens it when it is won, the map on request.</summary>
+    public MPopup? OnCertificatePopUp()
+    {
+        if (certificatePopup is { Exists: true })
+        {
+            return null;
+        }
+        certificatePopup = Open<MPopup>(certificateTemplate);
+        return certificatePopup;
+    }
+
     public MPopup OnWinPopUp() => Open<MPopup>(winPopUpTemplate);
 
     public MPopup OnLosePopUp() => Open<MPopup>(losePopUpTemplate);
