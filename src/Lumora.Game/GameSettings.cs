@@ -21,6 +21,11 @@ public sealed record GameSettings
     /// <summary>The password every profile login sends (six decimal digits).</summary>
     public string ProfileLoginPassword { get; init; } = "";
 
+    /// <summary>The developer console's test account (user name and password) for its user-name login.</summary>
+    public string ConsoleUserName { get; init; } = "";
+
+    public string ConsolePassword { get; init; } = "";
+
     public int TestRound { get; init; }
 
     public int TestSequence { get; init; }

@@ -15,6 +15,7 @@ public static class LumoraGame
         var lesson1 = ctx.Lessons.Lesson1;
         scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, lesson1.Intro), IntroScene.AssetsOf(lesson1.Intro));
         scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.AssetsOf(lesson1));
+        scenes.Register(ApiConsoleScene.Name, _ => ApiConsoleScene.Build(ctx), ApiConsoleScene.Assets);
         foreach (var name in ComingSoonScene.Names)
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
