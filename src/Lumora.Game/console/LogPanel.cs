@@ -14,7 +14,7 @@ public sealed class LogPanel : Behaviour
 
     public void Add(string line)
     {
-        lines.Add(line.Length > LongestLine ? line[..(LongestLine - 1)] + "…" : line);
+        lines.Add(line.Length > LongestLine ? line[..(LongestLine - 3)] + "..." : line);
         if (lines.Count > ShownLines)
         {
             lines.RemoveRange(0, lines.Count - ShownLines);

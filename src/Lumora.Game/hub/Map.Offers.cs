@@ -17,7 +17,7 @@ public sealed partial class Map
         {
             return;
         }
-        popupShare = OpenOwn(popUpShareTemplate)!;
+        popupShare = OpenOwn(popUpShareTemplate);
         popupShare.buttons[0].onClick.AddListener(OnShareSMS);
         popupShare.buttons[1].onClick.AddListener(OnShareEmail);
     }
@@ -59,7 +59,7 @@ public sealed partial class Map
         {
             return;
         }
-        popupRating = OpenOwn(popUpRatingTemplate)!;
+        popupRating = OpenOwn(popUpRatingTemplate);
         popupRating.Transform.SetAsLastSibling();
         popupRating.Transform.LocalScale = Vector3.One;
         popupRating.Transform.LocalPosition = Vector3.Zero;

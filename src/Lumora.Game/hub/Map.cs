@@ -34,7 +34,7 @@ public sealed partial class Map : Behaviour
     public Template popUpLessonTemplate = null!;
     public Template popUpLoginTemplate = null!;
     public Template popUpProfileTemplate = null!;
-    public Template? popUpRankingTemplate;
+    public Template popUpRankingTemplate = null!;
     public Template popUpRatingTemplate = null!;
     public Template popUpShareTemplate = null!;
     public MPopup? popUpLesson;
@@ -212,7 +212,7 @@ public sealed partial class Map : Behaviour
     private void OpenLessonPopup(int id)
     {
         currentID = id;
-        popUpLesson = OpenOwn(popUpLessonTemplate)!;
+        popUpLesson = OpenOwn(popUpLessonTemplate);
         popUpLesson.title?.Text = Voices.GetLessonNumber(id + 1);
         popUpLesson.description?.Text = Voices.GetLessonTitle(id + 1);
         popUpLesson.buttons[0].onClick.AddListener(LoadIntro);
@@ -254,21 +254,13 @@ public sealed partial class Map : Behaviour
 
     private void LoadGame() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Game");
 
-    /// <summary>
-    /// Opens one of the map's popups as its child; without a template (a popup not built yet) the child hears that
-    /// it is coming soon instead.
-    /// </summary>
-    private MPopup? OpenOwn(Template? template)
+    /// <summary>Opens one of the map's popups as its child.</summary>
+    private MPopup OpenOwn(Template template)
     {
-        if (template is null)
-        {
-            Manager.OnNotificationPopUp(Caption("comingSoon"));
-            return null;
-        }
         var opened = Engine.Instantiate(template, Transform, worldPositionStays: true);
         opened.Transform.LocalScale = Vector3.One;
         opened.Transform.LocalPosition = Vector3.Zero;
-        return opened.GetComponent<MPopup>();
+        return opened.GetComponent<MPopup>()!;
     }
 
     /// <summary>The active profile as the facade knows it; the label only shows it.</summary>

@@ -31,7 +31,7 @@ public static class ApiConsoleScene
     private const float HeadingFontSize = 44;
     private static readonly Vector2 UserInfoSize = new(440, 430);
     private const float UserInfoLeft = 1440;
-    private const float SmallFontSize = 20;
+    private const float SmallFontSize = 22;
     private static readonly Vector2 PanelSize = new(1840, 460);
     private const float PanelTop = 580;
     private const float PanelInset = 16;

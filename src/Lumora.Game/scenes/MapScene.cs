@@ -26,7 +26,7 @@ public static class MapScene
     [
         PanoramaPicture, "Pictures/Map/MarkerOpen", "Pictures/Map/MarkerLocked", "Pictures/Map/MarkerFinal",
         "Pictures/Map/MarkerFinalLocked", "Pictures/Popup/TryAgain", "Pictures/Popup/Star",
-        "Pictures/Popup/Medal", "Music/" + Map.MusicName,
+        "Pictures/Popup/Medal", "Pictures/Popup/MedalSilver", "Pictures/Popup/MedalBronze", "Music/" + Map.MusicName,
     ];
 
     private const string PanoramaPicture = "Pictures/Map/Panorama";

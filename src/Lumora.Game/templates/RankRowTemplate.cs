@@ -30,8 +30,8 @@ public static class RankRowTemplate
         Color.FromHex("#FFE082"), Color.FromHex("#ECEFF1"), Color.FromHex("#FFCCBC"), Color.White.WithAlpha(0.8f),
     ];
 
-    /// <summary>The medal's tint per place: gold as drawn, then silver and bronze.</summary>
-    private static readonly Color[] MedalTints = [Color.White, Color.FromHex("#B0BEC5"), Color.FromHex("#D7A27A")];
+    /// <summary>The medals of places 1, 2 and 3.</summary>
+    public static readonly string[] MedalPictures = ["Popup/Medal", "Popup/MedalSilver", "Popup/MedalBronze"];
 
     public static Template Create(UiKit kit) => new("RankUI", engine =>
     {
@@ -50,14 +50,13 @@ public static class RankRowTemplate
         rank.number = Column(kit, row, 0);
         rank.name = Column(kit, row, 1);
         rank.time = Column(kit, row, 2);
-        rank.icons = [.. MedalTints.Select((tint, i) => Medal(kit, row, i, tint))];
+        rank.icons = [.. MedalPictures.Select((picture, i) => Medal(kit, row, i, picture))];
         return row;
     });
 
-    private static UiImage Medal(UiKit kit, SceneObject row, int place, Color tint)
+    private static UiImage Medal(UiKit kit, SceneObject row, int place, string picture)
     {
-        var medal = kit.Image("Medal" + (place + 1), row, "Popup/Medal", UiKit.Left, MedalSize, new Vector2(MedalLeft, 0));
-        medal.Color = tint;
+        var medal = kit.Image("Medal" + (place + 1), row, picture, UiKit.Left, MedalSize, new Vector2(MedalLeft, 0));
         medal.RaycastTarget = false;
         return medal;
     }
