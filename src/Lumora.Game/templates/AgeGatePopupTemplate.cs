@@ -22,7 +22,6 @@ public static class AgeGatePopupTemplate
     private const float FieldInset = 20;
     private const int AnswerLimit = 4;
     private const float ButtonRise = 50;
-    private const float CloseInset = -30;
 
     public static Template Create(UiKit kit) => new("AgeVerificationPopup", _ =>
     {
@@ -39,9 +38,7 @@ public static class AgeGatePopupTemplate
 
         var done = kit.WideButton("Done", frame.Panel, "Ui/IconCheck", "buttonDone", UiKit.Bottom, new Vector2(0, -ButtonRise));
         done.onClick.AddListener(gate.OnDone);
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(gate.Close);
+        var close = kit.CloseButton(frame);
         gate.buttons = [done, close];
         return frame.Root;
     });

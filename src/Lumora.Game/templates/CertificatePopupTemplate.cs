@@ -31,7 +31,6 @@ public static class CertificatePopupTemplate
     private const float MedalInset = 40;
     private const float TextWidth = 1000;
     private const float ButtonRise = 40;
-    private const float CloseInset = -30;
 
     public static Template Create(UiKit kit) => new("CertificatePopup", _ =>
     {
@@ -60,9 +59,7 @@ public static class CertificatePopupTemplate
         save.title.MaxFontSize = UiKit.ButtonFontSize;
         save.onClick.AddListener(certificate.OnSaveAndPrint);
         certificate.saveButton = save;
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(frame.Popup.Close);
+        var close = kit.CloseButton(frame);
         frame.Popup.buttons = [save, close];
         return frame.Root;
     });

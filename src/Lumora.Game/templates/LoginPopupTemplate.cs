@@ -15,7 +15,6 @@ public static class LoginPopupTemplate
     private const float RowSpacing = 14;
     private const float ButtonRise = 50;
     private const float ButtonSpread = 420;
-    private const float CloseInset = -30;
 
     public static Template Create(UiKit kit) => new("LoginPopup", _ =>
     {
@@ -32,9 +31,7 @@ public static class LoginPopupTemplate
         add.onClick.AddListener(popup.AddNew);
         edit.onClick.AddListener(popup.OnEdit);
         delete.onClick.AddListener(popup.OnDelete);
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(popup.Close);
+        var close = kit.CloseButton(frame);
         popup.buttons = [add, edit, delete, close];
         return frame.Root;
     });

@@ -24,7 +24,6 @@ public static class RankingPopupTemplate
     private const float WaitingPulseTime = 1.2f;
     private static readonly Vector2 NoResultsSize = new(1100, 200);
     private const float NoResultsFontSize = 64;
-    private const float CloseInset = -30;
 
     public static Template Create(UiKit kit) => new("RankingPopup", _ =>
     {
@@ -42,9 +41,7 @@ public static class RankingPopupTemplate
         popup.noResults.Bold = true;
         popup.noResults.Object.SetActive(false);
 
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(popup.Close);
+        var close = kit.CloseButton(frame);
         popup.buttons = [close];
         return frame.Root;
     });

@@ -32,6 +32,8 @@ public sealed class UiKit(GameContext ctx)
     public const float BackdropAlpha = 0.55f;
     public const float PopupOpenTime = 0.3f;
     public const float PopupCloseTime = 0.3f;
+    /// <summary>How far a popup's close button stands out over its panel's corner.</summary>
+    public const float PopupCloseOverhang = 30;
     public const float RowIconSize = 96;
     public const float RowLabelWidth = 280;
     public const float RowHeight = 110;
@@ -187,6 +189,15 @@ public sealed class UiKit(GameContext ctx)
         popup.title = title;
         popup.titleText = Caption(titleKey);
         return new PopupFrame<T>(root, popup, panel.Object);
+    }
+
+    /// <summary>The red round button at a popup panel's top right corner that only closes it.</summary>
+    public MButton CloseButton<T>(PopupFrame<T> frame) where T : MPopup
+    {
+        var close = RoundButton("Close", frame.Panel, "Ui/IconClose", TopRight, new Vector2(PopupCloseOverhang, -PopupCloseOverhang),
+            face: "Ui/ButtonRoundRed");
+        close.onClick.AddListener(frame.Popup.Close);
+        return close;
     }
 
     /// <summary>The body text of a popup, between its title bar and its buttons.</summary>
