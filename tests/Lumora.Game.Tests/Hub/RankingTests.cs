@@ -95,10 +95,13 @@ public class RankingTests
     }
 
     private static string Leaders(params (string Name, string Id, int Seconds)[] rows) =>
-        KorvoApi.WireJson.Serialize(new { Leaders = rows.Select(r => new LeaderBoardItem
+        KorvoApi.WireJson.Serialize(new
         {
-            attr_name = "Full_5_Lesson_Completion_Time",
-            attr_value = r.Seconds,
-            user = new User { id = r.Id, fullname = r.Name },
-        }).ToList() });
+            Leaders = rows.Select(r => new LeaderBoardItem
+            {
+                attr_name = "Full_5_Lesson_Completion_Time",
+                attr_value = r.Seconds,
+                user = new User { id = r.Id, fullname = r.Name },
+            }).ToList()
+        });
 }
