@@ -27,6 +27,11 @@ public sealed record GameSettings
     /// </summary>
     public long MaxAnswerBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>The developer console's test account (user name and password) for its user-name login.</summary>
+    public string ConsoleUserName { get; init; } = "";
+
+    public string ConsolePassword { get; init; } = "";
+
     public int TestRound { get; init; }
 
     public int TestSequence { get; init; }

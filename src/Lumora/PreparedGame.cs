@@ -1,3 +1,4 @@
+using Lumora.Documents;
 using Lumora.Engine;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Services;
@@ -38,7 +39,7 @@ internal sealed class PreparedGame : IAsyncDisposable
             }
             var engine = new GameEngine(services);
             var captions = Captions.Parse(services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
-            var game = new GameContext(engine, settings, captions);
+            var game = new GameContext(engine, settings, captions) { Documents = SkiaDocumentWriter.FromContent(services.Content.Root) };
             LumoraGame.Register(game);
             GalleryScene.Register(engine);
             LumoraGame.Start(game, sceneName);

@@ -51,6 +51,9 @@ public sealed class ContentStore : IScenePreparer
         ];
     }
 
+    /// <summary>The folder the content is read from.</summary>
+    public string Root => root;
+
     /// <summary>How many assets are cached or being prepared.</summary>
     public int CachedCount => cache.Count;
 

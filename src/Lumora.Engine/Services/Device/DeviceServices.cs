@@ -61,4 +61,19 @@ public sealed class DeviceServices
         }
         return urlOpener.Open(parsed);
     }
+
+    /// <summary>
+    /// Opens a PDF or PNG file the game wrote with the desktop's viewer (to look at or print it). Any other kind
+    /// of file, or one that is not there, is refused: the game never starts a program.
+    /// </summary>
+    public bool OpenDocument(string path)
+    {
+        var extension = System.IO.Path.GetExtension(path).ToLowerInvariant();
+        if (extension is not (".pdf" or ".png") || !System.IO.Path.IsPathRooted(path) || !File.Exists(path))
+        {
+            Log.Warning($"OpenDocument refused \"{System.IO.Path.GetFileName(path)}\": only a PDF or PNG file the game wrote is opened.");
+            return false;
+        }
+        return urlOpener.Open(new Uri(path));
+    }
 }
