@@ -15,7 +15,7 @@ public static class ComingSoonScene
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "Lesson2_Intro", "Lesson2_Game", "Lesson3_Intro", "Lesson3_Game", "Lesson4_Intro", "Lesson4_Game",
+        "Lesson2_Intro", "Lesson2_Game", "Lesson3_Intro", "Lesson4_Intro",
         "Lesson5_Intro", "Lesson5_Game", "Lesson6_1",
     ];
 

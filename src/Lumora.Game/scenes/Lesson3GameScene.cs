@@ -1,0 +1,118 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Assets;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Physics;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.World;
+using Lumora.Lessons;
+using Lumora.Shell;
+using Lumora.Templates;
+
+namespace Lumora.Scenes;
+
+/// <summary>
+/// Lesson 3's game: three numbered slots in a row across the middle, each holding one picture of the story, the
+/// talk panel with its check button along the bottom, the score badge at the top, home and settings in the
+/// corners. World units, y up; the row is laid out for a screen 1.35 times as wide as high and widened with it.
+/// </summary>
+public static class Lesson3GameScene
+{
+    public const string Name = "Lesson3_Game";
+    public const int StoryCount = 5;
+
+    public static readonly IReadOnlyList<string> Assets =
+    [
+        .. LessonBoard.Assets,
+        "Pictures/Ui/Panel",
+        .. StoryPictureNames(),
+    ];
+
+    private static readonly Vector3 PlayArea = new(0, 1.4f, 0);
+    private static readonly float[] SlotX = [-5.3f, 0, 5.3f];
+
+    /// <summary>A 1280-pixel picture is 12.8 units wide at scale 1; a slot shows it 4.8 units wide.</summary>
+    private const float PictureScale = 4.8f / 12.8f;
+    private static readonly Vector2 PictureSize = new(4.8f, 2.7f);
+    private const float SlotMargin = 0.22f;
+    private const float SlotDepth = 1;
+    private static readonly Vector3 NumberOffset = new(0, -1.95f, 0.5f);
+    private const float NumberSize = 0.7f;
+
+    private const float HoverGrowth = 0.05f;
+    private const float LiftGrowth = 0.08f;
+    private const float IdleBreath = 0.015f;
+
+    public static void Build(GameContext ctx)
+    {
+        var engine = ctx.Engine;
+        var kit = new UiKit(ctx);
+        var board = LessonBoard.Build(kit);
+        var area = engine.CreateObject("PlayArea");
+        area.Transform.Position = PlayArea;
+
+        var controller = engine.CreateObject(Name).AddComponent<Lesson3_Game>();
+        controller.clock = ctx.Time;
+        controller.scaleObject = area;
+        var pictures = StoryPictureNames().Select(p => engine.Content.Load<Picture>(p)).ToArray();
+        controller.stories1 = [.. pictures.Where((_, i) => i % 3 == 0)];
+        controller.stories2 = [.. pictures.Where((_, i) => i % 3 == 1)];
+        controller.stories3 = [.. pictures.Where((_, i) => i % 3 == 2)];
+        controller.frames = [.. SlotX.Select((x, i) => BuildFrame(kit, area, i, new Vector3(x, 0, 0)))];
+        controller.blocks = [.. SlotX.Select((x, i) => BuildBlock(engine, area, i, new Vector3(x, 0, 0)))];
+        board.Attach(controller);
+    }
+
+    /// <summary>Story s's first, second and third pictures, story by story.</summary>
+    private static IEnumerable<string> StoryPictureNames() =>
+        Enumerable.Range(0, StoryCount).SelectMany(s => new[] { 'a', 'b', 'c' }.Select(step => $"Pictures/Lesson3/Story{s}{step}"));
+
+    /// <summary>A light card a little larger than the picture, its number under it, lit when a picture is over it.</summary>
+    private static Frame BuildFrame(UiKit kit, SceneObject area, int index, Vector3 place)
+    {
+        var engine = kit.Context.Engine;
+        var obj = engine.CreateObject("Frame" + (index + 1), area.Transform);
+        obj.Transform.LocalPosition = place;
+        var trigger = obj.AddComponent<BoxCollider2D>();
+        trigger.Size = PictureSize;
+        trigger.IsTrigger = true;
+        var frame = obj.AddComponent<Frame>();
+        frame.id = index;
+
+        var card = engine.CreateObject("Card", obj.Transform);
+        card.Transform.LocalPosition = new Vector3(0, 0, SlotDepth);
+        var face = card.AddComponent<SpriteRenderer>();
+        face.Picture = kit.Picture("Ui/Panel");
+        var size = PictureSize + new Vector2(2 * SlotMargin);
+        card.Transform.LocalScale = new Vector3(size.X / face.PictureSize.X, size.Y / face.PictureSize.Y, 1);
+        var anim = card.AddComponent<Animator>();
+        anim.AddState(new AnimatorState("Idle"));
+        anim.AddState(new AnimatorState("Hover", Motion.Scale, 0.15f) { Amount = HoverGrowth });
+
+        var number = engine.CreateObject("Number", obj.Transform).AddComponent<WorldText>();
+        number.Transform.LocalPosition = NumberOffset;
+        number.Text = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        number.FontSize = NumberSize;
+        number.Bold = true;
+        number.Color = UiKit.Ink;
+        return frame;
+    }
+
+    private static Block BuildBlock(GameEngine engine, SceneObject area, int index, Vector3 place)
+    {
+        var obj = engine.CreateObject("Block" + (index + 1), area.Transform);
+        obj.Transform.LocalPosition = place + Block.InFront;
+        obj.AddComponent<BoxCollider2D>().Size = PictureSize;
+        var block = obj.AddComponent<Block>();
+        // The picture breathes and lifts on a child, so the block's own place is only ever where the lesson put it.
+        var body = engine.CreateObject("Picture", obj.Transform);
+        body.Transform.LocalScale = new Vector3(PictureScale, PictureScale, 1);
+        block.screenShot = body.AddComponent<SpriteRenderer>();
+        var anim = body.AddComponent<Animator>();
+        anim.AddState(new AnimatorState("Image_Activated_Idle", Motion.ScalePulse, 2.4f) { Amount = IdleBreath, Loop = true });
+        anim.AddState(new AnimatorState("Image_Activated", Motion.ScalePulse, 0.3f) { Amount = LiftGrowth });
+        anim.AddState(new AnimatorState("Image_Highlight", Motion.Scale, 0.15f) { Amount = LiftGrowth });
+        return block;
+    }
+}
