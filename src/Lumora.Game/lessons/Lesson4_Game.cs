@@ -109,7 +109,13 @@ public sealed class Lesson4_Game : LessonGame
         }
     }
 
-    protected override void ResetBoard() => Manager.StopVoice();
+    /// <summary>Cards are judged as they are dropped: the talk panel shows neither next nor check.</summary>
+    protected override void ResetBoard()
+    {
+        Manager.StopVoice();
+        ShowNext(false);
+        ShowSubmit(false);
+    }
 
     protected override void SetUpQuestion()
     {

@@ -30,14 +30,14 @@ public static class Lesson3GameScene
     ];
 
     private static readonly Vector3 PlayArea = new(0, 1.4f, 0);
-    private static readonly float[] SlotX = [-5.3f, 0, 5.3f];
+    private static readonly float[] SlotX = [-5.1f, 0, 5.1f];
 
-    /// <summary>A 1280-pixel picture is 12.8 units wide at scale 1; a slot shows it 4.8 units wide.</summary>
-    private const float PictureScale = 4.8f / 12.8f;
-    private static readonly Vector2 PictureSize = new(4.8f, 2.7f);
+    /// <summary>A 1280-pixel picture is 12.8 units wide at scale 1; a slot shows it 4.6 units wide.</summary>
+    private const float PictureScale = 4.6f / 12.8f;
+    private static readonly Vector2 PictureSize = new(4.6f, 4.6f * 9 / 16);
     private const float SlotMargin = 0.22f;
     private const float SlotDepth = 1;
-    private static readonly Vector3 NumberOffset = new(0, -1.95f, 0.5f);
+    private static readonly Vector3 NumberOffset = new(0, -1.85f, 0.5f);
     private const float NumberSize = 0.7f;
 
     private const float HoverGrowth = 0.05f;

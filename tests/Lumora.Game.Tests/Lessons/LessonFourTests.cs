@@ -46,6 +46,7 @@ public class LessonFourTests
         game.Session.Shell.StepSeconds(1);
         Assert.True(panel.Object.ActiveSelf);
         Assert.Equal("1/10", panel.page!.Text);
+        Assert.False(panel.previousButton!.Object.ActiveSelf || panel.nextButton!.Object.ActiveSelf);
         Assert.Equal(VoiceManager.instance!.GetDescriptionGame(4, 0), panel.description!.Text);
         game.Session.Drag(LessonSession.Flat(pile), LessonSession.Flat(game.Lesson.boxs[0].Transform.Position));
         Assert.Equal(pile, top.Transform.Position);
