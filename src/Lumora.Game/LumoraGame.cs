@@ -14,6 +14,8 @@ public static class LumoraGame
         scenes.Register(MapScene.Name, _ => MapScene.Build(ctx), MapScene.Assets);
         scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, IntroScene.Lesson1Slides), IntroScene.AssetsOf(IntroScene.Lesson1Slides));
         scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.Assets);
+        scenes.Register(IntroScene.NameOf(3), _ => IntroScene.Build(ctx, 3, LaterIntroSlides.Lesson3), IntroScene.AssetsOf(LaterIntroSlides.Lesson3));
+        scenes.Register(IntroScene.NameOf(4), _ => IntroScene.Build(ctx, 4, LaterIntroSlides.Lesson4), IntroScene.AssetsOf(LaterIntroSlides.Lesson4));
         scenes.Register(Lesson3GameScene.Name, _ => Lesson3GameScene.Build(ctx), Lesson3GameScene.Assets);
         scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.Assets);
         foreach (var name in ComingSoonScene.Names)

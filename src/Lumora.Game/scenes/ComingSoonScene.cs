@@ -15,8 +15,7 @@ public static class ComingSoonScene
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "Lesson2_Intro", "Lesson2_Game", "Lesson3_Intro", "Lesson4_Intro",
-        "Lesson5_Intro", "Lesson5_Game", "Lesson6_1",
+        "Lesson2_Intro", "Lesson2_Game", "Lesson5_Intro", "Lesson5_Game", "Lesson6_1",
     ];
 
     public static readonly IReadOnlyList<string> Assets = ["Pictures/Start/Background", "Pictures/Popup/TryAgain"];

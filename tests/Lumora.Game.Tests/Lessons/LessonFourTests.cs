@@ -1,3 +1,4 @@
+using Lumora.Hub;
 using System.Numerics;
 using Lumora.Lessons;
 using Lumora.Narration;
@@ -34,6 +35,16 @@ public class LessonFourTests
         Assert.All(records, r => Assert.Equal((4, (int)QuestionAnwser.Correct), (r.LessonId, r.Status)));
         Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0, 0, 1], records.Select(r => r.IsLessonCompleted));
         Assert.Equal(["Start_Test_4", "Complete_Test_4"], game.Session.Events.Where(e => e.EndsWith("_Test_4", StringComparison.Ordinal)));
+
+        // Next leads back to the map with the following lesson's popup open and its slides unlocked (without a
+        // profile the map asks for one instead).
+        game.Session.Shell.Click(game.Lesson.popup!.buttons[2]);
+        Assert.True(game.Session.Shell.StepUntil(() => (profile is null ? Map.instance?.popupRegister : Map.instance?.popUpLesson) is { Exists: true }, 20));
+        if (profile is not null)
+        {
+            Assert.Equal("Stage 5", Map.instance!.popUpLesson!.title!.Text);
+            Assert.True(Map.instance.popUpLesson.buttons[0].interactable);
+        }
     }
 
     [Fact]
