@@ -1,5 +1,5 @@
-using Lumora.Hub;
 using System.Numerics;
+using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Narration;
 
