@@ -13,6 +13,7 @@ public class LessonFourTests
     public void A_child_who_sorts_all_ten_cards_wins_and_the_progress_rises(string? profile, int progress)
     {
         using var game = new LessonFourGame(profile);
+        Assert.All(game.Lesson.screenShots, p => Assert.True(p.Found, p.Path));
         Assert.Equal(Enumerable.Range(0, 10), game.Lesson.questionIDs.Order());
         for (var card = 0; card < 10; card++)
         {

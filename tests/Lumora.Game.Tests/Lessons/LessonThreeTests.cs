@@ -12,6 +12,7 @@ public class LessonThreeTests
     public void A_child_who_puts_five_different_stories_in_order_wins_and_the_progress_rises(string? profile, int progress)
     {
         using var game = new LessonThreeGame(profile);
+        Assert.All(game.Lesson.stories1.Concat(game.Lesson.stories2).Concat(game.Lesson.stories3), p => Assert.True(p.Found, p.Path));
         var stories = new List<int>();
         for (var question = 1; question <= 5; question++)
         {
