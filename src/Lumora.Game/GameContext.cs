@@ -1,16 +1,31 @@
 using Lumora.Engine;
+using Lumora.Engine.Assets;
+using Lumora.Lessons;
 using Lumora.Narration;
 
 namespace Lumora;
 
-/// <summary>What every scene and template builder works from: the world, the configuration, the captions and the clock.</summary>
-public sealed class GameContext(GameEngine engine, GameSettings settings, Captions captions)
+/// <summary>What every scene and template builder works from: the world, the configuration, the captions, the lessons' contents and the clock.</summary>
+public sealed class GameContext
 {
-    public GameEngine Engine { get; } = engine;
+    private readonly Lazy<LessonContents> lessons;
 
-    public GameSettings Settings { get; } = settings;
+    public GameContext(GameEngine engine, GameSettings settings, Captions captions)
+    {
+        Engine = engine;
+        Settings = settings;
+        Captions = captions;
+        lessons = new Lazy<LessonContents>(() => LessonContents.Parse(engine.Content.Load<TextAsset>(LessonContents.ResourcePath).Text));
+    }
 
-    public Captions Captions { get; } = captions;
+    public GameEngine Engine { get; }
+
+    public GameSettings Settings { get; }
+
+    public Captions Captions { get; }
+
+    /// <summary>What each lesson shows, read when a scene first asks.</summary>
+    public LessonContents Lessons => lessons.Value;
 
     /// <summary>The local clock that answer records are timed by; a headless test gives one that follows its frames.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

@@ -12,12 +12,15 @@ public static class LumoraGame
         var scenes = ctx.Engine.Scenes;
         scenes.Register(StartScene.Name, _ => StartScene.Build(ctx), StartScene.Assets);
         scenes.Register(MapScene.Name, _ => MapScene.Build(ctx), MapScene.Assets);
-        scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, IntroScene.Lesson1Slides), IntroScene.AssetsOf(IntroScene.Lesson1Slides));
-        scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.Assets);
-        scenes.Register(IntroScene.NameOf(3), _ => IntroScene.Build(ctx, 3, LaterIntroSlides.Lesson3), IntroScene.AssetsOf(LaterIntroSlides.Lesson3));
-        scenes.Register(IntroScene.NameOf(4), _ => IntroScene.Build(ctx, 4, LaterIntroSlides.Lesson4), IntroScene.AssetsOf(LaterIntroSlides.Lesson4));
-        scenes.Register(Lesson3GameScene.Name, _ => Lesson3GameScene.Build(ctx), Lesson3GameScene.Assets);
-        scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.Assets);
+        var lesson1 = ctx.Lessons.Lesson1;
+        scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, lesson1.Intro), IntroScene.AssetsOf(lesson1.Intro));
+        scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.AssetsOf(lesson1));
+        var lesson3 = ctx.Lessons.Lesson3;
+        scenes.Register(IntroScene.NameOf(3), _ => IntroScene.Build(ctx, 3, lesson3.Intro), IntroScene.AssetsOf(lesson3.Intro));
+        scenes.Register(Lesson3GameScene.Name, _ => Lesson3GameScene.Build(ctx), Lesson3GameScene.AssetsOf(lesson3));
+        var lesson4 = ctx.Lessons.Lesson4;
+        scenes.Register(IntroScene.NameOf(4), _ => IntroScene.Build(ctx, 4, lesson4.Intro), IntroScene.AssetsOf(lesson4.Intro));
+        scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.AssetsOf(lesson4));
         foreach (var name in ComingSoonScene.Names)
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);

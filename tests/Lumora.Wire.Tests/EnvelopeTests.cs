@@ -21,7 +21,8 @@ public class EnvelopeTests
         Assert.Equal("", request.Token);
         Assert.Equal("", request.UserId);
         Assert.Equal("device-42", utils.DecodeXor(request.UUID));
-        Assert.Equal(utils.Md5Sum(request.UUID + "1")[..8], request.ApiKey);
+        Assert.Equal("EAAFHU4WSFdA", request.UUID);
+        Assert.Equal("ed2cd3bd", request.ApiKey);
         Assert.Equal(("1", "Linux", "0.1.0", "Vietnamese"), (request.ApiVersion, request.DeviceOS, request.AppVersion, request.SystemLanguage));
     }
 
@@ -82,10 +83,11 @@ public class EnvelopeTests
     public void The_api_key_is_eight_hex_digits_derived_from_the_coded_device_and_version()
     {
         ProcessState.Reset();
-        var key = utils.GenerateApiKey("device-42", "1");
-        Assert.Matches("^[0-9a-f]{8}$", key);
-        Assert.Equal(utils.Md5Sum(utils.encrypt("device-42", ProcessState.SecretKey) + "1")[..8], key);
-        Assert.NotEqual(key, utils.GenerateApiKey("device-43", "1"));
+
+        // Worked out by hand: "device-42" XOR "test-secret" in Base64 is "EAAFHU4WSFdA"; MD5("EAAFHU4WSFdA1") starts ed2cd3bd.
+        Assert.Equal("EAAFHU4WSFdA", utils.EncodeXor("device-42"));
+        Assert.Equal("ed2cd3bd", utils.GenerateApiKey("device-42", "1"));
+        Assert.Equal("028be3a6", utils.GenerateApiKey("device-43", "1"));
     }
 
     [Fact]

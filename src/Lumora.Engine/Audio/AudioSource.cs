@@ -10,7 +10,7 @@ namespace Lumora.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private AudioClip? clip;
+    private AssetHold<AudioClip> clip;
     private IAudioVoice? voice;
     private float volume = 1;
     private bool loop;
@@ -18,17 +18,15 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip
     {
-        get => clip;
+        get => clip.Asset;
         set
         {
-            if (clip == value)
+            if (ReferenceEquals(clip.Asset, value))
             {
                 return;
             }
             Stop();
-            clip?.ReleaseRef();
-            clip = value;
-            clip?.AddRef();
+            clip.Set(value);
         }
     }
 
@@ -67,13 +65,13 @@ public sealed class AudioSource : Component
     public void PlayDelayed(float seconds)
     {
         Stop();
-        if (clip is null)
+        if (Clip is not { } chosen)
         {
             return;
         }
         if (!IsActiveAndEnabled)
         {
-            Log.Warning($"Audio source on \"{Object.Name}\" is disabled and cannot play {clip.Path}");
+            Log.Warning($"Audio source on \"{Object.Name}\" is disabled and cannot play {chosen.Path}");
             return;
         }
         if (seconds > 0)
@@ -82,7 +80,7 @@ public sealed class AudioSource : Component
             Audio.Waiting(this);
             return;
         }
-        voice = Engine.Audio.Play(clip, volume, loop);
+        voice = Engine.Audio.Play(chosen, volume, loop);
     }
 
     public void Stop()
@@ -128,7 +126,7 @@ public sealed class AudioSource : Component
             return false;
         }
         DelayLeft = null;
-        voice = Engine.Audio.Play(clip!, volume, loop);
+        voice = Engine.Audio.Play(Clip!, volume, loop);
         return true;
     }
 

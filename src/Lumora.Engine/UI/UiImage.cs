@@ -7,22 +7,13 @@ namespace Lumora.Engine.UI;
 public sealed class UiImage : UiGraphic
 {
     private float fillAmount = 1;
-    private Picture? picture;
+    private AssetHold<Picture> picture;
 
     /// <summary>Held as a reference, so releasing unreferenced assets never unloads a picture on screen.</summary>
     public Picture? Picture
     {
-        get => picture;
-        set
-        {
-            if (picture == value)
-            {
-                return;
-            }
-            picture?.ReleaseRef();
-            picture = value;
-            picture?.AddRef();
-        }
+        get => picture.Asset;
+        set => picture.Set(value);
     }
 
     /// <summary>Fit the picture inside the rectangle keeping its shape, centred.</summary>

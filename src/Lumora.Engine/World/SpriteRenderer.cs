@@ -13,21 +13,12 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
 {
     public static readonly Color PlaceholderColor = new(1, 0, 1);
 
-    private Picture? picture;
+    private AssetHold<Picture> picture;
 
     public Picture? Picture
     {
-        get => picture;
-        set
-        {
-            if (picture == value)
-            {
-                return;
-            }
-            picture?.ReleaseRef();
-            picture = value;
-            picture?.AddRef();
-        }
+        get => picture.Asset;
+        set => picture.Set(value);
     }
 
     public Color Color { get; set; } = Color.White;
@@ -45,11 +36,11 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
 
     public float Depth => Transform.Position.Z;
 
-    public bool Visible => picture is not null && ShownColor.A > 0;
+    public bool Visible => Picture is not null && ShownColor.A > 0;
 
     /// <summary>World size of the picture before the object's scale.</summary>
-    public Vector2 PictureSize => picture is { Found: true, Width: > 0, Height: > 0 }
-        ? new Vector2(picture.Width, picture.Height) / Picture.PixelsPerUnit
+    public Vector2 PictureSize => Picture is { Found: true, Width: > 0, Height: > 0 } shown
+        ? new Vector2(shown.Width, shown.Height) / Assets.Picture.PixelsPerUnit
         : Vector2.One;
 
     /// <summary>World size as drawn.</summary>
@@ -67,7 +58,7 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
         var position = Transform.Position;
         var scale = Transform.LossyScale;
         var center = new Vector2(position.X, position.Y);
-        if (picture is not { Found: true })
+        if (Picture is not { Found: true } picture)
         {
             list.World.Add(DrawCommand.Quad(center, Size, PlaceholderColor.WithAlpha(ShownColor.A), angle: Transform.Angle));
             return;

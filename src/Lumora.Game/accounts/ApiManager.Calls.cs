@@ -2,7 +2,6 @@ using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
-using Lumora.Api;
 using Lumora.Engine.Diagnostics;
 using Rivo.Models.Request;
 using Rivo.Models.Response;
@@ -69,7 +68,7 @@ public partial class ApiManager
         DateTime startTime, DateTime endTime)
     {
         var request = new SendQuestionAnswerRecordRequest(testRound, testSequence, lessonId, questionId, status,
-            isLessonCompleted, duration, startTime, endTime);
+            isLessonCompleted, duration, startTime, endTime, clock.LocalTimeZone);
         Log.Info("now: " + request.StartTime);
         Send<SendQuestionAnswerRecordResponse>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, request,
             _ => Log.Info("Success: send question record successful"));

@@ -11,7 +11,7 @@ namespace Lumora.Accounts;
 /// The account facade: the profiles on this device, which one is active, its progress, and (in the other half of
 /// this class) the game's calls to its backend. Every change is saved at once; nothing waits for quitting.
 /// </summary>
-public partial class ApiManager : Behaviour, IAppEvents
+public partial class ApiManager : Behaviour
 {
     public const string ObjectName = "ApiManager";
     public const string UserListKey = "UserList";
@@ -19,6 +19,16 @@ public partial class ApiManager : Behaviour, IAppEvents
     public const string RateKey = "Rate";
 
     public static ApiManager? instance;
+
+    /// <summary>The active profile, or one of its details, changed: what shows it follows.</summary>
+    public event Action? ActiveProfileChanged;
+
+    /// <summary>A profile was deleted: a list of the profiles follows.</summary>
+    public event Action? ProfileDeleted;
+
+    /// <summary>The live facade of this world, or null; one of a world that has ended counts as none.</summary>
+    public static ApiManager? Of(Engine.GameEngine world) =>
+        WorldInstance.Live(instance, world);
 
     public int testRound;
     public int testSequence;
@@ -33,6 +43,9 @@ public partial class ApiManager : Behaviour, IAppEvents
     /// <summary>The transport every backend call goes through; set when the facade is built.</summary>
     public IApiTransport transport = null!;
 
+    /// <summary>The local clock the lessons time answers by; its zone turns their local times into UTC on the wire.</summary>
+    public TimeProvider clock = TimeProvider.System;
+
     /// <summary>Builds the facade on its own object, configured as the start screen's scene would hold it.</summary>
     public static ApiManager Create(GameContext context, IApiTransport transport)
     {
@@ -44,6 +57,7 @@ public partial class ApiManager : Behaviour, IAppEvents
             manager.testSequence = context.Settings.TestSequence;
             manager.profileLoginPassword = context.Settings.ProfileLoginPassword;
             manager.transport = transport;
+            manager.clock = context.Time;
             return manager;
         });
     }
@@ -51,7 +65,7 @@ public partial class ApiManager : Behaviour, IAppEvents
     protected override void OnCreated()
     {
         // A facade of an earlier world (a test's, a closed window's) is gone with its engine.
-        if (instance is not null && instance.Exists && instance.Engine == Engine)
+        if (Of(Engine) is not null)
         {
             Object.Destroy();
             return;
@@ -93,7 +107,7 @@ public partial class ApiManager : Behaviour, IAppEvents
         activeUserName = user.fullname;
         users.Add(user);
         FollowActiveProfile(previous);
-        Hub()?.LoadProfile();
+        ActiveProfileChanged?.Invoke();
         SaveUserData();
         SaveUsersData();
         return new ProfileResult(ProfileOutcome.Created);
@@ -127,7 +141,7 @@ public partial class ApiManager : Behaviour, IAppEvents
                 StartSession(user);
             }
         }
-        Hub()?.LoadProfile();
+        ActiveProfileChanged?.Invoke();
         SaveUserData();
         SaveUsersData();
         return new ProfileResult(ProfileOutcome.Edited);
@@ -141,7 +155,7 @@ public partial class ApiManager : Behaviour, IAppEvents
         }
         var previous = GetActiveUser();
         activeUserName = u.fullname;
-        Hub()?.LoadProfile();
+        ActiveProfileChanged?.Invoke();
         FollowActiveProfile(previous);
         SaveUserData();
     }
@@ -157,9 +171,9 @@ public partial class ApiManager : Behaviour, IAppEvents
         activeUserName = users.Count > 0 ? users[0].fullname : "";
         if (FollowActiveProfile(previous))
         {
-            Hub()?.LoadProfile();
+            ActiveProfileChanged?.Invoke();
         }
-        Hub()?.ResetPopUpLogin();
+        ProfileDeleted?.Invoke();
         SaveUserData();
         SaveUsersData();
     }
@@ -230,6 +244,4 @@ public partial class ApiManager : Behaviour, IAppEvents
     // Two names a child would read as the same (other case, spaces around, another Unicode form of a Vietnamese
     // letter) count as one.
     private static string NameKey(string name) => name.Normalize(NormalizationForm.FormC).Trim().ToUpperInvariant();
-
-    private IProfileHub? Hub() => Engine.FindComponent<IProfileHub>();
 }

@@ -2,6 +2,7 @@ using Korvo.Models.Users;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Hub;
@@ -33,7 +34,7 @@ public sealed class AccountUI : Behaviour
         name.Text = u.fullname;
         age.Text = u.GetUserData("Age") ?? "";
         location.Text = u.GetUserData("City") ?? "";
-        SetLanguage();
+        SetLanguage(KorvoManager.Of(Engine)?.Language ?? Language.English);
     }
 
     public void OnSellect() => sellect.SetActive(true);
@@ -41,17 +42,14 @@ public sealed class AccountUI : Behaviour
     public void OffSellect() => sellect.SetActive(false);
 
     /// <summary>Vietnamese names the gender in words (a missing one reads as a girl); English shows the stored value.</summary>
-    public void SetLanguage()
+    public void SetLanguage(Language language)
     {
         if (user is null)
         {
             return;
         }
         var stored = user.GetUserData("Sex") ?? "";
-        var manager = KorvoManager.Of(Engine);
-        sex.Text = manager?.GetLanguage() == "Vietnamese"
-            ? (stored == Male ? maleCaption : femaleCaption).ElementAtOrDefault(manager.currentLanguageId) ?? ""
-            : stored;
+        sex.Text = language.Pick(language.Pick(stored == Male ? maleCaption : femaleCaption), stored);
         if (face is not null)
         {
             face.Picture = stored == Male ? boyPicture : stored.Length > 0 ? girlPicture : null;

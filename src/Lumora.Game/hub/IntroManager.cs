@@ -18,8 +18,6 @@ namespace Lumora.Hub;
 /// </summary>
 public sealed class IntroManager : Behaviour
 {
-    public const string MapScene = "Map";
-    public const float FadeTime = 0.5f;
     public const float TextDelay = 0.5f;
     public const ulong VoiceDelay = 1;
 
@@ -38,7 +36,7 @@ public sealed class IntroManager : Behaviour
     protected override void OnCreated()
     {
         // A controller of an earlier scene or world is gone with it.
-        if (instance is not { Exists: true } || instance.Engine != Engine)
+        if (WorldInstance.Live(instance, Engine) is null)
         {
             instance = this;
         }
@@ -48,7 +46,6 @@ public sealed class IntroManager : Behaviour
             slide.PlayOnAwake = false;
             slide.Time = 0;
         }
-        talkPanel = Engine.FindComponent<MPopupSubtitle>()!;
         talkPanel.nextButton?.onClick.AddListener(NextSlide);
         talkPanel.previousButton?.onClick.AddListener(BackSlide);
     }
@@ -90,16 +87,12 @@ public sealed class IntroManager : Behaviour
         OnSlide(currentSlide);
     }
 
-    public void OnHome() => Manager.LoadScene(MapScene, FadeTime);
+    public void OnHome() => Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
 
-    public void OnSetting()
-    {
-        var setting = Manager.OnSettingPopUp();
-        setting.languageOption?.OnValueChanged.AddListener(SetLanguage);
-    }
+    public void OnSetting() => Manager.OnSettingPopUp();
 
-    /// <summary>The settings popup's language changed: the words follow, the narration playing goes on.</summary>
-    public void SetLanguage(int i) => talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, currentSlide);
+    /// <summary>The language changed: the words follow (the catalogue is already in it), the narration playing goes on.</summary>
+    public void SetLanguage(Language language) => talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, currentSlide);
 
     private void OnSlide(int i)
     {
@@ -118,7 +111,7 @@ public sealed class IntroManager : Behaviour
         slide.Object.SetActive(true);
         slide.Time = 0;
         slide.Play();
-        Manager.ScreenFadeIn(FadeTime);
+        Manager.ScreenFadeIn(SceneNames.FadeTime);
         // The slide is read from the moment it is shown: a child who moves on before its words appear spent that
         // time on this slide, not on the one before.
         StartQuestionEvent();
@@ -168,8 +161,8 @@ public sealed class IntroManager : Behaviour
 
     private KorvoManager Manager => KorvoManager.Of(Engine)!;
 
-    private VoiceManager Voices => VoiceManager.instance!;
+    private VoiceManager Voices => VoiceManager.Of(Engine)!;
 
     /// <summary>The account facade of this world; without one the intro plays on unreported.</summary>
-    private ApiManager? Api => ApiManager.instance is { Exists: true } api && api.Engine == Engine ? api : null;
+    private ApiManager? Api => ApiManager.Of(Engine);
 }

@@ -1,6 +1,7 @@
 using Lumora.Engine.Animation;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Hub;
@@ -29,20 +30,16 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
     protected override void OnStarted()
     {
         anim = GetComponent<Animator>();
-        SetLanguage();
+        ShowCaption();
     }
 
-    protected override void OnEnabled() => SetLanguage();
+    protected override void OnEnabled() => ShowCaption();
 
     protected override void OnFrame() => anim?.SetBool("Interactable", interactable);
 
-    public void SetLanguage()
-    {
-        if (title is not null && titleText.Length > 0 && KorvoManager.Of(Engine) is { } manager)
-        {
-            title.Text = titleText[manager.currentLanguageId];
-        }
-    }
+    public void SetLanguage(Language language) => WidgetCaption.Show(title, titleText, language);
+
+    private void ShowCaption() => WidgetCaption.ShowInCurrentLanguage(this, title, titleText);
 
     public virtual void OnPointerDown(PointerEvent e)
     {

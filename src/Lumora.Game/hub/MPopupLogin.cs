@@ -22,13 +22,25 @@ public sealed class MPopupLogin : MPopup
     /// <summary>The question asked before a profile goes, in both languages.</summary>
     public string[] confirmDeleteText = [];
 
-    /// <summary>Opens the list from its template under the scene's popup parent, at scale 1 and position 0.</summary>
-    public static MPopupLogin Open(GameEngine engine, Template template, Transform parent)
+    /// <summary>What the scene that opened the list does for it: open the profile form, empty for a new profile.</summary>
+    public Action<User?> openProfileForm = _ => { };
+
+    /// <summary>What the scene that opened the list does for it: open the form on a profile to edit.</summary>
+    public Action<User> editProfile = _ => { };
+
+    /// <summary>
+    /// Opens the list from its template under the scene's popup parent, at scale 1 and position 0, with what its
+    /// add and edit buttons ask of the scene.
+    /// </summary>
+    public static MPopupLogin Open(GameEngine engine, Template template, Transform parent, Action<User?> openProfileForm, Action<User> editProfile)
     {
         var opened = engine.Instantiate(template, parent);
         opened.Transform.LocalScale = Vector3.One;
         opened.Transform.LocalPosition = Vector3.Zero;
-        return opened.GetComponent<MPopupLogin>()!;
+        var list = opened.GetComponent<MPopupLogin>()!;
+        list.openProfileForm = openProfileForm;
+        list.editProfile = editProfile;
+        return list;
     }
 
     protected override void OnStarted()
@@ -75,7 +87,7 @@ public sealed class MPopupLogin : MPopup
             return;
         }
         var user = activeAccount.user;
-        var question = confirmDeleteText.ElementAtOrDefault(manager.currentLanguageId) ?? "";
+        var question = manager.Language.Pick(confirmDeleteText);
         if (manager.OnConfirmationPopUp(question + "\n" + user.fullname) is not { } confirmation)
         {
             return;
@@ -91,13 +103,13 @@ public sealed class MPopupLogin : MPopup
     {
         if (activeAccount is not null)
         {
-            Host()?.OnEdit(activeAccount.user);
+            editProfile(activeAccount.user);
         }
     }
 
     public void AddNew()
     {
-        Host()?.OnPopUpProfile(null);
+        openProfileForm(null);
         Close();
     }
 
@@ -128,7 +140,5 @@ public sealed class MPopupLogin : MPopup
         activeAccount = null;
     }
 
-    private ApiManager? Facade() => Engine.FindComponent<ApiManager>();
-
-    private IProfilePopupHost? Host() => Engine.FindComponent<IProfilePopupHost>();
+    private ApiManager? Facade() => ApiManager.Of(Engine);
 }

@@ -60,7 +60,7 @@ public sealed class MPopupRegister : MPopup
     protected override void OnStarted()
     {
         Load();
-        SetLanguage();
+        ShowInCurrentLanguage();
     }
 
     public void Load(User? u)
@@ -91,7 +91,7 @@ public sealed class MPopupRegister : MPopup
 
     public void OnDone()
     {
-        if (confirmed || Engine.FindComponent<ApiManager>() is not { } facade)
+        if (confirmed || ApiManager.Of(Engine) is not { } facade)
         {
             return;
         }
@@ -109,18 +109,17 @@ public sealed class MPopupRegister : MPopup
         Close();
     }
 
-    public override void SetLanguage()
+    public override void SetLanguage(Language language)
     {
-        base.SetLanguage();
-        var vietnameseShown = Manager?.GetLanguage() == "Vietnamese";
+        base.SetLanguage(language);
         for (var k = 0; k < translates.Length; k++)
         {
-            translates[k].Text = vietnameseShown ? vietnamese[k] : english[k];
+            translates[k].Text = language.Pick(vietnamese[k], english[k]);
         }
         if (cityNames.Count > 0)
         {
             var shown = location.Value;
-            cities = [.. cityNames.Select(CityName)];
+            cities = [.. cityNames.Select(c => CityName(c, language))];
             ShowCity(shown);
         }
     }
@@ -129,7 +128,8 @@ public sealed class MPopupRegister : MPopup
     private void LoadLocation()
     {
         cityNames = JsonSerializer.Deserialize<List<Captions.LanguagePair>>(locationFile.Text) ?? [];
-        cities = [.. cityNames.Select(CityName)];
+        var language = Manager?.Language ?? Language.Vietnamese;
+        cities = [.. cityNames.Select(c => CityName(c, language))];
     }
 
     /// <summary>The index of a stored city, also when it was stored in the other language; −1 when it is not in the list.</summary>
@@ -139,7 +139,7 @@ public sealed class MPopupRegister : MPopup
         return index >= 0 ? index : cityNames.FindIndex(c => c.Vietnamese == n || c.English == n);
     }
 
-    private string CityName(Captions.LanguagePair city) => Manager?.GetLanguage() == "English" ? city.English : city.Vietnamese;
+    private static string CityName(Captions.LanguagePair city, Language language) => language.Pick(city.Vietnamese, city.English);
 
     private void ShowCity(int index)
     {
@@ -169,7 +169,7 @@ public sealed class MPopupRegister : MPopup
         {
             return;
         }
-        manager.OnNotificationPopUp(captions[result.MessageCaption][manager.currentLanguageId]);
-        manager.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.GetLanguage()}/{result.MessageVoice}"), 0);
+        manager.OnNotificationPopUp(manager.Language.Pick(captions[result.MessageCaption]));
+        manager.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.Language.Name}/{result.MessageVoice}"), 0);
     }
 }

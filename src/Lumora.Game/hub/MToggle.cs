@@ -1,6 +1,7 @@
 using Lumora.Engine.Animation;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Hub;
@@ -25,16 +26,12 @@ public sealed class MToggle : Behaviour, IPointerDownHandler, IPointerEnterHandl
     protected override void OnStarted()
     {
         anim = GetComponent<Animator>();
-        SetLanguage();
+        ShowCaption();
     }
 
-    public void SetLanguage()
-    {
-        if (title is not null && titleText.Length > 0 && KorvoManager.Of(Engine) is { } manager)
-        {
-            title.Text = titleText[manager.currentLanguageId];
-        }
-    }
+    public void SetLanguage(Language language) => WidgetCaption.Show(title, titleText, language);
+
+    private void ShowCaption() => WidgetCaption.ShowInCurrentLanguage(this, title, titleText);
 
     public void Toogle()
     {

@@ -23,15 +23,15 @@ public sealed partial class Map
 
     public void OnShareSMS()
     {
-        var body = InLanguage("Bạn ơi chơi game Lumora ở đây này ", "Play Lumora here ") + Facade.linkRating;
+        var body = Caption("shareBody") + Facade.linkRating;
         SendSMS("", body);
         CloseSharePopup();
     }
 
     public void OnShareEmail()
     {
-        var subject = InLanguage("Mời chơi thử ứng dụng Lumora", "Invite to play Lumora ");
-        var body = InLanguage("Bạn ơi chơi game Lumora ở đây này ", "Play Lumora here ") + Facade.linkRating;
+        var subject = Caption("shareEmailSubject");
+        var body = Caption("shareBody") + Facade.linkRating;
         SendEMail("", subject, body);
         CloseSharePopup();
     }
@@ -47,7 +47,7 @@ public sealed partial class Map
 
     public void QuitGame()
     {
-        var popup = Manager.OnConfirmationPopUp(InLanguage("Bạn có muốn thoát khỏi chương trình", "Do you want to quit application"));
+        var popup = Manager.OnConfirmationPopUp(Caption("confirmQuit"));
         popup?.buttons[0].onClick.AddListener(Quit);
     }
 

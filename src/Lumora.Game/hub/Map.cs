@@ -15,16 +15,20 @@ namespace Lumora.Hub;
 /// <summary>
 /// The map hub's controller: the lesson places and their popup with the unlocking rules of the progress value, the
 /// player's name, and the map's own popups (profiles, ranking, rating, sharing in Map.Offers.cs). Its object sits
-/// on the scene's canvas, so the popups it opens as its children follow the language broadcast.
+/// on the scene's canvas, so the popups it opens as its children follow the language broadcast; it follows the
+/// facade's profile changes while it lives.
 /// </summary>
-public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IProfilePopupHost
+public sealed partial class Map : Behaviour
 {
     /// <summary>The id of the final stage's place; lessons 1 to 5 are 0 to 4.</summary>
     public const int FinalStageId = 5;
-    public const string FinalStageScene = "Lesson6_1";
+    public const string FinalStageScene = SceneNames.FinalStage;
     public const string MusicName = "Du_Zodavo";
 
     public static Map? instance;
+
+    /// <summary>Where the map's messages (coming soon, sharing, quitting) are looked up; the scene gives them.</summary>
+    public Captions captions = Captions.Empty;
 
     public MButton settingButton = null!;
     public Template popUpLessonTemplate = null!;
@@ -52,11 +56,26 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     /// <summary>Shown only once the store link is known: sharing without it would send no link.</summary>
     public MButton? shareButton;
 
+    /// <summary>The live map of this world, or null when another scene is on.</summary>
+    public static Map? Of(Engine.GameEngine world) =>
+        WorldInstance.Live(instance, world);
+
     protected override void OnCreated()
     {
-        if (instance is not { Exists: true } || instance.Engine != Engine)
+        if (Of(Engine) is null)
         {
             instance = this;
+        }
+        Facade.ActiveProfileChanged += LoadProfile;
+        Facade.ProfileDeleted += ResetPopUpLogin;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ApiManager.Of(Engine) is { } facade)
+        {
+            facade.ActiveProfileChanged -= LoadProfile;
+            facade.ProfileDeleted -= ResetPopUpLogin;
         }
     }
 
@@ -65,10 +84,10 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     private IEnumerator Begin()
     {
         userName.Text = "";
-        Manager.ScreenFadeIn(0.5f);
+        Manager.ScreenFadeIn(SceneNames.FadeTime);
         settingButton.onClick.AddListener(OnSettingPanel);
         Manager.PlayMusicName(MusicName, true);
-        SetupLanguage(0);
+        SetLanguage(Manager.Language);
         LoadProfile();
         if (!HasActiveProfile)
         {
@@ -170,7 +189,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     {
         if (popupLogin is not { Exists: true })
         {
-            popupLogin = MPopupLogin.Open(Engine, popUpLoginTemplate, Transform);
+            popupLogin = MPopupLogin.Open(Engine, popUpLoginTemplate, Transform, OnPopUpProfile, OnEdit);
         }
     }
 
@@ -186,9 +205,8 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     {
         currentID = id;
         popUpLesson = OpenOwn(popUpLessonTemplate)!;
-        var voices = VoiceManager.instance!;
-        popUpLesson.title?.Text = voices.GetLessonNumber(id + 1);
-        popUpLesson.description?.Text = voices.GetLessonTitle(id + 1);
+        popUpLesson.title?.Text = Voices.GetLessonNumber(id + 1);
+        popUpLesson.description?.Text = Voices.GetLessonTitle(id + 1);
         popUpLesson.buttons[0].onClick.AddListener(LoadIntro);
         popUpLesson.buttons[1].onClick.AddListener(LoadGame);
         var p = Facade.GetUserProgress();
@@ -210,19 +228,19 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
             Manager.LoadSceneWithLoading(FinalStageScene);
             return;
         }
-        Manager.OnNotificationPopUp(InLanguage("Bạn cần hoàn thành tất cả các chặng", "You need to complete all stages"));
+        Manager.OnNotificationPopUp(Caption("completeAllStages"));
     }
 
-    private void SetupLanguage(int id)
+    /// <summary>The stage plates follow the language; the catalogue is already in it.</summary>
+    public void SetLanguage(Language language)
     {
-        var voices = VoiceManager.instance!;
         for (var i = 0; i < lessonNumbers.Length; i++)
         {
-            lessonNumbers[i].Text = voices.GetLessonNumber(i + 1);
+            lessonNumbers[i].Text = Voices.GetLessonNumber(i + 1);
         }
     }
 
-    private void OnSettingPanel() => Manager.OnSettingPopUp().languageOption?.OnValueChanged.AddListener(SetupLanguage);
+    private void OnSettingPanel() => Manager.OnSettingPopUp();
 
     private void LoadIntro() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
 
@@ -236,7 +254,7 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     {
         if (template is null)
         {
-            Manager.OnNotificationPopUp(InLanguage(ComingSoon));
+            Manager.OnNotificationPopUp(Caption("comingSoon"));
             return null;
         }
         var opened = Engine.Instantiate(template, Transform, worldPositionStays: true);
@@ -246,18 +264,16 @@ public sealed partial class Map : Behaviour, ILessonPopupHost, IProfileHub, IPro
     }
 
     /// <summary>The active profile as the facade knows it; the label only shows it.</summary>
-    private static bool HasActiveProfile => Facade.GetActiveUser() is not null;
+    private bool HasActiveProfile => Facade.GetActiveUser() is not null;
 
-    private static bool HasStoreLink => Facade.linkRating.Length > 0;
+    private bool HasStoreLink => Facade.linkRating.Length > 0;
 
-    private string InLanguage(string vietnamese, string english) => Manager.GetLanguage() == "Vietnamese" ? vietnamese : english;
+    /// <summary>A caption of the map's messages in the current language.</summary>
+    private string Caption(string key) => Manager.Language.Pick(captions[key]);
 
-    private string InLanguage(string[] pair) => InLanguage(pair[0], pair[1]);
-
-    /// <summary>Set by the scene from the captions: what a button of a popup not built yet says.</summary>
-    public string[] ComingSoon { get; set; } = ["Sắp ra mắt!", "Coming soon!"];
-
-    private static ApiManager Facade => ApiManager.instance!;
+    private ApiManager Facade => ApiManager.Of(Engine)!;
 
     private KorvoManager Manager => KorvoManager.Of(Engine)!;
+
+    private VoiceManager Voices => VoiceManager.Of(Engine)!;
 }

@@ -6,18 +6,22 @@ using Lumora.Engine.Objects;
 namespace Lumora.Lessons;
 
 /// <summary>
-/// Lesson 1: three toys each speak one of the intro's first nine messages, three boxes each show a picture of one
-/// of them; the child drops every toy into the box whose picture matches its message. A wrong box sends the toys
+/// Lesson 1: three toys each speak one of the intro's messages, three boxes each show a picture of one of them;
+/// the child drops every toy into the box whose picture matches its message. The scene gives it the pictures
+/// of every message, and which message each shows, from the lessons file. A wrong box sends the toys
 /// home for another try, an empty box is nearly correct; five questions, won once all five are right.
 /// </summary>
 public sealed class Lesson1_Game : LessonGame
 {
-    public const int MessageCount = 9;
     public const int ToysPerQuestion = 3;
 
     public static Lesson1_Game? instance;
 
+    /// <summary>Every message picture, held so the asset release of a scene change keeps those of later questions.</summary>
     public Picture[] screenShots = [];
+
+    /// <summary>The message each of <see cref="screenShots"/> shows: message q is slide q of the intro.</summary>
+    public int[] screenShotMessages = [];
     public Toy[] toys = [];
     public Box[] boxes = [];
     public Transform[] toyPositions = [];
@@ -70,7 +74,7 @@ public sealed class Lesson1_Game : LessonGame
 
     public void ToyExit(Box b) => b.OffToy();
 
-    public void SetVoiceText(int id) => instance!.talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, id);
+    public void SetVoiceText(int id) => talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, id);
 
     protected override void PreparePieces()
     {
@@ -105,7 +109,8 @@ public sealed class Lesson1_Game : LessonGame
         {
             var q = questionIDs[j];
             activeToys[order[j]].Load(q, Voices.GetVoiceIntro(1, q), Voices.GetDescriptionIntro(1, q));
-            boxes[j].Load(q, screenShots[q + MessageCount * random.Next(2)]);
+            var pictures = PicturesOf(q);
+            boxes[j].Load(q, pictures[random.Next(pictures.Length)]);
         }
     }
 
@@ -126,6 +131,10 @@ public sealed class Lesson1_Game : LessonGame
             toy.MoveBack();
         }
     }
+
+    private int MessageCount => screenShotMessages.Distinct().Count();
+
+    private Picture[] PicturesOf(int message) => [.. screenShots.Where((_, i) => screenShotMessages[i] == message)];
 
     private void LoadToy()
     {

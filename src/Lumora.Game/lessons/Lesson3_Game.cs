@@ -34,10 +34,6 @@ public sealed class Lesson3_Game : LessonGame
     {
     }
 
-    protected override bool WiresTalkPanelWhenCreated => false;
-
-    protected override bool RaisesScoreWhenJudged => false;
-
     /// <summary>The play area is laid out for a screen 1.35 times as wide as high and widened or narrowed from there.</summary>
     public const float LayoutAspect = 1.35f;
 
@@ -83,17 +79,10 @@ public sealed class Lesson3_Game : LessonGame
 
     public void BlockExit(Frame frame) => frame.OffBlock();
 
-    protected override void StartLesson()
-    {
-        PreparePieces();
-        WireTalkPanel();
-        StartLessonEvent();
-        questionIDs = RandomDraws.Distinct(random, totalQuestion, stories1.Length);
-        OnQuestion();
-    }
-
+    /// <summary>Draws the five stories and tells the pictures and slots who their controller is.</summary>
     protected override void PreparePieces()
     {
+        questionIDs = RandomDraws.Distinct(random, totalQuestion, stories1.Length);
         foreach (var block in blocks)
         {
             block.levelManager = Object;
@@ -103,9 +92,6 @@ public sealed class Lesson3_Game : LessonGame
             frame.levelManager = Object;
         }
     }
-
-    /// <summary>Every story begins with its instruction.</summary>
-    protected override void PlayInstruction() => Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), 1);
 
     protected override void ResetBoard()
     {
@@ -126,9 +112,16 @@ public sealed class Lesson3_Game : LessonGame
         }
     }
 
-    /// <summary>Block j, in slot j, shows picture p[j] of the story, p never the story's own order.</summary>
+    /// <summary>
+    /// Block j, in slot j, shows picture p[j] of the story, p never the story's own order. Every story after the
+    /// first is begun with the instruction again, as the first one is by the cycle.
+    /// </summary>
     protected override void SetUpQuestion()
     {
+        if (currentQuestionId > 0)
+        {
+            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
+        }
         var story = questionIDs[currentQuestionId];
         Picture[] pictures = [stories1[story], stories2[story], stories3[story]];
         var order = RandomDraws.OutOfOrder(random, PicturesPerStory);

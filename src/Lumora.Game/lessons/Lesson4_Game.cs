@@ -34,11 +34,9 @@ public sealed class Lesson4_Game : LessonGame
     {
     }
 
-    protected override bool WiresTalkPanelWhenCreated => false;
-
-    protected override bool RaisesScoreWhenJudged => false;
-
     protected override string CorrectSound => "Coin Ring";
+
+    protected override bool NextQuestionComesByItself => true;
 
     protected override void OnCreated()
     {
@@ -53,7 +51,10 @@ public sealed class Lesson4_Game : LessonGame
     {
     }
 
-    /// <summary>A card let go over a lit box is judged there; anywhere else it goes back to the pile unjudged.</summary>
+    /// <summary>
+    /// A card let go over a lit box is judged there at once, its own box taking it in; anywhere else it goes back
+    /// to the pile unjudged.
+    /// </summary>
     public void DropFrame(Lesson4_Frame card)
     {
         var lit = Array.Find(boxs, b => b.isHighLight);
@@ -62,9 +63,12 @@ public sealed class Lesson4_Game : LessonGame
             card.MoveBack();
             return;
         }
-        dropped = card;
-        droppedInto = lit;
-        CheckQuestion();
+        (dropped, droppedInto) = (card, lit);
+        if (categories.Accepts(lit.id, card.id))
+        {
+            lit.DropFrame(card);
+        }
+        OnSubmit();
     }
 
     public void FrameEnter(Lesson4_Box box)
@@ -80,13 +84,6 @@ public sealed class Lesson4_Game : LessonGame
 
     /// <summary>Says the current card again.</summary>
     public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceIntro(lessonId, questionIDs[currentQuestionId]), 0);
-
-    protected override void StartLesson()
-    {
-        PreparePieces();
-        OnQuestion();
-        StartLessonEvent();
-    }
 
     /// <summary>Numbers the boxes and lays the ten cards on the pile in a random order, none movable yet.</summary>
     protected override void PreparePieces()
@@ -112,68 +109,42 @@ public sealed class Lesson4_Game : LessonGame
     /// <summary>Cards are judged as they are dropped: the talk panel shows neither next nor check.</summary>
     protected override void ResetBoard()
     {
-        Manager.StopVoice();
         ShowNext(false);
         ShowSubmit(false);
     }
 
+    /// <summary>The current card speaks what it shows and can be picked up.</summary>
     protected override void SetUpQuestion()
-    {
-    }
-
-    /// <summary>The opening: the instruction for a while, then the first card is dealt.</summary>
-    protected override IEnumerator OnQuestionCoroutine()
-    {
-        ResetBoard();
-        Manager.ScreenFadeIn(SceneFadeTime);
-        ShowInstruction();
-        Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), 1);
-        SetPage();
-        ShowTalkPanel(true);
-        yield return new WaitSeconds(OpeningTime);
-        ShowTalkPanel(false);
-        talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, questionIDs[currentQuestionId]);
-        DealCurrent();
-    }
-
-    protected override QuestionAnwser Judge() =>
-        categories.Accepts(droppedInto!.id, dropped!.id) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
-
-    protected override IEnumerator Correct()
-    {
-        droppedInto!.DropFrame(dropped!);
-        return base.Correct();
-    }
-
-    protected override void OnWrongAnswer() => dropped!.MoveBack();
-
-    /// <summary>The card stays current and can be tried again once it is back on the pile; there is no submit button.</summary>
-    protected override void AfterMiss()
-    {
-    }
-
-    protected override void AfterCorrect()
-    {
-        currentQuestionId += 1;
-        if (currentQuestionId >= totalQuestion)
-        {
-            StartRoutine(EndAfterLastCard());
-            return;
-        }
-        DealCurrent();
-    }
-
-    /// <summary>The current card speaks, can be picked up, and its time starts now.</summary>
-    private void DealCurrent()
     {
         PlayVoice();
         frames[currentQuestionId].isDragable = true;
+    }
+
+    /// <summary>
+    /// The first card comes after the opening: the instruction and "1/10" on the talk panel for a while, which then
+    /// goes for the rest of the lesson. Every card is timed from its own deal.
+    /// </summary>
+    protected override IEnumerator OnQuestionCoroutine()
+    {
+        ResetBoard();
+        if (currentQuestionId == 0)
+        {
+            Manager.StopVoice();
+            Manager.ScreenFadeIn(Shell.SceneNames.FadeTime);
+            ShowInstruction();
+            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
+            SetPage();
+            ShowTalkPanel(true);
+            yield return new WaitSeconds(OpeningTime);
+            ShowTalkPanel(false);
+            talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, questionIDs[currentQuestionId]);
+        }
+        SetUpQuestion();
         StartQuestionEvent();
     }
 
-    private IEnumerator EndAfterLastCard()
-    {
-        yield return new WaitSeconds(EndOfLessonDelay);
-        OnEndGame(true);
-    }
+    protected override QuestionAnwser Judge() =>
+        droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
+
+    protected override void OnWrongAnswer() => dropped!.MoveBack();
 }

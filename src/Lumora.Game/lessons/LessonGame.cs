@@ -15,20 +15,16 @@ namespace Lumora.Lessons;
 /// The question cycle every lesson controller runs: set a question up behind a fade with its instruction and
 /// counter, let the child answer and submit, judge it, reward or correct, report every judged answer with its
 /// duration, and after the last question end with the win or lose popup.
-/// The defaults are lesson 1's; a lesson says how it differs by overriding, one member per point:
-/// lesson number and question count (constructor), when the talk panel is wired (<see cref="WiresTalkPanelWhenCreated"/>,
-/// <see cref="WireTalkPanel"/>), start-up order (<see cref="StartLesson"/>), the instruction's narration and text
-/// (<see cref="PlayInstruction"/>, <see cref="InstructionVariant"/>), question start (<see cref="OnQuestionCoroutine"/>),
-/// judging (<see cref="Judge"/>), where the score is raised (<see cref="RaisesScoreWhenJudged"/>), the correct sound
-/// (<see cref="CorrectSound"/>), what follows a miss (<see cref="AfterMiss"/>, <see cref="OnWrongAnswer"/>) and a
-/// correct answer (<see cref="AfterCorrect"/>), how the lesson is won (<see cref="IsLessonWon"/>) and where next leads
-/// (<see cref="OnNext"/>).
+/// A lesson says what it shows and how it judges through the hooks: <see cref="PreparePieces"/> (before the first
+/// question), <see cref="ResetBoard"/>, <see cref="SetUpQuestion"/>, <see cref="Judge"/> and
+/// <see cref="OnWrongAnswer"/>. A lesson that needs the cycle to differ elsewhere adds the hook it needs here:
+/// how a question opens (<see cref="OnQuestionCoroutine"/>), the sound of a correct answer (<see cref="CorrectSound"/>)
+/// and whether the next question follows a correct answer by itself (<see cref="NextQuestionComesByItself"/>).
 /// </summary>
 public abstract class LessonGame : Behaviour
 {
-    public const string MapScene = "Map";
-    public const float SceneFadeTime = 0.5f;
     public const float QuestionStartDelay = 0.5f;
+    public const ulong InstructionVoiceDelay = 1;
     public const float OutcomeTime = 1;
     public const float EndOfLessonDelay = 4;
 
@@ -51,24 +47,10 @@ public abstract class LessonGame : Behaviour
         this.totalQuestion = totalQuestion;
     }
 
-    protected virtual bool WiresTalkPanelWhenCreated => true;
-
-    /// <summary>Which of the lesson's instructions it shows and speaks.</summary>
-    protected virtual int InstructionVariant => 0;
-
-    protected virtual bool RaisesScoreWhenJudged => true;
-
-    protected virtual string CorrectSound => "Correct";
-
-    /// <summary>Whether the lesson ended after its last question is won.</summary>
-    protected virtual bool IsLessonWon => true;
-
     protected override void OnCreated()
     {
-        if (WiresTalkPanelWhenCreated)
-        {
-            WireTalkPanel();
-        }
+        talkPanel.nextButton?.onClick.AddListener(NextQuestion);
+        talkPanel.previousButton?.onClick.AddListener(OnSubmit);
     }
 
     protected override void OnStarted()
@@ -84,7 +66,7 @@ public abstract class LessonGame : Behaviour
         OnQuestion();
     }
 
-    public virtual void OnSubmit()
+    public void OnSubmit()
     {
         ShowSubmit(false);
         CheckQuestion();
@@ -96,7 +78,7 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
-        Manager.LoadScene(MapScene, SceneFadeTime);
+        Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
     }
 
     public void ReStart()
@@ -105,31 +87,21 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
-        Manager.LoadScene(Engine.Scenes.ActiveSceneName, SceneFadeTime);
+        Manager.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
     }
 
-    public virtual void OnNext()
+    public void OnNext()
     {
         if (!LeaveScene())
         {
             return;
         }
-        Manager.LoadingWithPopup(MapScene, lessonId);
+        Manager.LoadingWithPopup(SceneNames.Map, lessonId);
     }
 
-    public void OnSetting()
-    {
-        var setting = Manager.OnSettingPopUp();
-        setting.languageOption?.OnValueChanged.AddListener(SetupLanguage);
-    }
+    public void OnSetting() => Manager.OnSettingPopUp();
 
-    protected virtual void WireTalkPanel()
-    {
-        talkPanel.nextButton?.onClick.AddListener(NextQuestion);
-        talkPanel.previousButton?.onClick.AddListener(OnSubmit);
-    }
-
-    protected virtual void StartLesson()
+    private void StartLesson()
     {
         PreparePieces();
         OnQuestion();
@@ -148,25 +120,31 @@ public abstract class LessonGame : Behaviour
 
     protected abstract QuestionAnwser Judge();
 
-    protected virtual void PlayInstruction()
+    protected virtual string CorrectSound => "Correct";
+
+    /// <summary>True when a correct answer leads on to the next question without the next button.</summary>
+    protected virtual bool NextQuestionComesByItself => false;
+
+    private void PlayInstruction()
     {
         if (currentQuestionId == 0)
         {
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), 1);
+            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
         }
     }
 
-    protected void OnQuestion()
+    private void OnQuestion()
     {
         ShowTalkPanel(false);
         StartRoutine(OnQuestionCoroutine());
     }
 
+    /// <summary>Opens the question: the board, the fade, the instruction and counter, then after a moment the question's time starts.</summary>
     protected virtual IEnumerator OnQuestionCoroutine()
     {
         ResetBoard();
         Manager.StopVoice();
-        Manager.ScreenFadeIn(SceneFadeTime);
+        Manager.ScreenFadeIn(SceneNames.FadeTime);
         PlayInstruction();
         ShowInstruction();
         SetPage();
@@ -176,15 +154,12 @@ public abstract class LessonGame : Behaviour
         StartQuestionEvent();
     }
 
-    protected void CheckQuestion()
+    private void CheckQuestion()
     {
         switch (Judge())
         {
             case QuestionAnwser.Correct:
-                if (RaisesScoreWhenJudged)
-                {
-                    score += 1;
-                }
+                score += 1;
                 StartRoutine(Correct());
                 break;
             case QuestionAnwser.NearCorrect:
@@ -196,38 +171,35 @@ public abstract class LessonGame : Behaviour
         }
     }
 
-    protected virtual IEnumerator Correct()
+    private IEnumerator Correct()
     {
         EndQuestionEvent(QuestionAnwser.Correct);
-        if (!RaisesScoreWhenJudged)
-        {
-            score += 1;
-        }
         ShowScore();
         Manager.PlaySoundName(CorrectSound, false);
         Manager.PlayVoice(Voices.GetVoiceAnwserCorrect(), 1);
         Manager.OnEffectCorrect();
         yield return new WaitSeconds(OutcomeTime);
-        AfterCorrect();
+        StartRoutine(OnCompleteSubmitQuestion());
     }
 
-    protected virtual IEnumerator NearCorrect()
+    private IEnumerator NearCorrect()
     {
         EndQuestionEvent(QuestionAnwser.NearCorrect);
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserNearCorrect(), 1);
         yield return new WaitSeconds(OutcomeTime);
-        AfterMiss();
+        ShowSubmit(true);
     }
 
-    protected virtual IEnumerator InCorrect()
+    private IEnumerator InCorrect()
     {
         EndQuestionEvent(QuestionAnwser.Wrong);
         OnWrongAnswer();
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserWrong(), 1);
         yield return new WaitSeconds(OutcomeTime);
-        AfterMiss();
+        // The same question may be submitted again.
+        ShowSubmit(true);
     }
 
     /// <summary>What a wrong answer does to the board before its sound.</summary>
@@ -235,18 +207,17 @@ public abstract class LessonGame : Behaviour
     {
     }
 
-    /// <summary>After a wrong or nearly correct answer: the same question may be submitted again.</summary>
-    protected virtual void AfterMiss() => ShowSubmit(true);
-
-    protected virtual void AfterCorrect() => StartRoutine(OnCompleteSubmitQuestion());
-
-    protected IEnumerator OnCompleteSubmitQuestion()
+    private IEnumerator OnCompleteSubmitQuestion()
     {
         yield return WaitForEndOfFrame.Instance;
         if (currentQuestionId >= totalQuestion - 1)
         {
             yield return new WaitSeconds(EndOfLessonDelay);
-            OnEndGame(IsLessonWon);
+            OnEndGame(isWin: true);
+        }
+        else if (NextQuestionComesByItself)
+        {
+            NextQuestion();
         }
         else
         {
@@ -254,7 +225,7 @@ public abstract class LessonGame : Behaviour
         }
     }
 
-    protected void OnEndGame(bool isWin)
+    private void OnEndGame(bool isWin)
     {
         CompleteLessonEvent();
         if (popup is { Exists: true })
@@ -279,16 +250,16 @@ public abstract class LessonGame : Behaviour
         Manager.PlayVoice(Voices.GetVoiceGameLose(), 1);
     }
 
-    /// <summary>The language list of the settings popup changed: the instruction follows; <paramref name="id"/> is not needed.</summary>
-    protected void SetupLanguage(int id) => ShowInstruction();
+    /// <summary>The language changed: the instruction follows (the catalogue is already in it).</summary>
+    public void SetLanguage(Language language) => ShowInstruction();
 
-    protected void StartLessonEvent() => Api?.SendAppEvent("Start_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
+    private void StartLessonEvent() => Api?.SendAppEvent("Start_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
 
-    protected void CompleteLessonEvent() => Api?.SendAppEvent("Complete_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
+    private void CompleteLessonEvent() => Api?.SendAppEvent("Complete_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
 
     protected void StartQuestionEvent() => startTime = LocalNow;
 
-    protected void EndQuestionEvent(QuestionAnwser anwser)
+    private void EndQuestionEvent(QuestionAnwser anwser)
     {
         endTime = LocalNow;
         var questionId = currentQuestionId + 1;
@@ -297,13 +268,13 @@ public abstract class LessonGame : Behaviour
         Api?.SendQuestionAnswerRecordClick(lessonId, questionId, (int)anwser, isLessonCompleted, duration, startTime, endTime);
     }
 
-    protected void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, InstructionVariant);
+    protected void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, 0);
 
     protected void SetPage() =>
         talkPanel.page!.Text = (currentQuestionId + 1).ToString(CultureInfo.InvariantCulture) + "/" + totalQuestion.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The score on its badge, which lights up ("Activate").</summary>
-    protected void ShowScore()
+    private void ShowScore()
     {
         scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
         scoreText.Transform.Parent?.Parent?.Object.GetComponent<Animator>()?.Play("Activate");
@@ -317,13 +288,13 @@ public abstract class LessonGame : Behaviour
 
     protected KorvoManager Manager => KorvoManager.Of(Engine)!;
 
-    protected VoiceManager Voices => VoiceManager.instance!;
+    protected VoiceManager Voices => VoiceManager.Of(Engine)!;
 
     /// <summary>The account facade of this world; without one the lesson plays on unreported.</summary>
-    protected ApiManager? Api => ApiManager.instance is { Exists: true } api && api.Engine == Engine ? api : null;
+    protected ApiManager? Api => ApiManager.Of(Engine);
 
     /// <summary>True when <paramref name="current"/> is no live controller of <paramref name="world"/>, so a new one takes its place.</summary>
-    protected static bool IsVacant(LessonGame? current, GameEngine world) => current is not { Exists: true } || current.Engine != world;
+    protected static bool IsVacant(LessonGame? current, GameEngine world) => WorldInstance.Live(current, world) is null;
 
     private DateTime LocalNow => clock.GetLocalNow().DateTime;
 

@@ -78,7 +78,7 @@ public sealed class Toy : DraggablePiece, IPointerReceiver
         {
             manager?.PlayVoice(voice, 1);
         }
-        Lesson1_Game.instance?.SetVoiceText(id);
+        levelManager?.SendMessage("SetVoiceText", id);
         PlayAnim("Activated");
         // A toy tapped again speaks anew, so the stop of its earlier message must not cut this one short.
         CancelCall(nameof(StopSpeak));

@@ -1,4 +1,3 @@
-using Lumora.Engine;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
@@ -8,8 +7,8 @@ using Lumora.Shell;
 namespace Lumora.Narration;
 
 /// <summary>
-/// Sets a group of fixed texts (world texts and canvas texts under one object) to the current language from
-/// two parallel tables; in automatic mode the group is a set of warning signs.
+/// Sets a group of fixed texts (world texts and canvas texts under one object) to a language from two parallel
+/// tables, at its start and on each language change; in automatic mode the group is a set of warning signs.
 /// </summary>
 public sealed class TranslateManager : Behaviour
 {
@@ -22,20 +21,6 @@ public sealed class TranslateManager : Behaviour
     public string[] vietnamese = [];
     public bool isAuto;
 
-    public static TranslateManager? instance;
-
-    /// <summary>The scene's translator in this world, or null once it went with its scene.</summary>
-    public static TranslateManager? Of(GameEngine world) =>
-        instance is { Exists: true } live && live.Engine == world ? live : null;
-
-    protected override void OnCreated()
-    {
-        if (Of(Engine) is null)
-        {
-            instance = this;
-        }
-    }
-
     protected override void OnStarted()
     {
         if (isAuto)
@@ -46,13 +31,13 @@ public sealed class TranslateManager : Behaviour
             vietnamese = [.. Enumerable.Repeat(SignVietnamese, translates.Length)];
             Log.Info(translates.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        SetLanguage();
+        SetLanguage(KorvoManager.Of(Engine)?.Language ?? Language.English);
     }
 
-    public void SetLanguage()
+    public void SetLanguage(Language language)
     {
         // A table shorter than its lists leaves the texts past its end as they are.
-        var texts = KorvoManager.Of(Engine)?.GetLanguage() == "Vietnamese" ? vietnamese : english;
+        var texts = language.Pick(vietnamese, english);
         for (var k = 0; k < Math.Min(translates.Length, texts.Length); k++)
         {
             if (translates[k] is { Exists: true } mesh)

@@ -1,17 +1,16 @@
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
+using Lumora.Shell;
 
 namespace Lumora.Narration;
 
 /// <summary>
 /// The narration catalogue: which clip and which words go with each lesson, slide, instruction and outcome in the
-/// current language. It reads the language at every call, so a switch takes effect on the next question.
+/// current language, which the game manager keeps it in; a switch takes effect on the next call.
 /// </summary>
 public class VoiceManager : Behaviour
 {
     public const string ObjectName = "VoiceManager";
-    public const string Vietnamese = "Vietnamese";
-    public const string English = "English";
     public const int LessonCount = 5;
     public const string NarrationPath = "Texts/Narration";
 
@@ -22,8 +21,8 @@ public class VoiceManager : Behaviour
     public List<LessonData> vnLessons = [];
     public List<LessonData> enLessons = [];
 
-    /// <summary>The game manager's language; set when the catalogue is built.</summary>
-    public ILanguageSource language = null!;
+    /// <summary>The language of every clip and text it gives; the game manager sets it.</summary>
+    public Language language = Language.Vietnamese;
 
     /// <summary>The stage labels ("stage1" … "stageFinal"), as every caption, from the captions file.</summary>
     public Captions captions = Captions.Empty;
@@ -32,27 +31,30 @@ public class VoiceManager : Behaviour
     public Captions instructions = Captions.Empty;
 
     /// <summary>Builds the catalogue on its own object, as the start screen's scene would hold it.</summary>
-    public static VoiceManager Create(GameContext context, ILanguageSource language)
+    public static VoiceManager Create(GameContext context)
     {
         var engine = context.Engine;
         return engine.Construct(() =>
         {
             var manager = engine.CreateObject(ObjectName).AddComponent<VoiceManager>();
-            manager.vn = LessonFiles(context, Vietnamese);
-            manager.en = LessonFiles(context, English);
-            manager.language = language;
+            manager.vn = LessonFiles(context, Language.Vietnamese);
+            manager.en = LessonFiles(context, Language.English);
             manager.captions = context.Captions;
             manager.instructions = Captions.Parse(engine.Content.Load<TextAsset>(NarrationPath).Text);
             return manager;
         });
     }
 
-    public static string LessonFilePath(string languageName, int lessonId) => $"Texts/{languageName}/Lesson{lessonId}";
+    public static string LessonFilePath(Language language, int lessonId) => $"Texts/{language.Name}/Lesson{lessonId}";
+
+    /// <summary>The live catalogue of this world, or null; one of a world that has ended counts as none.</summary>
+    public static VoiceManager? Of(Engine.GameEngine world) =>
+        WorldInstance.Live(instance, world);
 
     protected override void OnCreated()
     {
         // A catalogue of an earlier world (a test's, a closed window's) is gone with its engine.
-        if (instance is null || !instance.Exists || instance.Engine != Engine)
+        if (Of(Engine) is null)
         {
             instance = this;
         }
@@ -87,8 +89,8 @@ public class VoiceManager : Behaviour
 
     public string GetLessonNumber(int lessonId) => lessonId switch
     {
-        >= 1 and <= LessonCount => InLanguage(captions[$"stage{lessonId}"]),
-        6 => InLanguage(captions["stageFinal"]),
+        >= 1 and <= LessonCount => language.Pick(captions[$"stage{lessonId}"]),
+        6 => language.Pick(captions["stageFinal"]),
         _ => "",
     };
 
@@ -101,16 +103,12 @@ public class VoiceManager : Behaviour
         _ => "",
     };
 
-    private bool IsVietnamese => language.GetLanguage() == Vietnamese;
+    private List<LessonData> Lessons() => language.Pick(vnLessons, enLessons);
 
-    private List<LessonData> Lessons() => IsVietnamese ? vnLessons : enLessons;
+    private string Instruction(string clipName) => instructions.Contains(clipName) ? language.Pick(instructions[clipName]) : "";
 
-    private string InLanguage(string[] pair) => IsVietnamese ? pair[0] : pair[1];
+    private AudioClip Voice(string clipPart) => Engine.Content.Load<AudioClip>("Voices/" + language.Name + clipPart);
 
-    private string Instruction(string clipName) => instructions.Contains(clipName) ? InLanguage(instructions[clipName]) : "";
-
-    private AudioClip Voice(string clipPart) => Engine.Content.Load<AudioClip>("Voices/" + language.GetLanguage() + clipPart);
-
-    private static TextAsset[] LessonFiles(GameContext context, string languageName) =>
-        [.. Enumerable.Range(1, LessonCount).Select(n => context.Engine.Content.Load<TextAsset>(LessonFilePath(languageName, n)))];
+    private static TextAsset[] LessonFiles(GameContext context, Language language) =>
+        [.. Enumerable.Range(1, LessonCount).Select(n => context.Engine.Content.Load<TextAsset>(LessonFilePath(language, n)))];
 }

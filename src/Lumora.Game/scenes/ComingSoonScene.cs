@@ -15,7 +15,7 @@ public static class ComingSoonScene
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "Lesson2_Intro", "Lesson2_Game", "Lesson5_Intro", "Lesson5_Game", "Lesson6_1",
+        "Lesson2_Intro", "Lesson2_Game", "Lesson5_Intro", "Lesson5_Game", SceneNames.FinalStage,
     ];
 
     public static readonly IReadOnlyList<string> Assets = ["Pictures/Start/Background", "Pictures/Popup/TryAgain"];
@@ -26,7 +26,6 @@ public static class ComingSoonScene
     private static readonly Vector2 TextSize = new(1000, 140);
     private const float TextTop = 350;
     private const float TextFontSize = 72;
-    private const float CornerInset = 40;
     private const float HomeSize = 200;
 
     public static void Build(GameContext ctx)
@@ -42,7 +41,7 @@ public static class ComingSoonScene
         kit.Image("Picture", panel.Object, "Popup/TryAgain", UiKit.Top, PictureSize, new Vector2(0, PictureTop));
         kit.CaptionText("ComingSoon", panel.Object, "comingSoon", TextFontSize, UiKit.Top, TextSize, new Vector2(0, TextTop)).Bold = true;
 
-        var home = kit.RoundButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft, new Vector2(CornerInset, CornerInset), size: HomeSize);
-        home.onClick.AddListener(() => KorvoManager.instance!.LoadScene(MapScene.Name, 0.5f));
+        var home = kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft, size: HomeSize);
+        home.onClick.AddListener(() => KorvoManager.Of(engine)?.LoadScene(SceneNames.Map, SceneNames.FadeTime));
     }
 }

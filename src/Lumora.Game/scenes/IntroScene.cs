@@ -8,13 +8,11 @@ using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Hub;
+using Lumora.Lessons;
 using Lumora.Shell;
 using Lumora.Templates;
 
 namespace Lumora.Scenes;
-
-/// <summary>One slide of an intro: its picture in the frame, and stickers that pop up around the frame.</summary>
-public sealed record IntroSlide(string Picture, params string[] Stickers);
 
 /// <summary>
 /// A lesson's intro, "Lesson" + N + "_Intro": the slides as framed pictures over the paled village (world units,
@@ -23,12 +21,6 @@ public sealed record IntroSlide(string Picture, params string[] Stickers);
 /// </summary>
 public static class IntroScene
 {
-    public static readonly IntroSlide[] Lesson1Slides =
-    [
-        .. Enumerable.Range(0, 9).Select(k => new IntroSlide($"Lesson1/Message{k}a")),
-        new IntroSlide("Start/Background", "Popup/Star", "Popup/Star", "Popup/Medal", "Popup/Star"),
-    ];
-
     private const string BackgroundPicture = "Map/Panorama";
     private const float BackgroundDepth = 5;
     private const float BackgroundScale = 12f / 10.24f;
@@ -76,7 +68,6 @@ public static class IntroScene
     private static readonly Vector2 PageSize = new(240, 84);
     private const float PageRise = 50;
     private const float PageFontSize = 48;
-    private const float CornerInset = 40;
 
     public static string NameOf(int lessonId) => "Lesson" + lessonId.ToString(CultureInfo.InvariantCulture) + "_Intro";
 
@@ -98,13 +89,13 @@ public static class IntroScene
         }
 
         var canvas = kit.SceneCanvas();
-        BuildSubtitlePanel(kit, canvas);
-        // Added after the panel exists: the controller finds it, and its slides, when the scene is created.
+        // Added after the slides exist: the controller takes its children as its slides when the scene is created.
         var intro = root.AddComponent<IntroManager>();
+        intro.talkPanel = BuildSubtitlePanel(kit, canvas);
         intro.lessonId = lessonId;
         intro.clock = ctx.Time;
-        kit.RoundButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft, new Vector2(CornerInset, CornerInset)).onClick.AddListener(intro.OnHome);
-        kit.RoundButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset)).onClick.AddListener(intro.OnSetting);
+        kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(intro.OnHome);
+        kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(intro.OnSetting);
     }
 
     private static void BuildBackground(UiKit kit, GameEngine engine)
@@ -181,7 +172,7 @@ public static class IntroScene
     }
 
     /// <summary>The words of the slide in big letters between a back button and a bigger next button, the counter on top.</summary>
-    private static void BuildSubtitlePanel(UiKit kit, SceneObject canvas)
+    private static MPopupSubtitle BuildSubtitlePanel(UiKit kit, SceneObject canvas)
     {
         var root = kit.Box("SubtitlePanel", canvas, UiKit.Bottom, PanelSize, new Vector2(0, -PanelBottomGap));
         // The group comes first: the animator fades the first tintable part of its object, the whole panel.
@@ -214,5 +205,6 @@ public static class IntroScene
         badge.PreserveAspect = false;
         panel.page = kit.Text("Page", badge.Object, "", PageFontSize, UiKit.Center, PageSize);
         panel.page.Bold = true;
+        return panel;
     }
 }

@@ -21,22 +21,12 @@ public static class Lesson1GameScene
 {
     public const string Name = "Lesson1_Game";
 
-    public static readonly string[] ToyPictures = ["ToyBall", "ToyTeddy", "ToyKite", "ToyYoYo", "ToyCar", "ToyRobot"];
-    public static readonly string[] BoxPictures = ["Box1", "Box2", "Box3"];
-
-    public static readonly IReadOnlyList<string> Assets =
+    /// <summary>The pictures to have ready before the scene opens: the background, and every toy, box and message picture.</summary>
+    public static IReadOnlyList<string> AssetsOf(LessonOneContent lesson) =>
     [
-        BackgroundPicture,
-        .. ToyPictures.Select(p => "Pictures/Lesson1/" + p),
-        .. BoxPictures.Select(p => "Pictures/Lesson1/" + p),
-        .. MessagePictureNames().Select(p => "Pictures/Lesson1/" + p),
+        .. LessonBoard.Assets,
+        .. lesson.Toys.Concat(lesson.Boxes).Concat(lesson.MessagePictures.SelectMany(m => m.Pictures)).Select(p => "Pictures/" + p),
     ];
-
-    /// <summary>The village panorama, its height filling the view, paled so the board stands out.</summary>
-    private const string BackgroundPicture = "Pictures/Map/Panorama";
-    private const float BackgroundDepth = 5;
-    private const float BackgroundScale = 12f / 10.24f;
-    private static readonly Color BackgroundTint = Color.White.WithAlpha(0.5f);
 
     public static readonly Vector3[] BoxPlaces = [new(-6.5f, 1.9f, 0), new(0, 1.9f, 0), new(6.5f, 1.9f, 0)];
 
@@ -60,51 +50,25 @@ public static class Lesson1GameScene
     private const float SpeakPulse = 0.12f;
     private const float IdleWobble = 5;
 
-    private static readonly Vector2 BadgeSize = new(150, 150);
-    private const float BadgeTop = 30;
-    private const float BadgeFontSize = 60;
-    private const float BadgePulse = 0.3f;
-    private const float CornerInset = 40;
-
     public static void Build(GameContext ctx)
     {
         var engine = ctx.Engine;
+        var lesson = ctx.Lessons.Lesson1;
         var kit = new UiKit(ctx);
-        kit.MainCamera();
-        BuildBackground(engine);
+        var board = LessonBoard.Build(kit);
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson1_Game>();
         controller.clock = ctx.Time;
-        controller.screenShots = [.. MessagePictureNames().Select(p => engine.Content.Load<Picture>("Pictures/Lesson1/" + p))];
-        controller.boxes = [.. BoxPlaces.Select((place, i) => BuildBox(engine, i, place))];
+        controller.screenShots = [.. lesson.MessagePictures.SelectMany(m => m.Pictures).Select(kit.Picture)];
+        controller.screenShotMessages = [.. lesson.MessagePictures.SelectMany(m => m.Pictures.Select(_ => m.Message))];
+        controller.boxes = [.. BoxPlaces.Select((place, i) => BuildBox(kit, engine, i, place, lesson.Boxes[i]))];
         controller.toyPositions = [.. ToyPlaces.Select((place, i) => Place(engine, "ToyPlace" + (i + 1), place))];
-        controller.toys = [.. ToyPictures.Select(p => BuildToy(engine, p))];
+        controller.toys = [.. lesson.Toys.Select(p => BuildToy(kit, engine, p))];
 
-        var canvas = kit.SceneCanvas();
-        controller.talkPanel = engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
-        controller.scoreText = BuildScoreBadge(kit, canvas);
-        var home = kit.RoundButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft, new Vector2(CornerInset, CornerInset));
-        home.onClick.AddListener(controller.OnHome);
-        var settings = kit.RoundButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset));
-        settings.onClick.AddListener(controller.OnSetting);
+        board.Attach(controller);
     }
 
-    /// <summary>Message q's two pictures are entries q and q + 9.</summary>
-    private static IEnumerable<string> MessagePictureNames() =>
-        Enumerable.Range(0, Lesson1_Game.MessageCount).Select(q => $"Message{q}a")
-            .Concat(Enumerable.Range(0, Lesson1_Game.MessageCount).Select(q => $"Message{q}b"));
-
-    private static void BuildBackground(GameEngine engine)
-    {
-        var background = engine.CreateObject("Background");
-        background.Transform.Position = new Vector3(0, 0, BackgroundDepth);
-        background.Transform.LocalScale = new Vector3(BackgroundScale, BackgroundScale, 1);
-        var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.Picture = engine.Content.Load<Picture>(BackgroundPicture);
-        sprite.Color = BackgroundTint;
-    }
-
-    private static Box BuildBox(GameEngine engine, int index, Vector3 place)
+    private static Box BuildBox(UiKit kit, GameEngine engine, int index, Vector3 place, string boxPicture)
     {
         var obj = engine.CreateObject("Box" + (index + 1));
         obj.Transform.Position = place;
@@ -115,7 +79,7 @@ public static class Lesson1GameScene
 
         var picture = engine.CreateObject("Picture", obj.Transform);
         picture.Transform.LocalScale = new Vector3(BoxScale, BoxScale, 1);
-        picture.AddComponent<SpriteRenderer>().Picture = engine.Content.Load<Picture>("Pictures/Lesson1/" + BoxPictures[index]);
+        picture.AddComponent<SpriteRenderer>().Picture = kit.Picture(boxPicture);
         var anim = picture.AddComponent<Animator>();
         anim.AddState(new AnimatorState("Idle"));
         anim.AddState(new AnimatorState("Hover", Motion.Scale, 0.15f) { Amount = HoverGrowth });
@@ -128,34 +92,22 @@ public static class Lesson1GameScene
         return box;
     }
 
-    private static Toy BuildToy(GameEngine engine, string picture)
+    /// <summary>A toy named after its picture ("ToyBall" for "Lesson1/ToyBall").</summary>
+    private static Toy BuildToy(UiKit kit, GameEngine engine, string picture)
     {
-        var obj = engine.CreateObject(picture);
+        var obj = engine.CreateObject(Path.GetFileName(picture));
         obj.AddComponent<CircleCollider2D>().Radius = ToyRadius;
         var toy = obj.AddComponent<Toy>();
         // The picture moves on a child, so the toy's own place is only ever where the lesson put it.
         var body = engine.CreateObject("Body", obj.Transform);
         body.Transform.LocalScale = new Vector3(ToyScale, ToyScale, 1);
-        body.AddComponent<SpriteRenderer>().Picture = engine.Content.Load<Picture>("Pictures/Lesson1/" + picture);
+        body.AddComponent<SpriteRenderer>().Picture = kit.Picture(picture);
         var anim = body.AddComponent<Animator>();
         anim.AddState(new AnimatorState("Action_Random", Motion.Wobble, 1.6f) { Amount = IdleWobble, Loop = true });
         anim.AddState(new AnimatorState("Idle"));
         anim.AddState(new AnimatorState("Drag", Motion.Scale, 0.15f) { Amount = DragGrowth });
         anim.AddState(new AnimatorState("Activated", Motion.ScalePulse, 0.6f) { Amount = SpeakPulse, Loop = true });
         return toy;
-    }
-
-    /// <summary>The star badge with the score on it; the badge two levels up carries the "Activate" pulse.</summary>
-    private static UiText BuildScoreBadge(UiKit kit, SceneObject canvas)
-    {
-        var badge = kit.Box("ScoreBadge", canvas, UiKit.Top, BadgeSize, new Vector2(0, BadgeTop));
-        var anim = badge.AddComponent<Animator>();
-        anim.AddState(new AnimatorState("Idle"));
-        anim.AddState(new AnimatorState("Activate", Motion.ScalePulse, 0.5f) { Amount = BadgePulse, Next = "Idle" });
-        var star = kit.Image("Star", badge, "Popup/Star", UiKit.Center, BadgeSize);
-        var score = kit.Text("ScoreText", star.Object, "0", BadgeFontSize, UiKit.Center, BadgeSize);
-        score.Bold = true;
-        return score;
     }
 
     private static Transform Place(GameEngine engine, string name, Vector3 position, Transform? parent = null)

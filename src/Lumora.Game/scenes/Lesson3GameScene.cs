@@ -20,14 +20,16 @@ namespace Lumora.Scenes;
 public static class Lesson3GameScene
 {
     public const string Name = "Lesson3_Game";
-    public const int StoryCount = 5;
 
-    public static readonly IReadOnlyList<string> Assets =
+    /// <summary>The pictures to have ready before the scene opens: the board's, the slots' card and every story's pictures.</summary>
+    public static IReadOnlyList<string> AssetsOf(LessonThreeContent lesson) =>
     [
         .. LessonBoard.Assets,
-        "Pictures/Ui/Panel",
-        .. StoryPictureNames(),
+        "Pictures/" + SlotPicture,
+        .. lesson.Stories.SelectMany(s => s.Pictures).Select(p => "Pictures/" + p.Picture),
     ];
+
+    private const string SlotPicture = "Ui/Panel";
 
     private static readonly Vector3 PlayArea = new(0, 1.4f, 0);
     private static readonly float[] SlotX = [-5.1f, 0, 5.1f];
@@ -47,6 +49,7 @@ public static class Lesson3GameScene
     public static void Build(GameContext ctx)
     {
         var engine = ctx.Engine;
+        var lesson = ctx.Lessons.Lesson3;
         var kit = new UiKit(ctx);
         var board = LessonBoard.Build(kit);
         var area = engine.CreateObject("PlayArea");
@@ -55,18 +58,13 @@ public static class Lesson3GameScene
         var controller = engine.CreateObject(Name).AddComponent<Lesson3_Game>();
         controller.clock = ctx.Time;
         controller.scaleObject = area;
-        var pictures = StoryPictureNames().Select(p => engine.Content.Load<Picture>(p)).ToArray();
-        controller.stories1 = [.. pictures.Where((_, i) => i % 3 == 0)];
-        controller.stories2 = [.. pictures.Where((_, i) => i % 3 == 1)];
-        controller.stories3 = [.. pictures.Where((_, i) => i % 3 == 2)];
+        controller.stories1 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[0].Picture))];
+        controller.stories2 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[1].Picture))];
+        controller.stories3 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[2].Picture))];
         controller.frames = [.. SlotX.Select((x, i) => BuildFrame(kit, area, i, new Vector3(x, 0, 0)))];
         controller.blocks = [.. SlotX.Select((x, i) => BuildBlock(engine, area, i, new Vector3(x, 0, 0)))];
         board.Attach(controller);
     }
-
-    /// <summary>Story s's first, second and third pictures, story by story.</summary>
-    private static IEnumerable<string> StoryPictureNames() =>
-        Enumerable.Range(0, StoryCount).SelectMany(s => new[] { 'a', 'b', 'c' }.Select(step => $"Pictures/Lesson3/Story{s}{step}"));
 
     /// <summary>A light card a little larger than the picture, its number under it, lit when a picture is over it.</summary>
     private static Frame BuildFrame(UiKit kit, SceneObject area, int index, Vector3 place)
@@ -83,7 +81,7 @@ public static class Lesson3GameScene
         var card = engine.CreateObject("Card", obj.Transform);
         card.Transform.LocalPosition = new Vector3(0, 0, SlotDepth);
         var face = card.AddComponent<SpriteRenderer>();
-        face.Picture = kit.Picture("Ui/Panel");
+        face.Picture = kit.Picture(SlotPicture);
         var size = PictureSize + new Vector2(2 * SlotMargin);
         card.Transform.LocalScale = new Vector3(size.X / face.PictureSize.X, size.Y / face.PictureSize.Y, 1);
         var anim = card.AddComponent<Animator>();

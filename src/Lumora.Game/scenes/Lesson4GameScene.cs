@@ -18,17 +18,10 @@ namespace Lumora.Scenes;
 public static class Lesson4GameScene
 {
     public const string Name = "Lesson4_Game";
-    public const int CardCount = 10;
 
-    public static readonly string[] BoxPictures = ["BoxSafe", "BoxDanger", "BoxTell"];
-    public static readonly string[] BoxCaptions = ["lesson4BoxSafe", "lesson4BoxDanger", "lesson4BoxTell"];
-
-    public static readonly IReadOnlyList<string> Assets =
-    [
-        .. LessonBoard.Assets,
-        .. BoxPictures.Select(p => "Pictures/Lesson4/" + p),
-        .. CardPictureNames(),
-    ];
+    /// <summary>The pictures to have ready before the scene opens: the board's, the boxes and the cards.</summary>
+    public static IReadOnlyList<string> AssetsOf(LessonFourContent lesson) =>
+        [.. LessonBoard.Assets, .. lesson.Boxes.Concat(lesson.Cards).Select(p => "Pictures/" + p)];
 
     /// <summary>A 1280-pixel card is 12.8 units wide at scale 1; on the pile it shows 6.4 units wide.</summary>
     private const float CardPictureScale = 0.5f;
@@ -57,29 +50,28 @@ public static class Lesson4GameScene
     public static void Build(GameContext ctx)
     {
         var engine = ctx.Engine;
+        var lesson = ctx.Lessons.Lesson4;
         var kit = new UiKit(ctx);
         var board = LessonBoard.Build(kit);
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson4_Game>();
         controller.clock = ctx.Time;
-        controller.categories = new CardCategories(LessonContent.Lesson4Categories(engine));
-        controller.screenShots = [.. CardPictureNames().Select(p => engine.Content.Load<Picture>(p))];
-        controller.boxs = [.. BoxPlaces.Select((place, i) => BuildBox(kit, i, place))];
-        controller.frames = [.. Enumerable.Range(0, CardCount).Select(i => BuildCard(engine, i))];
+        controller.categories = lesson.Sorting;
+        controller.screenShots = [.. lesson.Cards.Select(kit.Picture)];
+        controller.boxs = [.. BoxPlaces.Select((place, i) => BuildBox(kit, place, lesson.Boxes[i]))];
+        controller.frames = [.. lesson.Cards.Select((_, i) => BuildCard(engine, i))];
         board.Attach(controller);
-        var canvas = board.TalkPanel.Transform.Parent!.Object;
-        for (var i = 0; i < BoxPlaces.Length; i++)
+        foreach (var category in lesson.Categories)
         {
-            BuildCaption(kit, canvas, i);
+            BuildCaption(kit, board.Canvas, BoxPlaces[category.Box], category.Caption);
         }
     }
 
-    private static IEnumerable<string> CardPictureNames() => Enumerable.Range(0, CardCount).Select(i => $"Pictures/Lesson4/Card{i}");
-
-    private static Lesson4_Box BuildBox(UiKit kit, int index, Vector3 place)
+    /// <summary>A box named after its picture ("BoxSafe" for "Lesson4/BoxSafe").</summary>
+    private static Lesson4_Box BuildBox(UiKit kit, Vector3 place, string boxPicture)
     {
         var engine = kit.Context.Engine;
-        var obj = engine.CreateObject(BoxPictures[index], null);
+        var obj = engine.CreateObject(Path.GetFileName(boxPicture));
         obj.Transform.Position = place;
         var trigger = obj.AddComponent<BoxCollider2D>();
         trigger.Size = TriggerSize;
@@ -87,7 +79,7 @@ public static class Lesson4GameScene
         trigger.IsTrigger = true;
         var box = obj.AddComponent<Lesson4_Box>();
         var picture = engine.CreateObject("Picture", obj.Transform);
-        picture.AddComponent<SpriteRenderer>().Picture = kit.Picture("Lesson4/" + BoxPictures[index]);
+        picture.AddComponent<SpriteRenderer>().Picture = kit.Picture(boxPicture);
         var anim = picture.AddComponent<Animator>();
         anim.AddState(new AnimatorState("Idle"));
         anim.AddState(new AnimatorState("Hover", Motion.Scale, 0.15f) { Amount = HoverGrowth });
@@ -109,11 +101,10 @@ public static class Lesson4GameScene
     }
 
     /// <summary>The box's name just above it, in the current language.</summary>
-    private static void BuildCaption(UiKit kit, SceneObject canvas, int index)
+    private static void BuildCaption(UiKit kit, SceneObject canvas, Vector3 place, string key)
     {
-        var place = BoxPlaces[index];
         var bottom = place.Y + BoxSize.Y / 2 + CaptionRise - ViewBottom;
-        var caption = kit.CaptionText("Caption" + (index + 1), canvas, BoxCaptions[index], CaptionFontSize, UiKit.Bottom, CaptionSize,
+        var caption = kit.CaptionText("Caption", canvas, key, CaptionFontSize, UiKit.Bottom, CaptionSize,
             new Vector2(place.X * PixelsPerUnit, -bottom * PixelsPerUnit));
         caption.Bold = true;
     }

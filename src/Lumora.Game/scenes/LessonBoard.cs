@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumora.Engine.Animation;
-using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
@@ -18,10 +17,11 @@ namespace Lumora.Scenes;
 /// </summary>
 public sealed class LessonBoard
 {
-    public static readonly IReadOnlyList<string> Assets = [BackgroundPicture, "Pictures/Popup/Star"];
+    public static readonly IReadOnlyList<string> Assets = ["Pictures/" + BackgroundPicture, "Pictures/" + BadgePicture];
 
     /// <summary>The village panorama, its height filling the view, paled so the board stands out.</summary>
-    private const string BackgroundPicture = "Pictures/Map/Panorama";
+    private const string BackgroundPicture = "Map/Panorama";
+    private const string BadgePicture = "Popup/Star";
     private const float BackgroundDepth = 5;
     private const float BackgroundScale = 12f / 10.24f;
     private static readonly Color BackgroundTint = Color.White.WithAlpha(0.5f);
@@ -30,7 +30,6 @@ public sealed class LessonBoard
     private const float BadgeTop = 30;
     private const float BadgeFontSize = 60;
     private const float BadgePulse = 0.3f;
-    private const float CornerInset = 40;
 
     private LessonBoard(MPopupSubtitle talkPanel, UiText scoreText, MButton home, MButton settings)
     {
@@ -56,15 +55,18 @@ public sealed class LessonBoard
         background.Transform.Position = new Vector3(0, 0, BackgroundDepth);
         background.Transform.LocalScale = new Vector3(BackgroundScale, BackgroundScale, 1);
         var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.Picture = engine.Content.Load<Picture>(BackgroundPicture);
+        sprite.Picture = kit.Picture(BackgroundPicture);
         sprite.Color = BackgroundTint;
 
         var canvas = kit.SceneCanvas();
         var talkPanel = engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
-        var home = kit.RoundButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft, new Vector2(CornerInset, CornerInset));
-        var settings = kit.RoundButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset));
+        var home = kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft);
+        var settings = kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight);
         return new LessonBoard(talkPanel, BuildScoreBadge(kit, canvas), home, settings);
     }
+
+    /// <summary>The interface root, for what a lesson adds to it.</summary>
+    public SceneObject Canvas => TalkPanel.Transform.Parent!.Object;
 
     /// <summary>Hands the lesson its talk panel and score, and its home and settings buttons.</summary>
     public void Attach(LessonGame lesson)
@@ -82,7 +84,7 @@ public sealed class LessonBoard
         var anim = badge.AddComponent<Animator>();
         anim.AddState(new AnimatorState("Idle"));
         anim.AddState(new AnimatorState("Activate", Motion.ScalePulse, 0.5f) { Amount = BadgePulse, Next = "Idle" });
-        var star = kit.Image("Star", badge, "Popup/Star", UiKit.Center, BadgeSize);
+        var star = kit.Image("Star", badge, BadgePicture, UiKit.Center, BadgeSize);
         var score = kit.Text("ScoreText", star.Object, "0", BadgeFontSize, UiKit.Center, BadgeSize);
         score.Bold = true;
         return score;

@@ -8,6 +8,7 @@ using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Hub;
+using Lumora.Shell;
 using Lumora.Templates;
 
 namespace Lumora.Scenes;
@@ -19,7 +20,7 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class MapScene
 {
-    public const string Name = "Map";
+    public const string Name = SceneNames.Map;
 
     public static readonly IReadOnlyList<string> Assets =
     [
@@ -56,8 +57,7 @@ public static class MapScene
     private static readonly Vector3 PlateScale = new(0.4f, 0.4f, 1);
     private const float PlateFontSize = 0.5f;
 
-    private const float CornerInset = 40;
-    private const float ButtonStep = 170;
+    private const float NameDrop = 10;
     private static readonly Vector2 NameSize = new(560, 130);
     private const float NameFontSize = 52;
     private static readonly Color Ink = Color.FromHex("#263238");
@@ -72,7 +72,7 @@ public static class MapScene
         var canvas = kit.SceneCanvas();
         var mapObject = kit.Fill("Map", canvas);
         var map = mapObject.AddComponent<Map>();
-        map.ComingSoon = ctx.Captions["comingSoon"];
+        map.captions = ctx.Captions;
         map.popUpLessonTemplate = MapPopupTemplates.CreateLesson(kit);
         map.popUpLoginTemplate = LoginPopupTemplate.Create(kit);
         map.popUpProfileTemplate = RegisterPopupTemplate.Create(kit);
@@ -163,21 +163,19 @@ public static class MapScene
     /// <summary>Quit and the player's name at the top left; share, ranking and settings at the top right.</summary>
     private static void BuildButtons(UiKit kit, SceneObject parent, Map map)
     {
-        var quit = kit.RoundButton("Quit", parent, "Ui/IconQuit", UiKit.TopLeft, new Vector2(CornerInset, CornerInset), "Ui/ButtonRoundRed");
+        var quit = kit.CornerButton("Quit", parent, "Ui/IconQuit", UiKit.TopLeft, face: "Ui/ButtonRoundRed");
         quit.onClick.AddListener(map.QuitGame);
 
-        var plate = kit.Image("Name", parent, "Ui/ButtonWide", UiKit.TopLeft, NameSize, new Vector2(CornerInset + ButtonStep, CornerInset + 10));
+        var plate = kit.Image("Name", parent, "Ui/ButtonWide", UiKit.TopLeft, NameSize, UiKit.CornerOffset(UiKit.TopLeft, 1) + new Vector2(0, NameDrop));
         plate.PreserveAspect = false;
         map.userName = kit.Text("UserName", plate.Object, "", NameFontSize, UiKit.Center, NameSize - new Vector2(60, 0));
         map.userName.Bold = true;
         WidgetAnimations.AddButtonAnimator(plate.Object);
         plate.Object.AddComponent<MButton>().onClick.AddListener(map.OnNameClick);
 
-        map.settingButton = kit.RoundButton("Settings", parent, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset));
-        var rank = kit.RoundButton("Rank", parent, "Ui/IconRank", UiKit.TopRight, new Vector2(-CornerInset - ButtonStep, CornerInset));
-        rank.onClick.AddListener(map.OnRankClick);
-        map.shareButton = kit.RoundButton("Share", parent, "Ui/IconShare", UiKit.TopRight,
-            new Vector2(-CornerInset - 2 * ButtonStep, CornerInset), "Ui/ButtonRoundGreen");
+        map.settingButton = kit.CornerButton("Settings", parent, "Ui/IconSettings", UiKit.TopRight);
+        kit.CornerButton("Rank", parent, "Ui/IconRank", UiKit.TopRight, 1).onClick.AddListener(map.OnRankClick);
+        map.shareButton = kit.CornerButton("Share", parent, "Ui/IconShare", UiKit.TopRight, 2, "Ui/ButtonRoundGreen");
         map.shareButton.onClick.AddListener(map.OnSharePopUp);
         map.shareButton.Object.SetActive(false);
     }

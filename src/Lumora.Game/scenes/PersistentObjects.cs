@@ -48,9 +48,9 @@ public static class PersistentObjects
             manager.winPopUpTemplate = OutcomePopupTemplates.CreateWin(kit);
             manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
-            VoiceManager.Create(ctx, manager);
+            manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
-            manager.appEvents = ApiManager.Create(ctx, transport);
+            manager.sendAppEvent = ApiManager.Create(ctx, transport).SendAppEvent;
             return manager;
         });
     }

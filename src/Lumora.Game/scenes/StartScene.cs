@@ -28,7 +28,6 @@ public static class StartScene
     private static readonly Color TitleColor = Color.FromHex("#FDD835");
     private const float PlaySize = 300;
     private const float PlayDrop = 120;
-    private const float CornerInset = 40;
 
     public static void Build(GameContext ctx)
     {
@@ -44,11 +43,11 @@ public static class StartScene
         title.Color = TitleColor;
 
         var screen = canvas.AddComponent<StartScreen>();
+        screen.quitQuestion = ctx.Captions["confirmQuit"];
         var play = kit.RoundButton("Play", canvas, "Ui/IconPlay", UiKit.Center, new Vector2(0, PlayDrop), "Ui/ButtonRoundGreen", PlaySize);
         play.onClick.AddListener(screen.LoadMap);
-        var settings = kit.RoundButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight, new Vector2(-CornerInset, CornerInset));
-        settings.onClick.AddListener(() => KorvoManager.instance!.OnSettingPopUp());
-        var quit = kit.RoundButton("Quit", canvas, "Ui/IconQuit", UiKit.TopLeft, new Vector2(CornerInset, CornerInset), "Ui/ButtonRoundRed");
+        kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(screen.OnSetting);
+        var quit = kit.CornerButton("Quit", canvas, "Ui/IconQuit", UiKit.TopLeft, face: "Ui/ButtonRoundRed");
         quit.onClick.AddListener(screen.QuitGame);
 
         PersistentObjects.Build(ctx);

@@ -4,6 +4,7 @@ using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Routines;
 using Lumora.Engine.UI;
+using Lumora.Hub;
 
 namespace Lumora.Shell;
 
@@ -14,8 +15,11 @@ public sealed partial class KorvoManager
     /// <summary>Seconds of game time between opening a pausing popup and the time scale dropping to 0.</summary>
     private const float PauseDelay = 0.5f;
 
-    /// <summary>Where "Scene_" + name goes; the account facade, wired when the persistent objects are built.</summary>
-    public IAppEvents? appEvents;
+    /// <summary>Seconds a fade out and in holds the screen black between the two.</summary>
+    public const float FadeHoldTime = 0.5f;
+
+    /// <summary>Where the user event "Scene_" + name goes: the account facade's, wired when the persistent objects are built.</summary>
+    public Action<string>? sendAppEvent;
 
     private readonly List<MPopup> pausingPopups = [];
     private Routine? pauseRoutine;
@@ -34,7 +38,7 @@ public sealed partial class KorvoManager
         BeginTransition(sceneName, reportEvent: true, () => LoadSceneSycronize(sceneName));
 
     public void LoadingWithPopup(string sceneName, int lessonID) =>
-        BeginTransition(sceneName, reportEvent: false, () => LoadSceneWithPopupCouroutine(sceneName, 0.5f, lessonID));
+        BeginTransition(sceneName, reportEvent: false, () => LoadSceneWithPopupCouroutine(sceneName, SceneNames.FadeTime, lessonID));
 
     public void ScreenFadeIn(float time) => StartRoutine(FadeIn(time));
 
@@ -93,7 +97,7 @@ public sealed partial class KorvoManager
         }
         if (reportEvent)
         {
-            appEvents?.SendAppEvent("Scene_" + sceneName);
+            sendAppEvent?.Invoke("Scene_" + sceneName);
         }
         StopLeavingScene();
         sceneTransition = StartRoutine(transition());
@@ -144,7 +148,7 @@ public sealed partial class KorvoManager
     {
         yield return StartRoutine(FadeOut(time1));
         Engine.ReleaseUnreferencedAssets();
-        yield return new WaitSeconds(0.5f);
+        yield return new WaitSeconds(FadeHoldTime);
         yield return StartRoutine(FadeIn(time2));
     }
 
@@ -189,7 +193,7 @@ public sealed partial class KorvoManager
     private IEnumerator LoadSceneWithPopupCouroutine(string sceneName, float time, int lessonID)
     {
         yield return StartRoutine(LoadSceneCouroutine(sceneName, time, time));
-        Engine.FindComponent<ILessonPopupHost>()?.OnPopUpLesson(lessonID);
+        Map.Of(Engine)?.OnPopUpLesson(lessonID);
     }
 
     private UiImage Overlay => fadeScreen.GetComponent<UiImage>()!;

@@ -5,18 +5,18 @@ using Lumora.Narration;
 namespace Lumora.Shell;
 
 /// <summary>
-/// The game's one persistent manager: saved settings and the current language with its broadcast here; the
+/// The game's one persistent manager: saved settings and the current language with its one route here; the
 /// channels and sound effects in KorvoManager.Audio.cs, scene flow and pause in KorvoManager.Scenes.cs, the
 /// popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
 /// the loading bar.
 /// </summary>
-public sealed partial class KorvoManager : Behaviour, ILanguageSource
+public sealed partial class KorvoManager : Behaviour
 {
     public Template soundTemplate = null!;
     public AudioSource voice = null!;
     public AudioSource music = null!;
-    public string[] languages = ["Vietnamese", "English"];
-    public SceneObject? canvas;
+    /// <summary>The narration catalogue, which the manager keeps in the current language.</summary>
+    public VoiceManager? voices;
     public SceneObject fadeScreen = null!;
     public Mprogress? loadingBar;
     public Template notificationPopupTemplate = null!;
@@ -27,7 +27,6 @@ public sealed partial class KorvoManager : Behaviour, ILanguageSource
     public Template effectCorrectTemplate = null!;
     public MPopup? notificationPopup;
     public MPopup? confirmationPopup;
-    public int currentLanguageId;
     public float soundVolume = 1;
     public int currentID = 1;
     public List<Sound> audioSounds = [];
@@ -37,7 +36,7 @@ public sealed partial class KorvoManager : Behaviour, ILanguageSource
     /// <summary>The live manager of this world, or null. A manager of a world that has ended (tests run many
     /// worlds in one process) counts as none.</summary>
     public static KorvoManager? Of(Engine.GameEngine world) =>
-        instance is { Exists: true } live && live.Engine == world ? live : null;
+        WorldInstance.Live(instance, world);
 
     protected override void OnCreated()
     {
@@ -54,22 +53,45 @@ public sealed partial class KorvoManager : Behaviour, ILanguageSource
         Engine.Device.KeepAwake = true;
     }
 
-    public void SetLanguage(int id)
+    /// <summary>The language every text and narration is shown in.</summary>
+    public Language Language { get; private set; } = Language.Vietnamese;
+
+    /// <summary>The current language's index, 0 Vietnamese or 1 English.</summary>
+    public int currentLanguageId => Language.Index;
+
+    /// <summary>
+    /// The one route of a language change: the catalogue is given it, it is saved, and it is sent with the
+    /// "SetLanguage" message to every object of the scene and every popup, each of which shows its texts in it.
+    /// </summary>
+    public void ChangeLanguage(Language language)
     {
-        currentLanguageId = id;
-        if (canvas is not { Exists: true })
+        UseWithoutTelling(language);
+        Engine.Saves.SetInt("Language", language.Index);
+        foreach (var root in Engine.SceneRoots.ToArray())
         {
-            canvas = Engine.Find("Canvas");
+            root.BroadcastMessage("SetLanguage", language, requireReceiver: false);
         }
-        canvas?.BroadcastMessage("SetLanguage", requireReceiver: false);
-        Engine.Saves.SetInt("Language", currentLanguageId);
+        // The popups are children of the manager's object, which lives outside the scene.
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.Object.BroadcastMessage("SetLanguage", language, requireReceiver: false);
+        }
     }
 
-    public string GetLanguage() => languages[currentLanguageId];
+    /// <summary>Changes to the language of an index; one outside the list leaves the language as it is.</summary>
+    public void SetLanguage(int id)
+    {
+        if (Language.FromIndex(id) is { } language)
+        {
+            ChangeLanguage(language);
+        }
+    }
 
-    public void NextLanguage() => currentLanguageId = currentLanguageId + 1 >= languages.Length ? 0 : currentLanguageId + 1;
+    public string GetLanguage() => Language.Name;
 
-    public void PreviousLanguage() => currentLanguageId = currentLanguageId <= 0 ? languages.Length - 1 : currentLanguageId - 1;
+    public void NextLanguage() => UseWithoutTelling(Language.Next);
+
+    public void PreviousLanguage() => UseWithoutTelling(Language.Previous);
 
     private void Load()
     {
@@ -86,10 +108,6 @@ public sealed partial class KorvoManager : Behaviour, ILanguageSource
         {
             voice.Volume = saves.GetFloat("VoiceVolume");
         }
-        if (canvas is not { Exists: true })
-        {
-            canvas = Engine.Find("Canvas");
-        }
         fadeScreen.SetActive(false);
         loadingBar?.Object.SetActive(false);
         LoadLanguage();
@@ -99,12 +117,21 @@ public sealed partial class KorvoManager : Behaviour, ILanguageSource
     {
         var saves = Engine.Saves;
         // A saved id outside the language list (a damaged save) would break every text lookup: it reads as absent.
-        if (saves.HasKey("Language") && saves.GetInt("Language") is var saved && saved >= 0 && saved < languages.Length)
+        if (saves.HasKey("Language") && Language.FromIndex(saves.GetInt("Language")) is { } saved)
         {
-            currentLanguageId = saved;
-            SetLanguage(currentLanguageId);
+            ChangeLanguage(saved);
             return;
         }
-        currentLanguageId = Engine.Device.SystemLanguage == "Vietnamese" ? 0 : 1;
+        UseWithoutTelling(Engine.Device.SystemLanguage == Language.Vietnamese.Name ? Language.Vietnamese : Language.English);
+    }
+
+    /// <summary>Takes a language on without saving or sending it: the screen shows it from its next text on.</summary>
+    private void UseWithoutTelling(Language language)
+    {
+        Language = language;
+        if (voices is { Exists: true })
+        {
+            voices.language = language;
+        }
     }
 }

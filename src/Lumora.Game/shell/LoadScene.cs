@@ -14,7 +14,7 @@ public sealed class LoadScene : Behaviour, ITriggerReceiver
         Log.Info(other.Object.Tag);
         if (other.Object.Tag == "Player")
         {
-            KorvoManager.instance!.LoadScene(sceneName, 0.5f);
+            KorvoManager.Of(Engine)?.LoadScene(sceneName, SceneNames.FadeTime);
         }
     }
 }

@@ -4,6 +4,7 @@ using Lumora.Engine.Objects;
 using Lumora.Engine.Routines;
 using Lumora.Engine.UI;
 using Lumora.Hub;
+using Lumora.Narration;
 
 namespace Lumora.Shell;
 
@@ -29,22 +30,26 @@ public class MPopup : Behaviour
     {
         Manager?.PlaySoundName("Plop", false);
         anim = GetComponent<Animator>();
-        SetLanguage();
+        ShowInCurrentLanguage();
     }
 
-    public virtual void SetLanguage()
+    public virtual void SetLanguage(Language language)
     {
-        if (Manager is not { } manager)
-        {
-            return;
-        }
         if (title is not null && titleText.Length > 0)
         {
-            title.Text = titleText[manager.currentLanguageId];
+            title.Text = language.Pick(titleText);
         }
         if (description is not null && descriptionText.Length > 0)
         {
-            description.Text = descriptionText[manager.currentLanguageId];
+            description.Text = language.Pick(descriptionText);
+        }
+    }
+
+    protected void ShowInCurrentLanguage()
+    {
+        if (Manager is { } manager)
+        {
+            SetLanguage(manager.Language);
         }
     }
 

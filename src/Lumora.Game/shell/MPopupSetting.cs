@@ -22,7 +22,7 @@ public sealed class MPopupSetting : MPopup
         musicSlider?.SetValueWithoutNotify(manager.music.Volume);
         voiceSlider?.SetValueWithoutNotify(manager.voice.Volume);
         soundSlider?.SetValueWithoutNotify(manager.soundVolume);
-        languageOption?.SetValueWithoutNotify(manager.currentLanguageId);
+        languageOption?.SetValueWithoutNotify(manager.Language.Index);
     }
 
     public void OnChangeMusicVolume(UiSlider s) => Manager!.SetMusicVolume(s.Value);
@@ -31,15 +31,12 @@ public sealed class MPopupSetting : MPopup
 
     public void OnChangeSoundVolume(UiSlider s) => Manager!.SetSoundVolume(s.Value);
 
+    /// <summary>The list's choice goes to the manager, which sends it to everything on screen, this popup included.</summary>
     public void OnChangeLanguage(UiDropdown d)
     {
-        Manager!.SetLanguage(d.Value);
-        if (TranslateManager.Of(Engine) is { } translator)
+        if (Language.FromIndex(d.Value) is { } language)
         {
-            translator.SetLanguage();
+            Manager!.ChangeLanguage(language);
         }
-        // The popup lives outside the scene's canvas, so it refreshes itself: its title and description, and the
-        // captions of its own buttons and labels.
-        Object.BroadcastMessage("SetLanguage", requireReceiver: false);
     }
 }

@@ -5,15 +5,20 @@ namespace Lumora.Shell;
 /// <summary>The first scene's play and quit buttons.</summary>
 public sealed class StartScreen : Behaviour
 {
-    public void LoadMap() => KorvoManager.instance!.LoadSceneWithLoading("Map");
+    /// <summary>The question before quitting, in both languages; the scene gives it from the captions.</summary>
+    public string[] quitQuestion = [];
+
+    public void LoadMap() => Manager.LoadSceneWithLoading(SceneNames.Map);
+
+    public void OnSetting() => Manager.OnSettingPopUp();
 
     public void QuitGame()
     {
-        var manager = KorvoManager.instance!;
-        var text = manager.GetLanguage() == "Vietnamese" ? "Bạn có muốn thoát khỏi chương trình" : "Do you want to quit application";
-        var popup = manager.OnConfirmationPopUp(text);
+        var popup = Manager.OnConfirmationPopUp(Manager.Language.Pick(quitQuestion));
         popup?.buttons[0].onClick.AddListener(Quit);
     }
 
     private void Quit() => Engine.Device.Quit();
+
+    private KorvoManager Manager => KorvoManager.Of(Engine)!;
 }

@@ -14,6 +14,6 @@ public sealed class TestLoadScene : Behaviour
     private IEnumerator LoadAfterWaiting()
     {
         yield return new WaitSeconds(time);
-        KorvoManager.instance!.LoadScene("Lesson6_1", 0.5f);
+        KorvoManager.Of(Engine)?.LoadScene(SceneNames.FinalStage, SceneNames.FadeTime);
     }
 }

@@ -1,5 +1,6 @@
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Templates;
@@ -10,13 +11,19 @@ public sealed class CaptionLabel : Behaviour
     public UiText text = null!;
     public string[] texts = [];
 
-    protected override void OnEnabled() => SetLanguage();
-
-    public void SetLanguage()
+    protected override void OnEnabled()
     {
-        if (texts.Length > 0 && KorvoManager.Of(Engine) is { } manager)
+        if (KorvoManager.Of(Engine) is { } manager)
         {
-            text.Text = texts[manager.currentLanguageId];
+            SetLanguage(manager.Language);
+        }
+    }
+
+    public void SetLanguage(Language language)
+    {
+        if (texts.Length > 0)
+        {
+            text.Text = language.Pick(texts);
         }
     }
 }

@@ -7,6 +7,7 @@ using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 
 using Lumora.Hub;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Templates;
@@ -35,6 +36,10 @@ public sealed class UiKit(GameContext ctx)
     public const float RowLabelWidth = 280;
     public const float RowHeight = 110;
     public const float SliderHandleSize = 84;
+
+    /// <summary>How far the corner buttons sit from the screen's edges, and the step between two in one corner.</summary>
+    public const float CornerInset = 40;
+    public const float CornerStep = 170;
 
     public static readonly Color Ink = Color.FromHex("#263238");
     public static readonly Color Grass = Color.FromHex("#8BC34A");
@@ -65,10 +70,10 @@ public sealed class UiKit(GameContext ctx)
         return obj;
     }
 
-    /// <summary>The scene's interface root. It is named "Canvas": the language change is broadcast to that name.</summary>
+    /// <summary>The scene's interface root.</summary>
     public SceneObject SceneCanvas()
     {
-        var canvas = Engine.CreateObject("Canvas");
+        var canvas = Engine.CreateObject(SceneNames.Canvas);
         canvas.AddComponent<Canvas>();
         return canvas;
     }
@@ -124,6 +129,21 @@ public sealed class UiKit(GameContext ctx)
         var iconImage = Image("Icon", body.Object, icon, Center, new Vector2(size * IconShare, size * IconShare));
         iconImage.RaycastTarget = false;
         return AddButton(body.Object);
+    }
+
+    /// <summary>
+    /// A round button in a top corner of the screen (<see cref="TopLeft"/> or <see cref="TopRight"/>); the
+    /// <paramref name="place"/>-th one counted from the corner.
+    /// </summary>
+    public MButton CornerButton(string name, SceneObject parent, string icon, Vector2 corner, int place = 0,
+        string face = "Ui/ButtonRound", float size = RoundButtonSize) =>
+        RoundButton(name, parent, icon, corner, CornerOffset(corner, place), face, size);
+
+    /// <summary>Where the <paramref name="place"/>-th element from a top corner sits, inset from both edges.</summary>
+    public static Vector2 CornerOffset(Vector2 corner, int place = 0)
+    {
+        var across = CornerInset + place * CornerStep;
+        return new Vector2(corner.X > 0.5f ? -across : across, CornerInset);
     }
 
     /// <summary>A wide button with its icon beside its caption.</summary>
@@ -213,7 +233,8 @@ public sealed class UiKit(GameContext ctx)
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = RowHeight;
         dropdown.ItemFontSize = BodyFontSize;
-        dropdown.AddOptions([Caption("languageVietnamese")[0], Caption("languageEnglish")[1]]);
+        // Each language is named in itself, so a child who cannot read the other one still finds their own.
+        dropdown.AddOptions([.. Language.All.Select(l => l.Pick(Caption("language" + l.Name)))]);
         return dropdown;
     }
 

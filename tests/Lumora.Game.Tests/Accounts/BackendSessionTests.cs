@@ -15,7 +15,8 @@ public class BackendSessionTests
 
         AccountWorld.LogIn(login, "token-an", "17");
 
-        Assert.Equal(ApiUtils.GetInstance().Md5Sum("0An"), login.RequestAs<LoginRequest>().Username);
+        // MD5("0An"): a profile logs in as "0" + its name, hashed.
+        Assert.Equal("5c9264febec05d5f0ac800855b1c6f67", login.RequestAs<LoginRequest>().Username);
         Assert.Equal("token-an", AccountWorld.Token);
         Assert.Equal("17", AccountWorld.LoggedInUser!.id);
         Assert.Equal("17", world.Facade.GetActiveUser()!.id);
@@ -99,7 +100,7 @@ public class BackendSessionTests
 
         Assert.Equal("", AccountWorld.Token);
         Assert.Equal(loginsBefore + 1, world.Transport.ApiNames.Count(n => n == "Login"));
-        Assert.Equal(ApiUtils.GetInstance().Md5Sum("0Lan"), world.Transport.Last("Login").RequestAs<LoginRequest>().Username);
+        Assert.Equal("cd4138d092630eb226603fca0500ceb8", world.Transport.Last("Login").RequestAs<LoginRequest>().Username);
 
         var lanLogin = world.Transport.Last("Login");
         facade.DeleteAccount(facade.users[0]);
@@ -157,6 +158,6 @@ public class BackendSessionTests
         facade.EditAccount(facade.users[0], "An Khang", "Male", "8", "Huế");
 
         Assert.Equal("", AccountWorld.Token);
-        Assert.Equal(ApiUtils.GetInstance().Md5Sum("0An Khang"), world.Transport.Last("Login").RequestAs<LoginRequest>().Username);
+        Assert.Equal("af3edceec733664bf4ffe6b66ef38bc9", world.Transport.Last("Login").RequestAs<LoginRequest>().Username);
     }
 }

@@ -43,7 +43,7 @@ public class ProfileStoreTests
             Assert.False(world.Game.Engine.Saves.HasKey(ApiManager.ActiveUserKey));
             Assert.Equal(["Login", "GetApplicationData"], world.Transport.ApiNames);
             var login = world.Transport.Last("Login").RequestAs<KorvoApi.Models.Request.LoginRequest>();
-            Assert.Equal(KorvoApi.ApiUtils.GetInstance().Md5Sum("0Lan"), login.Username);
+            Assert.Equal("cd4138d092630eb226603fca0500ceb8", login.Username);
             Assert.Equal(AccountWorld.Settings.ProfileLoginPassword, login.Password);
         }
         finally
@@ -130,7 +130,7 @@ public class ProfileStoreTests
     {
         using var world = new AccountWorld();
         var facade = world.Facade;
-        var hub = world.Game.Engine.CreateObject("Map").AddComponent<CountingHub>();
+        var hub = new CountingHub(facade);
         facade.AddNewAccount("Lan", "Female", "8", "Huế");
         facade.AddNewAccount("Minh", "Male", "9", "Huế");
         facade.SetUserProgress(6);
@@ -180,7 +180,7 @@ public class ProfileStoreTests
     {
         using var world = new AccountWorld();
         var facade = world.Facade;
-        var hub = world.Game.Engine.CreateObject("Map").AddComponent<CountingHub>();
+        var hub = new CountingHub(facade);
         facade.AddNewAccount("Lan", "Female", "8", "Huế");
         facade.AddNewAccount("Minh", "Male", "9", "Huế");
         facade.AddNewAccount("Hoa", "Female", "7", "Huế");
@@ -218,14 +218,17 @@ public class ProfileStoreTests
         Assert.Equal("Lan Anh", file[ApiManager.ActiveUserKey]!["string"]!.GetValue<string>());
     }
 
-    private sealed class CountingHub : Behaviour, IProfileHub
+    /// <summary>Counts the facade's profile changes, as the map follows them.</summary>
+    private sealed class CountingHub
     {
+        public CountingHub(ApiManager facade)
+        {
+            facade.ActiveProfileChanged += () => Loads++;
+            facade.ProfileDeleted += () => Resets++;
+        }
+
         public int Loads { get; set; }
 
         public int Resets { get; private set; }
-
-        public void LoadProfile() => Loads++;
-
-        public void ResetPopUpLogin() => Resets++;
     }
 }

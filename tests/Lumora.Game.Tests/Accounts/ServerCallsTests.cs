@@ -92,6 +92,19 @@ public class ServerCallsTests
     }
 
     [Fact]
+    public void A_report_turns_its_local_times_to_utc_in_the_zone_of_the_clock_that_read_them()
+    {
+        using var world = new AccountWorld();
+        world.Facade.clock = new ZonedClock(TimeZoneInfo.CreateCustomTimeZone("plus7", TimeSpan.FromHours(7), "plus7", "plus7"));
+        var localStart = new DateTime(2024, 1, 1, 0, 30, 0, DateTimeKind.Unspecified);
+
+        world.Facade.SendQuestionAnswerRecordClick(1, 1, 1, 0, 5, localStart, localStart.AddSeconds(5));
+
+        var record = world.Transport.Last("SendQuestionAnswerRecord").RequestAs<SendQuestionAnswerRecordRequest>();
+        Assert.Equal(("2023-12-31 17:30:00", "2023-12-31 17:30:05"), (record.StartTime, record.EndTime));
+    }
+
+    [Fact]
     public void Reports_carry_the_configured_round_and_sequence_and_failures_only_reach_the_log()
     {
         using var world = new AccountWorld();
@@ -122,5 +135,10 @@ public class ServerCallsTests
         public int Refreshes { get; private set; }
 
         public void CreateAccountList() => Refreshes++;
+    }
+
+    private sealed class ZonedClock(TimeZoneInfo zone) : TimeProvider
+    {
+        public override TimeZoneInfo LocalTimeZone => zone;
     }
 }

@@ -8,7 +8,7 @@ using Lumora.Templates;
 namespace Lumora.Tests.Hub;
 
 /// <summary>What the map does for the profile popups: one of each kind at a time, on its own canvas.</summary>
-internal sealed class ProfileHubStandIn : Behaviour, IProfilePopupHost, IProfileHub
+internal sealed class ProfileHubStandIn : Behaviour
 {
     public Template loginTemplate = null!;
     public Template registerTemplate = null!;
@@ -31,7 +31,7 @@ internal sealed class ProfileHubStandIn : Behaviour, IProfilePopupHost, IProfile
     {
         if (popupLogin is not { Exists: true })
         {
-            popupLogin = MPopupLogin.Open(Engine, loginTemplate, Transform);
+            popupLogin = MPopupLogin.Open(Engine, loginTemplate, Transform, OnPopUpProfile, OnEdit);
         }
     }
 
@@ -49,11 +49,11 @@ internal sealed class ProfileHubStandIn : Behaviour, IProfilePopupHost, IProfile
         OnPopUpProfile(u);
     }
 
-    public void LoadProfile()
-    {
-    }
+    protected override void OnCreated() => ApiManager.Of(Engine)!.ProfileDeleted += ResetPopUpLogin;
 
-    public void ResetPopUpLogin()
+    protected override void OnDestroyed() => ApiManager.Of(Engine)?.ProfileDeleted -= ResetPopUpLogin;
+
+    private void ResetPopUpLogin()
     {
         if (popupLogin is { Exists: true })
         {

@@ -19,7 +19,7 @@ public class LaterIntroTests
         {
             session.Shell.StepSeconds(IntroManager.TextDelay + 1.2f);
             Assert.Equal($"{k + 1}/{slides}", intro.talkPanel.page!.Text);
-            Assert.Equal(VoiceManager.instance!.GetDescriptionIntro(lesson, k), intro.talkPanel.description!.Text);
+            Assert.Equal(VoiceManager.Of(session.Shell.Engine)!.GetDescriptionIntro(lesson, k), intro.talkPanel.description!.Text);
             Assert.EndsWith($"L{lesson}_Intro_{k + 1}", session.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
             session.Shell.Click(intro.talkPanel.nextButton!);
         }

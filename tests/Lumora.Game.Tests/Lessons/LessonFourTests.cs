@@ -40,11 +40,11 @@ public class LessonFourTests
         // Next leads back to the map with the following lesson's popup open and its slides unlocked (without a
         // profile the map asks for one instead).
         game.Session.Shell.Click(game.Lesson.popup!.buttons[2]);
-        Assert.True(game.Session.Shell.StepUntil(() => (profile is null ? Map.instance?.popupRegister : Map.instance?.popUpLesson) is { Exists: true }, 20));
+        Assert.True(game.Session.Shell.StepUntil(() => (profile is null ? Map.Of(game.Session.Shell.Engine)?.popupRegister : Map.Of(game.Session.Shell.Engine)?.popUpLesson) is { Exists: true }, 20));
         if (profile is not null)
         {
-            Assert.Equal("Stage 5", Map.instance!.popUpLesson!.title!.Text);
-            Assert.True(Map.instance.popUpLesson.buttons[0].interactable);
+            Assert.Equal("Stage 5", Map.Of(game.Session.Shell.Engine)!.popUpLesson!.title!.Text);
+            Assert.True(Map.Of(game.Session.Shell.Engine)!.popUpLesson!.buttons[0].interactable);
         }
     }
 
@@ -59,7 +59,7 @@ public class LessonFourTests
         Assert.True(panel.Object.ActiveSelf);
         Assert.Equal("1/10", panel.page!.Text);
         Assert.False(panel.previousButton!.Object.ActiveSelf || panel.nextButton!.Object.ActiveSelf);
-        Assert.Equal(VoiceManager.instance!.GetDescriptionGame(4, 0), panel.description!.Text);
+        Assert.Equal(VoiceManager.Of(game.Session.Shell.Engine)!.GetDescriptionGame(4, 0), panel.description!.Text);
         game.Session.Drag(LessonSession.Flat(pile), LessonSession.Flat(game.Lesson.boxs[0].Transform.Position));
         Assert.Equal(pile, top.Transform.Position);
 

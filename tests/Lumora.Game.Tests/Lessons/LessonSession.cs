@@ -19,14 +19,14 @@ internal sealed class LessonSession : IDisposable
     public LessonSession(string scene, string? profile = "Lan", LoopbackBackend? backend = null)
     {
         Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
-        Facade = ApiManager.instance!;
+        Facade = ApiManager.Of(Shell.Engine)!;
         if (backend is null)
         {
             Facade.transport = Transport;
         }
         if (profile is not null)
         {
-            Facade.AddNewAccount(profile, "Male", "9", "Đà Nẵng");
+            Facade.AddNewAccount(profile, "Female", "8", "Hà Nội");
             if (backend is not null && !Shell.World.Host.StepUntil(() => Facade.GetActiveUser()!.id != "", TimeSpan.FromSeconds(20)))
             {
                 throw new TimeoutException("The profile did not log in to the backend.");

@@ -45,11 +45,11 @@ public class LessonThreeTests
         // Next leads back to the map with the following lesson's popup open and its slides unlocked (without a
         // profile the map asks for one instead).
         game.Session.Shell.Click(game.Lesson.popup!.buttons[2]);
-        Assert.True(game.Session.Shell.StepUntil(() => (profile is null ? Map.instance?.popupRegister : Map.instance?.popUpLesson) is { Exists: true }, 20));
+        Assert.True(game.Session.Shell.StepUntil(() => (profile is null ? Map.Of(game.Session.Shell.Engine)?.popupRegister : Map.Of(game.Session.Shell.Engine)?.popUpLesson) is { Exists: true }, 20));
         if (profile is not null)
         {
-            Assert.Equal("Stage 4", Map.instance!.popUpLesson!.title!.Text);
-            Assert.True(Map.instance.popUpLesson.buttons[0].interactable);
+            Assert.Equal("Stage 4", Map.Of(game.Session.Shell.Engine)!.popUpLesson!.title!.Text);
+            Assert.True(Map.Of(game.Session.Shell.Engine)!.popUpLesson!.buttons[0].interactable);
         }
     }
 

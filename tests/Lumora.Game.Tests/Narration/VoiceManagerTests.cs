@@ -21,18 +21,17 @@ public class VoiceManagerTests
     }
 
     [Fact]
-    public void Each_call_reads_the_language_of_that_moment()
+    public void Each_call_gives_the_language_the_catalogue_is_in_at_that_moment()
     {
         using var world = new GameWorld();
-        var language = new SettableLanguage();
-        var voices = VoiceManager.Create(world.Context, language);
+        var voices = VoiceManager.Create(world.Context);
         var vietnameseFile = world.Engine.Content.Load<TextAsset>("Texts/Vietnamese/Lesson1").Text.Split('\n');
         var englishFile = world.Engine.Content.Load<TextAsset>("Texts/English/Lesson1").Text.Split('\n');
 
         var vietnameseClip = voices.GetVoiceIntro(1, 0);
         var vietnameseText = voices.GetDescriptionIntro(1, 0);
         var vietnameseTitle = voices.GetLessonTitle(1);
-        language.Language = VoiceManager.English;
+        voices.language = Language.English;
         var englishClip = voices.GetVoiceIntro(1, 0);
 
         Assert.Equal("Voices/Vietnamese/L1_Intro_1", vietnameseClip.Path);
@@ -52,11 +51,10 @@ public class VoiceManagerTests
     public void Stage_labels(int lessonId, string vietnamese, string english)
     {
         using var world = new GameWorld();
-        var language = new SettableLanguage();
-        var voices = VoiceManager.Create(world.Context, language);
+        var voices = VoiceManager.Create(world.Context);
 
         var inVietnamese = voices.GetLessonNumber(lessonId);
-        language.Language = VoiceManager.English;
+        voices.language = Language.English;
 
         Assert.Equal((vietnamese, english), (inVietnamese, voices.GetLessonNumber(lessonId)));
     }
@@ -76,22 +74,22 @@ public class VoiceManagerTests
     public void Game_instructions(int lessonId, int variant, string vietnamese, string english)
     {
         using var world = new GameWorld();
-        var language = new SettableLanguage();
-        var voices = VoiceManager.Create(world.Context, language);
+        var voices = VoiceManager.Create(world.Context);
 
         var inVietnamese = voices.GetDescriptionGame(lessonId, variant);
-        language.Language = VoiceManager.English;
+        voices.language = Language.English;
 
         Assert.Equal((vietnamese, english), (inVietnamese, voices.GetDescriptionGame(lessonId, variant)));
     }
 
     [Theory]
-    [InlineData(VoiceManager.Vietnamese)]
-    [InlineData(VoiceManager.English)]
-    public void Every_clip_the_game_can_ask_for_is_in_the_content(string languageName)
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_clip_the_game_can_ask_for_is_in_the_content(int languageIndex)
     {
         using var world = new GameWorld();
-        var voices = VoiceManager.Create(world.Context, new SettableLanguage(languageName));
+        var voices = VoiceManager.Create(world.Context);
+        voices.language = Language.FromIndex(languageIndex)!;
         var clips = new List<AudioClip>
         {
             voices.GetVoiceIntroComplete(), voices.GetVoiceGameWin(), voices.GetVoiceGameLose(),
@@ -113,8 +111,8 @@ public class VoiceManagerTests
     public void A_second_catalogue_removes_itself_and_the_first_survives_scene_loads()
     {
         using var world = new GameWorld();
-        var first = VoiceManager.Create(world.Context, new SettableLanguage());
-        var second = VoiceManager.Create(world.Context, new SettableLanguage());
+        var first = VoiceManager.Create(world.Context);
+        var second = VoiceManager.Create(world.Context);
         world.Host.StepFrames(1);
 
         Assert.Same(first, VoiceManager.instance);
@@ -125,5 +123,5 @@ public class VoiceManagerTests
     }
 
     private static int CountSlides(VoiceManager voices, int lesson) =>
-        (voices.language.GetLanguage() == VoiceManager.Vietnamese ? voices.vnLessons : voices.enLessons)[lesson - 1].descriptions.Count;
+        voices.language.Pick(voices.vnLessons, voices.enLessons)[lesson - 1].descriptions.Count;
 }

@@ -3,6 +3,7 @@ using Lumora.Hub;
 using Lumora.Narration;
 using Lumora.Scenes;
 using Lumora.Shell;
+using Lumora.Tests.Lessons;
 using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Shell;
@@ -30,7 +31,33 @@ public class LanguageTests
     }
 
     [Fact]
-    public void Buttons_follow_the_language_and_a_button_enabled_later_shows_the_new_caption_at_once()
+    public void Picking_English_in_the_settings_list_of_lesson_1_turns_captions_the_instruction_and_the_next_narration_to_English()
+    {
+        using var lesson = new LessonOneGame();
+        var shell = lesson.Shell;
+        shell.Manager.SetLanguage(0);
+        var instruction = lesson.Lesson.talkPanel.description!;
+        Assert.StartsWith("Thả đồ chơi", instruction.Text);
+
+        shell.Click(shell.Button("Settings"));
+        var settings = shell.Engine.FindComponent<MPopupSetting>()!;
+        shell.Tap(settings.languageOption!.Object);
+        var english = settings.languageOption.ListObject!.GetComponentsInChildren<Engine.UI.UiButton>()
+            .Single(item => item.Object.Name.EndsWith(": English", StringComparison.Ordinal));
+        shell.Tap(english.Object);
+
+        Assert.Equal("Settings", settings.title!.Text);
+        Assert.Equal("English", settings.languageOption.CaptionText!.Text);
+        Assert.StartsWith("Put the toys in the correct boxes", instruction.Text);
+        Assert.Equal(1, shell.Engine.Saves.GetInt("Language"));
+        settings.Close();
+        shell.StepSeconds(MPopup.CloseTime + 0.1f);
+        lesson.Submit();
+        Assert.Equal("Voices/English/Anwser_NearCorrect", shell.Manager.voice.Clip!.Path);
+    }
+
+    [Fact]
+    public void Buttons_and_open_popups_follow_the_language_and_a_button_enabled_later_shows_the_new_caption_at_once()
     {
         using var game = new ShellGame();
         game.Manager.SetLanguage(0);
@@ -44,7 +71,7 @@ public class LanguageTests
         next.Object.SetActive(true);
 
         Assert.Equal("Next", next.title.Text);
-        Assert.Equal("Chiến thắng!", popup.title!.Text);
+        Assert.Equal("You won!", popup.title!.Text);
         Assert.Equal("Not this time", game.Manager.OnLosePopUp().title!.Text);
     }
 
@@ -54,7 +81,7 @@ public class LanguageTests
     public void Next_and_previous_language_wrap_around(int from, int to)
     {
         using var game = new ShellGame();
-        game.Manager.currentLanguageId = from;
+        game.Manager.SetLanguage(from);
         game.Manager.NextLanguage();
         Assert.Equal(to, game.Manager.currentLanguageId);
         game.Manager.PreviousLanguage();

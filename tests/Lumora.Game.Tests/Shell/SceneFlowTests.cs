@@ -3,6 +3,7 @@ using Lumora.Engine.Assets;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Routines;
+using Lumora.Hub;
 using Lumora.Scenes;
 using Lumora.Shell;
 using Lumora.Tests.Support;
@@ -72,16 +73,19 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Back_to_the_map_with_a_popup_reports_nothing_and_asks_the_map_for_the_next_lessons_popup()
+    public void Back_to_the_map_with_a_popup_reports_nothing_and_opens_the_next_lessons_popup_on_the_map()
     {
-        using var game = new ShellGame(registerMore: ctx =>
-            ctx.Engine.Scenes.Register(HubScene, engine => engine.CreateObject("Map").AddComponent<LessonPopupHost>()));
+        using var game = new ShellGame();
+        Lumora.Accounts.ApiManager.Of(game.Engine)!.AddNewAccount("Lan", "Female", "8", "Huế");
+        game.Manager.SetLanguage(1);
 
-        game.Manager.LoadingWithPopup(HubScene, 3);
+        game.Manager.LoadingWithPopup(MapScene.Name, 3);
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
 
         Assert.Empty(game.Events);
-        Assert.Equal([3], game.Engine.FindComponent<LessonPopupHost>()!.Opened);
+        var map = Map.Of(game.Engine)!;
+        Assert.Equal(3, map.currentID);
+        Assert.Equal("Stage 4", map.popUpLesson!.title!.Text);
     }
 
     [Fact]
@@ -119,16 +123,6 @@ public class SceneFlowTests
         bar.UpdateProgress(progress);
 
         Assert.Equal(shown, bar.fill.FillAmount);
-    }
-
-    private const string HubScene = "Hub";
-
-    /// <summary>A map stand-in that notes which lesson popups it was asked to open.</summary>
-    private sealed class LessonPopupHost : Behaviour, ILessonPopupHost
-    {
-        public List<int> Opened { get; } = [];
-
-        public void OnPopUpLesson(int id) => Opened.Add(id);
     }
 
     /// <summary>A scene behaviour with a timed routine and a delayed call still to come, as a lesson's end has.</summary>

@@ -19,7 +19,6 @@ internal static class FreshProcess
         ApiManager.instance = null;
         Lumora.Hub.Map.instance = null;
         ApiHandler.instance = null;
-        TranslateManager.instance = null;
         Lesson1_Game.instance = null;
         var parameters = RuntimeParameters.GetInstance();
         foreach (var key in new[] { ApiSettings.SESSION_LOGIN_TOKEN, ApiSettings.LOGGED_IN_USER, ApiSettings.API_CACHE })

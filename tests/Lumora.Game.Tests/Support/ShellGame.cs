@@ -8,7 +8,7 @@ using Lumora.Shell;
 namespace Lumora.Tests.Support;
 
 /// <summary>The game started on its first scene, with a child's hand to press its buttons and a record of its user events.</summary>
-internal sealed class ShellGame : IDisposable, IAppEvents
+internal sealed class ShellGame : IDisposable
 {
     public ShellGame(string? dataFolder = null, Action<GameContext>? registerMore = null, string firstScene = LumoraGame.FirstScene,
         GameSettings? settings = null, Engine.Services.IUrlOpener? urlOpener = null)
@@ -18,7 +18,7 @@ internal sealed class ShellGame : IDisposable, IAppEvents
         registerMore?.Invoke(World.Context);
         World.Engine.Scenes.Load(firstScene);
         Step();
-        Manager.appEvents = this;
+        Manager.sendAppEvent = Events.Add;
     }
 
     public GameWorld World { get; }
@@ -28,8 +28,6 @@ internal sealed class ShellGame : IDisposable, IAppEvents
     public KorvoManager Manager => KorvoManager.Of(Engine)!;
 
     public List<string> Events { get; } = [];
-
-    public void SendAppEvent(string eventName) => Events.Add(eventName);
 
     public void Step(int frames = 1) => World.Host.StepFrames(frames);
 

@@ -21,8 +21,9 @@ public class SendQuestionAnswerRecordRequest : BaseRequest
 
     /// <param name="startTime">local time of the device</param>
     /// <param name="endTime">local time of the device</param>
+    /// <param name="localZone">the zone of those local times, from the clock that read them</param>
     public SendQuestionAnswerRecordRequest(int testRound, int clientSequence, int lessonId, int questionId, int status,
-        int isLessonCompleted, int duration, DateTime startTime, DateTime endTime)
+        int isLessonCompleted, int duration, DateTime startTime, DateTime endTime, TimeZoneInfo localZone)
     {
         TestRound = testRound;
         ClientSequence = clientSequence;
@@ -31,7 +32,7 @@ public class SendQuestionAnswerRecordRequest : BaseRequest
         Status = status;
         IsLessonCompleted = isLessonCompleted;
         DurationInSeconds = duration;
-        StartTime = WireTime.ToUtcText(startTime, TimeZoneInfo.Local);
-        EndTime = WireTime.ToUtcText(endTime, TimeZoneInfo.Local);
+        StartTime = WireTime.ToUtcText(startTime, localZone);
+        EndTime = WireTime.ToUtcText(endTime, localZone);
     }
 }

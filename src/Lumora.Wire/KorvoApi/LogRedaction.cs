@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Lumora.Api;
+namespace KorvoApi;
 
 /// <summary>
 /// JSON for the debug log with every login token and password left out: members whose name holds "token" or
