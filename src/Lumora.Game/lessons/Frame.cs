@@ -41,19 +41,16 @@ public sealed class Frame : Behaviour, ITriggerReceiver
 
     public void PlayAnim(string a) => anim?.Play(a);
 
-    void ITriggerReceiver.OnTriggerEntered(Collider2D other)
-    {
-        if (other.GetComponent<Block>() is not null)
-        {
-            levelManager?.SendMessage("BlockEnter", this);
-        }
-    }
+    void ITriggerReceiver.OnTriggerEntered(Collider2D other) => Report("BlockEnter", other);
 
-    void ITriggerReceiver.OnTriggerLeft(Collider2D other)
+    void ITriggerReceiver.OnTriggerLeft(Collider2D other) => Report("BlockExit", other);
+
+    // When the scene goes, its pieces leave the slot after the lesson has gone: nobody is left to tell.
+    private void Report(string operation, Collider2D other)
     {
-        if (other.GetComponent<Block>() is not null)
+        if (other.GetComponent<Block>() is not null && levelManager is { Exists: true } lesson)
         {
-            levelManager?.SendMessage("BlockExit", this);
+            lesson.SendMessage(operation, this);
         }
     }
 }

@@ -44,19 +44,16 @@ public sealed class Lesson4_Box : Behaviour, ITriggerReceiver
 
     public void PlayAnim(string a) => anim?.Play(a);
 
-    void ITriggerReceiver.OnTriggerEntered(Collider2D other)
-    {
-        if (other.GetComponent<Lesson4_Frame>() is not null)
-        {
-            levelManager?.SendMessage("FrameEnter", this);
-        }
-    }
+    void ITriggerReceiver.OnTriggerEntered(Collider2D other) => Report("FrameEnter", other);
 
-    void ITriggerReceiver.OnTriggerLeft(Collider2D other)
+    void ITriggerReceiver.OnTriggerLeft(Collider2D other) => Report("FrameExit", other);
+
+    // When the scene goes, its pieces leave the box after the lesson has gone: nobody is left to tell.
+    private void Report(string operation, Collider2D other)
     {
-        if (other.GetComponent<Lesson4_Frame>() is not null)
+        if (other.GetComponent<Lesson4_Frame>() is not null && levelManager is { Exists: true } lesson)
         {
-            levelManager?.SendMessage("FrameExit", this);
+            lesson.SendMessage(operation, this);
         }
     }
 }

@@ -120,6 +120,19 @@ public class LessonFourTests
     }
 
     [Fact]
+    public void Going_home_with_cards_in_the_boxes_leaves_the_scene_without_an_error()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        using var game = new LessonFourGame();
+        game.SortRight();
+        game.SortRight();
+        game.Lesson.OnHome();
+
+        Assert.True(game.Session.Shell.StepUntil(() => game.Session.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Session.Shell.Manager.IsChangingScene));
+        Assert.DoesNotContain(log.Errors, e => e.StartsWith("SendMessage", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Each_card_is_timed_from_the_moment_it_is_dealt_not_from_the_first_card()
     {
         using var game = new LessonFourGame();
