@@ -120,6 +120,17 @@ public class LessonFourTests
     }
 
     [Fact]
+    public void The_boxes_are_named_in_the_language_of_the_game_and_follow_a_change()
+    {
+        using var game = new LessonFourGame();
+        var names = game.Session.Shell.Engine.FindComponents<Engine.UI.UiText>().Where(t => t.Object.Name == "Caption").ToList();
+        Assert.Equal(["Safe to play", "Danger – Stay away", "Tell an adult"], names.Select(t => t.Text));
+
+        game.Session.Shell.Manager.ChangeLanguage(Language.Vietnamese);
+        Assert.Equal(["Chơi an toàn", "Nguy hiểm – Tránh xa", "Báo người lớn"], names.Select(t => t.Text));
+    }
+
+    [Fact]
     public void Going_home_with_cards_in_the_boxes_leaves_the_scene_without_an_error()
     {
         using var log = Engine.Diagnostics.Log.Capture();
