@@ -49,14 +49,6 @@ public sealed class Lesson4_Frame : DraggablePiece, IPointerReceiver
         originalScale = Transform.LocalScale;
     }
 
-    public void Speak()
-    {
-        if (voice is not null)
-        {
-            Manager?.PlayVoice(voice, 1);
-        }
-    }
-
     /// <summary>Flies into <paramref name="box"/>, whose list already holds it.</summary>
     public void OnBox(Lesson4_Box box)
     {
