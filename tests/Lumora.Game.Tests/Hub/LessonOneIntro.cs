@@ -40,7 +40,8 @@ internal sealed class LessonOneIntro : IDisposable
 
     public ApiManager Facade { get; }
 
-    public IntroManager Intro => IntroManager.instance!;
+    // The static names the intro of whichever world made one last; tests run many worlds at once.
+    public IntroManager Intro => Shell.Engine.FindComponent<IntroManager>()!;
 
     public MPopupSubtitle Panel => Intro.talkPanel;
 

@@ -28,7 +28,7 @@ internal sealed class LessonFourGame : IDisposable
 
     public LessonSession Session { get; }
 
-    public Lesson4_Game Lesson => Lesson4_Game.instance!;
+    public Lesson4_Game Lesson => Session.Shell.Engine.FindComponent<Lesson4_Game>()!;
 
     public Lesson4_Frame Current => Lesson.frames[Lesson.currentQuestionId];
 

@@ -44,7 +44,7 @@ internal sealed class LessonOneGame : IDisposable
 
     public PointerScript Hand => Session.Hand;
 
-    public Lesson1_Game Lesson => Lesson1_Game.instance!;
+    public Lesson1_Game Lesson => Shell.Engine.FindComponent<Lesson1_Game>()!;
 
     public IReadOnlyList<Toy> Toys => Lesson.activeToys;
 

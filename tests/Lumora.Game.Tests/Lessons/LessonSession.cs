@@ -11,7 +11,8 @@ namespace Lumora.Tests.Lessons;
 
 /// <summary>
 /// A lesson game opened from the game's first scene, with the account facade on a scripted transport (or the real
-/// backend), a profile, and a child's hand that presses and drags at world points.
+/// backend), a profile, and a child's hand that presses and drags at world points. A fixture finds its lesson in its
+/// own world: the controllers' statics name the one made last in any world, and tests run many worlds at once.
 /// </summary>
 internal sealed class LessonSession : IDisposable
 {

@@ -25,7 +25,7 @@ internal sealed class LessonThreeGame : IDisposable
 
     public LessonSession Session { get; }
 
-    public Lesson3_Game Lesson => Lesson3_Game.instance!;
+    public Lesson3_Game Lesson => Session.Shell.Engine.FindComponent<Lesson3_Game>()!;
 
     /// <summary>The step of the story each slot holds, left to right.</summary>
     public int[] Order => [.. Lesson.frames.Select(f => f.block!.id)];
