@@ -7,4 +7,10 @@ if (args.Length > 0 && args[0] == "backend")
     return;
 }
 
+if (args.Length > 0 && args[0] == "results")
+{
+    await ResultsReading.RunAsync(args);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(BackendIngestion).Assembly).Run(args);

@@ -37,6 +37,19 @@ internal static class RaylibInput
         (KeyboardKey.V, Key.Paste),
     ];
 
+    // Walking keys count while held; the letters walk too, for a child who plays with the other hand on the mouse.
+    private static readonly (KeyboardKey Raylib, Key Engine)[] WalkingKeys =
+    [
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.A, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.D, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.W, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.S, Key.Down),
+    ];
+
     private static readonly StringBuilder typed = new();
 
     public static void Read(InputState input)
@@ -66,6 +79,10 @@ internal static class RaylibInput
 
     private static void ReadKeys(InputState input)
     {
+        foreach (var key in WalkingKeys.Select(k => k.Engine).Distinct())
+        {
+            input.SetHeld(key, WalkingKeys.Any(k => k.Engine == key && Raylib.IsKeyDown(k.Raylib)));
+        }
         foreach (var (raylibKey, key) in RepeatingKeys)
         {
             if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))

@@ -29,4 +29,7 @@ public sealed class GameContext
 
     /// <summary>The local clock that answer records are timed by; a headless test gives one that follows its frames.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Where each lesson run's random draws come from; a test sets seeded ones so a run can be replayed.</summary>
+    public Func<Random> NewRandom { get; set; } = () => new Random();
 }

@@ -1,3 +1,4 @@
+using Lumora.Lessons;
 using Lumora.Scenes;
 
 namespace Lumora;
@@ -15,16 +16,26 @@ public static class LumoraGame
         var lesson1 = ctx.Lessons.Lesson1;
         scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, lesson1.Intro), IntroScene.AssetsOf(lesson1.Intro));
         scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.AssetsOf(lesson1));
+        RegisterSafeUnsafe<Lesson2_Game>(ctx, 2, ctx.Lessons.Lesson2);
         var lesson3 = ctx.Lessons.Lesson3;
         scenes.Register(IntroScene.NameOf(3), _ => IntroScene.Build(ctx, 3, lesson3.Intro), IntroScene.AssetsOf(lesson3.Intro));
         scenes.Register(Lesson3GameScene.Name, _ => Lesson3GameScene.Build(ctx), Lesson3GameScene.AssetsOf(lesson3));
         var lesson4 = ctx.Lessons.Lesson4;
         scenes.Register(IntroScene.NameOf(4), _ => IntroScene.Build(ctx, 4, lesson4.Intro), IntroScene.AssetsOf(lesson4.Intro));
         scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.AssetsOf(lesson4));
+        RegisterSafeUnsafe<Lesson5_Game>(ctx, 5, ctx.Lessons.Lesson5);
         foreach (var name in ComingSoonScene.Names)
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
         }
+        scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
+    }
+
+    private static void RegisterSafeUnsafe<T>(GameContext ctx, int lessonId, SafeUnsafeContent lesson) where T : SafeUnsafeGame, new()
+    {
+        var scenes = ctx.Engine.Scenes;
+        scenes.Register(IntroScene.NameOf(lessonId), _ => IntroScene.Build(ctx, lessonId, lesson.Intro), IntroScene.AssetsOf(lesson.Intro));
+        scenes.Register(SafeUnsafeGameScene.NameOf(lessonId), _ => SafeUnsafeGameScene.Build<T>(ctx, lesson), SafeUnsafeGameScene.AssetsOf(lesson));
     }
 
     /// <summary>

@@ -4,17 +4,12 @@ using Lumora.Engine.Desktop;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Services;
 
-LaunchOptions options;
-try
+var commandLine = LaunchOptions.Command.Parse(args);
+if (CommandLineValues.Answer(commandLine, Console.Out, Console.Error) is { } answered)
 {
-    options = LaunchOptions.Parse(args);
+    return answered;
 }
-catch (FormatException error)
-{
-    Console.Error.WriteLine($"Lumora: {error.Message}");
-    Console.Error.WriteLine(LaunchOptions.Usage);
-    return 2;
-}
+var options = LaunchOptions.From(commandLine);
 
 var contentRoot = ContentFolder.Find(AppContext.BaseDirectory);
 if (contentRoot is null)

@@ -7,7 +7,11 @@ internal sealed record LumoraRun(int ExitCode, string Output, string Errors)
 {
     public string Log => Output + Errors;
 
-    public static LumoraRun Start(IReadOnlyList<string> arguments, Action<IDictionary<string, string?>>? environment = null)
+    public static LumoraRun Start(IReadOnlyList<string> arguments, Action<IDictionary<string, string?>>? environment = null) =>
+        StartWith(["--data-dir", Directory.CreateTempSubdirectory("lumora-data-").FullName, .. arguments], environment);
+
+    /// <summary>The program with exactly these arguments, for answers that need no data folder (help, version).</summary>
+    public static LumoraRun StartWith(IReadOnlyList<string> arguments, Action<IDictionary<string, string?>>? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.exe" : "Lumora");
         var start = new ProcessStartInfo(program)
@@ -17,9 +21,6 @@ internal sealed record LumoraRun(int ExitCode, string Output, string Errors)
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        var dataFolder = Directory.CreateTempSubdirectory("lumora-data-").FullName;
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder);
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

@@ -35,7 +35,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public Database Database => (Database)Running.Services.GetService(typeof(Database))!;
 
-    public static async Task<TestServer> StartAsync(string store, ServiceLimits? limits = null)
+    public static async Task<TestServer> StartAsync(string store, ServiceLimits? limits = null,
+        IReadOnlyDictionary<string, string?>? settings = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("lumora-server-test-").FullName;
         string? schema = null;
@@ -54,6 +55,7 @@ public sealed class TestServer : IAsyncDisposable
             ApplicationSecretKey = SecretKey,
             PostgresConnectionString = postgres,
             Limits = limits ?? new ServiceLimits(),
+            MoreSettings = settings ?? new Dictionary<string, string?>(),
         });
         return new TestServer(running, dataDir, schema, postgres);
     }

@@ -10,6 +10,7 @@ public sealed class InputState : IEngineSystem
 {
     private readonly List<TouchPoint> touches = [];
     private readonly List<Key> keysPressed = [];
+    private readonly HashSet<Key> keysHeld = [];
 
     public Vector2 PointerPosition { get; set; }
 
@@ -46,6 +47,23 @@ public sealed class InputState : IEngineSystem
     }
 
     public void Press(Key key) => keysPressed.Add(key);
+
+    /// <summary>The keys held down now (the arrows, and W A S D as arrows, for walking); the host sets them each frame.</summary>
+    public IReadOnlyCollection<Key> KeysHeld => keysHeld;
+
+    public bool IsHeld(Key key) => keysHeld.Contains(key);
+
+    public void SetHeld(Key key, bool held)
+    {
+        if (held)
+        {
+            keysHeld.Add(key);
+        }
+        else
+        {
+            keysHeld.Remove(key);
+        }
+    }
 
     public bool WasPressed(Key key) => keysPressed.Contains(key);
 

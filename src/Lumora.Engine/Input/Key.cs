@@ -1,12 +1,14 @@
 namespace Lumora.Engine.Input;
 
-/// <summary>The keys the game reacts to: text editing, confirming, leaving, and the fullscreen toggle.</summary>
+/// <summary>The keys the game reacts to: text editing, confirming, leaving, walking, and the fullscreen toggle.</summary>
 public enum Key
 {
     Backspace,
     Delete,
     Left,
     Right,
+    Up,
+    Down,
     Home,
     End,
     Enter,

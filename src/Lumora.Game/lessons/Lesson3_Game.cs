@@ -34,6 +34,8 @@ public sealed class Lesson3_Game : LessonGame
     {
     }
 
+    protected override bool SpeaksInstructionEveryQuestion => true;
+
     /// <summary>The play area is laid out for a screen 1.35 times as wide as high and widened or narrowed from there.</summary>
     public const float LayoutAspect = 1.35f;
 
@@ -112,16 +114,9 @@ public sealed class Lesson3_Game : LessonGame
         }
     }
 
-    /// <summary>
-    /// Block j, in slot j, shows picture p[j] of the story, p never the story's own order. Every story after the
-    /// first is begun with the instruction again, as the first one is by the cycle.
-    /// </summary>
+    /// <summary>Block j, in slot j, shows picture p[j] of the story, p never the story's own order.</summary>
     protected override void SetUpQuestion()
     {
-        if (currentQuestionId > 0)
-        {
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
-        }
         var story = questionIDs[currentQuestionId];
         Picture[] pictures = [stories1[story], stories2[story], stories3[story]];
         var order = RandomDraws.OutOfOrder(random, PicturesPerStory);

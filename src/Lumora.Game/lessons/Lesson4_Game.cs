@@ -102,6 +102,7 @@ public sealed class Lesson4_Game : LessonGame
             card.Transform.Position = CardPile.PositionOf(i);
             card.Load(questionIDs[i], Voices.GetVoiceIntro(lessonId, questionIDs[i]), screenShots[questionIDs[i]]);
             card.levelManager = Object;
+            card.random = random;
             card.isDragable = false;
         }
     }

@@ -8,7 +8,8 @@ namespace Lumora.Lessons;
 /// scene builders, the content tests and the artists read the same list. Picture names are under "Pictures/".
 /// A lesson still to come adds its entry here and in the file.
 /// </summary>
-public sealed record LessonContents(LessonOneContent Lesson1, LessonThreeContent Lesson3, LessonFourContent Lesson4)
+public sealed record LessonContents(
+    LessonOneContent Lesson1, SafeUnsafeContent Lesson2, LessonThreeContent Lesson3, LessonFourContent Lesson4, SafeUnsafeContent Lesson5)
 {
     public const string ResourcePath = "Texts/Lessons";
 

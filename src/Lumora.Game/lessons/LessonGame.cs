@@ -17,9 +17,12 @@ namespace Lumora.Lessons;
 /// duration, and after the last question end with the win or lose popup.
 /// A lesson says what it shows and how it judges through the hooks: <see cref="PreparePieces"/> (before the first
 /// question), <see cref="ResetBoard"/>, <see cref="SetUpQuestion"/>, <see cref="Judge"/> and
-/// <see cref="OnWrongAnswer"/>. A lesson that needs the cycle to differ elsewhere adds the hook it needs here:
-/// how a question opens (<see cref="OnQuestionCoroutine"/>), the sound of a correct answer (<see cref="CorrectSound"/>)
-/// and whether the next question follows a correct answer by itself (<see cref="NextQuestionComesByItself"/>).
+/// <see cref="OnWrongAnswer"/>; and where its cycle differs from lesson 1's: <see cref="InstructionVariant"/>,
+/// <see cref="SpeaksInstructionEveryQuestion"/>, <see cref="RevealAnswer"/> (before judging),
+/// <see cref="RetriesAfterMiss"/>, <see cref="NextStage"/>, how a question opens (<see cref="OnQuestionCoroutine"/>),
+/// the sound of a correct answer (<see cref="CorrectSound"/>) and whether the next question follows a correct answer
+/// by itself (<see cref="NextQuestionComesByItself"/>). A lesson that needs the cycle to differ elsewhere adds the hook
+/// it needs here. Whatever the lesson, it is won only when every question was answered right.
 /// </summary>
 public abstract class LessonGame : Behaviour
 {
@@ -68,6 +71,7 @@ public abstract class LessonGame : Behaviour
 
     public void OnSubmit()
     {
+        RevealAnswer();
         ShowSubmit(false);
         CheckQuestion();
     }
@@ -96,6 +100,11 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
+        if (NextStage is { } stage)
+        {
+            Manager.LoadSceneWithLoading(stage);
+            return;
+        }
         Manager.LoadingWithPopup(SceneNames.Map, lessonId);
     }
 
@@ -120,6 +129,23 @@ public abstract class LessonGame : Behaviour
 
     protected abstract QuestionAnwser Judge();
 
+    /// <summary>Which of the lesson's instructions the current question shows and speaks.</summary>
+    protected virtual int InstructionVariant => 0;
+
+    /// <summary>Whether every question speaks its instruction, not only the first.</summary>
+    protected virtual bool SpeaksInstructionEveryQuestion => false;
+
+    /// <summary>Whether a wrong or nearly correct answer may be submitted again; if not, the lesson goes on.</summary>
+    protected virtual bool RetriesAfterMiss => true;
+
+    /// <summary>The scene the win popup's next button opens instead of the map with the following lesson's popup.</summary>
+    protected virtual string? NextStage => null;
+
+    /// <summary>What the board shows the child as the answer is submitted, before it is judged.</summary>
+    protected virtual void RevealAnswer()
+    {
+    }
+
     protected virtual string CorrectSound => "Correct";
 
     /// <summary>True when a correct answer leads on to the next question without the next button.</summary>
@@ -127,9 +153,9 @@ public abstract class LessonGame : Behaviour
 
     private void PlayInstruction()
     {
-        if (currentQuestionId == 0)
+        if (currentQuestionId == 0 || SpeaksInstructionEveryQuestion)
         {
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
+            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), InstructionVoiceDelay);
         }
     }
 
@@ -188,7 +214,7 @@ public abstract class LessonGame : Behaviour
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserNearCorrect(), 1);
         yield return new WaitSeconds(OutcomeTime);
-        ShowSubmit(true);
+        AfterMiss();
     }
 
     private IEnumerator InCorrect()
@@ -198,8 +224,17 @@ public abstract class LessonGame : Behaviour
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserWrong(), 1);
         yield return new WaitSeconds(OutcomeTime);
-        // The same question may be submitted again.
-        ShowSubmit(true);
+        AfterMiss();
+    }
+
+    private void AfterMiss()
+    {
+        if (RetriesAfterMiss)
+        {
+            ShowSubmit(true);
+            return;
+        }
+        StartRoutine(OnCompleteSubmitQuestion());
     }
 
     /// <summary>What a wrong answer does to the board before its sound.</summary>
@@ -213,7 +248,7 @@ public abstract class LessonGame : Behaviour
         if (currentQuestionId >= totalQuestion - 1)
         {
             yield return new WaitSeconds(EndOfLessonDelay);
-            OnEndGame(isWin: true);
+            OnEndGame(isWin: score >= totalQuestion);
         }
         else if (NextQuestionComesByItself)
         {
@@ -268,7 +303,7 @@ public abstract class LessonGame : Behaviour
         Api?.SendQuestionAnswerRecordClick(lessonId, questionId, (int)anwser, isLessonCompleted, duration, startTime, endTime);
     }
 
-    protected void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, 0);
+    protected void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, InstructionVariant);
 
     protected void SetPage() =>
         talkPanel.page!.Text = (currentQuestionId + 1).ToString(CultureInfo.InvariantCulture) + "/" + totalQuestion.ToString(CultureInfo.InvariantCulture);

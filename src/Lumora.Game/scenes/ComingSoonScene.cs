@@ -13,10 +13,7 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class ComingSoonScene
 {
-    public static readonly IReadOnlyList<string> Names =
-    [
-        "Lesson2_Intro", "Lesson2_Game", "Lesson5_Intro", "Lesson5_Game", SceneNames.FinalStage,
-    ];
+    public static readonly IReadOnlyList<string> Names = [SceneNames.FinalStage];
 
     public static readonly IReadOnlyList<string> Assets = ["Pictures/Start/Background", "Pictures/Popup/TryAgain"];
 

@@ -21,10 +21,7 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class IntroScene
 {
-    private const string BackgroundPicture = "Map/Panorama";
-    private const float BackgroundDepth = 5;
-    private const float BackgroundScale = 12f / 10.24f;
-    private static readonly Color BackgroundTint = Color.White.WithAlpha(0.45f);
+    private const float BackgroundAlpha = 0.45f;
 
     // The framed picture, 7 units high whatever the picture's size, above the subtitle panel.
     private const float PictureHeight = 7f;
@@ -73,14 +70,14 @@ public static class IntroScene
 
     /// <summary>The pictures to have ready before the intro of these slides opens.</summary>
     public static IReadOnlyList<string> AssetsOf(IEnumerable<IntroSlide> slides) =>
-        [.. slides.SelectMany(s => s.Stickers.Prepend(s.Picture)).Append(BackgroundPicture).Append("Ui/Panel").Distinct().Select(p => "Pictures/" + p)];
+        [.. slides.SelectMany(s => s.Stickers.Prepend(s.Picture)).Append(LessonBoard.VillagePicture).Append("Ui/Panel").Distinct().Select(p => "Pictures/" + p)];
 
     public static void Build(GameContext ctx, int lessonId, IReadOnlyList<IntroSlide> slides)
     {
         var engine = ctx.Engine;
         var kit = new UiKit(ctx);
         kit.MainCamera();
-        BuildBackground(kit, engine);
+        LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
         var root = engine.CreateObject("IntroManager");
         for (var k = 0; k < slides.Count; k++)
@@ -96,16 +93,6 @@ public static class IntroScene
         intro.clock = ctx.Time;
         kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(intro.OnHome);
         kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(intro.OnSetting);
-    }
-
-    private static void BuildBackground(UiKit kit, GameEngine engine)
-    {
-        var background = engine.CreateObject("Background");
-        background.Transform.Position = new Vector3(0, 0, BackgroundDepth);
-        background.Transform.LocalScale = new Vector3(BackgroundScale, BackgroundScale, 1);
-        var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.Picture = kit.Picture(BackgroundPicture);
-        sprite.Color = BackgroundTint;
     }
 
     private static void BuildSlide(UiKit kit, GameEngine engine, SceneObject root, int index, IntroSlide slide)

@@ -24,9 +24,11 @@ public static class Lesson1GameScene
     /// <summary>The pictures to have ready before the scene opens: the background, and every toy, box and message picture.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonOneContent lesson) =>
     [
-        .. LessonBoard.Assets,
+        "Pictures/" + LessonBoard.VillagePicture,
         .. lesson.Toys.Concat(lesson.Boxes).Concat(lesson.MessagePictures.SelectMany(m => m.Pictures)).Select(p => "Pictures/" + p),
     ];
+
+    private const float BackgroundAlpha = 0.5f;
 
     public static readonly Vector3[] BoxPlaces = [new(-6.5f, 1.9f, 0), new(0, 1.9f, 0), new(6.5f, 1.9f, 0)];
 
@@ -50,12 +52,15 @@ public static class Lesson1GameScene
     private const float SpeakPulse = 0.12f;
     private const float IdleWobble = 5;
 
+    private const float BadgeTop = 30;
+
     public static void Build(GameContext ctx)
     {
         var engine = ctx.Engine;
         var lesson = ctx.Lessons.Lesson1;
         var kit = new UiKit(ctx);
-        var board = LessonBoard.Build(kit);
+        kit.MainCamera();
+        LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson1_Game>();
         controller.clock = ctx.Time;
@@ -65,7 +70,8 @@ public static class Lesson1GameScene
         controller.toyPositions = [.. ToyPlaces.Select((place, i) => Place(engine, "ToyPlace" + (i + 1), place))];
         controller.toys = [.. lesson.Toys.Select(p => BuildToy(kit, engine, p))];
 
-        board.Attach(controller);
+        var canvas = kit.SceneCanvas();
+        LessonBoard.Furnish(kit, canvas, controller, UiKit.Top, new Vector2(0, BadgeTop));
     }
 
     private static Box BuildBox(UiKit kit, GameEngine engine, int index, Vector3 place, string boxPicture)

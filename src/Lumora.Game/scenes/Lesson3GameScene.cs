@@ -24,12 +24,16 @@ public static class Lesson3GameScene
     /// <summary>The pictures to have ready before the scene opens: the board's, the slots' card and every story's pictures.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonThreeContent lesson) =>
     [
-        .. LessonBoard.Assets,
+        "Pictures/" + LessonBoard.VillagePicture,
+        "Pictures/" + BadgePicture,
         "Pictures/" + SlotPicture,
         .. lesson.Stories.SelectMany(s => s.Pictures).Select(p => "Pictures/" + p.Picture),
     ];
 
     private const string SlotPicture = "Ui/Panel";
+    private const string BadgePicture = "Popup/Star";
+    private const float BackgroundAlpha = 0.5f;
+    private const float BadgeTop = 30;
 
     private static readonly Vector3 PlayArea = new(0, 1.4f, 0);
     private static readonly float[] SlotX = [-5.1f, 0, 5.1f];
@@ -51,19 +55,21 @@ public static class Lesson3GameScene
         var engine = ctx.Engine;
         var lesson = ctx.Lessons.Lesson3;
         var kit = new UiKit(ctx);
-        var board = LessonBoard.Build(kit);
+        kit.MainCamera();
+        LessonBoard.PaledVillage(kit, BackgroundAlpha);
         var area = engine.CreateObject("PlayArea");
         area.Transform.Position = PlayArea;
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson3_Game>();
         controller.clock = ctx.Time;
+        controller.random = ctx.NewRandom();
         controller.scaleObject = area;
         controller.stories1 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[0].Picture))];
         controller.stories2 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[1].Picture))];
         controller.stories3 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[2].Picture))];
         controller.frames = [.. SlotX.Select((x, i) => BuildFrame(kit, area, i, new Vector3(x, 0, 0)))];
         controller.blocks = [.. SlotX.Select((x, i) => BuildBlock(engine, area, i, new Vector3(x, 0, 0)))];
-        board.Attach(controller);
+        LessonBoard.Furnish(kit, kit.SceneCanvas(), controller, UiKit.Top, new Vector2(0, BadgeTop));
     }
 
     /// <summary>A light card a little larger than the picture, its number under it, lit when a picture is over it.</summary>

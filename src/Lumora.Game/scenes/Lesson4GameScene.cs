@@ -21,7 +21,11 @@ public static class Lesson4GameScene
 
     /// <summary>The pictures to have ready before the scene opens: the board's, the boxes and the cards.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonFourContent lesson) =>
-        [.. LessonBoard.Assets, .. lesson.Boxes.Concat(lesson.Cards).Select(p => "Pictures/" + p)];
+        ["Pictures/" + LessonBoard.VillagePicture, "Pictures/" + BadgePicture, .. lesson.Boxes.Concat(lesson.Cards).Select(p => "Pictures/" + p)];
+
+    private const string BadgePicture = "Popup/Star";
+    private const float BackgroundAlpha = 0.5f;
+    private const float BadgeTop = 30;
 
     /// <summary>A 1280-pixel card is 12.8 units wide at scale 1; on the pile it shows 6.4 units wide.</summary>
     private const float CardPictureScale = 0.5f;
@@ -52,18 +56,21 @@ public static class Lesson4GameScene
         var engine = ctx.Engine;
         var lesson = ctx.Lessons.Lesson4;
         var kit = new UiKit(ctx);
-        var board = LessonBoard.Build(kit);
+        kit.MainCamera();
+        LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson4_Game>();
         controller.clock = ctx.Time;
+        controller.random = ctx.NewRandom();
         controller.categories = lesson.Sorting;
         controller.screenShots = [.. lesson.Cards.Select(kit.Picture)];
         controller.boxs = [.. BoxPlaces.Select((place, i) => BuildBox(kit, place, lesson.Boxes[i]))];
         controller.frames = [.. lesson.Cards.Select((_, i) => BuildCard(engine, i))];
-        board.Attach(controller);
+        var canvas = kit.SceneCanvas();
+        LessonBoard.Furnish(kit, canvas, controller, UiKit.Top, new Vector2(0, BadgeTop));
         foreach (var category in lesson.Categories)
         {
-            BuildCaption(kit, board.Canvas, BoxPlaces[category.Box], category.Caption);
+            BuildCaption(kit, canvas, BoxPlaces[category.Box], category.Caption);
         }
     }
 

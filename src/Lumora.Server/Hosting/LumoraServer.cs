@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumora.Server.Api;
 using Lumora.Server.Content;
 using Lumora.Server.Media;
+using Lumora.Server.Portal;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -40,6 +41,7 @@ public static class LumoraServer
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(Settings(options));
+        builder.Configuration.AddInMemoryCollection(options.MoreSettings);
         builder.Logging.ClearProviders();
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port.ToString(CultureInfo.InvariantCulture)}");
@@ -67,12 +69,14 @@ public static class LumoraServer
         builder.Services.AddSingleton(new FileVault(dataDir));
         builder.Services.AddSingleton<SpeechSynthesizer>();
         builder.Services.AddLumoraApi();
+        builder.Services.AddLumoraPortal(builder.Configuration, dataDir);
 
         var app = builder.Build();
         app.Services.GetRequiredService<Migrator>().Migrate();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
         app.MapHealth();
         app.MapLumoraApi();
+        app.MapLumoraPortal();
         return app;
     }
 

@@ -17,6 +17,9 @@ public sealed class LumoraServerOptions
 
     public ServiceLimits Limits { get; init; } = new();
 
+    /// <summary>Further settings by their configuration key ("Portal:HideChildNames"), over the defaults.</summary>
+    public IReadOnlyDictionary<string, string?> MoreSettings { get; init; } = new Dictionary<string, string?>();
+
     /// <summary>The loopback port to listen on; 0 lets the system choose a free one.</summary>
     public int Port { get; init; }
 

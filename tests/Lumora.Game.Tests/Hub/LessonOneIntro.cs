@@ -40,8 +40,7 @@ internal sealed class LessonOneIntro : IDisposable
 
     public ApiManager Facade { get; }
 
-    // The static names the intro of whichever world made one last; tests run many worlds at once.
-    public IntroManager Intro => Shell.Engine.FindComponent<IntroManager>()!;
+    public IntroManager Intro => IntroManager.Of(Shell.Engine)!;
 
     public MPopupSubtitle Panel => Intro.talkPanel;
 

@@ -13,7 +13,7 @@ public class LaterIntroTests
     public void A_child_who_reads_every_slide_of_lesson_3_or_4_is_reported_each_read_and_the_game_opens(int lesson, int slides, int progress)
     {
         using var session = new LessonSession(IntroScene.NameOf(lesson));
-        var intro = session.Shell.Engine.FindComponent<IntroManager>()!;
+        var intro = IntroManager.Of(session.Shell.Engine)!;
         Assert.Equal(slides, intro.slides.Length);
         for (var k = 0; k < slides; k++)
         {

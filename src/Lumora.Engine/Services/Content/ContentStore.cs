@@ -58,6 +58,11 @@ public sealed class ContentStore : IScenePreparer
         return (TAsset)FinishEntry(entry);
     }
 
+    /// <summary>True when a file of this kind is there for the path, without loading it (content checks at load).</summary>
+    public bool Exists<TAsset>(string path)
+        where TAsset : Asset =>
+        FindFile(kinds.First(k => k.AssetType == typeof(TAsset)), path) is not null;
+
     /// <summary>Starts decoding every path on the thread pool; the kind of each follows from the file found.</summary>
     public PreloadHandle Preload(IReadOnlyList<string> paths)
     {

@@ -1,0 +1,55 @@
+namespace Lumora.Adventure.State;
+
+/// <summary>
+/// The adventure's global variables: integers, booleans and strings, each kind numbered by its own ids. There is
+/// one store for the whole run, so a scene that reloads reads what the last one wrote, never a copy. A variable
+/// nobody wrote reads as its declared start value, or 0, false and "" when the world does not declare it.
+/// </summary>
+public sealed class GlobalVariables
+{
+    private readonly Dictionary<int, int> integers = [];
+    private readonly Dictionary<int, bool> booleans = [];
+    private readonly Dictionary<int, string> strings = [];
+    private readonly Dictionary<(VariableKind, int), object> startValues = [];
+
+    /// <summary>Raised after any write, with the kind and id written.</summary>
+    public event Action<VariableKind, int>? Changed;
+
+    public int GetInteger(int id) => integers.TryGetValue(id, out var value) ? value : StartValue(VariableKind.Integer, id, 0);
+
+    public bool GetBoolean(int id) => booleans.TryGetValue(id, out var value) ? value : StartValue(VariableKind.Boolean, id, false);
+
+    public string GetString(int id) => strings.TryGetValue(id, out var value) ? value : StartValue(VariableKind.String, id, "");
+
+    public void SetInteger(int id, int value)
+    {
+        integers[id] = value;
+        Changed?.Invoke(VariableKind.Integer, id);
+    }
+
+    public void SetBoolean(int id, bool value)
+    {
+        booleans[id] = value;
+        Changed?.Invoke(VariableKind.Boolean, id);
+    }
+
+    public void SetString(int id, string? value)
+    {
+        strings[id] = value ?? "";
+        Changed?.Invoke(VariableKind.String, id);
+    }
+
+    /// <summary>The value a variable takes at the start and after <see cref="Reset"/>.</summary>
+    internal void DeclareStart(VariableKind kind, int id, object value) => startValues[(kind, id)] = value;
+
+    /// <summary>Every variable back to its start value, as at the beginning of a new game.</summary>
+    public void Reset()
+    {
+        integers.Clear();
+        booleans.Clear();
+        strings.Clear();
+    }
+
+    private T StartValue<T>(VariableKind kind, int id, T fallback) =>
+        startValues.TryGetValue((kind, id), out var value) ? (T)value : fallback;
+}

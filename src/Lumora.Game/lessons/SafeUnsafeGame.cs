@@ -1,0 +1,88 @@
+using Lumora.Engine.Assets;
+
+namespace Lumora.Lessons;
+
+/// <summary>
+/// Lessons 2 and 5: four pictures per question, one to three of them unsafe; the child taps every picture that shows
+/// danger and submits. Every picture then shows its mark; a safe picture chosen is wrong, an unsafe one missed is
+/// nearly correct, and there is no second try. Five questions; only five exact answers win. The two lessons differ
+/// only by their row of <see cref="SafeUnsafeLesson"/>.
+/// </summary>
+public abstract class SafeUnsafeGame : LessonGame
+{
+    public Picture[] safeQuestionSprites = [];
+    public Picture[] unSafeQuestionSprites = [];
+
+    /// <summary>The four answer pictures, in screen order.</summary>
+    public AnwserUI[] anwsers = [];
+
+    /// <summary>0: the unsafe pictures are the ones to choose; 1: the safe ones (never reached in five questions).</summary>
+    public int questionType;
+
+    /// <summary>Where the questions' draws come from.</summary>
+    public Random random = new();
+
+    private readonly SafeUnsafeLesson lesson;
+    private SafeUnsafeDraw? draw;
+
+    protected SafeUnsafeGame(SafeUnsafeLesson lesson)
+        : base(lesson.LessonId, totalQuestion: 5)
+    {
+        this.lesson = lesson;
+    }
+
+    /// <summary>The pool indices of the current question's safe and unsafe pictures, in draw order.</summary>
+    public IReadOnlyList<int> safeQuestionIds => Draw.safeQuestionIds;
+
+    public IReadOnlyList<int> unSafeQuestionIds => Draw.unSafeQuestionIds;
+
+    protected override int InstructionVariant => lesson.PromptVariant(questionType);
+
+    protected override bool SpeaksInstructionEveryQuestion => true;
+
+    protected override bool RetriesAfterMiss => false;
+
+    protected override string? NextStage => lesson.NextStage;
+
+    private SafeUnsafeDraw Draw => draw ??= new SafeUnsafeDraw(safeQuestionSprites.Length, unSafeQuestionSprites.Length, random);
+
+    protected override void ResetBoard()
+    {
+        foreach (var anwser in anwsers)
+        {
+            anwser.Reset();
+        }
+        Manager.StopVoice();
+        // Set before the cycle shows and speaks the instruction, which follows the question type in lesson 2.
+        questionType = SafeUnsafeLesson.QuestionType(currentQuestionId);
+        ShowNext(false);
+        ShowSubmit(true);
+    }
+
+    protected override void SetUpQuestion()
+    {
+        var picks = Draw.NextQuestion();
+        for (var slot = 0; slot < anwsers.Length; slot++)
+        {
+            var pick = picks[slot];
+            if (pick.IsSafe)
+            {
+                anwsers[slot].Load(true, safeQuestionSprites[pick.Index], questionType != 0);
+            }
+            else
+            {
+                anwsers[slot].Load(false, unSafeQuestionSprites[pick.Index], questionType == 0);
+            }
+        }
+    }
+
+    protected override void RevealAnswer()
+    {
+        foreach (var anwser in anwsers)
+        {
+            anwser.OnResult();
+        }
+    }
+
+    protected override QuestionAnwser Judge() => SafeUnsafeCheck.Judge(anwsers.Select(a => a.IsCorrect()));
+}

@@ -1,0 +1,113 @@
+using KorvoApi.Models.Request;
+using Lumora.Accounts;
+using Lumora.Lessons;
+using Lumora.Scenes;
+using Lumora.Tests.Accounts;
+using Lumora.Tests.Support;
+using Rivo.Models.Request;
+
+namespace Lumora.Tests.Lessons;
+
+/// <summary>
+/// Lesson 2 or 5 opened from the game's first scene, with the account facade on a scripted transport (or the real
+/// backend), and a child who taps pictures where they are on the screen and presses the check button. The child can
+/// tell a safe picture from an unsafe one, as one who has looked would.
+/// </summary>
+internal sealed class SafeUnsafePlay : IDisposable
+{
+    /// <summary>Seconds from a question's set-up until it can be answered, with a little to spare.</summary>
+    public const float QuestionStart = LessonGame.QuestionStartDelay + 0.1f;
+
+    public SafeUnsafePlay(int lessonId, string? profile = "Lan", int progress = 0, LoopbackBackend? backend = null, int seed = 1)
+    {
+        LessonId = lessonId;
+        Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
+        Shell.World.Context.NewRandom = () => new Random(seed++);
+        Facade = ApiManager.Of(Shell.Engine)!;
+        if (backend is null)
+        {
+            Facade.transport = Transport;
+        }
+        if (profile is not null)
+        {
+            Facade.AddNewAccount(profile, "Male", "9", "Đà Nẵng");
+            Facade.SetUserProgress(progress);
+            if (backend is not null && !Shell.World.Host.StepUntil(() => Facade.GetActiveUser()!.id != "", TimeSpan.FromSeconds(20)))
+            {
+                throw new TimeoutException("The profile did not log in to the backend.");
+            }
+        }
+        Shell.Engine.Scenes.Load(SafeUnsafeGameScene.NameOf(lessonId));
+        Shell.Step();
+        Shell.StepSeconds(QuestionStart);
+    }
+
+    public int LessonId { get; }
+
+    public ShellGame Shell { get; }
+
+    public ScriptedTransport Transport { get; } = new();
+
+    public ApiManager Facade { get; }
+
+    public SafeUnsafeGame Lesson => LessonId == 2 ? Lesson2_Game.instance! : Lesson5_Game.instance!;
+
+    public IReadOnlyList<AnwserUI> Answers => Lesson.anwsers;
+
+    public IEnumerable<AnwserUI> Unsafe => Answers.Where(a => !a.isSafe);
+
+    public IEnumerable<AnwserUI> Safe => Answers.Where(a => a.isSafe);
+
+    public IReadOnlyList<SendQuestionAnswerRecordRequest> Records =>
+        [.. Transport.Calls.Where(c => c.ApiName == "SendQuestionAnswerRecord").Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>())];
+
+    public IReadOnlyList<string> Events =>
+        [.. Transport.Calls.Where(c => c.ApiName == "SendUserEvent").Select(c => c.RequestAs<SendUserEventRequest>().EventName)];
+
+    /// <summary>Taps a picture where it is on the screen and waits for the tap to go through.</summary>
+    public void Tap(AnwserUI answer)
+    {
+        Shell.Tap(answer.awnser);
+        Shell.StepSeconds(Lumora.Hub.MButton.ClickDelay + 0.05f);
+    }
+
+    /// <summary>Chooses these pictures and presses check; waits out the outcome.</summary>
+    public void Answer(IEnumerable<AnwserUI> chosen)
+    {
+        foreach (var answer in chosen.ToList())
+        {
+            Tap(answer);
+        }
+        Submit();
+    }
+
+    public void AnswerExactly() => Answer(Unsafe);
+
+    public void Submit()
+    {
+        Shell.Click(Lesson.talkPanel.previousButton!);
+        Shell.StepSeconds(LessonGame.OutcomeTime + 0.1f);
+    }
+
+    public void Next()
+    {
+        Shell.Click(Lesson.talkPanel.nextButton!);
+        Shell.StepSeconds(QuestionStart);
+    }
+
+    /// <summary>Answers the five questions: right, except where <paramref name="miss"/> says otherwise.</summary>
+    public void PlayAll(Func<int, SafeUnsafePlay, IEnumerable<AnwserUI>?>? miss = null)
+    {
+        for (var question = 1; question <= 5; question++)
+        {
+            Answer(miss?.Invoke(question, this) ?? Unsafe);
+            if (question < 5)
+            {
+                Next();
+            }
+        }
+        Shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.1f);
+    }
+
+    public void Dispose() => Shell.Dispose();
+}
