@@ -36,22 +36,24 @@ lumora_unpack() {
     echo "$folder"
 }
 
-# PROGRAM_FOLDER NATIVE_RAYLIB: what every package holds, and what none may hold.
+# PROGRAM_FOLDER NATIVE_RAYLIB NATIVE_SKIA: what every package holds, and what none may hold.
 lumora_check_program_folder() {
     [[ -f "$1/$2" ]] || lumora_fail "$1 lacks the native raylib library $2"
-    for needed in content/Pictures content/Fonts content/Texts content/Sound lumora.settings.json Lumora.dll; do
+    # The certificate is written with SkiaSharp, so its native library must be there for that platform.
+    [[ -f "$1/$3" ]] || lumora_fail "$1 lacks the native SkiaSharp library $3"
+    for needed in content/Pictures content/Fonts content/Texts content/Sound lumora.settings.json Lumora.dll SkiaSharp.dll; do
         [[ -e "$1/$needed" ]] || lumora_fail "$1 lacks $needed"
     done
     local stray
     stray=$(find "$1" \( -iname '*.pdb' -o -iname '*test*' -o -iname 'xunit*' -o -iname 'Lumora.Bake*' \
-        -o -iname 'Lumora.Voice*' -o -iname 'Lumora.Bench*' -o -iname 'BenchmarkDotNet*' -o -iname 'SkiaSharp*' \
+        -o -iname 'Lumora.Voice*' -o -iname 'Lumora.Bench*' -o -iname 'BenchmarkDotNet*' \
         -o -iname 'Svg*' -o -name 'appsettings*.json' -o -name 'seed.json' -o -name '*.svg' \) -print)
     [[ -z "$stray" ]] || lumora_fail "files the game does not run on: $stray"
 }
 
 lumora_linux=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-linux-x64.tar.gz")
 lumora_program="$lumora_linux/lumora-$lumora_version"
-lumora_check_program_folder "$lumora_program" libraylib.so
+lumora_check_program_folder "$lumora_program" libraylib.so libSkiaSharp.so
 [[ -x "$lumora_program/Lumora" && -x "$lumora_program/install.sh" ]] || lumora_fail "Lumora or install.sh is not executable"
 for lumora_size in 16 32 48 128 256 512; do
     [[ -f "$lumora_program/icons/hicolor/${lumora_size}x${lumora_size}/apps/lumora.png" ]] \
@@ -81,7 +83,7 @@ grep -q "^Exec=$lumora_run/prefix/lib/lumora/Lumora$" "$lumora_run/prefix/share/
     || lumora_fail "the installed menu entry does not start the installed program"
 
 lumora_windows=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-win-x64.zip")/Lumora-$lumora_version
-lumora_check_program_folder "$lumora_windows" raylib.dll
+lumora_check_program_folder "$lumora_windows" raylib.dll libSkiaSharp.dll
 file "$lumora_windows/Lumora.exe" | lumora_contains 'PE32+ executable (GUI) x86-64' || lumora_fail "Lumora.exe is no 64-bit Windows program"
 # The icon's images are PNGs inside the program's resources; the version resource is UTF-16 text.
 (($(LC_ALL=C grep -obUaP '\x89PNG\r' "$lumora_windows/Lumora.exe" | wc -l) >= 7)) || lumora_fail "Lumora.exe carries no icon"
@@ -89,7 +91,7 @@ tr -d '\0' <"$lumora_windows/Lumora.exe" | lumora_contains -a "ProductVersion$lu
 
 for lumora_mac in osx-arm64:arm64 osx-x64:x86_64; do
     lumora_app=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-${lumora_mac%%:*}.zip")/Lumora.app/Contents
-    lumora_check_program_folder "$lumora_app/MacOS" libraylib.dylib
+    lumora_check_program_folder "$lumora_app/MacOS" libraylib.dylib libSkiaSharp.dylib
     file "$lumora_app/MacOS/Lumora" | lumora_contains "Mach-O 64-bit ${lumora_mac##*:} executable" || lumora_fail "$lumora_app/MacOS/Lumora is no ${lumora_mac##*:} program"
     [[ -x "$lumora_app/MacOS/Lumora" ]] || lumora_fail "$lumora_app/MacOS/Lumora is not executable"
     file "$lumora_app/MacOS/libraylib.dylib" | lumora_contains "${lumora_mac##*:}" || lumora_fail "raylib is not built for ${lumora_mac##*:}"

@@ -24,6 +24,7 @@ public static class LumoraGame
         scenes.Register(IntroScene.NameOf(4), _ => IntroScene.Build(ctx, 4, lesson4.Intro), IntroScene.AssetsOf(lesson4.Intro));
         scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.AssetsOf(lesson4));
         RegisterSafeUnsafe<Lesson5_Game>(ctx, 5, ctx.Lessons.Lesson5);
+        scenes.Register(ApiConsoleScene.Name, _ => ApiConsoleScene.Build(ctx), ApiConsoleScene.Assets);
         foreach (var name in ComingSoonScene.Names)
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);

@@ -48,6 +48,8 @@ public static class PersistentObjects
             manager.winPopUpTemplate = OutcomePopupTemplates.CreateWin(kit);
             manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
+            manager.ageVerificationTemplate = AgeGatePopupTemplate.Create(kit);
+            manager.certificateTemplate = CertificatePopupTemplate.Create(kit);
             manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
             manager.sendAppEvent = ApiManager.Create(ctx, transport).SendAppEvent;

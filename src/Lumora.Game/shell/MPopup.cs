@@ -53,8 +53,12 @@ public class MPopup : Behaviour
         }
     }
 
+    /// <summary>True from <see cref="Close"/> on: the popup is on its way out, and answers for it are too late.</summary>
+    public bool IsClosing { get; private set; }
+
     public void Close()
     {
+        IsClosing = true;
         var manager = Manager;
         manager?.UnPause(this);
         manager?.PlaySoundName("Close", false);
