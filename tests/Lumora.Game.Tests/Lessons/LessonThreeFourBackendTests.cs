@@ -51,8 +51,9 @@ public class LessonThreeFourBackendTests(LoopbackBackend backend) : IClassFixtur
         Assert.True(session.Shell.World.Host.StepUntil(
             () => backend.Query($"SELECT id FROM answer_records WHERE lesson_id = {lesson}").Count >= count, TimeSpan.FromSeconds(20)));
         var userId = long.Parse(session.Facade.GetActiveUser()!.id, CultureInfo.InvariantCulture);
-        // The game does not wait for one report before sending the next, so they may be stored out of turn.
-        var rows = backend.Query($"SELECT * FROM answer_records WHERE lesson_id = {lesson} ORDER BY question_id, id");
+        // The game does not wait for one report before sending the next, so they may be stored out of turn; within a
+        // question the misses come first, since its right answer ends it.
+        var rows = backend.Query($"SELECT * FROM answer_records WHERE lesson_id = {lesson} ORDER BY question_id, status DESC, id");
         Assert.All(rows, r => Assert.Equal(userId, (long)r["user_id"]!));
         return [.. rows.Select(r => ((long)r["question_id"]!, (long)r["status"]!, (long)r["is_lesson_completed"]!))];
     }
