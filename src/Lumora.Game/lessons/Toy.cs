@@ -128,8 +128,13 @@ public sealed class Toy : DraggablePiece, IPointerReceiver
             PlayAnim("Action_Random");
         }
         EndDrag();
+        HomeIfLost();
         dragTime = 0;
     }
+
+    protected override bool IsPlaced => box is not null;
+
+    protected override void TravelHome() => MoveBack();
 
     void IPointerReceiver.OnPointerHovering() => isHighLight = isDragable && !Engine.IsPointerOverInterface;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lumora.Engine.UI;
+using Lumora.Engine.World;
 using Lumora.Lessons;
 using Lumora.Narration;
 using Lumora.Scenes;
@@ -169,6 +171,40 @@ public class LessonOneTests
         Assert.Equal((int)QuestionAnwser.NearCorrect, game.Records.Single().Status);
     }
 
+    [Theory]
+    [InlineData("panel middle", true)]
+    [InlineData("panel left", true)]
+    [InlineData("beyond the right edge", true)]
+    [InlineData("open board", false)]
+    public void A_toy_in_the_hand_is_drawn_over_the_talk_panel_and_let_go_on_it_or_off_the_board_it_travels_home(string where, bool home)
+    {
+        using var game = new LessonOneGame();
+        var toy = game.Toys[0];
+        var panel = game.Lesson.talkPanel.GetComponent<UiRect>()!.ScreenRect;
+        var camera = Camera.MainOf(game.Shell.Engine)!;
+        var to = where switch
+        {
+            "panel middle" => Flat(camera.ScreenToWorld(panel.Center)),
+            "panel left" => Flat(camera.ScreenToWorld(panel.Center - new Vector2(panel.Size.X * 0.4f, 0))),
+            "beyond the right edge" => new Vector2(DraggablePiece.DragWindow.X + 1, -2),
+            _ => new Vector2(-3, -0.8f),
+        };
+        var homeRest = toy.originalPos + Toy.InFront;
+        var body = toy.Object.GetComponentInChildren<SpriteRenderer>()!;
+
+        game.Hand.PressAt(LessonOneGame.At(toy));
+        game.Hand.DragTo(to, frames: 20);
+        Assert.True(body.Lifted);
+        Assert.Contains(game.Shell.Engine.Renderer.Collect().Lifted, c => c.Picture == body.Picture);
+        game.Hand.Release();
+        game.Shell.StepSeconds(1);
+
+        Assert.False(body.Lifted);
+        Assert.Null(toy.box);
+        Assert.Equal(home, Vector3.Distance(homeRest, toy.Transform.Position) < 0.01f);
+        Assert.True(toy.isDragable);
+    }
+
     [Fact]
     public void Dropping_a_toy_on_a_full_box_sends_the_one_inside_home()
     {
@@ -237,4 +273,6 @@ public class LessonOneTests
 
     private static DateTime Local(double unscaledSeconds) =>
         TimeZoneInfo.ConvertTime(FrameClock.Start + TimeSpan.FromSeconds(unscaledSeconds), TimeZoneInfo.Local).DateTime;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
