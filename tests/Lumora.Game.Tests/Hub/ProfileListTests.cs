@@ -1,5 +1,6 @@
 using Lumora.Accounts;
 using Lumora.Hub;
+using Lumora.Narration;
 using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Hub;
@@ -54,6 +55,12 @@ public class ProfileListTests
         screens.Game.Click(list.buttons[2]);
         var question = screens.Game.Manager.confirmationPopup!;
         Assert.Equal("Em có muốn xóa người chơi này không?\nHoa", question.description!.Text);
+        Assert.Equal("Xóa người chơi?", question.title!.Text);
+        Assert.Equal("Voices/Vietnamese/Popup_ConfirmDelete", screens.Game.Manager.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        screens.Game.Manager.ChangeLanguage(Language.English);
+        Assert.Equal("Delete this player?", question.title.Text);
+        screens.Game.Manager.ChangeLanguage(Language.Vietnamese);
         screens.Game.Click(question.buttons[1]);
         screens.Settle();
         Assert.Equal(3, screens.Facade.users.Count);
