@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Desktop.Audio;
+using Lumora.Engine.Desktop.ScreenSaver;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Input;
 using Raylib_cs;
@@ -22,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer;
     private readonly ScreenshotRecorder? screenshots;
     private readonly IAudioDevice audio;
+    private readonly ScreenSaverInhibitor screenSaver = ScreenSaverInhibitor.ForThisPlatform();
     private bool closing;
 
     private DesktopHost(GameEngine engine, FontAtlas fonts, DesktopOptions options)
@@ -97,6 +99,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         var seconds = pacer.BeginFrame();
+        screenSaver.Update(engine.Device.KeepAwake && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         RaylibInput.Read(engine.Input);
         if (engine.Input.WasPressed(Key.Fullscreen))
         {
@@ -128,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         RequestClose();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Window closed after {pacer.Frames} frames; a frame took {pacer.MeanWorkSeconds * 1000:0.00} ms on average, {pacer.WorstWorkSeconds * 1000:0.00} ms at worst"));
+        screenSaver.Dispose();
         engine.Renderer.Backend = null;
         engine.Audio = new SilentAudioDevice();
         (audio as IDisposable)?.Dispose();
