@@ -205,6 +205,46 @@ public class LessonOneTests
         Assert.True(toy.isDragable);
     }
 
+    [Theory]
+    [InlineData("all right", QuestionAnwser.Correct, "Right!", true)]
+    [InlineData("one box empty", QuestionAnwser.NearCorrect, "Almost!", false)]
+    [InlineData("two swapped", QuestionAnwser.Wrong, "Try again!", false)]
+    public void A_check_shows_its_outcome_on_a_badge_as_well_as_saying_it(string board, QuestionAnwser outcome, string word, bool staysUntilNext)
+    {
+        using var game = new LessonOneGame();
+        game.Shell.Manager.ChangeLanguage(Language.English);
+        var toys = game.Toys.ToArray();
+        switch (board)
+        {
+            case "all right":
+                game.DropAllRight();
+                break;
+            case "one box empty":
+                game.Drop(toys[0], game.BoxFor(toys[0]));
+                break;
+            default:
+                game.Drop(toys[0], game.BoxFor(toys[1]));
+                game.Drop(toys[1], game.BoxFor(toys[0]));
+                break;
+        }
+        var cue = game.Lesson.talkPanel.outcomeCue!;
+        Assert.False(cue.Object.ActiveInHierarchy);
+
+        game.Shell.Click(game.Lesson.talkPanel.previousButton!);
+        game.Shell.StepSeconds(0.5f);
+        Assert.True(cue.Object.ActiveInHierarchy);
+        Assert.Equal(outcome, cue.Shown);
+        Assert.Equal(word, cue.word.Text);
+        game.Shell.StepSeconds(LessonGame.OutcomeTime);
+
+        Assert.Equal(staysUntilNext, cue.Object.ActiveInHierarchy);
+        if (staysUntilNext)
+        {
+            game.Next();
+            Assert.False(cue.Object.ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void Dropping_a_toy_on_a_full_box_sends_the_one_inside_home()
     {
