@@ -21,6 +21,7 @@ public static class TalkPanelTemplate
     private static readonly Vector2 PageSize = new(160, 70);
     private const float ButtonInset = 40;
     private const float OpenTime = 0.3f;
+    private const float HearAgainRise = 70;
     private static readonly Vector2 CueSize = new(600, 140);
     private const float CueRise = 170;
     private const float CueIconSize = 100;
@@ -53,6 +54,7 @@ public static class TalkPanelTemplate
         popup.previousButton = kit.WideButton("Check", root, "Ui/IconCheck", "buttonCheck", UiKit.Right, new Vector2(-ButtonInset, 20));
         popup.buttons = [popup.nextButton, popup.previousButton];
         popup.outcomeCue = OutcomeCue(kit, root);
+        kit.HearAgainButton(root, UiKit.TopLeft, new Vector2(ButtonInset, -HearAgainRise));
         return root;
     });
 

@@ -21,6 +21,7 @@ public sealed class UiKit(GameContext ctx)
 {
     public static readonly Color Sky = Color.FromHex("#7EC8E3");
     public const float RoundButtonSize = 150;
+    public const float HearAgainSize = 110;
     public const float IconShare = 0.55f;
     public static readonly Vector2 WideButtonSize = new(360, 140);
     public const float WideIconSize = 96;
@@ -129,6 +130,15 @@ public sealed class UiKit(GameContext ctx)
         var iconImage = Image("Icon", body.Object, icon, Center, new Vector2(size * IconShare, size * IconShare));
         iconImage.RaycastTarget = false;
         return AddButton(body.Object);
+    }
+
+    /// <summary>The round button that plays the last narration again, for a child who missed or wants to hear it.</summary>
+    public MButton HearAgainButton(SceneObject parent, Vector2 spot, Vector2 offset, float size = HearAgainSize)
+    {
+        var button = RoundButton("HearAgain", parent, "Ui/IconVoice", spot, offset, size: size);
+        var engine = Engine;
+        button.onClick.AddListener(() => KorvoManager.Of(engine)?.ReplayVoice());
+        return button;
     }
 
     /// <summary>
