@@ -14,8 +14,9 @@ namespace Lumora.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const int MinimumWidth = 640;
-    private const int MinimumHeight = 360;
+    // The smallest window keeps a child's smallest text at 23 pixels (the canvas scales from 1920×1080).
+    private const int MinimumWidth = 1024;
+    private const int MinimumHeight = 576;
     private const int FallbackRefreshRate = 60;
 
     private readonly GameEngine engine;

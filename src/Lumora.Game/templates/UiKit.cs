@@ -28,6 +28,12 @@ public sealed class UiKit(GameContext ctx)
     public const float ButtonFontSize = 44;
     public const float TitleFontSize = 56;
     public const float BodyFontSize = 44;
+
+    /// <summary>
+    /// No text a child reads is smaller (reference pixels): 23 window pixels at the smallest window the desktop allows
+    /// (576 high), larger on every bigger one.
+    /// </summary>
+    public const float MinimumTextSize = 44;
     public const float TitleBarRise = 60;
     public static readonly Vector2 TitleBarSize = new(640, 130);
     public const float BackdropAlpha = 0.55f;
