@@ -92,6 +92,15 @@ public abstract class DraggablePiece : Behaviour
         Lift(false);
     }
 
+    /// <summary>Whether the child may pick the piece up now, by hand or by keyboard.</summary>
+    public bool CanPickUp => isDragable && !isDragging && Object.ActiveInHierarchy;
+
+    /// <summary>
+    /// Puts the piece on <paramref name="target"/> as a drop there by hand would, for a child playing with the
+    /// keyboard; false when this piece does not go on such a target.
+    /// </summary>
+    public virtual bool PlaceOn(IPieceTarget target) => false;
+
     /// <summary>Whether a target holds the piece (or is taking it) once it has been let go.</summary>
     protected virtual bool IsPlaced => false;
 

@@ -48,6 +48,7 @@ public static class PersistentObjects
             manager.winPopUpTemplate = OutcomePopupTemplates.CreateWin(kit);
             manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
+            KeyboardFocusRing.Build(kit, root);
             manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
             manager.sendAppEvent = ApiManager.Create(ctx, transport).SendAppEvent;

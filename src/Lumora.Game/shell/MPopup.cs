@@ -24,6 +24,9 @@ public class MPopup : Behaviour
     public string[] descriptionText = [];
     public MButton[] buttons = [];
 
+    /// <summary>True from <see cref="Close"/> on, while the popup animates away.</summary>
+    public bool IsClosing { get; private set; }
+
     protected override void OnCreated() => Load();
 
     public virtual void Load()
@@ -55,6 +58,7 @@ public class MPopup : Behaviour
 
     public void Close()
     {
+        IsClosing = true;
         var manager = Manager;
         manager?.UnPause(this);
         manager?.PlaySoundName("Close", false);
