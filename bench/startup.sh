@@ -7,8 +7,12 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-5}
-dotnet build src/Lumora -c Release -v quiet -nologo >/dev/null
-exe=src/Lumora/bin/Release/net10.0/Lumora
+# LUMORA_EXE measures another build of the program, such as a package (bench/ready-to-run.sh).
+exe=${LUMORA_EXE:-}
+if [[ -z "$exe" ]]; then
+    dotnet build src/Lumora -c Release -v quiet -nologo >/dev/null
+    exe=src/Lumora/bin/Release/net10.0/Lumora
+fi
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 for run in $(seq "$runs"); do

@@ -1,30 +1,27 @@
 using System.Diagnostics;
-using System.Text;
-using KorvoApi;
-using KorvoApi.Models.Request;
-using Lumora.Server.Hosting;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
+using Dapper;
+using Lumora.Server.Api;
+using Lumora.Server.Storage;
+using Npgsql;
 using Rivo;
-using Rivo.Models.Request;
 
 namespace Lumora.Bench;
 
 /// <summary>
-/// Answer records accepted per second over loopback by 32 concurrent clients, on SQLite and (when
-/// LUMORA_TEST_POSTGRES names a database) PostgreSQL, beside a bare endpoint on the same server that does no work.
-/// Run: dotnet run -c Release --project bench/Lumora.Bench -- backend [seconds]
+/// Answer records accepted per second over loopback by 32 concurrent clients, this process being the client and the
+/// service running in a process of its own (<see cref="BackendHost"/>): a bare endpoint, the pipeline without the
+/// database, and the stored records, in one run, on SQLite and (when LUMORA_TEST_POSTGRES names a database)
+/// PostgreSQL; beside them what the database itself allows for the same durable rows.
+/// Run: dotnet run -c Release --project bench/Lumora.Bench -- backend [seconds per measurement, 5 by default]
 /// </summary>
 public static class BackendIngestion
 {
     private const int Clients = 32;
-    private const string ApplicationKey = "bench-app";
-    private const string SecretKey = "bench-secret";
-    private const string BarePath = "/bare";
 
     public static async Task RunAsync(string[] args)
     {
-        var seconds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
+        var seconds = TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+        Console.WriteLine($"{Environment.ProcessorCount} cores, {Clients} clients, {seconds.TotalSeconds:F0} s per measurement");
         await MeasureAsync("SQLite", null, seconds);
         if (Environment.GetEnvironmentVariable("LUMORA_TEST_POSTGRES") is { Length: > 0 } postgres)
         {
@@ -32,77 +29,116 @@ public static class BackendIngestion
         }
     }
 
-    private static async Task MeasureAsync(string store, string? postgres, int seconds)
+    private static async Task MeasureAsync(string store, string? postgres, TimeSpan seconds)
     {
         var dataDir = Directory.CreateTempSubdirectory("lumora-bench-").FullName;
-        await using var server = await LumoraServer.StartAsync(new LumoraServerOptions
+        var schema = postgres is null ? null : await CreateSchemaAsync(postgres);
+        var ceilingSchema = postgres is null ? null : await CreateSchemaAsync(postgres);
+        try
         {
-            DataDir = dataDir,
-            ApplicationKey = ApplicationKey,
-            ApplicationSecretKey = SecretKey,
-            PostgresConnectionString = postgres,
-            Limits = new ServiceLimits { RequestsPerMinutePerDevice = int.MaxValue },
-            MapMoreEndpoints = app => app.MapPost(BarePath, () => Results.Text("{\"code\":200,\"status\":0}", "application/json")),
-        });
-        var origin = new Uri(server.BaseUrl).GetLeftPart(UriPartial.Authority);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
-        var records = server.BaseUrl + "/" + ApplicationKey + "/" + RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD;
-
-        var bare = await RateAsync(http, origin + BarePath, seconds);
-        var stored = await RateAsync(http, records, seconds);
-        Console.WriteLine($"{store,-10} answer records: {stored,9:F0}/s   bare endpoint: {bare,9:F0}/s   ratio: {stored / bare:P1}");
-        Directory.Delete(dataDir, recursive: true);
-    }
-
-    // Each client posts one record after another, every one with a fresh request identifier, for the given time.
-    private static async Task<double> RateAsync(HttpClient http, string url, int seconds)
-    {
-        await PostManyAsync(http, url, TimeSpan.FromSeconds(1));
-        var clock = Stopwatch.StartNew();
-        var accepted = await PostManyAsync(http, url, TimeSpan.FromSeconds(seconds));
-        return accepted / clock.Elapsed.TotalSeconds;
-    }
-
-    private static async Task<long> PostManyAsync(HttpClient http, string url, TimeSpan duration)
-    {
-        var until = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        var counts = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async client =>
-        {
-            long accepted = 0;
-            var device = "bench-device-" + client;
-            while (Stopwatch.GetTimestamp() < until)
+            LoadResult bare, pipeline, stored;
+            using (var host = await StartHostAsync(dataDir, schema))
             {
-                using var body = new StringContent(Record(device), Encoding.UTF8, "application/json");
-                using var answer = await http.PostAsync(url, body);
-                var text = await answer.Content.ReadAsStringAsync();
-                if (text.Contains("\"status\":0", StringComparison.Ordinal))
-                {
-                    accepted++;
-                }
+                using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients });
+                var load = new LoadClient(http, Clients);
+                bare = await load.RunAsync(host.Origin + BackendHost.BarePath, seconds);
+                pipeline = await load.RunAsync(
+                    host.Origin + BackendHost.NoDatabasePath + "/" + RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, seconds);
+                stored = await load.RunAsync(host.Origin + ApiEndpoints.ApiPath + "/" + BackendHost.ApplicationKey + "/"
+                    + RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, seconds);
             }
-            return accepted;
-        }));
-        return counts.Sum();
+            var (writers, rowsPerTransaction) = postgres is null ? (1, 256) : (4, 32);
+            var ceilingDir = Directory.CreateTempSubdirectory("lumora-bench-ceiling-").FullName;
+            double ceiling;
+            using (var database = StorageServiceExtensions.CreateDatabase(ceilingSchema, ceilingDir))
+            {
+                ceiling = await DatabaseCeiling.MeasureAsync(database, writers, rowsPerTransaction, seconds);
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(ceilingDir, recursive: true);
+
+            Console.WriteLine($"{store}:");
+            Print("bare endpoint", bare, bare.Rate);
+            Print("pipeline, no database", pipeline, bare.Rate);
+            Print("answer records stored", stored, bare.Rate);
+            Console.WriteLine($"  {"database ceiling",-24}{ceiling,9:F0}/s  ({writers} writer(s), {rowsPerTransaction} rows per "
+                + $"synced transaction); stored records are {stored.Rate / ceiling:P0} of it");
+        }
+        finally
+        {
+            if (postgres is not null)
+            {
+                await DropSchemaAsync(postgres, schema!);
+                await DropSchemaAsync(postgres, ceilingSchema!);
+            }
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
-    private static string Record(string device)
+    private static void Print(string what, LoadResult result, double bare) =>
+        Console.WriteLine($"  {what,-24}{result.Rate,9:F0}/s  {result.Rate / bare,6:P0} of bare   p50 {result.P50Milliseconds,6:F2} ms"
+            + $"   p99 {result.P99Milliseconds,6:F2} ms{(result.Refused > 0 ? $"   {result.Refused} refused" : "")}");
+
+    private static async Task<HostProcess> StartHostAsync(string dataDir, string? postgres)
     {
-        var utils = ApiUtils.GetInstance();
-        SendQuestionAnswerRecordRequest request;
-        using (BaseRequest.BlankEnvelope())
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
-            request = new SendQuestionAnswerRecordRequest();
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(BackendIngestion).Assembly.Location);
         }
-        request.ApiVersion = "1";
-        request.UUID = utils.encrypt(device, SecretKey);
-        request.ApiKey = utils.Md5Sum(request.UUID + request.ApiVersion)[..8];
-        request.GUID = utils.GenerateGuid();
-        request.LessonId = 1;
-        request.QuestionId = 1;
-        request.Status = RivoApiSettings.QUESTION_STATUS_CORRECT;
-        request.DurationInSeconds = 10;
-        request.StartTime = "2025-03-05 07:09:02";
-        request.EndTime = "2025-03-05 07:09:12";
-        return request.ToJson();
+        start.ArgumentList.Add("backend-host");
+        start.ArgumentList.Add(dataDir);
+        if (postgres is not null)
+        {
+            start.ArgumentList.Add(postgres);
+        }
+        var process = Process.Start(start)!;
+        var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The host's log lines are read and dropped, as a deployment's log collector takes them.
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data?.StartsWith(BackendHost.ReadyLine, StringComparison.Ordinal) == true)
+            {
+                ready.TrySetResult(line.Data[BackendHost.ReadyLine.Length..]);
+            }
+        };
+        process.BeginOutputReadLine();
+        var origin = await ready.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        return new HostProcess(process, origin);
+    }
+
+    private static async Task<string> CreateSchemaAsync(string postgres)
+    {
+        var schema = "bench_" + Guid.NewGuid().ToString("N");
+        await using var admin = new NpgsqlConnection(postgres);
+        await admin.ExecuteAsync("CREATE SCHEMA " + schema);
+        return new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString();
+    }
+
+    private static async Task DropSchemaAsync(string postgres, string withSchema)
+    {
+        await using var admin = new NpgsqlConnection(postgres);
+        await admin.ExecuteAsync("DROP SCHEMA " + new NpgsqlConnectionStringBuilder(withSchema).SearchPath + " CASCADE");
+    }
+
+    private sealed class HostProcess(Process process, string origin) : IDisposable
+    {
+        public string Origin { get; } = origin;
+
+        // Closing its input stops the host the way a service is stopped: queued reports are stored first.
+        public void Dispose()
+        {
+            process.StandardInput.Close();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                process.Kill();
+            }
+            process.Dispose();
+        }
     }
 }

@@ -18,6 +18,9 @@ public sealed class DesktopHost : IDisposable
     private const int MinimumWidth = 1024;
     private const int MinimumHeight = 576;
     private const int FallbackRefreshRate = 60;
+    private const float NoticeSeconds = 12f;
+    private const float NoticeTop = 16f;
+    private const float NoticeMaxWidth = 900f;
 
     private readonly GameEngine engine;
     private readonly FontAtlas fonts;
@@ -26,6 +29,8 @@ public sealed class DesktopHost : IDisposable
     private readonly IAudioDevice audio;
     private readonly ScreenSaverInhibitor screenSaver = ScreenSaverInhibitor.ForThisPlatform();
     private bool closing;
+    private Func<string>? notice;
+    private float noticeShownSeconds;
 
     private DesktopHost(GameEngine engine, FontAtlas fonts, DesktopOptions options)
     {
@@ -50,13 +55,23 @@ public sealed class DesktopHost : IDisposable
     public long FramesShown => pacer.Frames;
 
     /// <summary>
+    /// Shows a message to a grown-up across the top of the window for a few seconds, over the game; its text is
+    /// asked for each frame, so it follows the language the game shows.
+    /// </summary>
+    public void ShowNotice(Func<string> text)
+    {
+        notice = text;
+        noticeShownSeconds = 0;
+    }
+
+    /// <summary>
     /// Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no screen. The engine
     /// may still be getting ready on another thread: the window and the fonts get ready meanwhile, and the host
     /// waits for the engine only then.
     /// </summary>
     public static DesktopHost Open(Task<GameEngine> engine, string contentRoot, DesktopOptions options)
     {
-        if (OperatingSystem.IsLinux() && !HasDisplayVariable())
+        if (!HasDisplay())
         {
             throw new DisplayUnavailableException();
         }
@@ -76,6 +91,10 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+        if (options.Pictures is { } pictures)
+        {
+            pictures.DrawScale = PngPictureDecoder.ScaleFor(Raylib.GetScreenHeight());
         }
         try
         {
@@ -110,6 +129,7 @@ public sealed class DesktopHost : IDisposable
         engine.Display.Height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         engine.RunFrame(seconds);
+        DrawNotice(seconds);
         screenshots?.AfterDraw(seconds);
         Raylib.EndDrawing();
         pacer.WaitForFrameEnd();
@@ -140,8 +160,25 @@ public sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private static bool HasDisplayVariable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+    private void DrawNotice(float seconds)
+    {
+        if (notice is null)
+        {
+            return;
+        }
+        var width = Math.Min(NoticeMaxWidth, Raylib.GetScreenWidth() - 2 * NoticeTop);
+        NoticeText.Draw(fonts.Regular, notice(), Raylib.GetScreenWidth() / 2f, NoticeTop, width);
+        noticeShownSeconds += seconds;
+        if (noticeShownSeconds >= NoticeSeconds)
+        {
+            notice = null;
+        }
+    }
+
+    /// <summary>False on a Linux machine without a screen to open a window on.</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static int RefreshRate()

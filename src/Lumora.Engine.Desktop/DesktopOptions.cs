@@ -11,6 +11,9 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The picture decoder, told the window's real height once it is open, so pictures fit it.</summary>
+    public PngPictureDecoder? Pictures { get; init; }
+
     /// <summary>When set, a PNG of the frame is written here each time a scene has been shown for one second.</summary>
     public string? ScreenshotDirectory { get; init; }
 }

@@ -95,6 +95,12 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
             atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
             font.Recs = recs;
         }
+        // The atlas holds every glyph now; drawing and measuring use only its rectangles and the glyph metrics.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         // raylib's atlas is white with coverage in alpha: premultiplied, its two channels take half the card
         // memory of RGBA.
         return new RasterisedFont(font, MipmappedImage.Take(atlas));

@@ -11,7 +11,26 @@ namespace Lumora.Engine.Desktop;
 /// </summary>
 public sealed class PngPictureDecoder : IAssetDecoder<Picture>
 {
+    /// <summary>The window height at which pictures show their pixels one to one: the canvas's reference height.</summary>
+    public const float FullSizeHeight = 1080f;
+
+    private volatile float drawScale = 1f;
+
     public IReadOnlyList<string> Extensions { get; } = [".png"];
+
+    /// <summary>
+    /// How much smaller than its file a picture is kept: the window's height against the canvas's 1080 pixels,
+    /// never above 1. The art is made for that canvas, so a smaller window would only filter the extra pixels
+    /// away while the graphics memory held them. Pictures decoded later take a new value; earlier ones keep theirs.
+    /// </summary>
+    public float DrawScale
+    {
+        get => drawScale;
+        set => drawScale = Math.Clamp(value, 0.05f, 1f);
+    }
+
+    /// <summary>The scale for a window of the given height.</summary>
+    public static float ScaleFor(int windowHeight) => Math.Min(1f, windowHeight / FullSizeHeight);
 
     public Picture Decode(string resourcePath, string filePath)
     {
@@ -20,8 +39,14 @@ public sealed class PngPictureDecoder : IAssetDecoder<Picture>
         {
             throw new InvalidDataException($"{filePath} is not a PNG picture raylib can read");
         }
-        var levels = MipmappedImage.Take(image);
-        return new Picture(resourcePath, levels.Width, levels.Height) { Native = levels };
+        // The picture keeps the size of its file, which places it; only its texture is smaller.
+        var (width, height) = (image.Width, image.Height);
+        var scale = DrawScale * PictureSize.ScaleOf(resourcePath);
+        if (scale < 1f)
+        {
+            Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+        }
+        return new Picture(resourcePath, width, height) { Native = MipmappedImage.Take(image) };
     }
 
     public void Finish(Picture asset) => PictureTexture.For(asset);

@@ -27,6 +27,9 @@ public sealed class GameContext
     /// <summary>What each lesson shows, read when a scene first asks.</summary>
     public LessonContents Lessons => lessons.Value;
 
+    /// <summary>Writes the certificate to take home; without one the certificate is only shown.</summary>
+    public Engine.Services.IDocumentWriter? Documents { get; init; }
+
     /// <summary>The local clock that answer records are timed by; a headless test gives one that follows its frames.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

@@ -21,6 +21,17 @@ public sealed record GameSettings
     /// <summary>The password every profile login sends (six decimal digits).</summary>
     public string ProfileLoginPassword { get; init; } = "";
 
+    /// <summary>
+    /// The longest backend answer read, in bytes; a longer one is an error. The largest real answer (a leaderboard
+    /// of 100) is some tens of kilobytes.
+    /// </summary>
+    public long MaxAnswerBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>The developer console's test account (user name and password) for its user-name login.</summary>
+    public string ConsoleUserName { get; init; } = "";
+
+    public string ConsolePassword { get; init; } = "";
+
     public int TestRound { get; init; }
 
     public int TestSequence { get; init; }

@@ -18,6 +18,7 @@ public static class LumoraGame
         scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.AssetsOf(lesson1));
         RegisterSafeUnsafe<Lesson2_Game>(ctx, 2, ctx.Lessons.Lesson2);
         RegisterSafeUnsafe<Lesson5_Game>(ctx, 5, ctx.Lessons.Lesson5);
+        scenes.Register(ApiConsoleScene.Name, _ => ApiConsoleScene.Build(ctx), ApiConsoleScene.Assets);
         foreach (var name in ComingSoonScene.Names)
         {
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);

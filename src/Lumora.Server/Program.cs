@@ -1,5 +1,7 @@
+using Lumora;
 using Lumora.Server.Hosting;
 using Lumora.Server.Operator;
+using Lumora.Server.Staff;
 
 if (EraseCommand.IsRequested(args))
 {
@@ -7,6 +9,37 @@ if (EraseCommand.IsRequested(args))
     return await EraseCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
 }
 
-var app = LumoraServer.Build(args);
-await app.RunAsync();
+if (StaffCommand.IsRequested(args))
+{
+    var configuration = OperatorConfiguration.Build(args);
+    return await StaffCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]),
+        PasswordPrompt.FromConsole(), Console.Out);
+}
+
+var commandLine = ServerCommandLine.Command.Parse(args);
+if (CommandLineValues.Answer(commandLine, Console.Out, Console.Error) is { } answered)
+{
+    return answered;
+}
+WebApplication app;
+try
+{
+    app = LumoraServer.Build(ServerCommandLine.HostArguments(commandLine));
+}
+catch (InvalidOperationException error)
+{
+    // A missing key or an unreachable database: one line for the operator's journal, not a stack trace.
+    Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
+try
+{
+    await app.RunAsync();
+}
+catch (IOException error)
+{
+    // Most often the port is taken by another program.
+    Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
 return 0;

@@ -33,6 +33,9 @@ internal static class GameConfiguration
             ApiUrl = Get(nameof(GameSettings.ApiUrl)) ?? settings.ApiUrl,
             TimeOut = Number(Get(nameof(GameSettings.TimeOut)), settings.TimeOut),
             ProfileLoginPassword = Get(nameof(GameSettings.ProfileLoginPassword)) ?? settings.ProfileLoginPassword,
+            MaxAnswerBytes = (long)Number(Get(nameof(GameSettings.MaxAnswerBytes)), settings.MaxAnswerBytes),
+            ConsoleUserName = Get(nameof(GameSettings.ConsoleUserName)) ?? settings.ConsoleUserName,
+            ConsolePassword = Get(nameof(GameSettings.ConsolePassword)) ?? settings.ConsolePassword,
             TestRound = (int)Number(Get(nameof(GameSettings.TestRound)), settings.TestRound),
             TestSequence = (int)Number(Get(nameof(GameSettings.TestSequence)), settings.TestSequence),
         };

@@ -13,29 +13,36 @@ internal static class GameLoop
     /// <summary>Frames a headless run steps when <c>--frames</c> is not given: one second of play.</summary>
     private const int DefaultHeadlessFrames = 60;
 
-    public static int RunWindow(Task<PreparedGame> preparing, string contentRoot, LaunchOptions options)
+    public static int RunWindow(
+        Task<PreparedGame> preparing, string contentRoot, LaunchOptions options, QuitSignals signals, PngPictureDecoder pictures)
     {
         var engine = EngineOf(preparing);
         using var host = DesktopHost.Open(engine, contentRoot, new DesktopOptions
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.ScreenshotDirectory,
+            Pictures = pictures,
         });
-        return RunWindow(host, engine.Result, options);
+        if (engine.Result.Saves.CannotSaveReason is not null)
+        {
+            var game = preparing.Result;
+            host.ShowNotice(() => GameNotice.Text(game, GameNotice.NotSaving, game.Engine.Saves.FolderPath));
+        }
+        return RunWindow(host, engine.Result, options, signals);
     }
 
-    public static int RunHeadless(GameEngine engine, LaunchOptions options)
+    public static int RunHeadless(GameEngine engine, LaunchOptions options, QuitSignals signals)
     {
         var host = new HeadlessHost(engine);
         var frames = options.Frames > 0 ? options.Frames : DefaultHeadlessFrames;
-        for (var i = 0; i < frames && !engine.Device.QuitRequested; i++)
+        for (var i = 0; i < frames && !engine.Device.QuitRequested && !signals.Received; i++)
         {
             host.Step();
         }
         return 0;
     }
 
-    private static int RunWindow(DesktopHost host, GameEngine engine, LaunchOptions options)
+    private static int RunWindow(DesktopHost host, GameEngine engine, LaunchOptions options, QuitSignals signals)
     {
         // Whatever the game changed in the last frame is on disk before the window goes.
         host.Closing += engine.Saves.Flush;
@@ -43,12 +50,14 @@ internal static class GameLoop
         // Launch time matters to a child waiting at the screen; the start-up benchmark reads this line.
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch"));
-        while (running && host.Frame())
+        while (running)
         {
-            if (engine.Device.QuitRequested || host.FramesShown == options.Frames)
+            // Checked after every frame, the first too, so "--frames 1" shows exactly one.
+            if (engine.Device.QuitRequested || signals.Received || (options.Frames > 0 && host.FramesShown >= options.Frames))
             {
                 host.RequestClose();
             }
+            running = host.Frame();
         }
         return 0;
     }

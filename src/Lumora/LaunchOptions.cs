@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Lumora;
@@ -5,8 +7,36 @@ namespace Lumora;
 /// <summary>The command line: where data lives, how the window opens, and the development and CI switches.</summary>
 internal sealed record LaunchOptions
 {
-    public const string Usage =
-        "usage: Lumora [--data-dir DIR] [--scene NAME] [--fullscreen] [--screenshot DIR] [--frames N] [--headless]";
+    private static readonly Option<string> DataDirectoryOption = CommandLineValues.Text("--data-dir", "DIR",
+        "Keep the save, the device id and the log in DIR");
+
+    private static readonly Option<string> SceneOption = CommandLineValues.Text("--scene", "NAME",
+        "Start in a named scene (for development); Gallery shows every element of the engine");
+
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen")
+    {
+        Description = "Open borderless full screen (F11 switches at any time)",
+    };
+
+    private static readonly Option<string> ScreenshotOption = CommandLineValues.Text("--screenshot", "DIR",
+        "Write DIR/<scene>-<n>.png each time a scene has been on screen for one second");
+
+    private static readonly Option<int> FramesOption = new("--frames")
+    {
+        HelpName = "N",
+        Description = "Quit after N frames",
+        CustomParser = FrameCount,
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run the frames without a window (60 unless --frames says otherwise)",
+    };
+
+    /// <summary>The game's command, with the --help and --version every root command answers.</summary>
+    public static Command Command { get; } = CommandLineValues.Program("Lumora",
+        "Lumora: a game for children about staying safe from landmines and unexploded bombs.",
+        DataDirectoryOption, SceneOption, FullscreenOption, ScreenshotOption, FramesOption, HeadlessOption);
 
     public string? DataDirectory { get; init; }
 
@@ -22,39 +52,28 @@ internal sealed record LaunchOptions
     /// <summary>Run the frames without a window (CI smoke runs).</summary>
     public bool Headless { get; init; }
 
-    /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the first one that is wrong.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The options of a command line that parsed without errors.</summary>
+    public static LaunchOptions From(ParseResult commandLine) => new()
     {
-        var options = new LaunchOptions();
-        for (var i = 0; i < args.Count; i++)
-        {
-            options = args[i] switch
-            {
-                "--data-dir" => options with { DataDirectory = ValueOf(args, ref i) },
-                "--screenshot" => options with { ScreenshotDirectory = ValueOf(args, ref i) },
-                "--frames" => options with { Frames = FrameCount(ValueOf(args, ref i)) },
-                "--scene" => options with { Scene = ValueOf(args, ref i) },
-                "--fullscreen" => options with { Fullscreen = true },
-                "--headless" => options with { Headless = true },
-                var unknown => throw new FormatException($"unknown option \"{unknown}\""),
-            };
-        }
-        return options;
-    }
+        DataDirectory = commandLine.GetValue(DataDirectoryOption),
+        ScreenshotDirectory = commandLine.GetValue(ScreenshotOption),
+        Frames = commandLine.GetValue(FramesOption),
+        Scene = commandLine.GetValue(SceneOption),
+        Fullscreen = commandLine.GetValue(FullscreenOption),
+        Headless = commandLine.GetValue(HeadlessOption),
+    };
 
-    private static string ValueOf(IReadOnlyList<string> args, ref int i)
+    private static int FrameCount(ArgumentResult value)
     {
-        var option = args[i];
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        var text = CommandLineValues.Token(value);
+        if (text is not null && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
         {
-            throw new FormatException($"{option} needs a value");
+            return frames;
         }
-        i++;
-        return args[i];
+        if (text is not null)
+        {
+            value.AddError($"--frames needs a whole number above 0, not \"{text}\"");
+        }
+        return 0;
     }
-
-    private static int FrameCount(string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
-            ? frames
-            : throw new FormatException($"--frames needs a whole number above 0, not \"{value}\"");
 }

@@ -1,3 +1,4 @@
+using Lumora.Documents;
 using Lumora.Engine;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Services;
@@ -15,13 +16,16 @@ internal sealed class PreparedGame : IAsyncDisposable
 {
     private readonly EmbeddedBackend? backend;
 
-    private PreparedGame(GameEngine engine, EmbeddedBackend? backend)
+    private PreparedGame(GameEngine engine, Captions captions, EmbeddedBackend? backend)
     {
         Engine = engine;
+        Captions = captions;
         this.backend = backend;
     }
 
     public GameEngine Engine { get; }
+
+    public Captions Captions { get; }
 
     public static PreparedGame Prepare(EngineServices services, string? sceneName)
     {
@@ -35,11 +39,11 @@ internal sealed class PreparedGame : IAsyncDisposable
             }
             var engine = new GameEngine(services);
             var captions = Captions.Parse(services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
-            var game = new GameContext(engine, settings, captions);
+            var game = new GameContext(engine, settings, captions) { Documents = SkiaDocumentWriter.FromContent(services.Content.Root) };
             LumoraGame.Register(game);
             GalleryScene.Register(engine);
             LumoraGame.Start(game, sceneName);
-            return new PreparedGame(engine, backend);
+            return new PreparedGame(engine, captions, backend);
         }
         catch
         {

@@ -4,17 +4,14 @@ using Lumora.Engine.Desktop;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Services;
 
-LaunchOptions options;
-try
+NativeHeap.KeepLargeBlocksApart();
+
+var commandLine = LaunchOptions.Command.Parse(args);
+if (CommandLineValues.Answer(commandLine, Console.Out, Console.Error) is { } answered)
 {
-    options = LaunchOptions.Parse(args);
+    return answered;
 }
-catch (FormatException error)
-{
-    Console.Error.WriteLine($"Lumora: {error.Message}");
-    Console.Error.WriteLine(LaunchOptions.Usage);
-    return 2;
-}
+var options = LaunchOptions.From(commandLine);
 
 var contentRoot = ContentFolder.Find(AppContext.BaseDirectory);
 if (contentRoot is null)
@@ -24,34 +21,52 @@ if (contentRoot is null)
 }
 
 Log.AddSink(new ConsoleLogSink());
+using var quitSignals = new QuitSignals();
 var dataFolder = DataFolder.Resolve(options.DataDirectory);
 // Each launch records the methods it compiled; the next compiles them on spare cores while the window opens.
 ProfileOptimization.SetProfileRoot(dataFolder.Path);
 ProfileOptimization.StartProfile("startup.jitprofile");
-using var logFile = new FileLogSink(dataFolder);
-Log.AddSink(logFile);
+using var logFile = FileLogSink.TryOpen(dataFolder, out var logFailure);
+if (logFile is not null)
+{
+    Log.AddSink(logFile);
+}
+else
+{
+    Log.Error($"The log cannot be written in {dataFolder.Path} ({logFailure}); it goes to the console only.");
+}
 
+// Pictures decoded before the window opens fit the window asked for; a full screen's height is known only then.
+var pictures = new PngPictureDecoder { DrawScale = options.Fullscreen ? 1f : PngPictureDecoder.ScaleFor(new DesktopOptions().Height) };
 EngineServices services;
 try
 {
     services = options.Headless
         ? EngineServices.Open(dataFolder, contentRoot)
-        : EngineServices.Open(dataFolder, contentRoot, audio: new EncodedAudioDecoder(), pictures: new PngPictureDecoder());
+        : EngineServices.Open(dataFolder, contentRoot, audio: new EncodedAudioDecoder(), pictures: pictures);
 }
 catch (SaveStoreLockedException error)
 {
     Console.Error.WriteLine($"Lumora: {error.Message}");
+    if (!options.Headless && DesktopHost.HasDisplay())
+    {
+        AlreadyOpenMessage.Show(contentRoot, dataFolder, options, quitSignals);
+    }
     return 1;
 }
 using var disposeServices = services;
+if (services.Saves.CannotSaveReason is { } cannotSave)
+{
+    Log.Error($"Nothing will be saved: the data folder {dataFolder.Path} cannot be written ({cannotSave}). The game plays on.");
+}
 // The rest needs no window, so a child waits only for the longer of the two: the window or the game.
 var preparing = Task.Run(() => PreparedGame.Prepare(services, options.Scene));
 
 try
 {
     return options.Headless
-        ? GameLoop.RunHeadless(preparing.GetAwaiter().GetResult().Engine, options)
-        : GameLoop.RunWindow(preparing, contentRoot, options);
+        ? GameLoop.RunHeadless(preparing.GetAwaiter().GetResult().Engine, options, quitSignals)
+        : GameLoop.RunWindow(preparing, contentRoot, options, quitSignals, pictures);
 }
 catch (DisplayUnavailableException error)
 {

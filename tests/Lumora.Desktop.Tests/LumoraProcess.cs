@@ -7,25 +7,15 @@ internal sealed record LumoraRun(int ExitCode, string Output, string Errors)
 {
     public string Log => Output + Errors;
 
-    public static LumoraRun Start(IReadOnlyList<string> arguments, Action<IDictionary<string, string?>>? environment = null)
+    public static LumoraRun Start(IReadOnlyList<string> arguments, Action<IDictionary<string, string?>>? environment = null) =>
+        StartWith(["--data-dir", Directory.CreateTempSubdirectory("lumora-data-").FullName, .. arguments], environment);
+
+    /// <summary>The program with exactly these arguments, for answers that need no data folder (help, version).</summary>
+    public static LumoraRun StartWith(IReadOnlyList<string> arguments, Action<IDictionary<string, string?>>? environment = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.exe" : "Lumora");
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        var dataFolder = Directory.CreateTempSubdirectory("lumora-data-").FullName;
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
+        var start = RunningLumora.StartInfo(arguments);
         environment?.Invoke(start.Environment);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))

@@ -11,16 +11,19 @@ public class LeaderboardTests
 {
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
-    public async Task Users_are_ranked_by_a_numeric_attribute_in_the_asked_order(string store)
+    public async Task Public_users_are_ranked_by_a_numeric_attribute_in_the_asked_order(string store)
     {
         await using var server = await TestServer.StartAsync(store);
         var viewer = server.NewClient("device-0");
-        foreach (var (name, power) in new[] { ("An", "200"), ("Bình", "15"), ("Chi", "7310"), ("Dũng", "lots") })
+        foreach (var (name, power, isPublic) in new[]
+                 {
+                     ("An", "200", true), ("Bình", "15", true), ("Chi", "7310", true), ("Dũng", "lots", true), ("Em", "90", false),
+                 })
         {
-            var child = server.NewClient("device-" + name);
-            await child.LogInAsync(name);
-            await child.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE, child.New<UpdateProfileRequest>(r => r.Fullname = name));
-            await child.UpdateUserDataAsync(new UserData("Power", power, "Power"));
+            var user = server.NewClient("device-" + name);
+            await user.LogInAsync(name);
+            await user.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE, user.New<UpdateProfileRequest>(r => r.Fullname = name));
+            await user.UpdateUserDataAsync(new UserData("Power", power, "Power"), new UserData("ShowPublic", isPublic ? "1" : "0", "PublicInfo"));
         }
         async Task<List<(string, int)>> Rank(SortType order) =>
             (await viewer.SendAsync<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,

@@ -18,7 +18,26 @@ public class MediaTests
         var answer = await client.UploadAsync(Png);
         Assert.Equal(0, answer.status);
         Assert.Matches("/portal/files/[0-9a-f]{32}\\.png$", answer.data!.UploadedURL);
-        Assert.Equal(Png, await TestClient.DownloadAsync(answer.data.UploadedURL));
+        using var served = await TestClient.GetAsync(answer.data.UploadedURL);
+        Assert.Equal(Png, await served.Content.ReadAsByteArrayAsync());
+        Assert.Equal("image/png", served.Content.Headers.ContentType!.MediaType);
+        Assert.Equal(["nosniff"], served.Headers.GetValues("X-Content-Type-Options"));
+    }
+
+    [Fact]
+    public async Task An_upload_whose_record_cannot_commit_leaves_no_file_behind()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        var client = server.NewClient();
+        await client.LogInAsync("An");
+        await server.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c,
+            "CREATE TRIGGER full_disk BEFORE INSERT ON files BEGIN SELECT RAISE(ABORT, 'disk full'); END", transaction: t),
+            CancellationToken.None);
+
+        var answer = await client.UploadAsync(Png);
+
+        Assert.Equal(99, answer.status);
+        Assert.Empty(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
     }
 
     [Theory]
@@ -43,6 +62,39 @@ public class MediaTests
         Assert.NotEqual(0, answer.status);
         Assert.Equal(0, await server.CountAsync("files"));
         Assert.Empty(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
+    }
+
+    [Fact]
+    public async Task Files_left_by_an_interrupted_upload_are_swept_at_start_and_stored_ones_kept()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lumora-sweep-").FullName;
+        var files = Path.Combine(dataDir, "files");
+        string storedUrl;
+        await using (var first = await TestServer.StartAsync(Stores.Sqlite, dataDir: dataDir))
+        {
+            var client = first.NewClient();
+            await client.LogInAsync("An");
+            storedUrl = (await client.UploadAsync(Png)).data!.UploadedURL;
+        }
+        var oldPartial = Path.Combine(files, new string('a', 32) + ".png.part");
+        var oldUnrecorded = Path.Combine(files, new string('b', 32) + ".png");
+        var freshUnrecorded = Path.Combine(files, new string('c', 32) + ".png");
+        foreach (var path in new[] { oldPartial, oldUnrecorded, freshUnrecorded })
+        {
+            await File.WriteAllBytesAsync(path, Png);
+        }
+        File.SetLastWriteTimeUtc(oldPartial, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(oldUnrecorded, DateTime.UtcNow.AddHours(-1));
+
+        await using (var restarted = await TestServer.StartAsync(Stores.Sqlite, dataDir: dataDir))
+        {
+            Assert.False(File.Exists(oldPartial));
+            Assert.False(File.Exists(oldUnrecorded));
+            Assert.True(File.Exists(freshUnrecorded), "an upload another instance may still be committing was swept");
+            var stored = storedUrl[(storedUrl.LastIndexOf('/') + 1)..];
+            Assert.Equal(Png, await File.ReadAllBytesAsync(Path.Combine(files, stored)));
+        }
+        Directory.Delete(dataDir, recursive: true);
     }
 
     [Fact]

@@ -35,6 +35,16 @@ public class OperatorTests
         var exit = await EraseCommand.RunAsync(["erase", "--device", "device-erase"], configuration, server.DataDir, output);
 
         Assert.Equal(0, exit);
+        if (store == Stores.Sqlite)
+        {
+            foreach (var file in Directory.GetFiles(server.DataDir, "lumora.db*"))
+            {
+                // The log and its index go when the last connection closes (another test may clear the pools): a
+                // file gone holds nothing.
+                var bytes = TryRead(file);
+                Assert.True(bytes.AsSpan().IndexOf("device-erase"u8) < 0, file + " still holds the erased device");
+            }
+        }
         var printed = output.ToString();
         Assert.Contains("Erased device device-erase:", printed);
         Assert.Contains("answer_records: 1 row(s)", printed);
@@ -48,6 +58,18 @@ public class OperatorTests
         Assert.Single(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
         Assert.Equal(0, (await kept.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
         Assert.Equal(6, (await erased.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
+    }
+
+    private static byte[] TryRead(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return [];
+        }
     }
 
     [Fact]

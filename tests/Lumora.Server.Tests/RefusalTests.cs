@@ -10,24 +10,38 @@ namespace Lumora.Server.Tests;
 /// <summary>Every refused call answers HTTP 200 with a non-zero status and a short error, and stores nothing.</summary>
 public class RefusalTests
 {
-    public static TheoryData<string, string> Refusals => new()
+    public static TheoryData<string, string> Refusals
     {
-        { Stores.Sqlite, "wrong application key" },
-        { Stores.Sqlite, "unknown api name" },
-        { Stores.Sqlite, "not json" },
-        { Stores.Sqlite, "a json array" },
-        { Stores.Sqlite, "the literal null" },
-        { Stores.Sqlite, "wrong api key" },
-        { Stores.Sqlite, "device coded with another key" },
-        { Stores.Sqlite, "no guid" },
-        { Stores.Sqlite, "token never issued" },
-        { Stores.Sqlite, "user id not that of the token" },
-        { Stores.Sqlite, "no token for user data" },
-        { Stores.Sqlite, "oversized body" },
-        { Stores.Sqlite, "status out of range" },
-        { Stores.Sqlite, "start time not a wire time" },
-        { Stores.Sqlite, "derived attribute" },
-    };
+        get
+        {
+            var rows = new TheoryData<string, string>
+            {
+                { Stores.Sqlite, "wrong application key" },
+                { Stores.Sqlite, "unknown api name" },
+                { Stores.Sqlite, "not json" },
+                { Stores.Sqlite, "a json array" },
+                { Stores.Sqlite, "the literal null" },
+                { Stores.Sqlite, "wrong api key" },
+                { Stores.Sqlite, "device coded with another key" },
+                { Stores.Sqlite, "no guid" },
+                { Stores.Sqlite, "token never issued" },
+                { Stores.Sqlite, "user id not that of the token" },
+                { Stores.Sqlite, "no token for user data" },
+                { Stores.Sqlite, "oversized body" },
+                { Stores.Sqlite, "status out of range" },
+                { Stores.Sqlite, "start time not a wire time" },
+                { Stores.Sqlite, "derived attribute" },
+            };
+            foreach (var store in Stores.All)
+            {
+                rows.Add(store, "a NUL in a text");
+                rows.Add(store, "a NUL in a listed text");
+                rows.Add(store, "no lesson id");
+                rows.Add(store, "a lone surrogate in a text");
+            }
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -66,6 +80,14 @@ public class RefusalTests
             "start time not a wire time" => (Api.Record, Record(r => r.StartTime = "yesterday"), TestServer.ApplicationKey),
             "derived attribute" => (ApiSettings.API_UPDATE_USER_DATA, client.New<UpdateUserDataRequest>(r =>
                 r.UserDatas.Add(new UserData("Full_5_Lesson_Completion_Time", "1", ""))).ToJson(), TestServer.ApplicationKey),
+            "a NUL in a text" => (ApiSettings.API_SEND_USER_EVENT, client.New<SendUserEventRequest>(r => r.EventName = "Tap\0").ToJson(),
+                TestServer.ApplicationKey),
+            "a NUL in a listed text" => (ApiSettings.API_UPDATE_USER_DATA, client.New<UpdateUserDataRequest>(r =>
+                r.UserDatas.Add(new UserData("City", "Huế", "\0"))).ToJson(), TestServer.ApplicationKey),
+            "a lone surrogate in a text" => (ApiSettings.API_SEND_USER_EVENT,
+                client.New<SendUserEventRequest>(r => r.EventName = "Tap").ToJson().Replace("\"Tap\"", "\"Tap\\ud800\"", StringComparison.Ordinal),
+                TestServer.ApplicationKey),
+            "no lesson id" => (Api.Record, Without(Record(), "LessonId"), TestServer.ApplicationKey),
             _ => throw new ArgumentOutOfRangeException(nameof(fault)),
         };
 
@@ -75,6 +97,13 @@ public class RefusalTests
         Assert.NotEmpty(answer.error);
         Assert.DoesNotContain("   at ", answer.error);
         Assert.Equal(before, await server.StoredRowsAsync());
+    }
+
+    private static string Without(string json, string key)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        Assert.True(node.Remove(key));
+        return node.ToJsonString();
     }
 
     private static class Api

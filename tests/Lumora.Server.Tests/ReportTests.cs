@@ -68,6 +68,79 @@ public class ReportTests
             c => c.ExecuteScalarAsync<long>("SELECT COUNT(DISTINCT user_id) FROM answer_records"), CancellationToken.None));
     }
 
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task Reports_answered_while_the_service_stops_are_all_stored(string store)
+    {
+        var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
+        await using var server = await TestServer.StartAsync(store);
+        using var stopped = new CancellationTokenSource();
+        var sending = Enumerable.Range(0, 20).Select(i => Task.Run(async () =>
+        {
+            var client = server.NewClient("device-" + i);
+            for (var question = 1; !stopped.IsCancellationRequested; question++)
+            {
+                var record = client.New(Answers.Record(1, question, 1));
+                try
+                {
+                    if ((await client.SendAsync<SendQuestionAnswerRecordResponse>(
+                            RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, record)).status == 0)
+                    {
+                        acknowledged.Add(record.GUID);
+                    }
+                }
+                catch (HttpRequestException)
+                {
+                    // Refused at the door once the service stopped listening: never acknowledged.
+                    return;
+                }
+            }
+        })).ToList();
+        while (acknowledged.Count < 50)
+        {
+            await Task.Delay(5);
+        }
+
+        await server.Running.StopAsync();
+        await stopped.CancelAsync();
+        await Task.WhenAll(sending);
+
+        var stored = (await server.Database.ReadAsync(c => c.QueryAsync<string>("SELECT request_guid FROM answer_records"),
+            CancellationToken.None)).ToHashSet();
+        Assert.All(acknowledged, guid => Assert.Contains(guid, stored));
+    }
+
+    [Fact]
+    public async Task A_report_the_database_refuses_costs_the_reports_batched_with_it_nothing()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        await server.Database.WriteAsync((c, t) => c.ExecuteAsync(
+            "CREATE TRIGGER poison BEFORE INSERT ON user_events WHEN NEW.event_name = 'Poison' BEGIN SELECT RAISE(ABORT, 'refused'); END",
+            transaction: t), CancellationToken.None);
+        Task<int> Send(int device, string eventName)
+        {
+            var client = server.NewClient("device-" + device);
+            return client.SendAsync<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT,
+                client.New<SendUserEventRequest>(r => r.EventName = eventName)).ContinueWith(t => t.Result.status);
+        }
+        // While another write holds the database, the writer waits with its first report and the rest queue up
+        // behind it, to be stored as one batch once the database is free.
+        var holding = new TaskCompletionSource();
+        var held = server.Database.WriteAsync(async (_, _) => await holding.Task.ContinueWith(_ => 0), CancellationToken.None);
+        var first = Send(0, "Tap");
+        await Task.Delay(200);
+        var batched = Enumerable.Range(1, 20).Select(i => Send(i, i == 10 ? "Poison" : "Tap")).ToList();
+        await Task.Delay(300);
+        holding.SetResult();
+        await held;
+
+        Assert.Equal(0, await first);
+        var statuses = await Task.WhenAll(batched);
+        Assert.NotEqual(0, statuses[9]);
+        Assert.All(statuses.Where((_, i) => i != 9), status => Assert.Equal(0, status));
+        Assert.Equal(20, await server.CountAsync("user_events"));
+    }
+
     [Fact]
     public async Task Every_api_name_answers_with_its_envelope()
     {
@@ -76,6 +149,9 @@ public class ReportTests
         var other = server.NewClient("device-2");
         await other.LogInAsync("Bình");
         await client.LogInAsync("An");
+        // Profiles and messages of other users answer only between public users.
+        await other.UpdateUserDataAsync(new Korvo.Models.Users.UserData("ShowPublic", "1", "PublicInfo"));
+        await client.UpdateUserDataAsync(new Korvo.Models.Users.UserData("ShowPublic", "1", "PublicInfo"));
         var calls = new (string Api, BaseRequest Request, int Status)[]
         {
             (ApiSettings.API_UPDATE_USER_DATA, client.New<UpdateUserDataRequest>(), 0),

@@ -23,6 +23,9 @@ public sealed class TestClient(TestServer server, string deviceId)
 
     public string UserId { get; set; } = "";
 
+    /// <summary>The client address a proxy in front of the service would forward; none sends no such header.</summary>
+    public string ForwardedFor { get; set; } = "";
+
     public static string Coded(string text) => ApiUtils.GetInstance().encrypt(text, TestServer.SecretKey);
 
     public T Envelope<T>(T request) where T : BaseRequest
@@ -57,8 +60,15 @@ public sealed class TestClient(TestServer server, string deviceId)
     public async Task<GenericResponse<TResponse>> PostAsync<TResponse>(string apiName, string body,
         string applicationKey = TestServer.ApplicationKey)
     {
-        using var content = new StringContent(body, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
-        using var answer = await Http.PostAsync(server.BaseUrl + "/" + applicationKey + "/" + apiName, content);
+        using var message = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "/" + applicationKey + "/" + apiName)
+        {
+            Content = new StringContent(body, Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
+        };
+        if (ForwardedFor.Length > 0)
+        {
+            message.Headers.Add("X-Forwarded-For", ForwardedFor);
+        }
+        using var answer = await Http.SendAsync(message);
         Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
         return BaseResponse.CreateFromJSON<GenericResponse<TResponse>>(await answer.Content.ReadAsStringAsync())!;
     }
@@ -82,6 +92,8 @@ public sealed class TestClient(TestServer server, string deviceId)
     }
 
     public static Task<byte[]> DownloadAsync(string url) => Http.GetByteArrayAsync(url);
+
+    public static Task<HttpResponseMessage> GetAsync(string url) => Http.GetAsync(url);
 
     /// <summary>The game's profile login: user name MD5("0" + name), one shared password.</summary>
     public async Task<LoginResponse> LogInAsync(string name, string password = "123456")

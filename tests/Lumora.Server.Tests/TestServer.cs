@@ -15,11 +15,13 @@ public sealed class TestServer : IAsyncDisposable
     public const string SecretKey = "test-secret-ключ";
 
     private readonly string? schema;
+    private readonly bool ownsDataDir;
 
-    private TestServer(RunningLumoraServer running, string dataDir, string? schema, string? postgres)
+    private TestServer(RunningLumoraServer running, string dataDir, bool ownsDataDir, string? schema, string? postgres)
     {
         Running = running;
         DataDir = dataDir;
+        this.ownsDataDir = ownsDataDir;
         this.schema = schema;
         PostgresConnectionString = postgres;
     }
@@ -35,9 +37,13 @@ public sealed class TestServer : IAsyncDisposable
 
     public Database Database => (Database)Running.Services.GetService(typeof(Database))!;
 
-    public static async Task<TestServer> StartAsync(string store, ServiceLimits? limits = null)
+    /// <param name="dataDir">a folder the caller keeps (a restart's); none makes a fresh one, gone when disposed</param>
+    /// <param name="sqliteVfs">the SQLite file layer to open the database through</param>
+    public static async Task<TestServer> StartAsync(string store, ServiceLimits? limits = null, string trustedProxies = "",
+        string? dataDir = null, string? sqliteVfs = null, IReadOnlyDictionary<string, string?>? settings = null)
     {
-        var dataDir = Directory.CreateTempSubdirectory("lumora-server-test-").FullName;
+        var ownsDataDir = dataDir is null;
+        dataDir ??= Directory.CreateTempSubdirectory("lumora-server-test-").FullName;
         string? schema = null;
         string? postgres = null;
         if (store == Stores.Postgres)
@@ -54,8 +60,11 @@ public sealed class TestServer : IAsyncDisposable
             ApplicationSecretKey = SecretKey,
             PostgresConnectionString = postgres,
             Limits = limits ?? new ServiceLimits(),
+            MoreSettings = settings ?? new Dictionary<string, string?>(),
+            TrustedProxies = trustedProxies,
+            SqliteVfs = sqliteVfs,
         });
-        return new TestServer(running, dataDir, schema, postgres);
+        return new TestServer(running, dataDir, ownsDataDir, schema, postgres);
     }
 
     public TestClient NewClient(string deviceId = "device-1") => new(this, deviceId);
@@ -83,6 +92,9 @@ public sealed class TestServer : IAsyncDisposable
             await admin.ExecuteAsync("DROP SCHEMA " + schema + " CASCADE");
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(DataDir, recursive: true);
+        if (ownsDataDir)
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
     }
 }

@@ -1,7 +1,8 @@
 using Lumora.Bake;
 using SkiaSharp;
 
-// Bakes every picture of art/pictures.json into content/Pictures and draws art/contact-sheet.png.
+// Bakes every picture of art/pictures.json into content/Pictures, the program's icon into packaging/icon and draws
+// art/contact-sheet.png.
 //   dotnet run --project tools/Lumora.Bake                      bake and write
 //   dotnet run --project tools/Lumora.Bake -- --check           bake in memory; list pictures that differ from the committed ones
 //   dotnet run --project tools/Lumora.Bake -- emoji ICONS.json  re-extract the emoji named in art/emoji/emoji.txt
@@ -36,6 +37,20 @@ foreach (var entry in manifest.Pictures)
     }
 }
 
+var iconFolder = Path.Combine(root, "packaging", "icon");
+foreach (var (name, bytes) in AppIcon.Bake(renderer))
+{
+    var target = Path.Combine(iconFolder, name);
+    if (Compare(target, bytes))
+        continue;
+    stale.Add("icon " + name);
+    if (!check)
+    {
+        Directory.CreateDirectory(iconFolder);
+        File.WriteAllBytes(target, bytes);
+    }
+}
+
 var sheet = ContactSheet.Make(baked, Path.Combine(root, "content", "Fonts", "Andika-Regular.ttf"));
 var sheetPath = Path.Combine(art, "contact-sheet.png");
 if (!Compare(sheetPath, sheet))
@@ -51,7 +66,7 @@ if (check)
 {
     foreach (var name in stale)
         Console.WriteLine($"differs from the committed file: {name}");
-    Console.WriteLine(stale.Count == 0 ? $"all {manifest.Pictures.Count} pictures and the contact sheet match" : $"{stale.Count} stale");
+    Console.WriteLine(stale.Count == 0 ? $"all {manifest.Pictures.Count} pictures, the icon and the contact sheet match" : $"{stale.Count} stale");
     return stale.Count == 0 ? 0 : 1;
 }
 Console.WriteLine($"baked {manifest.Pictures.Count} pictures, {stale.Count} changed");

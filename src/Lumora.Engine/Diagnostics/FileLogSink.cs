@@ -24,20 +24,47 @@ public sealed class FileLogSink : ILogSink, IDisposable
         stream = Open();
     }
 
+    /// <summary>The log file of <paramref name="folder"/>, or null with the reason when the folder cannot be written.</summary>
+    public static FileLogSink? TryOpen(DataFolder folder, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            return new FileLogSink(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
     public string PreviousFilePath => path + ".1";
 
     public void Write(LogLine line)
     {
         var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        // A line longer than a whole file would break the cap: it is cut to fit.
+        if (bytes.Length > maxBytes)
+        {
+            bytes = [.. bytes.AsSpan(0, (int)maxBytes - 1), (byte)'\n'];
+        }
         lock (gate)
         {
-            if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+            try
             {
-                Rotate();
+                if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+                {
+                    Rotate();
+                }
+                stream.Write(bytes);
+                // Flushed per line so the lines before a crash are on disk.
+                stream.Flush();
             }
-            stream.Write(bytes);
-            // Flushed per line so the lines before a crash are on disk.
-            stream.Flush();
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk must not stop the game from a log call; the line still reaches the console.
+            }
         }
     }
 

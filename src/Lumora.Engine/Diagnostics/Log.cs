@@ -10,6 +10,7 @@ public enum LogLevel
 /// <summary>
 /// The debug log: informational lines for developers. Every line goes to the sinks added at start-up
 /// (the log file, the console) and to the captures open on the calling flow, which is how tests read it.
+/// Every message is made one line of bounded length first (<see cref="LogText"/>).
 /// </summary>
 public static class Log
 {
@@ -25,7 +26,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var line = new LogLine(DateTime.UtcNow, level, message);
+        var line = new LogLine(DateTime.UtcNow, level, LogText.Clean(message));
         capture.Value?.Add(line);
         lock (sinkLock)
         {

@@ -42,12 +42,21 @@ public partial class ApiManager
         Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
     }
 
+    /// <summary>The final stage was won: the active profile keeps its certificate, and the backend hears of it.</summary>
     public void UpdateUserDataCertificate()
     {
+        if (GetActiveUser() is { } user)
+        {
+            user.SetUserData(new UserData(CertificateEventName, "1", "Certificate"));
+            SaveUsersData();
+        }
         SendAppEvent(CertificateEventName);
         var request = new UpdateUserDataRequest { UserDatas = [new UserData(CertificateEventName, "1", "Certificate")] };
         Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
     }
+
+    /// <summary>Whether the active profile has won its certificate.</summary>
+    public bool HasCertificate() => GetActiveUser()?.GetUserData(CertificateEventName) == "1";
 
     public void UpdateProfile(User u)
     {
@@ -81,12 +90,13 @@ public partial class ApiManager
     public void GetLeaderBoard(ILeaderBoardPopup? popup)
     {
         var request = new GetLeaderBoardRequest(LeaderBoardDataName) { SortMethod = SortType.Ascendent };
-        Send<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD, request, answer =>
+        transport.SendApi<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD, request, answer =>
         {
             // The ranking popup shows every row's user: a list with a hole would break it, so it is no answer.
             if (answer?.Leaders is not { } rows || rows.Exists(row => row?.user is null))
             {
                 OnError(IncompleteAnswerStatus);
+                TellFailed(popup);
                 return;
             }
             Log.Info("Success: get leaderboard successfully");
@@ -96,7 +106,23 @@ public partial class ApiManager
             {
                 popup.CreateAccountList();
             }
+        }, status =>
+        {
+            OnError(status);
+            TellFailed(popup);
+        }, () =>
+        {
+            OnTimeout();
+            TellFailed(popup);
         });
+    }
+
+    private static void TellFailed(ILeaderBoardPopup? popup)
+    {
+        if (popup is { Exists: true })
+        {
+            popup.OnLeaderBoardFailed();
+        }
     }
 
     public void GetApplicationData() =>

@@ -241,9 +241,18 @@ public partial class ApiManager : Behaviour
         }
     }
 
-    public void SaveUserData() => Engine.Saves.SetString(ActiveUserKey, activeUserName);
+    // A child's profiles and progress go to disk at once: a crash before the end of the frame must not lose them.
+    public void SaveUserData()
+    {
+        Engine.Saves.SetString(ActiveUserKey, activeUserName);
+        Engine.Saves.Flush();
+    }
 
-    public void SaveUsersData() => Engine.Saves.SetRecords(UserListKey, users, UserRecordSerializer.Instance);
+    public void SaveUsersData()
+    {
+        Engine.Saves.SetRecords(UserListKey, users, UserRecordSerializer.Instance);
+        Engine.Saves.Flush();
+    }
 
     private ProfileResult? Refusal(string name, User? editing)
     {

@@ -6,4 +6,7 @@ public interface ILeaderBoardPopup
     bool Exists { get; }
 
     void CreateAccountList();
+
+    /// <summary>The leaderboard could not be had (an error status or a time-out).</summary>
+    void OnLeaderBoardFailed();
 }

@@ -49,6 +49,7 @@ public class ApiHandler : Behaviour, IApiTransport
                 handler.ApiUrl = settings.ApiUrl;
             }
             handler.TimeOut = settings.TimeOut;
+            engine.Web.MaxAnswerBytes = settings.MaxAnswerBytes;
             return handler;
         });
     }
@@ -105,7 +106,7 @@ public class ApiHandler : Behaviour, IApiTransport
         Log.Info("Request: " + LogRedaction.Redact(json));
         var url = ApiUrl + "/" + ApplicationKey + "/" + apiName;
         Log.Info("API URL: " + url);
-        var www = Engine.Web.PostBytes(url, body, jsonHeaders);
+        var www = Engine.Web.PostBytes(url, body, jsonHeaders, PreparedAnswer<T>.Of);
         StartRoutine(WaitForReceiveInfo(apiName, callback, errorCallback, timeoutCallback, www));
     }
 
@@ -128,7 +129,7 @@ public class ApiHandler : Behaviour, IApiTransport
         ];
         var url = ApiUrl + "/" + ApplicationKey + "/" + ApiSettings.API_UPLOAD_FILE;
         Log.Info("API URL: " + url);
-        var www = Engine.Web.PostForm(url, fields, [new FormFile("UploadedFile", request.GetUploadFile())]);
+        var www = Engine.Web.PostForm(url, fields, [new FormFile("UploadedFile", request.GetUploadFile())], PreparedAnswer<T>.Of);
         StartRoutine(WaitForReceiveInfo(ApiSettings.API_UPLOAD_FILE, callback, errorCallback, timeoutCallback, www));
     }
 
@@ -159,8 +160,10 @@ public class ApiHandler : Behaviour, IApiTransport
 
     private static void Answer<T>(string apiName, Action<T> callback, Action<int> errorCallback, WebRequest www)
     {
-        Log.Info("Response: " + LogRedaction.Redact(www.Text));
-        var reading = AnswerReader.Read<T>(www.Text);
+        // Read on the network thread when the call was sent here; a request made elsewhere is read now.
+        var prepared = www.Prepared as PreparedAnswer<T> ?? PreparedAnswer<T>.Of(www.Text);
+        Log.Info("Response: " + prepared.LogText);
+        var reading = prepared.Reading;
         if (reading.IsUnreadable)
         {
             var failure = www.Error is null ? "" : " (" + www.Error + ")";
@@ -174,7 +177,7 @@ public class ApiHandler : Behaviour, IApiTransport
             errorCallback(reading.Status);
             return;
         }
-        Log.Info(LogRedaction.Redact(answer.cache.ToJson()));
+        Log.Info(prepared.CacheLogText);
         RuntimeParameters.GetInstance().SetParam(ApiSettings.API_CACHE, answer.cache);
         callback(answer.data!);
     }

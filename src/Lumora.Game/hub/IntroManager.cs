@@ -23,6 +23,10 @@ public sealed class IntroManager : Behaviour
 
     public static IntroManager? instance;
 
+    /// <summary>The live intro of this world, or null when another scene is on.</summary>
+    public static IntroManager? Of(Engine.GameEngine world) =>
+        WorldInstance.Live(instance, world);
+
     public int lessonId;
     public int currentSlide;
     public TimelinePlayer[] slides = [];
@@ -36,7 +40,7 @@ public sealed class IntroManager : Behaviour
     protected override void OnCreated()
     {
         // A controller of an earlier scene or world is gone with it.
-        if (WorldInstance.Live(instance, Engine) is null)
+        if (Of(Engine) is null)
         {
             instance = this;
         }

@@ -16,6 +16,12 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
     public const float ClickDelay = 0.25f;
 
     public bool interactable = true;
+
+    /// <summary>
+    /// Runs the listeners at the press instead of after the delay (the press still shows): for a button that
+    /// commits a child's entries, which must not wait where a crash could lose them.
+    /// </summary>
+    public bool actsAtPress;
     public UiText? title;
     public string[] titleText = [];
     private ButtonClickedEvent m_OnClick = new();
@@ -83,6 +89,10 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
         KorvoManager.Of(Engine)?.PlaySoundName("ButtonLight", false);
         anim?.SetBool("Click", true);
         interactable = false;
+        if (actsAtPress)
+        {
+            m_OnClick.Invoke();
+        }
         // Real seconds: a button must still answer while a popup holds the game paused.
         CallLater(nameof(InvokeOnClickAction), ClickDelay, unscaled: true);
     }
@@ -91,7 +101,10 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
     public void InvokeOnClickAction()
     {
         interactable = true;
-        m_OnClick.Invoke();
+        if (!actsAtPress)
+        {
+            m_OnClick.Invoke();
+        }
         anim?.SetBool("Click", false);
     }
 

@@ -4,6 +4,7 @@ namespace Lumora.Hub;
 
 // Asking for a rating, sharing the game by SMS or e-mail, and quitting. Rating and sharing need the store link
 // from the backend's application data: without it there is nothing to rate or to send, so neither is offered.
+// Both leave the game, so each waits behind the grown-up's gate.
 public sealed partial class Map
 {
     public const string RateKey = Accounts.ApiManager.RateKey;
@@ -16,7 +17,7 @@ public sealed partial class Map
         {
             return;
         }
-        popupShare = OpenOwn(popUpShareTemplate)!;
+        popupShare = OpenOwn(popUpShareTemplate);
         popupShare.buttons[0].onClick.AddListener(OnShareSMS);
         popupShare.buttons[1].onClick.AddListener(OnShareEmail);
     }
@@ -24,7 +25,7 @@ public sealed partial class Map
     public void OnShareSMS()
     {
         var body = Caption("shareBody") + Facade.linkRating;
-        SendSMS("", body);
+        Manager.OnAgeVerificationPopUp(() => SendSMS("", body));
         CloseSharePopup();
     }
 
@@ -32,7 +33,7 @@ public sealed partial class Map
     {
         var subject = Caption("shareEmailSubject");
         var body = Caption("shareBody") + Facade.linkRating;
-        SendEMail("", subject, body);
+        Manager.OnAgeVerificationPopUp(() => SendEMail("", subject, body));
         CloseSharePopup();
     }
 
@@ -58,15 +59,17 @@ public sealed partial class Map
         {
             return;
         }
-        popupRating = OpenOwn(popUpRatingTemplate)!;
+        popupRating = OpenOwn(popUpRatingTemplate);
         popupRating.Transform.SetAsLastSibling();
         popupRating.Transform.LocalScale = Vector3.One;
         popupRating.Transform.LocalPosition = Vector3.Zero;
         popupRating.buttons[0].onClick.AddListener(OnRate);
     }
 
+    private void OnRate() => Manager.OnAgeVerificationPopUp(OpenStorePage);
+
     /// <summary>The player has rated only once the store page really opened; otherwise the game asks again later.</summary>
-    private void OnRate()
+    private void OpenStorePage()
     {
         if (!HasStoreLink || !Engine.Device.OpenUrl(Facade.linkRating))
         {

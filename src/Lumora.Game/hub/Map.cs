@@ -34,11 +34,9 @@ public sealed partial class Map : Behaviour
     public Template popUpLessonTemplate = null!;
     public Template popUpLoginTemplate = null!;
     public Template popUpProfileTemplate = null!;
-    // The ranking and age-gate popups are not built yet: until a template is given, their buttons say "coming soon".
-    public Template? popUpRankingTemplate;
+    public Template popUpRankingTemplate = null!;
     public Template popUpRatingTemplate = null!;
     public Template popUpShareTemplate = null!;
-    public Template? popUpAgeVerificationTemplate;
     public MPopup? popUpLesson;
     public WorldText[] lessonNumbers = [];
     public UiText userName = null!;
@@ -47,7 +45,6 @@ public sealed partial class Map : Behaviour
     public MPopup? popupRanking;
     public MPopup? popupRating;
     public MPopup? popupShare;
-    public MPopup? popupAgeVertification;
     public int currentID;
 
     /// <summary>The places' markers, shown open or locked by the progress value.</summary>
@@ -101,11 +98,22 @@ public sealed partial class Map : Behaviour
         }
     }
 
+    /// <summary>Shown only once the active profile has won its certificate.</summary>
+    public MButton? certificateButton;
+
     protected override void OnFrame()
     {
-        if (shareButton is not null && shareButton.Object.ActiveSelf != HasStoreLink)
+        ShowOnlyWhen(shareButton, HasStoreLink);
+        ShowOnlyWhen(certificateButton, Facade.HasCertificate());
+    }
+
+    public void OnCertificateClick() => Manager.OnCertificatePopUp();
+
+    private static void ShowOnlyWhen(MButton? button, bool shown)
+    {
+        if (button is not null && button.Object.ActiveSelf != shown)
         {
-            shareButton.Object.SetActive(HasStoreLink);
+            button.Object.SetActive(shown);
         }
     }
 
@@ -204,7 +212,7 @@ public sealed partial class Map : Behaviour
     private void OpenLessonPopup(int id)
     {
         currentID = id;
-        popUpLesson = OpenOwn(popUpLessonTemplate)!;
+        popUpLesson = OpenOwn(popUpLessonTemplate);
         popUpLesson.title?.Text = Voices.GetLessonNumber(id + 1);
         popUpLesson.description?.Text = Voices.GetLessonTitle(id + 1);
         popUpLesson.buttons[0].onClick.AddListener(LoadIntro);
@@ -246,21 +254,13 @@ public sealed partial class Map : Behaviour
 
     private void LoadGame() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Game");
 
-    /// <summary>
-    /// Opens one of the map's popups as its child; without a template (a popup not built yet) the child hears that
-    /// it is coming soon instead.
-    /// </summary>
-    private MPopup? OpenOwn(Template? template)
+    /// <summary>Opens one of the map's popups as its child.</summary>
+    private MPopup OpenOwn(Template template)
     {
-        if (template is null)
-        {
-            Manager.OnNotificationPopUp(Caption("comingSoon"));
-            return null;
-        }
         var opened = Engine.Instantiate(template, Transform, worldPositionStays: true);
         opened.Transform.LocalScale = Vector3.One;
         opened.Transform.LocalPosition = Vector3.Zero;
-        return opened.GetComponent<MPopup>();
+        return opened.GetComponent<MPopup>()!;
     }
 
     /// <summary>The active profile as the facade knows it; the label only shows it.</summary>

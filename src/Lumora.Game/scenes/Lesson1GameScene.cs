@@ -25,7 +25,8 @@ public static class Lesson1GameScene
     public static IReadOnlyList<string> AssetsOf(LessonOneContent lesson) =>
     [
         "Pictures/" + LessonBoard.VillagePicture,
-        .. lesson.Toys.Concat(lesson.Boxes).Concat(lesson.MessagePictures.SelectMany(m => m.Pictures)).Select(p => "Pictures/" + p),
+        .. lesson.Toys.Concat(lesson.Boxes).Select(p => "Pictures/" + p),
+        .. MessagePictures(lesson),
     ];
 
     private const float BackgroundAlpha = 0.5f;
@@ -39,6 +40,10 @@ public static class Lesson1GameScene
     /// <summary>The light panel of the baked box picture: 274×152 px, centred 21 px below the picture's middle.</summary>
     private static readonly Vector3 ScreenshotOffset = new(0, -0.21f, -0.01f);
     private const float ScreenshotScale = 2.7f / 12.8f;
+
+    // The message pictures show at a quarter of their pixels (in a growing box, on a camera of 90 pixels a unit in
+    // a 1080-line window): they are loaded that small.
+    private const float ScreenshotDrawnScale = BoxScale * ScreenshotScale * (1 + HoverGrowth) * (1080f / CameraView.StandardHeight) / Picture.PixelsPerUnit;
 
     /// <summary>Where a toy lands in a box: its lower right corner, leaving most of the picture in view.</summary>
     private static readonly Vector3 SeatOffset = new(1.5f, -0.95f, 0);
@@ -64,7 +69,7 @@ public static class Lesson1GameScene
 
         var controller = engine.CreateObject(Name).AddComponent<Lesson1_Game>();
         controller.clock = ctx.Time;
-        controller.screenShots = [.. lesson.MessagePictures.SelectMany(m => m.Pictures).Select(kit.Picture)];
+        controller.screenShots = [.. MessagePictures(lesson).Select(engine.Content.Load<Picture>)];
         controller.screenShotMessages = [.. lesson.MessagePictures.SelectMany(m => m.Pictures.Select(_ => m.Message))];
         controller.boxes = [.. BoxPlaces.Select((place, i) => BuildBox(kit, engine, i, place, lesson.Boxes[i]))];
         controller.toyPositions = [.. ToyPlaces.Select((place, i) => Place(engine, "ToyPlace" + (i + 1), place))];
@@ -76,6 +81,10 @@ public static class Lesson1GameScene
         kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(controller.OnHome);
         kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(controller.OnSetting);
     }
+
+    /// <summary>The message pictures at the size their box draws them, in the order the lesson data lists them.</summary>
+    private static IEnumerable<string> MessagePictures(LessonOneContent lesson) =>
+        lesson.MessagePictures.SelectMany(m => m.Pictures).Select(p => PictureSize.DrawnAt("Pictures/" + p, ScreenshotDrawnScale));
 
     private static Box BuildBox(UiKit kit, GameEngine engine, int index, Vector3 place, string boxPicture)
     {

@@ -15,8 +15,8 @@ namespace Lumora.Scenes;
 
 /// <summary>
 /// The map hub: the village panorama, wider than the screen, panned under the finger; a pin on each of the six
-/// places with its stage on a yellow plate; the player's name and quit at the top left, share, ranking and
-/// settings at the top right. World units, y up, for the land; reference pixels for the buttons.
+/// places with its stage on a yellow plate; the player's name and quit at the top left, the certificate, share,
+/// ranking and settings at the top right. World units, y up, for the land; reference pixels for the buttons.
 /// </summary>
 public static class MapScene
 {
@@ -25,7 +25,8 @@ public static class MapScene
     public static readonly IReadOnlyList<string> Assets =
     [
         PanoramaPicture, "Pictures/Map/MarkerOpen", "Pictures/Map/MarkerLocked", "Pictures/Map/MarkerFinal",
-        "Pictures/Map/MarkerFinalLocked", "Pictures/Popup/TryAgain", "Music/" + Map.MusicName,
+        "Pictures/Map/MarkerFinalLocked", "Pictures/Popup/TryAgain", "Pictures/Popup/Star",
+        "Pictures/Popup/Medal", "Pictures/Popup/MedalSilver", "Pictures/Popup/MedalBronze", "Music/" + Map.MusicName,
     ];
 
     private const string PanoramaPicture = "Pictures/Map/Panorama";
@@ -78,6 +79,7 @@ public static class MapScene
         map.popUpProfileTemplate = RegisterPopupTemplate.Create(kit);
         map.popUpRatingTemplate = MapPopupTemplates.CreateRating(kit);
         map.popUpShareTemplate = MapPopupTemplates.CreateShare(kit);
+        map.popUpRankingTemplate = RankingPopupTemplate.Create(kit);
 
         var places = PlacePixels.Select((pixels, id) => BuildPlace(engine, map, id, ToWorld(pixels))).ToArray();
         map.lessonMarkers = [.. places.Select(p => p.Marker)];
@@ -178,5 +180,8 @@ public static class MapScene
         map.shareButton = kit.CornerButton("Share", parent, "Ui/IconShare", UiKit.TopRight, 2, "Ui/ButtonRoundGreen");
         map.shareButton.onClick.AddListener(map.OnSharePopUp);
         map.shareButton.Object.SetActive(false);
+        map.certificateButton = kit.CornerButton("Certificate", parent, "Popup/Medal", UiKit.TopRight, 3, "Ui/ButtonRoundGreen");
+        map.certificateButton.onClick.AddListener(map.OnCertificateClick);
+        map.certificateButton.Object.SetActive(false);
     }
 }

@@ -48,6 +48,8 @@ public static class PersistentObjects
             manager.winPopUpTemplate = OutcomePopupTemplates.CreateWin(kit);
             manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
+            manager.ageVerificationTemplate = AgeGatePopupTemplate.Create(kit);
+            manager.certificateTemplate = CertificatePopupTemplate.Create(kit);
             KeyboardFocusRing.Build(kit, root);
             manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);

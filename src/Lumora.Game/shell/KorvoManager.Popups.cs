@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumora.Engine.Objects;
+using Lumora.Hub;
 using Lumora.Narration;
 
 namespace Lumora.Shell;
@@ -53,6 +54,33 @@ public sealed partial class KorvoManager
         var popup = Open<MPopupSetting>(settingPopUpTemplate);
         PauseFor(popup);
         return popup;
+    }
+
+    /// <summary>
+    /// Puts the grown-up's gate, with a new question, in front of <paramref name="leave"/> (an action that leaves the
+    /// game); <paramref name="leave"/> runs only once the sum is solved. While a gate is open, a second one is not.
+    /// </summary>
+    public MPopupAgeVerification? OnAgeVerificationPopUp(Action leave)
+    {
+        if (ageVerificationPopup is { Exists: true })
+        {
+            return null;
+        }
+        ageVerificationPopup = Open<MPopupAgeVerification>(ageVerificationTemplate);
+        ageVerificationPopup.LoadNumber();
+        ageVerificationPopup.inputSucceededEvent += leave;
+        return ageVerificationPopup;
+    }
+
+    /// <summary>The certificate with the active player's name; the final stage opens it when it is won, the map on request.</summary>
+    public MPopup? OnCertificatePopUp()
+    {
+        if (certificatePopup is { Exists: true })
+        {
+            return null;
+        }
+        certificatePopup = Open<MPopup>(certificateTemplate);
+        return certificatePopup;
     }
 
     public MPopup OnWinPopUp() => Open<MPopup>(winPopUpTemplate);

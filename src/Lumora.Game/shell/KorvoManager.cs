@@ -25,8 +25,12 @@ public sealed partial class KorvoManager : Behaviour
     public Template winPopUpTemplate = null!;
     public Template losePopUpTemplate = null!;
     public Template effectCorrectTemplate = null!;
+    public Template ageVerificationTemplate = null!;
+    public Template certificateTemplate = null!;
     public MPopup? notificationPopup;
     public MPopup? confirmationPopup;
+    public Hub.MPopupAgeVerification? ageVerificationPopup;
+    public MPopup? certificatePopup;
     public float soundVolume = 1;
     public int currentID = 1;
     public List<Sound> audioSounds = [];

@@ -24,9 +24,6 @@ public class MPopup : Behaviour
     public string[] descriptionText = [];
     public MButton[] buttons = [];
 
-    /// <summary>True from <see cref="Close"/> on, while the popup animates away.</summary>
-    public bool IsClosing { get; private set; }
-
     protected override void OnCreated() => Load();
 
     public virtual void Load()
@@ -55,6 +52,9 @@ public class MPopup : Behaviour
             SetLanguage(manager.Language);
         }
     }
+
+    /// <summary>True from <see cref="Close"/> on: the popup is on its way out, and answers for it are too late.</summary>
+    public bool IsClosing { get; private set; }
 
     public void Close()
     {

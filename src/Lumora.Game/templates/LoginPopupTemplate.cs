@@ -15,14 +15,13 @@ public static class LoginPopupTemplate
     private const float RowSpacing = 14;
     private const float ButtonRise = 50;
     private const float ButtonSpread = 420;
-    private const float CloseInset = -30;
 
     public static Template Create(UiKit kit) => new("LoginPopup", _ =>
     {
         var frame = kit.Popup<MPopupLogin>("LoginPopup", PanelSize, "profileListTitle");
         var popup = frame.Popup;
         popup.accountUITemplate = AccountRowTemplate.Create(kit);
-        popup.accountAnchor = BuildList(kit, frame.Panel).Transform;
+        popup.accountAnchor = kit.ScrollList(frame.Panel, ListSize, ListTop, RowSpacing).Transform;
         popup.confirmDeleteText = kit.Caption("confirmDeleteProfile");
         popup.confirmDeleteTitle = kit.Caption("confirmDeleteTitle");
 
@@ -33,30 +32,8 @@ public static class LoginPopupTemplate
         add.onClick.AddListener(popup.AddNew);
         edit.onClick.AddListener(popup.OnEdit);
         delete.onClick.AddListener(popup.OnDelete);
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(popup.Close);
+        var close = kit.CloseButton(frame);
         popup.buttons = [add, edit, delete, close];
         return frame.Root;
     });
-
-    /// <summary>The rows' column inside a clipped area that scrolls when there are more rows than fit.</summary>
-    private static SceneObject BuildList(UiKit kit, SceneObject panel)
-    {
-        var area = kit.Box("List", panel, UiKit.Top, ListSize, new Vector2(0, ListTop));
-        area.AddComponent<UiImage>().Color = Color.White.WithAlpha(0.35f);
-        area.AddComponent<UiMask>();
-        var scroll = area.AddComponent<UiScrollArea>();
-        var content = kit.Box("Rows", area, UiKit.Top, new Vector2(0, 0));
-        var rect = content.GetComponent<UiRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = new Vector2(1, 0);
-        rect.Pivot = new Vector2(0.5f, 0);
-        var column = content.AddComponent<UiVerticalList>();
-        column.Spacing = RowSpacing;
-        column.Padding = RowSpacing;
-        column.FitHeight = true;
-        scroll.Content = rect;
-        return content;
-    }
 }

@@ -21,7 +21,6 @@ public static class MapPopupTemplates
     private const float LessonTitleFontSize = 64;
     private const float ButtonRise = 50;
     private const float ButtonSpread = 230;
-    private const float CloseInset = -30;
 
     public static Template CreateLesson(UiKit kit) => new("LessonPopup", _ =>
     {
@@ -66,9 +65,7 @@ public static class MapPopupTemplates
         var frame = kit.Popup<MPopup>(name, panelSize, titleKey);
         kit.Image("Picture", frame.Panel, picture, UiKit.Top, PictureSize, new Vector2(0, PictureTop));
         kit.Description(frame.Panel, frame.Popup, panelSize.X - 120, TextHeight, TextTop, textKey);
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(frame.Popup.Close);
+        kit.CloseButton(frame);
         return frame;
     }
 }

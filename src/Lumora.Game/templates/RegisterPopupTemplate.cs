@@ -30,7 +30,6 @@ public static class RegisterPopupTemplate
     private const float TextInset = 24;
     private const float ListHeight = 560;
     private const float ButtonRise = 50;
-    private const float CloseInset = -30;
 
     public static Template Create(UiKit kit) => new("RegisterPopup", _ =>
     {
@@ -64,9 +63,9 @@ public static class RegisterPopupTemplate
 
         var done = kit.WideButton("Done", frame.Panel, "Ui/IconCheck", "buttonDone", UiKit.Bottom, new Vector2(0, -ButtonRise));
         done.onClick.AddListener(form.OnDone);
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(form.Close);
+        // The new profile is on disk at the tap, not a press animation later.
+        done.actsAtPress = true;
+        var close = kit.CloseButton(frame);
         form.buttons = [done, close];
         return frame.Root;
     });

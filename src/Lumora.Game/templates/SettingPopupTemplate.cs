@@ -11,7 +11,6 @@ public static class SettingPopupTemplate
     private const float RowWidth = 1000;
     private const float FirstRowTop = 120;
     private const float RowStep = 140;
-    private const float CloseInset = -30;
 
     public static Template Create(UiKit kit) => new("SettingPopup", _ =>
     {
@@ -25,9 +24,7 @@ public static class SettingPopupTemplate
         popup.voiceSlider.OnValueChanged.AddListener(_ => popup.OnChangeVoiceVolume(popup.voiceSlider));
         popup.soundSlider.OnValueChanged.AddListener(_ => popup.OnChangeSoundVolume(popup.soundSlider));
         popup.languageOption.OnValueChanged.AddListener(_ => popup.OnChangeLanguage(popup.languageOption));
-        var close = kit.RoundButton("Close", frame.Panel, "Ui/IconClose", UiKit.TopRight, new Vector2(-CloseInset, CloseInset),
-            face: "Ui/ButtonRoundRed");
-        close.onClick.AddListener(popup.Close);
+        var close = kit.CloseButton(frame);
         popup.buttons = [close];
         return frame.Root;
     });

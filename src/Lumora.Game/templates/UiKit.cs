@@ -39,6 +39,8 @@ public sealed class UiKit(GameContext ctx)
     public const float BackdropAlpha = 0.55f;
     public const float PopupOpenTime = 0.3f;
     public const float PopupCloseTime = 0.3f;
+    /// <summary>How far a popup's close button stands out over its panel's corner.</summary>
+    public const float PopupCloseOverhang = 30;
     public const float RowIconSize = 96;
     public const float RowLabelWidth = 280;
     public const float RowHeight = 110;
@@ -205,6 +207,15 @@ public sealed class UiKit(GameContext ctx)
         return new PopupFrame<T>(root, popup, panel.Object);
     }
 
+    /// <summary>The red round button at a popup panel's top right corner that only closes it.</summary>
+    public MButton CloseButton<T>(PopupFrame<T> frame) where T : MPopup
+    {
+        var close = RoundButton("Close", frame.Panel, "Ui/IconClose", TopRight, new Vector2(PopupCloseOverhang, -PopupCloseOverhang),
+            face: "Ui/ButtonRoundRed");
+        close.onClick.AddListener(frame.Popup.Close);
+        return close;
+    }
+
     /// <summary>The body text of a popup, between its title bar and its buttons.</summary>
     public UiText Description(SceneObject panel, MPopup popup, float width, float height, float top, string? key = null)
     {
@@ -212,6 +223,26 @@ public sealed class UiKit(GameContext ctx)
         popup.description = text;
         popup.descriptionText = key is null ? [] : Caption(key);
         return text;
+    }
+
+    /// <summary>A column of rows inside a clipped area that scrolls when there are more rows than fit; rows go in the returned object.</summary>
+    public SceneObject ScrollList(SceneObject panel, Vector2 size, float top, float spacing)
+    {
+        var area = Box("List", panel, Top, size, new Vector2(0, top));
+        area.AddComponent<UiImage>().Color = Color.White.WithAlpha(0.35f);
+        area.AddComponent<UiMask>();
+        var scroll = area.AddComponent<UiScrollArea>();
+        var content = Box("Rows", area, Top, new Vector2(0, 0));
+        var rect = content.GetComponent<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        var column = content.AddComponent<UiVerticalList>();
+        column.Spacing = spacing;
+        column.Padding = spacing;
+        column.FitHeight = true;
+        scroll.Content = rect;
+        return content;
     }
 
     /// <summary>An icon, its caption, and a slider for a value from 0 to 1.</summary>

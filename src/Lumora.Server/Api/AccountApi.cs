@@ -1,7 +1,7 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 
@@ -13,7 +13,7 @@ namespace Lumora.Server.Api;
 /// Logins the service cannot verify (social networks) are refused.
 /// </summary>
 public sealed class AccountApi(Database database, UserStore users, TokenStore tokens, PasswordHasher hasher,
-    ServerSettings settings)
+    AddressRateLimiter addressLimiter, ServerSettings settings)
 {
     public static void Map(RouteGroupBuilder api)
     {
@@ -21,7 +21,7 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
             (a, call, c) => a.LoginAsync(call, c));
         api.MapApi<AccountApi, LinkFacebookAccountRequest, LinkFacebookAccountResponse>(ApiSettings.API_LINK_FB_ACCOUNT,
             Access.TokenOptional, (_, _, _) => Task.FromResult<ApiResult<LinkFacebookAccountResponse>>(ApiStatus.NotSupported));
-        api.MapApi<AccountApi, ConfirmLinkFacebookAccountRequest, ConfirmLinkFacebookAccountResponse>(
+        api.MapApi<AccountApi, LinkFacebookAccountRequest, ConfirmLinkFacebookAccountResponse>(
             ApiSettings.API_CONFIRM_LINK_FB_ACCOUNT, Access.TokenOptional,
             (_, _, _) => Task.FromResult<ApiResult<ConfirmLinkFacebookAccountResponse>>(ApiStatus.NotSupported));
     }
@@ -29,6 +29,10 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
     public async Task<ApiResult<LoginResponse>> LoginAsync(ApiCall<LoginRequest> call, CancellationToken cancellation)
     {
         var request = call.Request;
+        if (!addressLimiter.TryLogin(call.ClientAddress))
+        {
+            return ApiStatus.RateLimited;
+        }
         var method = ApiUtils.GetInstance().decrypt(request.AuthenticationMethod, settings.ApplicationSecretKey);
         return method switch
         {
@@ -51,6 +55,10 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
         if (known is not null && password is not null && !hasher.Verify(password, known.PasswordHash))
         {
             return ApiStatus.LoginFailed;
+        }
+        if (known is null && !addressLimiter.TryCreateUser(call.ClientAddress))
+        {
+            return ApiStatus.RateLimited;
         }
         var newHash = known is null && password is not null ? hasher.Hash(password) : "";
         var lifetime = TimeSpan.FromDays(settings.Limits.TokenLifetimeDays);

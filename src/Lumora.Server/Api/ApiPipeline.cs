@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 
 namespace Lumora.Server.Api;
 
@@ -18,7 +18,7 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, ILog
 
     public async Task<IResult> RunAsync<TRequest, TResponse>(HttpContext http, string apiName, Access access,
         Reader<TRequest> read, Func<ApiCall<TRequest>, CancellationToken, Task<ApiResult<TResponse>>> handle)
-        where TRequest : BaseRequest
+        where TRequest : Envelope
     {
         var started = Stopwatch.GetTimestamp();
         var cancellation = http.RequestAborted;
@@ -57,14 +57,14 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, ILog
 
     private async Task<ApiResult<TResponse>> RunCallAsync<TRequest, TResponse>(HttpContext http, string apiName,
         Access access, Reader<TRequest> read, Func<ApiCall<TRequest>, CancellationToken, Task<ApiResult<TResponse>>> handle,
-        CancellationToken cancellation, Action<long?> identified) where TRequest : BaseRequest
+        CancellationToken cancellation, Action<long?> identified) where TRequest : Envelope
     {
         var (request, unreadable) = await read(http.Request, settings.Limits, cancellation);
         if (request is null)
         {
             return unreadable ?? ApiStatus.Malformed;
         }
-        var (call, refused) = await gate.OpenAsync(apiName, request, access, cancellation);
+        var (call, refused) = await gate.OpenAsync(apiName, request, access, http.ClientAddress(), cancellation);
         if (call is null)
         {
             return refused ?? ApiStatus.Malformed;

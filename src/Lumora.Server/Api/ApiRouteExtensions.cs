@@ -1,4 +1,4 @@
-using KorvoApi.Models.Request;
+using Lumora.Server.Requests;
 using Microsoft.AspNetCore.Mvc;
 
 namespace Lumora.Server.Api;
@@ -8,7 +8,7 @@ public static class ApiRouteExtensions
     /// <summary>Maps one API name whose request arrives as a JSON text.</summary>
     public static RouteHandlerBuilder MapApi<TApi, TRequest, TResponse>(this RouteGroupBuilder group, string apiName,
         Access access, Func<TApi, ApiCall<TRequest>, CancellationToken, Task<ApiResult<TResponse>>> handle)
-        where TApi : notnull where TRequest : BaseRequest =>
+        where TApi : notnull where TRequest : Envelope =>
         group.MapApi(apiName, access, (http, limits, cancellation) =>
             RequestReader.JsonAsync<TRequest>(http, limits.MaxJsonBytes, cancellation), handle);
 
@@ -16,7 +16,7 @@ public static class ApiRouteExtensions
     public static RouteHandlerBuilder MapApi<TApi, TRequest, TResponse>(this RouteGroupBuilder group, string apiName,
         Access access, ApiPipeline.Reader<TRequest> read,
         Func<TApi, ApiCall<TRequest>, CancellationToken, Task<ApiResult<TResponse>>> handle)
-        where TApi : notnull where TRequest : BaseRequest =>
+        where TApi : notnull where TRequest : Envelope =>
         group.MapPost("/" + apiName, (HttpContext http, [FromServices] TApi api, [FromServices] ApiPipeline pipeline) =>
             pipeline.RunAsync<TRequest, TResponse>(http, apiName, access, read, (call, c) => handle(api, call, c)));
 }

@@ -15,9 +15,10 @@ public static class ApiStatus
     public static readonly ApiFailure LoginFailed = new(8, 401, "wrong user name or password");
     public static readonly ApiFailure NotSupported = new(9, 501, "not supported");
     public static readonly ApiFailure TooLarge = new(10, 413, "the request is too large");
-    public static readonly ApiFailure RateLimited = new(11, 429, "too many calls from this device; try again later");
+    public static readonly ApiFailure RateLimited = new(11, 429, "too many calls; try again later");
     public static readonly ApiFailure NotFound = new(12, 404, "not found");
     public static readonly ApiFailure Unavailable = new(13, 503, "speech synthesis is not available");
+    public static readonly ApiFailure NotPublic = new(14, 403, "only users who made themselves public can send messages");
     public static readonly ApiFailure ServerError = new(99, 500, "the service failed to answer");
 
     public static ApiFailure Invalid(string field) => new(1, 400, "invalid field: " + field);

@@ -1,7 +1,7 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
 using Lumora.Server.Content;
+using Lumora.Server.Requests;
 
 namespace Lumora.Server.Api;
 
@@ -12,7 +12,7 @@ public sealed class ApplicationContentApi(ApplicationContent content)
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapApi<ApplicationContentApi, GetApplicationDataRequest, GetApplicationDataResponse>(
+        api.MapApi<ApplicationContentApi, EnvelopeOnlyRequest, GetApplicationDataResponse>(
             ApiSettings.API_GET_APPLICATION_DATA, Access.TokenOptional,
             (a, _, _) => Task.FromResult(a.ApplicationData()));
         api.MapApi<ApplicationContentApi, GetApplicationMaterialsRequest, GetApplicationMaterialsResponse>(

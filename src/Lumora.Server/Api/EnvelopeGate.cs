@@ -1,6 +1,6 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 
@@ -16,7 +16,7 @@ public sealed class EnvelopeGate(ServerSettings settings, Database database, Tok
     private const int MaxEnvelopeText = 256;
 
     public async Task<(ApiCall<TRequest>? Call, ApiFailure? Failure)> OpenAsync<TRequest>(string apiName, TRequest request,
-        Access access, CancellationToken cancellation) where TRequest : BaseRequest
+        Access access, string clientAddress, CancellationToken cancellation) where TRequest : Envelope
     {
         var utils = ApiUtils.GetInstance();
         if (Fields.First(
@@ -63,7 +63,7 @@ public sealed class EnvelopeGate(ServerSettings settings, Database database, Tok
         {
             return (null, ApiStatus.LoginRequired);
         }
-        return (new ApiCall<TRequest>(apiName, request, deviceId, userId, guid.ToString("D"), now), null);
+        return (new ApiCall<TRequest>(apiName, request, deviceId, userId, guid.ToString("D"), now, clientAddress), null);
     }
 
     // The token names the user; a coded user id sent beside it must be that same user.

@@ -1,13 +1,13 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;
 
-/// <summary>"GetLeaderBoard": users ranked by one attribute, showing only their id, name and picture.</summary>
+/// <summary>"GetLeaderBoard": users ranked by one attribute, showing only their names.</summary>
 public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboards, ServerSettings settings)
 {
     public static void Map(RouteGroupBuilder api) =>
@@ -34,7 +34,7 @@ public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboa
             {
                 attr_name = r.DataName,
                 attr_value = u.Value,
-                user = UserStore.ToPublicWire(u.User),
+                user = UserStore.ToRankedWire(u.User),
             }).ToList(),
         };
     }

@@ -1,7 +1,7 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
 using Lumora.Server.Media;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;
@@ -15,7 +15,7 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
     public static void Map(RouteGroupBuilder api, IEndpointRouteBuilder root)
     {
         api.MapApi<MediaApi, UploadFileRequest, UploadFileResponse>(ApiSettings.API_UPLOAD_FILE, Access.TokenRequired,
-            (http, limits, c) => RequestReader.FormAsync<UploadFileRequest>(http, limits.MaxUploadBytes, c),
+            (http, limits, c) => RequestReader.FormAsync(http, limits.MaxUploadBytes, c),
             (a, call, c) => a.UploadAsync(call, c));
         api.MapApi<MediaApi, GetAudioFromTextRequest, GetAudioFromTextResponse>(ApiSettings.API_GET_AUDIO_FROM_TEXT,
             Access.TokenRequired, (a, call, c) => a.SpeakAsync(call, c));
@@ -24,7 +24,7 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
 
     public async Task<ApiResult<UploadFileResponse>> UploadAsync(ApiCall<UploadFileRequest> call, CancellationToken cancellation)
     {
-        var bytes = call.Request.GetUploadFile();
+        var bytes = call.Request.File;
         if (ImageKind.Detect(bytes) is not var (extension, contentType))
         {
             return ApiStatus.Invalid("UploadedFile: only PNG and JPEG pictures are accepted");
@@ -70,12 +70,13 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
         return Results.File(vault.PathOf(name), contentType);
     }
 
-    // The file is written before its record commits; a resent request gets the name stored the first time.
+    // The file reaches the disk under a partial name first and takes its stored name inside the record's transaction;
+    // when the record cannot commit the file is removed. A resent request gets the name stored the first time.
     private async Task<string> StoreOnceAsync<TRequest>(ApiCall<TRequest> call, string extension, string contentType,
         byte[] bytes, CancellationToken cancellation)
     {
         var name = FileVault.NewName(extension);
-        await vault.WriteAsync(name, bytes, cancellation);
+        await vault.WritePartialAsync(name, bytes, cancellation);
         string stored;
         try
         {
@@ -87,6 +88,7 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
                 }
                 await files.AddAsync(c, t, new FileRow(name, call.DeviceId, call.UserId, call.Guid, contentType, bytes.Length,
                     call.ReceivedAt));
+                vault.Publish(name);
                 return name;
             }, cancellation);
         }

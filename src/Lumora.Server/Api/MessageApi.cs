@@ -1,31 +1,38 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;
 
-/// <summary>Messages: to one user, or public when sent as a public message without a receiver.</summary>
+/// <summary>
+/// Messages: to one user, or public when sent as a public message without a receiver. Messages pass only between
+/// users who made themselves public, so no account can reach a child's.
+/// </summary>
 public sealed class MessageApi(Database database, MessageStore messages, UserStore users, RequestLedger ledger)
 {
     private const int MaxMessages = 100;
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapApi<MessageApi, GetUserMessagesRequest, GetUserMessagesResponse>(ApiSettings.API_GET_USER_MESSAGE,
+        api.MapApi<MessageApi, EnvelopeOnlyRequest, GetUserMessagesResponse>(ApiSettings.API_GET_USER_MESSAGE,
             Access.TokenRequired, (a, call, c) => a.GetAsync(call, c));
         api.MapApi<MessageApi, SendMessageRequest, SendMessageResponse>(ApiSettings.API_SEND_MESSAGE,
             Access.TokenRequired, (a, call, c) => a.SendAsync(call, c));
     }
 
-    public async Task<ApiResult<GetUserMessagesResponse>> GetAsync(ApiCall<GetUserMessagesRequest> call,
+    public async Task<ApiResult<GetUserMessagesResponse>> GetAsync(ApiCall<EnvelopeOnlyRequest> call,
         CancellationToken cancellation)
     {
         var found = await database.WriteAsync(async (c, t) =>
         {
-            var rows = await messages.ForReceiverAsync(c, t, call.User, call.ReceivedAt, MaxMessages);
             var result = new List<Message>();
+            if (!await users.IsPublicAsync(c, call.User, t))
+            {
+                return result;
+            }
+            var rows = await messages.ForReceiverAsync(c, t, call.User, call.ReceivedAt, MaxMessages);
             foreach (var row in rows)
             {
                 result.Add(new Message
@@ -68,7 +75,12 @@ public sealed class MessageApi(Database database, MessageStore messages, UserSto
         }
         return await database.WriteAsync<ApiResult<SendMessageResponse>>(async (c, t) =>
         {
-            if (receiverId is { } id && await users.GetAsync(c, id, t) is null)
+            if (!await users.IsPublicAsync(c, call.User, t))
+            {
+                return ApiStatus.NotPublic;
+            }
+            // A receiver who is not public answers as one who does not exist: ids cannot be probed for children.
+            if (receiverId is { } id && !await users.IsPublicAsync(c, id, t))
             {
                 return ApiStatus.NotFound;
             }

@@ -1,9 +1,8 @@
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 using Rivo;
-using Rivo.Models.Request;
 using Rivo.Models.Response;
 
 namespace Lumora.Server.Api;
@@ -11,8 +10,9 @@ namespace Lumora.Server.Api;
 /// <summary>
 /// The reports: user events and answer records. Before the first login answer a report carries no token and is
 /// kept against its device alone. A resent report (same request identifier) is answered but not stored again.
+/// Reports are stored in batches and answered once their batch has committed.
 /// </summary>
-public sealed class ReportApi(Database database, ReportStore reports, RequestLedger ledger)
+public sealed class ReportApi(ReportBatchWriter writer)
 {
     public static void Map(RouteGroupBuilder api)
     {
@@ -33,47 +33,58 @@ public sealed class ReportApi(Database database, ReportStore reports, RequestLed
         {
             return invalid;
         }
-        var row = new EventRow(call.DeviceId, call.UserId, call.Guid, r.EventName, r.EventDetail, r.EventValue, call.ReceivedAt);
-        await StoreOnceAsync(call, (c, t) => reports.AddEventAsync(c, t, row), cancellation);
+        await writer.StoreAsync(
+            new EventRow(call.DeviceId, call.UserId, call.Guid, r.EventName, r.EventDetail, r.EventValue, call.ReceivedAt),
+            cancellation);
         return new SendUserEventResponse();
     }
 
     public async Task<ApiResult<SendQuestionAnswerRecordResponse>> SendAnswerRecordAsync(
         ApiCall<SendQuestionAnswerRecordRequest> call, CancellationToken cancellation)
     {
+        if (Check(call) is { } invalid)
+        {
+            return invalid;
+        }
+        await writer.StoreAsync(RowOf(call), cancellation);
+        return new SendQuestionAnswerRecordResponse();
+    }
+
+    /// <summary>The answer record's field checks; none when it is valid.</summary>
+    public static ApiFailure? Check(ApiCall<SendQuestionAnswerRecordRequest> call)
+    {
         var r = call.Request;
-        if (Fields.First(
+        return Fields.First(
+                Fields.Range(nameof(r.TestRound), r.TestRound, int.MinValue, int.MaxValue),
+                Fields.Range(nameof(r.ClientSequence), r.ClientSequence, int.MinValue, int.MaxValue),
                 Fields.Range(nameof(r.LessonId), r.LessonId, 0, 1000),
                 Fields.Range(nameof(r.QuestionId), r.QuestionId, 0, 10_000),
                 Fields.Range(nameof(r.Status), r.Status, 1, 4),
                 Fields.Range(nameof(r.IsLessonCompleted), r.IsLessonCompleted, 0, 1),
                 Fields.Range(nameof(r.DurationInSeconds), r.DurationInSeconds, 0, 7 * 24 * 3600),
-                WireTime.TryParse(r.StartTime, out _) ? null : ApiStatus.Invalid(nameof(r.StartTime)),
-                WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime))) is { } invalid)
-        {
-            return invalid;
-        }
-        var row = new AnswerRecordRow
+                Rivo.Models.Request.WireTime.TryParse(r.StartTime, out _) ? null : ApiStatus.Invalid(nameof(r.StartTime)),
+                Rivo.Models.Request.WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime)));
+    }
+
+    /// <summary>The row of a checked answer record.</summary>
+    public static AnswerRecordRow RowOf(ApiCall<SendQuestionAnswerRecordRequest> call)
+    {
+        var r = call.Request;
+        return new AnswerRecordRow
         {
             DeviceId = call.DeviceId,
             UserId = call.UserId,
             RequestGuid = call.Guid,
-            TestRound = r.TestRound,
-            ClientSequence = r.ClientSequence,
-            LessonId = r.LessonId,
-            QuestionId = r.QuestionId,
-            Status = r.Status,
-            IsLessonCompleted = r.IsLessonCompleted,
-            DurationSeconds = r.DurationInSeconds,
+            TestRound = r.TestRound!.Value,
+            ClientSequence = r.ClientSequence!.Value,
+            LessonId = r.LessonId!.Value,
+            QuestionId = r.QuestionId!.Value,
+            Status = r.Status!.Value,
+            IsLessonCompleted = r.IsLessonCompleted!.Value,
+            DurationSeconds = r.DurationInSeconds!.Value,
             StartTime = r.StartTime,
             EndTime = r.EndTime,
             ReceivedAt = call.ReceivedAt,
         };
-        await StoreOnceAsync(call, (c, t) => reports.AddAnswerRecordAsync(c, t, row), cancellation);
-        return new SendQuestionAnswerRecordResponse();
     }
-
-    private Task<int> StoreOnceAsync<TRequest>(ApiCall<TRequest> call,
-        Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<int>> store, CancellationToken cancellation) =>
-        database.WriteAsync(async (c, t) => await ledger.TryAcceptAsync(c, t, call.Ledger) ? await store(c, t) : 0, cancellation);
 }

@@ -1,12 +1,12 @@
 using Korvo.Models.Users;
 using KorvoApi;
-using KorvoApi.Models.Request;
 using KorvoApi.Models.Response;
+using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;
 
-/// <summary>The logged-in user's attributes and profile fields, and what others may see of users.</summary>
+/// <summary>The logged-in user's attributes and profile fields, and what others may see of public users.</summary>
 public sealed class UserDataApi(Database database, UserStore users, RequestLedger ledger)
 {
     private const int MaxAttributes = 64;
@@ -14,12 +14,12 @@ public sealed class UserDataApi(Database database, UserStore users, RequestLedge
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapApi<UserDataApi, UpdateUserDataRequest, UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA,
+        api.MapApi<UserDataApi, UserDatasRequest, UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA,
             Access.TokenRequired, (a, call, c) => a.SetDatasAsync(call, call.Request.UserDatas, new UpdateUserDataResponse(), c));
         api.MapApi<UserDataApi, UpdateUserLeaderboardRequest, UpdateUserLeaderboardResponse>(
             ApiSettings.API_UPDATE_USER_LEADER_BOARD, Access.TokenRequired,
             (a, call, c) => a.SetDatasAsync(call, call.Request.LeaderboardDatas, new UpdateUserLeaderboardResponse(), c));
-        api.MapApi<UserDataApi, DeleteUserDataRequest, DeleteUserDataResponse>(ApiSettings.API_DELETE_USER_DATA,
+        api.MapApi<UserDataApi, UserDatasRequest, DeleteUserDataResponse>(ApiSettings.API_DELETE_USER_DATA,
             Access.TokenRequired, (a, call, c) => a.DeleteDatasAsync(call, c));
         api.MapApi<UserDataApi, UpdateProfileRequest, UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE,
             Access.TokenRequired, (a, call, c) => a.UpdateProfileAsync(call, c));
@@ -52,7 +52,7 @@ public sealed class UserDataApi(Database database, UserStore users, RequestLedge
         return answer;
     }
 
-    public async Task<ApiResult<DeleteUserDataResponse>> DeleteDatasAsync(ApiCall<DeleteUserDataRequest> call,
+    public async Task<ApiResult<DeleteUserDataResponse>> DeleteDatasAsync(ApiCall<UserDatasRequest> call,
         CancellationToken cancellation)
     {
         var datas = call.Request.UserDatas;
@@ -100,13 +100,16 @@ public sealed class UserDataApi(Database database, UserStore users, RequestLedge
         {
             return ApiStatus.Invalid(nameof(call.Request.ProfileId));
         }
+        // Another user's profile answers only when that user made themselves public; a child's reads as not found.
         var profile = await database.ReadAsync(async c => profileId == call.User
             ? await users.GetWireUserAsync(c, profileId)
-            : await users.GetAsync(c, profileId) is { } other ? UserStore.ToPublicWire(other) : null, cancellation);
+            : await users.IsPublicAsync(c, profileId) && await users.GetAsync(c, profileId) is { } other
+                ? UserStore.ToPublicWire(other)
+                : null, cancellation);
         return profile is null ? ApiStatus.NotFound : new GetUserProfileResponse { UserProfile = profile };
     }
 
-    /// <summary>Users meeting every condition; values compare as texts, ordinally.</summary>
+    /// <summary>Public users meeting every condition; values compare as texts, ordinally.</summary>
     public async Task<ApiResult<GetUsersByUserDataResponse>> SearchAsync(ApiCall<GetUsersByUserDataRequest> call,
         CancellationToken cancellation)
     {
@@ -122,7 +125,7 @@ public sealed class UserDataApi(Database database, UserStore users, RequestLedge
         }
         var found = await database.ReadAsync(async c =>
         {
-            var rows = await users.DatasNamedAsync(c, conditions.Select(s => s.attr_name).ToList());
+            var rows = await users.DatasNamedAsync(c, conditions.Select(s => s.attr_name).ToList(), publicOnly: true);
             var matching = rows.GroupBy(r => r.UserId)
                 .Where(g => conditions.All(s => g.Any(r => r.AttrName == s.attr_name && Meets(r.AttrValue, s))))
                 .Select(g => g.Key).Order().Take(MaxResults);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumora.Server.Api;
 using Lumora.Server.Content;
 using Lumora.Server.Media;
+using Lumora.Server.Portal;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -13,6 +14,8 @@ namespace Lumora.Server.Hosting;
 public static class LumoraServer
 {
     public const string DefaultUrl = "http://127.0.0.1:8080";
+
+    private const string SqliteVfsSettingKey = "SqliteVfs";
 
     /// <summary>The standalone service: appsettings.json, LUMORA_ environment variables, then the command line.</summary>
     public static WebApplication Build(string[] args)
@@ -40,6 +43,7 @@ public static class LumoraServer
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(Settings(options));
+        builder.Configuration.AddInMemoryCollection(options.MoreSettings);
         builder.Logging.ClearProviders();
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port.ToString(CultureInfo.InvariantCulture)}");
@@ -55,25 +59,42 @@ public static class LumoraServer
     {
         var settings = builder.Configuration.Get<ServerSettings>() ?? new ServerSettings();
         settings.Validate();
+        ExposureCheck.Ensure(settings, builder.Configuration, builder.Environment);
         var dataDir = DataFolder.Resolve(builder.Configuration[DataFolder.SettingKey]);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.Limits.MaxUploadBytes + 64 * 1024);
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddLumoraStorage(builder.Configuration.GetConnectionString("Lumora"), dataDir);
+        builder.Services.AddLumoraStorage(builder.Configuration.GetConnectionString("Lumora"), dataDir,
+            builder.Configuration[SqliteVfsSettingKey]);
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<DeviceRateLimiter>();
+        builder.Services.AddSingleton<AddressRateLimiter>();
+        builder.Services.AddLumoraForwarding(settings);
         builder.Services.AddSingleton(new ApplicationContent(dataDir));
         builder.Services.AddSingleton(new FileVault(dataDir));
         builder.Services.AddSingleton<SpeechSynthesizer>();
         builder.Services.AddLumoraApi();
+        builder.Services.AddLumoraPortal(builder.Configuration, dataDir);
 
         var app = builder.Build();
         app.Services.GetRequiredService<Migrator>().Migrate();
+        DeleteUploadLeftovers(app.Services);
+        app.UseForwardedHeaders();
+        app.UseSecurityHeaders();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
         app.MapHealth();
         app.MapLumoraApi();
+        app.MapLumoraPortal();
         return app;
+    }
+
+    private static void DeleteUploadLeftovers(IServiceProvider services)
+    {
+        var records = services.GetRequiredService<FileRecordStore>();
+        var recorded = services.GetRequiredService<Database>()
+            .ReadAsync(records.StoredNamesAsync, CancellationToken.None).GetAwaiter().GetResult();
+        services.GetRequiredService<FileVault>().DeleteLeftovers(recorded, TimeSpan.FromMinutes(10));
     }
 
     private static Dictionary<string, string?> Settings(LumoraServerOptions options)
@@ -84,11 +105,15 @@ public static class LumoraServer
             [nameof(ServerSettings.ApplicationKey)] = options.ApplicationKey,
             [nameof(ServerSettings.ApplicationSecretKey)] = options.ApplicationSecretKey,
             [DataFolder.SettingKey] = options.DataDir,
+            [SqliteVfsSettingKey] = options.SqliteVfs,
             ["ConnectionStrings:Lumora"] = options.PostgresConnectionString,
             ["Limits:MaxJsonBytes"] = Number(options.Limits.MaxJsonBytes),
             ["Limits:MaxUploadBytes"] = Number(options.Limits.MaxUploadBytes),
             ["Limits:RequestsPerMinutePerDevice"] = Number(options.Limits.RequestsPerMinutePerDevice),
+            ["Limits:LoginsPerMinutePerAddress"] = Number(options.Limits.LoginsPerMinutePerAddress),
+            ["Limits:NewUsersPerHourPerAddress"] = Number(options.Limits.NewUsersPerHourPerAddress),
             ["Limits:TokenLifetimeDays"] = Number(options.Limits.TokenLifetimeDays),
+            [nameof(ServerSettings.TrustedProxies)] = options.TrustedProxies,
             ["Limits:LeaderboardSize"] = Number(options.Limits.LeaderboardSize),
         };
     }

@@ -15,7 +15,19 @@ public sealed class LumoraServerOptions
     /// <summary>A PostgreSQL connection string; none keeps the SQLite file in <see cref="DataDir"/>.</summary>
     public string? PostgresConnectionString { get; init; }
 
+    /// <summary>
+    /// The SQLite file layer (VFS) to open the database through; none is SQLite's own. A crash test registers one
+    /// that loses every write not yet synced, to cut the power below the process.
+    /// </summary>
+    public string? SqliteVfs { get; init; }
+
     public ServiceLimits Limits { get; init; } = new();
+
+    /// <summary>Further settings by their configuration key ("Portal:HideChildNames"), over the defaults.</summary>
+    public IReadOnlyDictionary<string, string?> MoreSettings { get; init; } = new Dictionary<string, string?>();
+
+    /// <summary>Comma-separated addresses of reverse proxies whose X-Forwarded-For is believed; none by default.</summary>
+    public string TrustedProxies { get; init; } = "";
 
     /// <summary>The loopback port to listen on; 0 lets the system choose a free one.</summary>
     public int Port { get; init; }

@@ -8,17 +8,20 @@ public sealed class ServerSettings
     /// <summary>Key of the XOR coding of device and user identifiers, shared with the game. Never logged.</summary>
     public string ApplicationSecretKey { get; set; } = "";
 
+    /// <summary>Comma-separated IP addresses of reverse proxies whose forwarded client address is believed.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     public ServiceLimits Limits { get; set; } = new();
 
     public void Validate()
     {
         if (string.IsNullOrWhiteSpace(ApplicationKey))
         {
-            throw new InvalidOperationException("The setting ApplicationKey is empty: the service cannot answer any call.");
+            throw new StartupRefusedException("The setting ApplicationKey is empty: the service cannot answer any call.");
         }
         if (string.IsNullOrEmpty(ApplicationSecretKey))
         {
-            throw new InvalidOperationException("The setting ApplicationSecretKey is empty: the service cannot decode any call.");
+            throw new StartupRefusedException("The setting ApplicationSecretKey is empty: the service cannot decode any call.");
         }
     }
 }

@@ -9,6 +9,10 @@ public sealed class ServiceLimits
 
     public int RequestsPerMinutePerDevice { get; set; } = 600;
 
+    public int LoginsPerMinutePerAddress { get; set; } = 120;
+
+    public int NewUsersPerHourPerAddress { get; set; } = 600;
+
     public int TokenLifetimeDays { get; set; } = 30;
 
     public int LeaderboardSize { get; set; } = 100;

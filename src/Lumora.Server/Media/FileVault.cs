@@ -15,6 +15,8 @@ public sealed partial class FileVault
         Directory.CreateDirectory(Folder);
     }
 
+    private const string PartialSuffix = ".part";
+
     public string Folder { get; }
 
     public static string NewName(string extension) => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + extension;
@@ -24,21 +26,50 @@ public sealed partial class FileVault
 
     public static bool IsStoredName(string name) => StoredName().IsMatch(name);
 
-    public async Task WriteAsync(string storedName, ReadOnlyMemory<byte> bytes, CancellationToken cancellation)
+    /// <summary>
+    /// Writes the file under a partial name, on disk before this returns; it is served only once
+    /// <see cref="Publish"/> gives it its stored name, which the upload does inside the transaction of its record.
+    /// </summary>
+    public async Task WritePartialAsync(string storedName, ReadOnlyMemory<byte> bytes, CancellationToken cancellation)
     {
-        var path = PathOf(storedName);
-        var partial = path + ".part";
-        await File.WriteAllBytesAsync(partial, bytes.ToArray(), cancellation);
-        File.Move(partial, path, overwrite: true);
+        await using var file = new FileStream(PartialPathOf(storedName), FileMode.Create, FileAccess.Write, FileShare.None,
+            bufferSize: 0, FileOptions.Asynchronous);
+        await file.WriteAsync(bytes, cancellation);
+        file.Flush(flushToDisk: true);
     }
 
+    public void Publish(string storedName) => File.Move(PartialPathOf(storedName), PathOf(storedName), overwrite: true);
+
+    /// <summary>Removes the file, published or partial.</summary>
     public void Delete(string storedName)
     {
         if (IsStoredName(storedName))
         {
             File.Delete(Path.Combine(Folder, storedName));
+            File.Delete(PartialPathOf(storedName));
         }
     }
+
+    /// <summary>
+    /// Files left by a service stopped in the middle of an upload, whose requests were never answered (a client
+    /// resends them): partial files, and files whose record never committed. Only files older than
+    /// <paramref name="settled"/> go, so that another instance sharing the folder can finish its uploads.
+    /// </summary>
+    public void DeleteLeftovers(IReadOnlySet<string> recorded, TimeSpan settled)
+    {
+        var before = DateTime.UtcNow - settled;
+        foreach (var path in Directory.EnumerateFiles(Folder))
+        {
+            var name = Path.GetFileName(path);
+            var leftover = name.EndsWith(PartialSuffix, StringComparison.Ordinal) || (IsStoredName(name) && !recorded.Contains(name));
+            if (leftover && File.GetLastWriteTimeUtc(path) < before)
+            {
+                File.Delete(path);
+            }
+        }
+    }
+
+    private string PartialPathOf(string storedName) => PathOf(storedName) + PartialSuffix;
 
     [GeneratedRegex("^[0-9a-f]{32}\\.(png|jpg|wav)$")]
     private static partial Regex StoredName();

@@ -39,6 +39,10 @@ public static class EraseCommand
             await output.WriteLineAsync($"  {table}: {rows} row(s)");
         }
         await output.WriteLineAsync($"  stored files: {report.FileNames.Count}");
+        if (report.LogTruncated is false)
+        {
+            await output.WriteLineAsync("  the write-ahead log is still in use and keeps old pages: run erase again when the service is idle");
+        }
         return 0;
     }
 

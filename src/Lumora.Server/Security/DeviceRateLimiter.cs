@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Lumora.Server.Hosting;
 
 namespace Lumora.Server.Security;
@@ -9,19 +8,9 @@ namespace Lumora.Server.Security;
 /// </summary>
 public sealed class DeviceRateLimiter(ServerSettings settings) : IDisposable
 {
-    private readonly PartitionedRateLimiter<string> limiter = PartitionedRateLimiter.Create<string, string>(device =>
-        RateLimitPartition.GetFixedWindowLimiter(device, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = settings.Limits.RequestsPerMinutePerDevice,
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-        }));
+    private readonly KeyedWindowLimiter limiter = new(settings.Limits.RequestsPerMinutePerDevice, TimeSpan.FromMinutes(1));
 
-    public bool TryAcquire(string deviceId)
-    {
-        using var lease = limiter.AttemptAcquire(deviceId);
-        return lease.IsAcquired;
-    }
+    public bool TryAcquire(string deviceId) => limiter.TryAcquire(deviceId);
 
     public void Dispose() => limiter.Dispose();
 }

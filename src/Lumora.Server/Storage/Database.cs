@@ -30,7 +30,10 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         if (Provider == StorageProvider.Sqlite)
         {
             await using var pragmas = connection.CreateCommand();
-            pragmas.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+            // FULL: in WAL mode each commit syncs the log before it returns, so an acknowledged write survives a power
+            // cut, not only a crash of the process. Deleted rows are overwritten with zeros, so an erased child's
+            // data does not linger in free pages.
+            pragmas.CommandText = "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA secure_delete = ON;";
             await pragmas.ExecuteNonQueryAsync(cancellation);
         }
         return connection;

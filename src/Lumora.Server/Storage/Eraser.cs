@@ -6,8 +6,8 @@ namespace Lumora.Server.Storage;
 /// <summary>Deletes everything stored about one user or one device: children's data must be erasable.</summary>
 public sealed class Eraser(Database database)
 {
-    public Task<ErasureReport> EraseDeviceAsync(string deviceId, CancellationToken cancellation) =>
-        database.WriteAsync(async (connection, transaction) =>
+    public async Task<ErasureReport> EraseDeviceAsync(string deviceId, CancellationToken cancellation) =>
+        await ScrubAsync(await database.WriteAsync(async (connection, transaction) =>
         {
             var report = new ErasureReport();
             var userIds = (await connection.QueryAsync<long>(
@@ -25,15 +25,28 @@ public sealed class Eraser(Database database)
             report.Add("tokens", await connection.ExecuteAsync("DELETE FROM tokens WHERE device_id = @deviceId", device, transaction));
             report.Add("accepted_requests", await connection.ExecuteAsync("DELETE FROM accepted_requests WHERE device_id = @deviceId", device, transaction));
             return report;
-        }, cancellation);
+        }, cancellation), cancellation);
 
-    public Task<ErasureReport> EraseUserAsync(long userId, CancellationToken cancellation) =>
-        database.WriteAsync(async (connection, transaction) =>
+    public async Task<ErasureReport> EraseUserAsync(long userId, CancellationToken cancellation) =>
+        await ScrubAsync(await database.WriteAsync(async (connection, transaction) =>
         {
             var report = new ErasureReport();
             await EraseUserRowsAsync(connection, transaction, userId, report);
             return report;
-        }, cancellation);
+        }, cancellation), cancellation);
+
+    // The deleted rows' zeroed pages reach the database file and the write-ahead log, which still holds the pages as
+    // they were before, is emptied. A reader in the middle of a transaction keeps the log from being truncated.
+    private async Task<ErasureReport> ScrubAsync(ErasureReport report, CancellationToken cancellation)
+    {
+        if (database.Provider == StorageProvider.Sqlite)
+        {
+            var (busy, _, _) = await database.ReadAsync(
+                c => c.QuerySingleAsync<(int, int, int)>("PRAGMA wal_checkpoint(TRUNCATE)"), cancellation);
+            report.LogTruncated = busy == 0;
+        }
+        return report;
+    }
 
     private static async Task EraseUserRowsAsync(DbConnection connection, DbTransaction transaction, long userId,
         ErasureReport report)
@@ -59,6 +72,9 @@ public sealed class ErasureReport
     public SortedDictionary<string, int> DeletedRows { get; } = new(StringComparer.Ordinal);
 
     public List<string> FileNames { get; } = [];
+
+    /// <summary>SQLite: whether the write-ahead log was emptied after the deletion; none on PostgreSQL.</summary>
+    public bool? LogTruncated { get; set; }
 
     public void Add(string table, int rows) => DeletedRows[table] = DeletedRows.GetValueOrDefault(table) + rows;
 }

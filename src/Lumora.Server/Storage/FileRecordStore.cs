@@ -19,6 +19,9 @@ public sealed class FileRecordStore
             "SELECT stored_name FROM files WHERE device_id = @deviceId AND request_guid = @guid",
             new { deviceId, guid }, transaction);
 
+    public async Task<HashSet<string>> StoredNamesAsync(DbConnection connection) =>
+        (await connection.QueryAsync<string>("SELECT stored_name FROM files")).ToHashSet(StringComparer.Ordinal);
+
     public Task<string?> ContentTypeAsync(DbConnection connection, string storedName) =>
         connection.QuerySingleOrDefaultAsync<string?>(
             "SELECT content_type FROM files WHERE stored_name = @storedName", new { storedName });

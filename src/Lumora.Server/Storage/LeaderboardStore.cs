@@ -3,7 +3,11 @@ using Dapper;
 
 namespace Lumora.Server.Storage;
 
-/// <summary>Rankings of users: by a numeric attribute, or by the completion time derived from answer records.</summary>
+/// <summary>
+/// Rankings of users: by the completion time derived from answer records (every child who finished, the game's
+/// ranking), or by a numeric attribute among public users only, so that no attribute of a child (an age, say) can
+/// list children.
+/// </summary>
 public sealed class LeaderboardStore(UserStore users)
 {
     /// <summary>The attribute the service derives itself; clients cannot set it.</summary>
@@ -32,7 +36,7 @@ public sealed class LeaderboardStore(UserStore users)
     {
         var values = attrName == CompletionTimeName
             ? (await connection.QueryAsync<(long UserId, long Value)>(CompletionTimes)).ToList()
-            : NumericValues(await users.DatasNamedAsync(connection, [attrName]));
+            : NumericValues(await users.DatasNamedAsync(connection, [attrName], publicOnly: true));
         var ordered = ascending
             ? values.OrderBy(v => v.Value).ThenBy(v => v.UserId)
             : values.OrderByDescending(v => v.Value).ThenBy(v => v.UserId);

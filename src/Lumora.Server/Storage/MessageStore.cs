@@ -14,7 +14,10 @@ public sealed class MessageStore
             """,
             row, transaction);
 
-    /// <summary>The user's own and the public messages, newest first; the user's unread ones are marked read now.</summary>
+    /// <summary>
+    /// The user's own and the public messages sent by public users, newest first; the user's unread ones are marked
+    /// read now. The caller reads them only for a public user.
+    /// </summary>
     public async Task<List<MessageRow>> ForReceiverAsync(DbConnection connection, DbTransaction transaction, long userId,
         long now, int limit)
     {
@@ -22,9 +25,9 @@ public sealed class MessageStore
             "UPDATE messages SET read_at = @now WHERE receiver_id = @userId AND read_at IS NULL",
             new { userId, now }, transaction);
         return (await connection.QueryAsync<MessageRow>(
-            """
+            $"""
             SELECT id, sender_id, receiver_id, message_type, title, body, request_guid, sent_at, read_at FROM messages
-            WHERE receiver_id = @userId OR receiver_id IS NULL
+            WHERE (receiver_id = @userId OR receiver_id IS NULL) AND {UserStore.IsPublic("messages.sender_id")}
             ORDER BY id DESC LIMIT @limit
             """,
             new { userId, limit }, transaction)).ToList();

@@ -10,14 +10,15 @@ public static class StorageServiceExtensions
     /// The one place the database is chosen: PostgreSQL when a connection string is configured, else a SQLite file
     /// in the data folder.
     /// </summary>
-    public static IServiceCollection AddLumoraStorage(this IServiceCollection services, string? postgres, string dataDir)
+    public static IServiceCollection AddLumoraStorage(this IServiceCollection services, string? postgres, string dataDir,
+        string? sqliteVfs = null)
     {
-        services.AddSingleton(CreateDatabase(postgres, dataDir));
+        services.AddSingleton(CreateDatabase(postgres, dataDir, sqliteVfs));
         services.AddSingleton<Migrator>();
         services.AddSingleton<RequestLedger>();
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
-        services.AddSingleton<ReportStore>();
+        services.AddSingleton<ReportBatchWriter>();
         services.AddSingleton<MessageStore>();
         services.AddSingleton<FileRecordStore>();
         services.AddSingleton<LeaderboardStore>();
@@ -25,7 +26,8 @@ public static class StorageServiceExtensions
         return services;
     }
 
-    public static Database CreateDatabase(string? postgres, string dataDir)
+    /// <param name="sqliteVfs">the SQLite file layer to open the file through; none is SQLite's own</param>
+    public static Database CreateDatabase(string? postgres, string dataDir, string? sqliteVfs = null)
     {
         if (!string.IsNullOrWhiteSpace(postgres))
         {
@@ -33,7 +35,9 @@ public static class StorageServiceExtensions
         }
         var sqlite = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDir, SqliteFileName),
+            DataSource = sqliteVfs is null
+                ? Path.Combine(dataDir, SqliteFileName)
+                : "file:" + Path.Combine(dataDir, SqliteFileName) + "?vfs=" + Uri.EscapeDataString(sqliteVfs),
             Pooling = true,
             DefaultTimeout = 30,
         };

@@ -7,6 +7,16 @@ namespace Lumora.Server.Storage;
 /// <summary>Users, their profile fields and their attributes.</summary>
 public sealed class UserStore
 {
+    /// <summary>
+    /// The attribute by which a user makes themselves public ("1"). Only public users can be found, read or messaged
+    /// by other accounts; the game never sets it, so a child's account stays out of reach of strangers.
+    /// </summary>
+    public const string ShowPublicName = "ShowPublic";
+
+    /// <summary>SQL condition: the user whose id is in the given column (or parameter) made themselves public.</summary>
+    public static string IsPublic(string userId) =>
+        "EXISTS (SELECT 1 FROM user_datas p WHERE p.user_id = " + userId + " AND p.attr_name = 'ShowPublic' AND p.attr_value = '1')";
+
     private const string UserColumns =
         "id, device_id, authentication_method, username, password_hash, fullname, phone, email, avatar, status, " +
         "notification_token, country_code";
@@ -82,20 +92,34 @@ public sealed class UserStore
             """,
             new { change.Fullname, change.Phone, change.Email, change.Avatar, change.NotificationToken, userId }, transaction);
 
-    /// <summary>Every attribute of the given names, of every user: the material of searches and rankings.</summary>
-    public async Task<List<UserDataRow>> DatasNamedAsync(DbConnection connection, IReadOnlyCollection<string> names)
+    public async Task<bool> IsPublicAsync(DbConnection connection, long userId, DbTransaction? transaction = null) =>
+        await connection.ExecuteScalarAsync<int>(
+            "SELECT CASE WHEN " + IsPublic("@userId") + " THEN 1 ELSE 0 END",
+            new { userId }, transaction) == 1;
+
+    /// <summary>
+    /// Every attribute of the given names, of every user (the material of rankings) or of public users only (the
+    /// material of searches).
+    /// </summary>
+    public async Task<List<UserDataRow>> DatasNamedAsync(DbConnection connection, IReadOnlyCollection<string> names,
+        bool publicOnly = false)
     {
+        var sql = "SELECT id, user_id, attr_name, attr_value, attr_type FROM user_datas d WHERE attr_name = @name"
+            + (publicOnly
+                ? " AND " + IsPublic("d.user_id")
+                : "");
         var rows = new List<UserDataRow>();
         foreach (var name in names.Distinct())
         {
-            rows.AddRange(await connection.QueryAsync<UserDataRow>(
-                "SELECT id, user_id, attr_name, attr_value, attr_type FROM user_datas WHERE attr_name = @name",
-                new { name }));
+            rows.AddRange(await connection.QueryAsync<UserDataRow>(sql, new { name }));
         }
         return rows;
     }
 
-    /// <summary>What another user may see of a user: id, name and picture.</summary>
+    /// <summary>What a leaderboard shows of a ranked user: the name alone.</summary>
+    public static User ToRankedWire(UserRow row) => new() { fullname = row.Fullname };
+
+    /// <summary>What another user may see of a public user: id, name and picture.</summary>
     public static User ToPublicWire(UserRow row) => new() { id = Id(row.Id), fullname = row.Fullname, avatar = row.Avatar };
 
     public static User ToWire(UserRow row, IEnumerable<UserDataRow> datas) => new()

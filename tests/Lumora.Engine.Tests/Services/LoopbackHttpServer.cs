@@ -11,12 +11,13 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly TaskCompletionSource stopping = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task serving;
 
-    public LoopbackHttpServer(int statusCode = 200, string reply = "", bool neverAnswer = false)
+    /// <param name="announceLength">Sends a Content-Length header; without it the reply goes chunked.</param>
+    public LoopbackHttpServer(int statusCode = 200, string reply = "", bool neverAnswer = false, bool announceLength = false)
     {
         BaseUrl = $"http://127.0.0.1:{FreePort()}/";
         listener.Prefixes.Add(BaseUrl);
         listener.Start();
-        serving = Task.Run(() => ServeAsync(statusCode, reply, neverAnswer));
+        serving = Task.Run(() => ServeAsync(statusCode, reply, neverAnswer, announceLength));
     }
 
     public string BaseUrl { get; }
@@ -35,7 +36,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         return port;
     }
 
-    private async Task ServeAsync(int statusCode, string reply, bool neverAnswer)
+    private async Task ServeAsync(int statusCode, string reply, bool neverAnswer, bool announceLength)
     {
         while (listener.IsListening)
         {
@@ -59,8 +60,20 @@ internal sealed class LoopbackHttpServer : IDisposable
             }
             context.Response.StatusCode = statusCode;
             var bytes = System.Text.Encoding.UTF8.GetBytes(reply);
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
+            if (announceLength)
+            {
+                context.Response.ContentLength64 = bytes.Length;
+            }
+            try
+            {
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException)
+            {
+                // The client stopped reading (an answer over its cap): the next request is served as usual.
+                context.Response.Abort();
+            }
         }
     }
 

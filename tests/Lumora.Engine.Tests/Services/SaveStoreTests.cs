@@ -134,6 +134,9 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"Language\": 1}")]
     [InlineData("{\"Language\": {\"int\": \"one\"}}")]
+    [InlineData("{\"Language\": {\"int\": 1}, \"Language\": {\"int\": 0}}")]
+    [InlineData("{\"Language\": {\"int\": 1, \"int\": 0}}")]
+    [InlineData("{\"Language\": {\"records\": [[{\"a\": 1, \"a\": 2}]]}}")]
     public void A_corrupt_file_is_moved_aside_and_reported_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(folder.PathOf("save.json"), content);
@@ -151,6 +154,36 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(folder.PathOf("save.json"), [0xEF, 0xBB, 0xBF, .. "{\"Language\": {\"int\": 1}}"u8]);
+
+        using var log = Log.Capture();
+        using var store = new SaveStore(folder);
+
+        Assert.Equal(1, store.GetInt("Language"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_save_that_is_a_folder_is_reported_and_moved_aside_so_saving_works()
+    {
+        Directory.CreateDirectory(folder.PathOf("save.json"));
+
+        using var log = Log.Capture();
+        using (var store = new SaveStore(folder))
+        {
+            store.SetInt("Language", 1);
+            store.Flush();
+        }
+
+        Assert.Contains("save.json", Assert.Single(log.Errors));
+        Assert.Single(Directory.GetDirectories(folder.Path, "save.json.corrupt-*"));
+        using var restarted = new SaveStore(folder);
+        Assert.Equal(1, restarted.GetInt("Language"));
+    }
+
+    [Fact]
     public void Records_that_do_not_fit_their_serializer_are_reported_and_read_as_empty()
     {
         using var store = new SaveStore(folder);
@@ -159,6 +192,60 @@ public sealed class SaveStoreTests : IDisposable
         using var log = Log.Capture();
         Assert.Empty(store.GetRecords("UserList", new ProfileSerializer()));
         Assert.Contains("UserList", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void One_unreadable_profile_never_costs_the_others_and_its_text_is_kept_aside_before_the_next_write()
+    {
+        using (var store = new SaveStore(folder))
+        {
+            store.SetRecords("UserList", [new Profile("An", 7, 0, []), new Profile("Bình", 8, 0, []), new Profile("Chi", 9, 0, [])],
+                new ProfileSerializer());
+            store.Flush();
+        }
+        var saved = File.ReadAllText(folder.PathOf("save.json"));
+        var damaged = saved.Replace("\"Bình\"", "12345", StringComparison.Ordinal);
+        File.WriteAllText(folder.PathOf("save.json"), damaged);
+
+        using var log = Log.Capture();
+        List<Profile> readable;
+        using (var reopened = new SaveStore(folder))
+        {
+            readable = reopened.GetRecords("UserList", new ProfileSerializer());
+            reopened.SetRecords("UserList", readable, new ProfileSerializer());
+            reopened.Flush();
+        }
+
+        Assert.Equal(["An", "Chi"], readable.Select(p => p.Name));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("UserList", error);
+        Assert.Contains(aside, error);
+        using var restarted = new SaveStore(folder);
+        Assert.Equal(["An", "Chi"], restarted.GetRecords("UserList", new ProfileSerializer()).Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_read_and_said_so_and_nothing_is_written()
+    {
+        using (var store = new SaveStore(folder))
+        {
+            store.SetInt("Language", 1);
+            store.Flush();
+        }
+        using var readOnly = ReadOnlyFolder.Make(temp.Path);
+
+        using (var store = new SaveStore(folder))
+        {
+            Assert.Equal(1, store.GetInt("Language"));
+            Assert.NotNull(store.CannotSaveReason);
+            store.SetInt("Language", 0);
+            store.Flush();
+        }
+
+        Assert.Contains("\"int\": 1", File.ReadAllText(folder.PathOf("save.json")));
+        Assert.Equal(["save.json", "save.lock"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -107,6 +107,46 @@ public sealed class WebRequestsTests
     }
 
     [Theory]
+    [InlineData(1000, false, null)]
+    [InlineData(1000, true, null)]
+    [InlineData(1001, false, "the answer is larger than 1000 bytes")]
+    [InlineData(1001, true, "the answer is larger than 1000 bytes")]
+    [InlineData(3_000_000, false, "the answer is larger than 1000 bytes")]
+    public void An_answer_longer_than_the_cap_ends_with_an_error_and_no_text(int answerBytes, bool announceLength, string? error)
+    {
+        using var server = new LoopbackHttpServer(reply: new string('x', answerBytes), announceLength: announceLength);
+        requests.MaxAnswerBytes = 1000;
+
+        var request = requests.PostBytes(server.BaseUrl, [], new Dictionary<string, string>());
+        PollUntilDone(request);
+
+        Assert.Equal(error, request.Error);
+        Assert.Equal(error is null ? answerBytes : 0, request.Text.Length);
+    }
+
+    [Fact]
+    public void A_preparation_reads_the_answer_on_the_network_thread_and_a_failing_one_still_ends_the_request()
+    {
+        using var server = new LoopbackHttpServer(reply: "{\"status\":0}");
+        var pollingThread = Environment.CurrentManagedThreadId;
+        var preparedOn = 0;
+
+        var prepared = requests.PostBytes(server.BaseUrl, [], new Dictionary<string, string>(), text =>
+        {
+            preparedOn = Environment.CurrentManagedThreadId;
+            return text.Length;
+        });
+        var failing = requests.PostBytes(server.BaseUrl, [], new Dictionary<string, string>(), _ => throw new FormatException());
+        PollUntilDone(prepared);
+        PollUntilDone(failing);
+
+        Assert.Equal(12, prepared.Prepared);
+        Assert.NotEqual(pollingThread, preparedOn);
+        Assert.Null(failing.Prepared);
+        Assert.Equal("{\"status\":0}", failing.Text);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_refused_connection_or_a_malformed_url_ends_with_an_error_text(bool malformedUrl)

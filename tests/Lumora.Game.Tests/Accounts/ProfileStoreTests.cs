@@ -25,6 +25,54 @@ public class ProfileStoreTests
     }
 
     [Fact]
+    public void Creating_deleting_and_progress_reach_the_disk_at_once_not_at_the_end_of_the_frame()
+    {
+        using var world = new AccountWorld();
+        var facade = world.Facade;
+        var save = Path.Combine(world.Game.DataPath, SaveStore.FileName);
+
+        facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        Assert.Contains("\"Lan\"", File.ReadAllText(save));
+        facade.AddNewAccount("Minh", "Male", "9", "Huế");
+        facade.SetUserProgress(3);
+        Assert.Contains("\"3\"", File.ReadAllText(save));
+        facade.DeleteAccount(facade.users[0]);
+        Assert.DoesNotContain("\"Lan\"", File.ReadAllText(save));
+    }
+
+    [Fact]
+    public void A_profile_with_a_number_for_a_name_is_set_aside_and_the_other_children_keep_theirs()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
+        try
+        {
+            using (var seeding = new Tests.Support.GameWorld(folder))
+            {
+                seeding.Engine.Saves.SetRecords(ApiManager.UserListKey, [Profile("Lan"), Profile("Minh"), Profile("Hoa")], UserRecordSerializer.Instance);
+                seeding.Engine.Saves.SetString(ApiManager.ActiveUserKey, "Hoa");
+                seeding.Close();
+            }
+            var save = Path.Combine(folder, SaveStore.FileName);
+            File.WriteAllText(save, File.ReadAllText(save).Replace("\"Minh\"", "42", StringComparison.Ordinal));
+
+            using (var world = new AccountWorld(folder))
+            {
+                Assert.Equal(["Lan", "Hoa"], world.Facade.users.Select(u => u.fullname));
+                Assert.Equal("Hoa", world.Facade.GetActiveUser()?.fullname);
+                world.Facade.SetUserProgress(5);
+            }
+
+            Assert.Contains("42", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "save.json.corrupt-*"))));
+            using var restarted = new AccountWorld(folder);
+            Assert.Equal(["Lan", "Hoa"], restarted.Facade.users.Select(u => u.fullname));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_city_an_older_game_stored_in_english_is_read_as_its_province_and_sent_so()
     {
         var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;

@@ -47,7 +47,7 @@ public class ServerCallsTests
         world.Transport.Last("GetLeaderBoard").Answer(broken);
 
         Assert.Same(rows, world.Facade.leaders);
-        Assert.Equal(1, popup.Refreshes);
+        Assert.Equal((1, 1), (popup.Refreshes, popup.Failures));
         Assert.Contains("Error: " + ApiManager.IncompleteAnswerStatus, log.Errors);
     }
 
@@ -134,7 +134,11 @@ public class ServerCallsTests
     {
         public int Refreshes { get; private set; }
 
+        public int Failures { get; private set; }
+
         public void CreateAccountList() => Refreshes++;
+
+        public void OnLeaderBoardFailed() => Failures++;
     }
 
     private sealed class ZonedClock(TimeZoneInfo zone) : TimeProvider

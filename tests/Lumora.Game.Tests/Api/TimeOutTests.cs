@@ -34,7 +34,8 @@ public class TimeOutTests
         Thread.Sleep(50);
         game.World.Host.StepFrames(30);
         Assert.Equal(1, outcome.Count);
-        Assert.Equal(["\n www is null or have error: \n" + listener.BaseUrl + "/app/Login", "timeout Login"], log.Errors);
+        // The log writes the line breaks of this line as visible escapes, so it stays one line.
+        Assert.Equal(["\\n www is null or have error: \\n" + listener.BaseUrl + "/app/Login", "timeout Login"], log.Errors);
     }
 
     /// <summary>

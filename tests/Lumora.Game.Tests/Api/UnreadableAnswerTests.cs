@@ -44,6 +44,32 @@ public class UnreadableAnswerTests
     }
 
     [Fact]
+    public void An_answer_longer_than_the_setting_is_an_error_and_never_reaches_the_log_whole()
+    {
+        var padding = new string('x', 3 * 1024 * 1024);
+        using var listener = new AnswerListener("{\"status\":0,\"data\":{\"Token\":\"" + padding + "\"},\"cache\":{}}");
+        using var game = new TransportWorld(new GameSettings
+        {
+            ApplicationKey = "app",
+            ApplicationSecretKey = "s",
+            ApiUrl = listener.BaseUrl,
+            MaxAnswerBytes = 64 * 1024,
+        });
+        var outcome = new Outcome<LoginResponse>();
+        var request = new LoginRequest("0", "", "", "");
+        var cacheBefore = game.StoredCache;
+
+        using var log = Engine.Diagnostics.Log.Capture();
+        game.Transport.SendApi<LoginResponse>(ApiSettings.API_LOGIN, request, outcome.Answer, outcome.Error, outcome.TimeOut);
+        Assert.True(game.StepUntilEnded(outcome));
+
+        Assert.Equal([TransportStatus.UnreadableAnswer], outcome.Errors);
+        Assert.Same(cacheBefore, game.StoredCache);
+        Assert.Contains(log.Errors, line => line.Contains("the answer is larger than 65536 bytes", StringComparison.Ordinal));
+        Assert.All(log.Messages, line => Assert.True(line.Length < 5000));
+    }
+
+    [Fact]
     public void A_refusal_needs_no_data_and_its_status_reaches_the_error_callback()
     {
         using var listener = new AnswerListener("""{"code":401,"status":6,"error":"the token is not valid","data":7}""");

@@ -40,7 +40,7 @@ internal sealed class LessonOneIntro : IDisposable
 
     public ApiManager Facade { get; }
 
-    public IntroManager Intro => IntroManager.instance!;
+    public IntroManager Intro => IntroManager.Of(Shell.Engine)!;
 
     public MPopupSubtitle Panel => Intro.talkPanel;
 

@@ -20,6 +20,11 @@ public class MapOffersTests
 
         var rating = game.Map.popupRating!;
         game.Shell.Click(rating.buttons[0]);
+        Assert.Empty(game.Urls.Opened);
+        GrownUpHand.Answer(game.Shell, "1");
+        GrownUpHand.DismissNotice(game.Shell);
+        Assert.Empty(game.Urls.Opened);
+        GrownUpHand.Solve(game.Shell);
 
         Assert.Equal([new Uri(Link)], game.Urls.Opened);
         Assert.Equal(saved, game.Shell.Engine.Saves.HasKey(Map.RateKey));
@@ -53,12 +58,31 @@ public class MapOffersTests
         var share = game.Map.popupShare!;
 
         game.Shell.Click(share.buttons[button == "Sms" ? 0 : 1]);
+        Assert.Empty(game.Urls.Opened);
+        GrownUpHand.Solve(game.Shell);
 
         var url = Assert.Single(game.Urls.Opened);
         Assert.StartsWith(scheme + "?", url.AbsoluteUri, StringComparison.Ordinal);
         Assert.Equal(text, Query(url)[field]);
         game.Shell.StepSeconds(MPopup.CloseTime + 0.1f);
         Assert.False(share.Exists);
+    }
+
+    [Fact]
+    public void Closing_the_gate_unsolved_opens_nothing_and_saves_no_rating()
+    {
+        using var game = new MapGame(link: Link);
+        game.Arrive();
+        game.Arrive();
+        game.Shell.Click(game.Map.popupRating!.buttons[0]);
+        var gate = GrownUpHand.Gate(game.Shell);
+
+        game.Shell.Click(gate.buttons[1]);
+        game.Shell.StepSeconds(MPopup.CloseTime + 0.1f);
+
+        Assert.False(gate.Exists);
+        Assert.Empty(game.Urls.Opened);
+        Assert.False(game.Shell.Engine.Saves.HasKey(Map.RateKey));
     }
 
     [Theory]

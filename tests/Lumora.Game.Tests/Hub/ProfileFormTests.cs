@@ -30,6 +30,18 @@ public class ProfileFormTests
         Assert.False(form.Exists);
     }
 
+    [Fact]
+    public void A_new_profile_is_on_disk_at_the_tap_on_done_before_the_press_animation_ends()
+    {
+        using var screens = new ProfileScreens();
+        var form = screens.OpenForm();
+        screens.Fill(form, "Lan", gender: 1, age: "8", city: 1);
+
+        screens.Game.Tap(form.buttons[0]);
+
+        Assert.Contains("\"Lan\"", File.ReadAllText(Path.Combine(screens.Game.World.DataPath, "save.json")));
+    }
+
     [Theory]
     [InlineData(0, "", "Bạn cần nhập tên để bắt đầu", "Voices/Vietnamese/Popup_NeedName")]
     [InlineData(1, "", "Please input your name", "Voices/English/Popup_NeedName")]

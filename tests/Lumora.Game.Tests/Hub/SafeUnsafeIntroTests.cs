@@ -25,7 +25,7 @@ public class SafeUnsafeIntroTests
         facade.SetUserProgress(progress);
         shell.Engine.Scenes.Load(IntroScene.NameOf(lessonId));
         shell.Step();
-        var intro = IntroManager.instance!;
+        var intro = IntroManager.Of(shell.Engine)!;
         var voices = VoiceManager.Of(shell.Engine)!;
 
         for (var slide = 0; slide < 7; slide++)

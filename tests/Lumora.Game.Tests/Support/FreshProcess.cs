@@ -18,6 +18,8 @@ internal static class FreshProcess
         VoiceManager.instance = null;
         ApiManager.instance = null;
         Lumora.Hub.Map.instance = null;
+        Lumora.Hub.IntroManager.instance = null;
+        Lumora.DeveloperConsole.UserManager.instance = null;
         ApiHandler.instance = null;
         Lesson1_Game.instance = null;
         var parameters = RuntimeParameters.GetInstance();

@@ -19,6 +19,16 @@ public sealed class ContentStore : IScenePreparer
     /// <summary>The size of the stand-in for a missing picture: big enough to be noticed on screen.</summary>
     public const int PlaceholderPictureSize = 64;
 
+    /// <summary>
+    /// How many files decode at once. A decoding picture holds its full-size pixels and its smaller levels; with
+    /// every core decoding, a scene's whole set of them would be in memory together, far above what the finished
+    /// textures take. A few at a time still decode faster than the main thread uploads them.
+    /// </summary>
+    public const int DecodingAtOnce = 3;
+
+    private static readonly TaskFactory decoding =
+        new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, DecodingAtOnce).ConcurrentScheduler);
+
     private readonly string root;
     private readonly AssetKind[] kinds;
     private readonly Dictionary<(Type Kind, string Path), ContentEntry> cache = [];
@@ -40,6 +50,9 @@ public sealed class ContentStore : IScenePreparer
                 path => new Picture(path, PlaceholderPictureSize, PlaceholderPictureSize) { Found = false }),
         ];
     }
+
+    /// <summary>The folder the content is read from.</summary>
+    public string Root => root;
 
     /// <summary>How many assets are cached or being prepared.</summary>
     public int CachedCount => cache.Count;
@@ -126,7 +139,7 @@ public sealed class ContentStore : IScenePreparer
         {
             if (FindFile(kind, path) is { } file)
             {
-                var entry = new ContentEntry(kind, path, Task.Run(() => kind.Decode(path, file)));
+                var entry = new ContentEntry(kind, path, decoding.StartNew(() => kind.Decode(path, file)));
                 cache[(kind.AssetType, path)] = entry;
                 awaitingFinish.Add(entry);
                 return entry;
@@ -181,7 +194,7 @@ public sealed class ContentStore : IScenePreparer
     {
         foreach (var extension in kind.Extensions)
         {
-            var file = Path.GetFullPath(Path.Combine(root, path + extension));
+            var file = Path.GetFullPath(Path.Combine(root, PictureSize.FileOf(path) + extension));
             // Paths come from content files too: never look outside the content folder.
             if (file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file))
             {

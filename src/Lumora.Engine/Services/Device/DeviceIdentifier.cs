@@ -1,4 +1,5 @@
 using System.Text;
+using Lumora.Engine.Diagnostics;
 
 namespace Lumora.Engine.Services;
 
@@ -22,7 +23,15 @@ internal static class DeviceIdentifier
             }
         }
         var created = Guid.NewGuid().ToString("N");
-        AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(created));
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(created));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written gets an id for this run only; the save store reports the folder.
+            Log.Warning($"The device id could not be kept in {path} ({e.Message}); this run uses a new one.");
+        }
         return created;
     }
 }

@@ -29,6 +29,9 @@ public sealed class DeviceServices
         ApplicationVersion = ApplicationVersionReader.Read(entryAssembly);
     }
 
+    /// <summary>The user's interface language as <see cref="SystemLanguage"/> names it, without opening the services.</summary>
+    public static string DetectSystemLanguage() => SystemLanguageDetector.Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+
     public string DeviceUniqueIdentifier { get; }
 
     /// <summary>"Vietnamese" when the user's interface language is Vietnamese, else "English".</summary>
@@ -57,5 +60,20 @@ public sealed class DeviceServices
             return false;
         }
         return urlOpener.Open(parsed);
+    }
+
+    /// <summary>
+    /// Opens a PDF or PNG file the game wrote with the desktop's viewer (to look at or print it). Any other kind
+    /// of file, or one that is not there, is refused: the game never starts a program.
+    /// </summary>
+    public bool OpenDocument(string path)
+    {
+        var extension = System.IO.Path.GetExtension(path).ToLowerInvariant();
+        if (extension is not (".pdf" or ".png") || !System.IO.Path.IsPathRooted(path) || !File.Exists(path))
+        {
+            Log.Warning($"OpenDocument refused \"{System.IO.Path.GetFileName(path)}\": only a PDF or PNG file the game wrote is opened.");
+            return false;
+        }
+        return urlOpener.Open(new Uri(path));
     }
 }

@@ -25,19 +25,32 @@ public sealed class SaveRecordReader
     public List<T> ReadRecords<T>(ISaveRecordSerializer<T> serializer) =>
         NextField() is JsonArray records ? DecodeRecords(records, serializer) : throw Mismatch("a list of records");
 
-    internal static List<T> DecodeRecords<T>(JsonArray records, ISaveRecordSerializer<T> serializer)
+    /// <summary>Decodes every record that fits the serializer; <paramref name="unreadable"/> counts the others.</summary>
+    internal static List<T> DecodeRecords<T>(JsonArray records, ISaveRecordSerializer<T> serializer, out int unreadable)
     {
         var decoded = new List<T>(records.Count);
+        unreadable = 0;
         foreach (var record in records)
         {
-            if (record is not JsonArray recordFields)
+            try
             {
-                throw new SaveRecordFormatException("a stored record is not a list of fields");
+                decoded.Add(Decode(record, serializer));
             }
-            decoded.Add(serializer.Read(new SaveRecordReader(recordFields)));
+            catch (SaveRecordFormatException)
+            {
+                unreadable++;
+            }
         }
         return decoded;
     }
+
+    private static List<T> DecodeRecords<T>(JsonArray records, ISaveRecordSerializer<T> serializer) =>
+        records.Select(record => Decode(record, serializer)).ToList();
+
+    private static T Decode<T>(JsonNode? record, ISaveRecordSerializer<T> serializer) =>
+        record is JsonArray recordFields
+            ? serializer.Read(new SaveRecordReader(recordFields))
+            : throw new SaveRecordFormatException("a stored record is not a list of fields");
 
     private JsonNode? NextField()
     {

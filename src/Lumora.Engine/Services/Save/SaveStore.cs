@@ -25,10 +25,12 @@ public sealed class SaveStore : IDisposable
     };
 
     private readonly string filePath;
-    private readonly FileStream folderLock;
+    private readonly FileStream? folderLock;
     private readonly Action? afterTempWritten;
     private readonly JsonObject entries;
+    private readonly HashSet<string> keysSetAside = [];
     private bool writeFailureReported;
+    private bool writtenSinceLoad;
 
     public SaveStore(DataFolder folder)
         : this(folder, afterTempWritten: null)
@@ -43,6 +45,21 @@ public sealed class SaveStore : IDisposable
         this.afterTempWritten = afterTempWritten;
         entries = SaveFileLoader.Load(filePath);
     }
+
+    /// <summary>Why nothing can be saved (the data folder cannot be written), or null when saving works.</summary>
+    public string? CannotSaveReason { get; private set; }
+
+    /// <summary>The folder the save lives in, for messages to a person.</summary>
+    public string FolderPath => Path.GetDirectoryName(filePath)!;
+
+    /// <summary>
+    /// An int in the save of a folder this process does not own (another Lumora holds it), read without taking the
+    /// lock or moving anything aside; null when absent or unreadable.
+    /// </summary>
+    public static int? PeekInt(DataFolder folder, string key) =>
+        SaveValueCodec.TryDecodeInt(SaveEntry.ValueOf(SaveFileLoader.TryRead(folder.PathOf(FileName))?[key], SaveEntry.Int), out var value)
+            ? value
+            : null;
 
     /// <summary>True when a change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
@@ -77,8 +94,9 @@ public sealed class SaveStore : IDisposable
         Put(key, SaveEntry.Records, SaveRecordWriter.EncodeRecords(records, serializer));
 
     /// <summary>
-    /// The stored list, or an empty one when the key is absent or holds another type. A list whose records do not
-    /// fit the serializer is reported in the log and read as empty; the stored value is left as it is.
+    /// The stored list, or an empty one when the key is absent or holds another type. A record that does not fit
+    /// the serializer never costs the others: it is left out, reported in the log, and the whole save is copied
+    /// to <c>save.json.corrupt-*</c> first, so its text survives the next write.
     /// </summary>
     public List<T> GetRecords<T>(string key, ISaveRecordSerializer<T> serializer)
     {
@@ -86,21 +104,21 @@ public sealed class SaveStore : IDisposable
         {
             return [];
         }
-        try
+        var decoded = SaveRecordReader.DecodeRecords(records, serializer, out var unreadable);
+        if (unreadable > 0 && keysSetAside.Add(key))
         {
-            return SaveRecordReader.DecodeRecords(records, serializer);
+            var aside = SaveFileLoader.CopyAside(filePath, writtenSinceLoad ? entries.ToJsonString(fileFormat) : null);
+            Log.Error($"{unreadable} of the {records.Count} saved records under \"{key}\" could not be read and are left out; "
+                + $"the other {decoded.Count} are kept. {aside}");
         }
-        catch (SaveRecordFormatException e)
-        {
-            Log.Error($"The saved records under \"{key}\" could not be read: {e.Message}.");
-            return [];
-        }
+        return decoded;
     }
 
     /// <summary>Writes every change to disk, atomically. Does nothing when nothing changed.</summary>
     public void Flush()
     {
-        if (!IsDirty)
+        // On a folder that cannot be written the game plays on in memory; that was said once at start.
+        if (!IsDirty || CannotSaveReason is not null)
         {
             return;
         }
@@ -120,11 +138,12 @@ public sealed class SaveStore : IDisposable
             return;
         }
         IsDirty = false;
+        writtenSinceLoad = true;
         writeFailureReported = false;
     }
 
     /// <summary>Releases the data folder. Unflushed changes are not written: the host flushes at quit.</summary>
-    public void Dispose() => folderLock.Dispose();
+    public void Dispose() => folderLock?.Dispose();
 
     private JsonNode? ValueOf(string key, string type) => SaveEntry.ValueOf(entries[key], type);
 
@@ -134,15 +153,58 @@ public sealed class SaveStore : IDisposable
         IsDirty = true;
     }
 
-    private static FileStream LockFolder(DataFolder folder)
+    /// <summary>A lock file from an earlier run opens even in a folder that no longer takes new files: try one.</summary>
+    private void ProbeWriting(DataFolder folder)
     {
         try
         {
-            return new FileStream(folder.PathOf(LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            using var probe = new FileStream(folder.PathOf(FileName + ".tmp"), FileMode.Create, FileAccess.Write, FileShare.None,
+                bufferSize: 1, FileOptions.DeleteOnClose);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CannotSaveReason = e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Holds <c>save.lock</c>, or returns null when the folder cannot be written: the store then reads what is there,
+    /// writes nothing and says why in <see cref="CannotSaveReason"/>. A lock held by another Lumora is refused.
+    /// </summary>
+    private FileStream? LockFolder(DataFolder folder)
+    {
+        var path = folder.PathOf(LockFileName);
+        try
+        {
+            var held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            ProbeWriting(folder);
+            return held;
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
         {
             throw new SaveStoreLockedException(folder.Path, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CannotSaveReason = e.Message;
+        }
+        try
+        {
+            // A lock file left by an earlier run can still be held, read-only, so two copies never both run here.
+            return File.Exists(path) ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None) : null;
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            throw new SaveStoreLockedException(folder.Path, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
+
+    // How a file held for exclusive use by another process is reported: a sharing violation on Windows, the
+    // refused lock's "would block" errno on Linux (11) and macOS (35).
+    private static bool IsHeldByAnother(IOException e) =>
+        e.HResult is unchecked((int)0x80070020) or 11 or 35;
 }

@@ -23,6 +23,9 @@ public sealed class WebRequest
     /// <summary>Why the request failed (no connection, aborted, an HTTP error status); null on success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>What the request's preparation made of <see cref="Text"/> on the network thread; null without one.</summary>
+    public object? Prepared { get; private set; }
+
     /// <summary>The HTTP status code, or 0 when no response arrived.</summary>
     public int ResponseCode { get; private set; }
 
@@ -36,6 +39,7 @@ public sealed class WebRequest
         ResponseCode = response.ResponseCode;
         Text = response.Text;
         Error = response.Error;
+        Prepared = response.Prepared;
         IsDone = true;
     }
 }

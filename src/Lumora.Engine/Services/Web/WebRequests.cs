@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
+using System.Text;
 
 namespace Lumora.Engine.Services;
 
@@ -16,14 +17,27 @@ public sealed class WebRequests
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>The largest answer a request reads unless told otherwise: far above any real one, far below harm.</summary>
+    public const long DefaultMaxAnswerBytes = 1024 * 1024;
+
     private readonly ConcurrentQueue<(WebRequest Request, WebResponse Response)> finished = new();
     private Task sendingAllowed = Task.CompletedTask;
+
+    /// <summary>
+    /// Answers longer than this end the request with an error and no text: a broken or hostile backend must not
+    /// fill the memory, the log or the frame with what it sends. Set before requests start.
+    /// </summary>
+    public long MaxAnswerBytes { get; set; } = DefaultMaxAnswerBytes;
 
     /// <summary>How many finished requests wait for the next <see cref="Poll"/>.</summary>
     internal int FinishedWaiting => finished.Count;
 
-    /// <summary>POSTs <paramref name="body"/> with exactly the given headers (a "Content-Type" among them goes on the body).</summary>
-    public WebRequest PostBytes(string url, byte[] body, IReadOnlyDictionary<string, string> headers)
+    /// <summary>
+    /// POSTs <paramref name="body"/> with exactly the given headers (a "Content-Type" among them goes on the body).
+    /// <paramref name="prepare"/>, if given, reads the answer's text on the network thread, so parsing a large
+    /// answer never costs a frame; its result is <see cref="WebRequest.Prepared"/>.
+    /// </summary>
+    public WebRequest PostBytes(string url, byte[] body, IReadOnlyDictionary<string, string> headers, Func<string, object?>? prepare = null)
     {
         var content = new ByteArrayContent(body);
         var extraHeaders = new List<KeyValuePair<string, string>>();
@@ -34,11 +48,12 @@ public sealed class WebRequests
                 extraHeaders.Add(header);
             }
         }
-        return Start(url, content, extraHeaders);
+        return Start(url, content, extraHeaders, prepare);
     }
 
     /// <summary>POSTs a multipart form: the text fields in the given order, then the files.</summary>
-    public WebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<FormFile> files)
+    public WebRequest PostForm(
+        string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<FormFile> files, Func<string, object?>? prepare = null)
     {
         var form = new MultipartFormDataContent();
         foreach (var (name, value) in fields)
@@ -51,7 +66,7 @@ public sealed class WebRequests
             part.Headers.ContentType = MediaTypeHeaderValue.Parse(file.ContentType);
             form.Add(part, file.FieldName, file.FileName);
         }
-        return Start(url, form, []);
+        return Start(url, form, [], prepare);
     }
 
     /// <summary>
@@ -69,19 +84,23 @@ public sealed class WebRequests
         }
     }
 
-    private WebRequest Start(string url, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers)
+    private WebRequest Start(
+        string url, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers, Func<string, object?>? prepare)
     {
         var request = new WebRequest(url);
         var allowed = sendingAllowed;
+        var maxAnswerBytes = MaxAnswerBytes;
         _ = Task.Run(async () =>
         {
             await allowed.ContinueWith(static _ => { }, TaskScheduler.Default);
-            finished.Enqueue((request, await SendAsync(request, content, headers)));
+            var response = await SendAsync(request, content, headers, maxAnswerBytes);
+            finished.Enqueue((request, response with { Prepared = Prepare(prepare, response.Text) }));
         });
         return request;
     }
 
-    private static async Task<WebResponse> SendAsync(WebRequest request, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers)
+    private static async Task<WebResponse> SendAsync(
+        WebRequest request, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers, long maxAnswerBytes)
     {
         try
         {
@@ -90,9 +109,13 @@ public sealed class WebRequests
             {
                 message.Headers.TryAddWithoutValidation(name, value);
             }
-            using var response = await client.SendAsync(message, request.AbortToken);
-            var text = await response.Content.ReadAsStringAsync(request.AbortToken);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, request.AbortToken);
             var code = (int)response.StatusCode;
+            var text = await ReadCappedAsync(response.Content, maxAnswerBytes, request.AbortToken);
+            if (text is null)
+            {
+                return new WebResponse(code, "", $"the answer is larger than {maxAnswerBytes} bytes");
+            }
             return new WebResponse(code, text, response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}");
         }
         catch (OperationCanceledException) when (request.AbortToken.IsCancellationRequested)
@@ -104,5 +127,40 @@ public sealed class WebRequests
             // Whatever went wrong (bad URL, refused connection, reset), the request must end with a reason, not vanish.
             return new WebResponse(0, "", e.Message);
         }
+    }
+
+    // A failing preparation must not lose the answer: the request still ends, and its reader gets the text.
+    private static object? Prepare(Func<string, object?>? prepare, string text)
+    {
+        try
+        {
+            return prepare?.Invoke(text);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The body as UTF-8 text, or null as soon as it proves longer than <paramref name="maxBytes"/>.</summary>
+    private static async Task<string?> ReadCappedAsync(HttpContent content, long maxBytes, CancellationToken cancellation)
+    {
+        if (content.Headers.ContentLength > maxBytes)
+        {
+            return null;
+        }
+        await using var body = await content.ReadAsStreamAsync(cancellation);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(chunk, cancellation)) > 0)
+        {
+            if (buffer.Length + read > maxBytes)
+            {
+                return null;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 }

@@ -1,0 +1,175 @@
+#!/usr/bin/env bash
+# Sourced by .ci/run after the tests, with DISPLAY set by .ci/xvfb.sh: builds the four desktop packages, unpacks
+# each into an empty folder outside the repository and checks its layout; starts the Linux one from there with no
+# SDK on the path and checks that it drew a frame and quit with 0.
+# command:Debian package; python3 serves the stand-in base image of the container build, systemd-analyze checks the
+# unit.
+lumora_package_tools=(zip:zip unzip:unzip file:file jq:jq curl:curl python3:python3 systemd-analyze:systemd
+    desktop-file-validate:desktop-file-utils)
+lumora_missing_packages=()
+for lumora_tool in "${lumora_package_tools[@]}"; do
+    command -v "${lumora_tool%%:*}" >/dev/null || lumora_missing_packages+=("${lumora_tool##*:}")
+done
+if ((${#lumora_missing_packages[@]})); then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${lumora_missing_packages[@]}"
+fi
+
+# Everything lands in one scratch folder outside the repository, removed at the end.
+lumora_scratch=$(mktemp -d)
+lumora_packages="$lumora_scratch/packages"
+bash tools/package.sh --out "$lumora_packages"
+lumora_version=$(dotnet msbuild src/Lumora -getProperty:Version)
+
+lumora_fail() { echo "packages: $*" >&2; exit 1; }
+# grep -q stops reading at the first match, and under pipefail the writer's broken pipe would fail the check.
+lumora_contains() { grep -c "$@" >/dev/null; }
+
+# Unpacks PACKAGE into a new empty folder and prints that folder.
+lumora_unpack() {
+    local folder
+    folder=$(mktemp -d -p "$lumora_scratch")
+    case "$1" in
+        *.tar.gz) tar -C "$folder" -xzf "$1" ;;
+        *.zip) unzip -q "$1" -d "$folder" ;;
+    esac
+    echo "$folder"
+}
+
+# PROGRAM_FOLDER NATIVE_RAYLIB NATIVE_SKIA: what every package holds, and what none may hold.
+lumora_check_program_folder() {
+    [[ -f "$1/$2" ]] || lumora_fail "$1 lacks the native raylib library $2"
+    # The certificate is written with SkiaSharp, so its native library must be there for that platform.
+    [[ -f "$1/$3" ]] || lumora_fail "$1 lacks the native SkiaSharp library $3"
+    for needed in content/Pictures content/Fonts content/Texts content/Sound lumora.settings.json Lumora.dll SkiaSharp.dll; do
+        [[ -e "$1/$needed" ]] || lumora_fail "$1 lacks $needed"
+    done
+    local stray
+    stray=$(find "$1" \( -iname '*.pdb' -o -iname '*test*' -o -iname 'xunit*' -o -iname 'Lumora.Bake*' \
+        -o -iname 'Lumora.Voice*' -o -iname 'Lumora.Bench*' -o -iname 'BenchmarkDotNet*' \
+        -o -iname 'Svg*' -o -name 'appsettings*.json' -o -name 'seed.json' -o -name '*.svg' \) -print)
+    [[ -z "$stray" ]] || lumora_fail "files the game does not run on: $stray"
+}
+
+lumora_linux=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-linux-x64.tar.gz")
+lumora_program="$lumora_linux/lumora-$lumora_version"
+lumora_check_program_folder "$lumora_program" libraylib.so libSkiaSharp.so
+[[ -x "$lumora_program/Lumora" && -x "$lumora_program/install.sh" ]] || lumora_fail "Lumora or install.sh is not executable"
+for lumora_size in 16 32 48 128 256 512; do
+    [[ -f "$lumora_program/icons/hicolor/${lumora_size}x${lumora_size}/apps/lumora.png" ]] \
+        || lumora_fail "no ${lumora_size}px icon"
+done
+grep -qx 'Icon=lumora' "$lumora_program/lumora.desktop" || lumora_fail "the menu entry names no icon"
+desktop-file-validate "$lumora_program/lumora.desktop" || lumora_fail "the menu entry is not a valid desktop entry"
+
+# The unpacked program alone: no SDK, no .NET on the path, run from an unrelated folder.
+lumora_run=$(mktemp -d -p "$lumora_scratch")
+(
+    cd "$lumora_run"
+    env -i HOME="$lumora_run" PATH=/nonexistent DOTNET_ROOT=/nonexistent DISPLAY="$DISPLAY" \
+        "$lumora_program/Lumora" --data-dir "$lumora_run/data" --frames 120 --screenshot "$lumora_run/shots" \
+        >"$lumora_run/output.log" 2>&1
+) || { cat "$lumora_run/output.log"; lumora_fail "the unpacked Linux package did not quit with 0"; }
+lumora_shot=$(find "$lumora_run/shots" -name '*.png' | head -n 1)
+[[ -n "$lumora_shot" ]] || { cat "$lumora_run/output.log"; lumora_fail "the unpacked Linux package drew no frame"; }
+# A drawn start screen is hundreds of kilobytes; a blank frame compresses to a few.
+(($(stat -c %s "$lumora_shot") > 100000)) || lumora_fail "$lumora_shot looks blank"
+grep -q 'Window closed after 120 frames' "$lumora_run/data/lumora.log" || lumora_fail "the log does not show 120 frames"
+
+# install.sh into a prefix of its own; the command it links must find the program's content through the link.
+PREFIX="$lumora_run/prefix" "$lumora_program/install.sh" >/dev/null
+[[ "$("$lumora_run/prefix/bin/lumora" --version)" == "$lumora_version"* ]] || lumora_fail "the installed lumora command does not run"
+grep -q "^Exec=$lumora_run/prefix/lib/lumora/Lumora$" "$lumora_run/prefix/share/applications/lumora.desktop" \
+    || lumora_fail "the installed menu entry does not start the installed program"
+
+lumora_windows=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-win-x64.zip")/Lumora-$lumora_version
+lumora_check_program_folder "$lumora_windows" raylib.dll libSkiaSharp.dll
+file "$lumora_windows/Lumora.exe" | lumora_contains 'PE32+ executable (GUI) x86-64' || lumora_fail "Lumora.exe is no 64-bit Windows program"
+# The icon's images are PNGs inside the program's resources; the version resource is UTF-16 text.
+(($(LC_ALL=C grep -obUaP '\x89PNG\r' "$lumora_windows/Lumora.exe" | wc -l) >= 7)) || lumora_fail "Lumora.exe carries no icon"
+tr -d '\0' <"$lumora_windows/Lumora.exe" | lumora_contains -a "ProductVersion$lumora_version" || lumora_fail "Lumora.exe carries no version"
+
+for lumora_mac in osx-arm64:arm64 osx-x64:x86_64; do
+    lumora_app=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-${lumora_mac%%:*}.zip")/Lumora.app/Contents
+    lumora_check_program_folder "$lumora_app/MacOS" libraylib.dylib libSkiaSharp.dylib
+    file "$lumora_app/MacOS/Lumora" | lumora_contains "Mach-O 64-bit ${lumora_mac##*:} executable" || lumora_fail "$lumora_app/MacOS/Lumora is no ${lumora_mac##*:} program"
+    [[ -x "$lumora_app/MacOS/Lumora" ]] || lumora_fail "$lumora_app/MacOS/Lumora is not executable"
+    file "$lumora_app/MacOS/libraylib.dylib" | lumora_contains "${lumora_mac##*:}" || lumora_fail "raylib is not built for ${lumora_mac##*:}"
+    [[ -f "$lumora_app/Resources/lumora.icns" ]] || lumora_fail "the app has no icon"
+    grep -q "<string>$lumora_version</string>" "$lumora_app/Info.plist" || lumora_fail "Info.plist carries no version"
+done
+
+# The backend for an organisation: the systemd package, then the container image.
+source .ci/container-base.sh
+bash tools/package.sh --out "$lumora_packages" server container
+lumora_stop_base_registry
+
+lumora_server=$(lumora_unpack "$lumora_packages/Lumora.Server-$lumora_version-linux-x64.tar.gz")/lumora-server-$lumora_version
+for needed in Lumora.Server appsettings.json lumora-server.service server.env INSTALL.md; do
+    [[ -e "$lumora_server/$needed" ]] || lumora_fail "the server package lacks $needed"
+done
+[[ "$(env -i "$lumora_server/Lumora.Server" --version)" == "$lumora_version"* ]] || lumora_fail "the packaged server does not run"
+env -i "$lumora_server/Lumora.Server" --help | lumora_contains -- '--data-dir <DIR>' || lumora_fail "the packaged server has no help"
+# The unit as systemd reads it, against a root holding the program where the unit expects it.
+lumora_unit_root=$(mktemp -d -p "$lumora_scratch")
+mkdir -p "$lumora_unit_root/opt" "$lumora_unit_root/etc/systemd/system" "$lumora_unit_root/usr/lib/systemd"
+cp -R /usr/lib/systemd/system "$lumora_unit_root/usr/lib/systemd/"
+cp -R "$lumora_server" "$lumora_unit_root/opt/lumora-server"
+cp "$lumora_server/lumora-server.service" "$lumora_unit_root/etc/systemd/system/"
+# verify exits 0 on an unknown key too, so any remark is a fault.
+lumora_unit_remarks=$(systemd-analyze verify --root="$lumora_unit_root" /etc/systemd/system/lumora-server.service 2>&1) \
+    && [[ -z "$lumora_unit_remarks" ]] || lumora_fail "systemd finds fault with lumora-server.service: $lumora_unit_remarks"
+# The threshold counts tenths: 20 is an exposure of 2.0 (the unit scores 1.7, "OK").
+systemd-analyze security --offline=yes --threshold=20 --root="$lumora_unit_root" lumora-server.service >/dev/null \
+    || lumora_fail "lumora-server.service is less hardened than before (exposure above 2)"
+
+lumora_image="$lumora_packages/Lumora.Server-$lumora_version-container.tar"
+lumora_blob() { tar -xOf "$lumora_image" "blobs/${1/://}"; }
+lumora_manifest=$(tar -xOf "$lumora_image" index.json | jq -r '.manifests[0].digest')
+lumora_config=$(lumora_blob "$(lumora_blob "$lumora_manifest" | jq -r .config.digest)")
+tar -xOf "$lumora_image" index.json | jq -e --arg v "$lumora_version" \
+    '[.manifests[].annotations["org.opencontainers.image.ref.name"]] | index($v) != null' >/dev/null \
+    || lumora_fail "the image is not tagged $lumora_version"
+jq -e '.os == "linux" and .architecture == "amd64"
+    and .config.Entrypoint == ["/app/Lumora.Server"] and .config.User == "1654"
+    and (.config.ExposedPorts | has("8080/tcp"))
+    and (.config.Env | index("ASPNETCORE_URLS=http://+:8080") != null and index("LUMORA_DATA_DIR=/data") != null)' \
+    <<<"$lumora_config" >/dev/null || lumora_fail "the image's configuration is not what the service needs: $lumora_config"
+# With no container runtime here, its layers are unpacked into one folder and the service started there as the
+# image's user, when this machine lets root mount a /proc into it. Its /dev is made, never the host's bound in, so
+# removing the folder afterwards can never reach the host's devices.
+lumora_rootfs=$(mktemp -d -p "$lumora_scratch")
+for lumora_layer in $(lumora_blob "$lumora_manifest" | jq -r '.layers[].digest'); do
+    lumora_blob "$lumora_layer" | tar -xz -C "$lumora_rootfs"
+done
+mkdir -p "$lumora_rootfs/proc" "$lumora_rootfs/dev" "$lumora_rootfs/data"
+chown 1654:1654 "$lumora_rootfs/data"
+for lumora_device in null:1:3 zero:1:5 random:1:8 urandom:1:9; do
+    IFS=: read -r lumora_name lumora_major lumora_minor <<<"$lumora_device"
+    mknod -m 666 "$lumora_rootfs/dev/$lumora_name" c "$lumora_major" "$lumora_minor" 2>/dev/null || true
+done
+if mount -t proc proc "$lumora_rootfs/proc" 2>/dev/null; then
+    lumora_port=$((20000 + RANDOM % 20000))
+    env -i PATH=/usr/bin:/bin ASPNETCORE_URLS="http://127.0.0.1:$lumora_port" LUMORA_DATA_DIR=/data \
+        LUMORA_ApplicationKey=ci LUMORA_ApplicationSecretKey=ci \
+        /usr/sbin/chroot --userspec=1654:1654 "$lumora_rootfs" /app/Lumora.Server >"$lumora_scratch/image.log" 2>&1 &
+    lumora_image_pid=$!
+    lumora_health=
+    for _ in $(seq 100); do
+        lumora_health=$(curl -s "http://127.0.0.1:$lumora_port/health" || true)
+        [[ "$lumora_health" == ok ]] && break
+        sleep 0.1
+    done
+    kill "$lumora_image_pid" 2>/dev/null || true
+    wait "$lumora_image_pid" 2>/dev/null || true
+    umount "$lumora_rootfs/proc"
+    [[ "$lumora_health" == ok ]] || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service did not answer /health"; }
+    [[ -f "$lumora_rootfs/data/lumora.db" ]] || lumora_fail "the image's service kept no database in /data"
+    echo "packages: the container image's service answered /health as uid 1654"
+else
+    echo "packages: this machine cannot mount /proc into a folder; the container image was checked by its manifest only"
+fi
+
+echo "packages: all checked; the Linux game ran from an empty folder and drew $(basename "$lumora_shot")"
+ls -l "$lumora_packages"
+rm -rf "$lumora_scratch"

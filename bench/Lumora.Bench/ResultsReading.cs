@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+using Lumora.Server.Hosting;
+using Lumora.Server.Security;
+using Lumora.Server.Staff;
+using Lumora.Server.Storage;
+using Npgsql;
+
+namespace Lumora.Bench;
+
+/// <summary>
+/// The results pages over many answer records: the time of the overview, of a lesson's per-question page and of the
+/// whole CSV and xAPI exports, with the growth of the process's peak resident memory while each runs, on SQLite and
+/// (when LUMORA_TEST_POSTGRES names a database) PostgreSQL.
+/// Run: dotnet run -c Release --project bench/Lumora.Bench -- results [records] [--serve PORT]
+/// With --serve the SQLite service stays up on that loopback port for looking at the pages (admin "bench-admin", the
+/// password printed).
+/// </summary>
+public static partial class ResultsReading
+{
+    private const string AdminName = "bench-admin";
+    // Made afresh each run: even a throw-away service on loopback gets no password anyone could know beforehand.
+    private static readonly string AdminPassword = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12));
+
+    public static async Task RunAsync(string[] args)
+    {
+        var records = args.Length > 1 && long.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : 1_000_000;
+        var serve = Array.IndexOf(args, "--serve") is var at and >= 0 ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : (int?)null;
+        await MeasureAsync("SQLite", null, records, serve);
+        if (serve is null && Environment.GetEnvironmentVariable("LUMORA_TEST_POSTGRES") is { Length: > 0 } postgres)
+        {
+            await MeasureAsync("PostgreSQL", postgres, records, null);
+        }
+    }
+
+    private static async Task MeasureAsync(string store, string? postgres, long records, int? servePort)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lumora-results-bench-").FullName;
+        string? schema = null;
+        if (postgres is not null)
+        {
+            schema = "bench_" + Guid.NewGuid().ToString("N");
+            await using var admin = new NpgsqlConnection(postgres);
+            await admin.OpenAsync();
+            await using (var create = new NpgsqlCommand("CREATE SCHEMA " + schema, admin))
+            {
+                await create.ExecuteNonQueryAsync();
+            }
+            postgres = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, CommandTimeout = 600 }.ToString();
+        }
+        try
+        {
+            using (var database = StorageServiceExtensions.CreateDatabase(postgres, dataDir))
+            {
+                await new Migrator(database).MigrateAsync(CancellationToken.None);
+                var clock = Stopwatch.StartNew();
+                var written = await new PlayGenerator(database).WriteAsync(records, CancellationToken.None);
+                Console.WriteLine($"{store}: wrote {written:N0} answer records in {clock.Elapsed.TotalSeconds:F1} s");
+                await new StaffStore(database).AddAsync(AdminName, StaffMember.Admin, new PasswordHasher().Hash(AdminPassword),
+                    CancellationToken.None);
+                if (postgres is not null)
+                {
+                    await using var connection = await database.OpenAsync(CancellationToken.None);
+                    await using var analyze = connection.CreateCommand();
+                    analyze.CommandText = "ANALYZE";
+                    await analyze.ExecuteNonQueryAsync();
+                }
+            }
+            await using var server = await LumoraServer.StartAsync(new LumoraServerOptions
+            {
+                DataDir = dataDir,
+                ApplicationKey = "bench-app",
+                ApplicationSecretKey = "bench-secret",
+                PostgresConnectionString = postgres,
+                Port = servePort ?? 0,
+            });
+            var origin = new Uri(server.BaseUrl).GetLeftPart(UriPartial.Authority);
+            if (servePort is not null)
+            {
+                Console.WriteLine($"serving {origin}/portal/results (log in as {AdminName} / {AdminPassword}); Ctrl+C stops");
+                await StoppedAsync();
+                return;
+            }
+            using var http = new HttpClient(new HttpClientHandler { CookieContainer = new CookieContainer() })
+            {
+                BaseAddress = new Uri(origin),
+                Timeout = TimeSpan.FromMinutes(30),
+            };
+            await LogInAsync(http);
+            foreach (var (what, path) in new[]
+                     {
+                         ("overview", "/portal/results"), ("lesson 1 per question", "/portal/results/lessons/1"),
+                         ("lesson 1, one city", "/portal/results/lessons/1?city=" + Uri.EscapeDataString("Quảng Trị")),
+                         ("CSV of answer records", "/portal/results/export/answers.csv"),
+                         ("xAPI statements", "/portal/results/export/statements.json"),
+                     })
+            {
+                await TimeAsync(http, path);
+                var (seconds, bytes, peakGrowth) = await TimeAsync(http, path);
+                Console.WriteLine($"{store,-10} {what,-24} {seconds,8:F2} s  {bytes / 1024.0,11:N0} KiB  peak resident +{peakGrowth / 1048576.0:F0} MiB");
+            }
+        }
+        finally
+        {
+            if (schema is not null)
+            {
+                await using var admin = new NpgsqlConnection(Environment.GetEnvironmentVariable("LUMORA_TEST_POSTGRES"));
+                await admin.OpenAsync();
+                await using var drop = new NpgsqlCommand("DROP SCHEMA " + schema + " CASCADE", admin);
+                await drop.ExecuteNonQueryAsync();
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    // Until SIGINT or SIGTERM, after which the temporary database is deleted as after a measurement.
+    private static async Task StoppedAsync()
+    {
+        var stopped = new TaskCompletionSource();
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stopped.TrySetResult();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        await stopped.Task;
+    }
+
+    private static async Task LogInAsync(HttpClient http)
+    {
+        var page = await http.GetStringAsync("/portal/results/login");
+        var token = CsrfPattern().Match(page).Groups[1].Value;
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["csrf"] = WebUtility.HtmlDecode(token),
+            ["name"] = AdminName,
+            ["password"] = AdminPassword,
+        });
+        using var answer = await http.PostAsync("/portal/results/login", form);
+        if (!(await http.GetStringAsync("/portal/results")).Contains("bench-admin", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("the benchmark could not log in");
+        }
+    }
+
+    // Seconds, bytes of the answer, and how far the peak resident set rose above its level before the request.
+    private static async Task<(double Seconds, long Bytes, long PeakGrowth)> TimeAsync(HttpClient http, string path)
+    {
+        GC.Collect();
+        var before = Status("VmRSS");
+        File.WriteAllText("/proc/self/clear_refs", "5");
+        var clock = Stopwatch.StartNew();
+        using var answer = await http.GetAsync(path, HttpCompletionOption.ResponseHeadersRead);
+        answer.EnsureSuccessStatusCode();
+        await using var body = await answer.Content.ReadAsStreamAsync();
+        var buffer = new byte[81920];
+        long bytes = 0;
+        int read;
+        while ((read = await body.ReadAsync(buffer)) > 0)
+        {
+            bytes += read;
+        }
+        return (clock.Elapsed.TotalSeconds, bytes, Math.Max(0, Status("VmHWM") - before));
+    }
+
+    private static long Status(string field)
+    {
+        var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith(field + ":", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    }
+
+    [GeneratedRegex("name=\"csrf\" value=\"([^\"]+)\"")]
+    private static partial Regex CsrfPattern();
+}

@@ -1,0 +1,34 @@
+using Lumora.Server.Staff;
+using static Lumora.Server.Portal.Html;
+
+namespace Lumora.Server.Portal;
+
+/// <summary>The children in the chosen records, each by anonymous id and (unless hidden) the name they typed.</summary>
+public static class ChildrenPage
+{
+    public static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, ResultsFilter filter, ResultsStore store,
+        PortalSettings settings, CancellationToken cancellation)
+    {
+        var children = await store.ChildrenAsync(filter, reader, null, cancellation);
+        var options = await store.OptionsAsync(reader, cancellation);
+        var query = E(filter.QueryString());
+        var rows = children.Select(c => new[]
+        {
+            $"<a href=\"{PortalPage.Root}/children/{c.UserId}{query}\">{ChildName(page, c, settings)}</a>",
+            N(c.UserId), E(c.City), E(c.Age), Sex(page, c.Sex), E(c.DeviceId), N(c.LessonsWon), page.Duration(c.Seconds),
+            N(c.Answers), Utc(c.LastAt),
+        });
+        var body = FilterForm.Render(page, PortalPage.Root + "/children", filter, options)
+            + $"<p class=\"help\">{page.T("childrenHelp")}</p>"
+            + (children.Count == 0 ? $"<p class=\"help\">{page.T("noData")}</p>" : Table(
+                [page.T("name"), page.T("anonymousId"), page.T("city"), page.T("age"), page.T("sex"), page.T("device"),
+                    page.T("lessonsWon"), page.T("timeSpent"), page.T("answers"), page.T("lastSeen")], rows))
+            + OverviewPage.Downloads(page, filter);
+        return page.Render(page.Language.Get("navChildren"), body, reader, "navChildren", filter);
+    }
+
+    public static string ChildName(PortalPage page, ChildRow child, PortalSettings settings) =>
+        settings.HideChildNames ? page.T("namesHidden") : child.Name.Length == 0 ? "—" : E(child.Name);
+
+    public static string Sex(PortalPage page, string? sex) => sex is "Male" or "Female" ? page.T(sex) : E(sex);
+}

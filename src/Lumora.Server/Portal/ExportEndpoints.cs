@@ -1,0 +1,92 @@
+using System.Text.Json;
+
+namespace Lumora.Server.Portal;
+
+/// <summary>Downloads of the chosen records: written while they are read, never built in memory.</summary>
+public static class ExportEndpoints
+{
+    private const int RowsPerFlush = 2000;
+
+    public static void Map(RouteGroupBuilder portal)
+    {
+        portal.MapGet("/export/answers.csv", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings) =>
+            site.ForReaderAsync(http, async (_, reader) =>
+            {
+                var filter = ResultsFilter.Parse(http.Request.Query);
+                await StartAsync(http, "text/csv; charset=utf-8", "lumora-answers.csv");
+                var csv = new CsvWriter(http.Response.Body);
+                await csv.RowAsync("record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "age", "sex",
+                    "test_round", "test_sequence", "lesson", "kind", "question", "status", "status_name", "is_lesson_completed",
+                    "duration_seconds", "start_time_utc", "end_time_utc");
+                var count = 0;
+                await foreach (var r in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
+                {
+                    await csv.RowAsync(r.Id, Html.Utc(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
+                        r.City, r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
+                        r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, r.StartTime, r.EndTime);
+                    if (++count % RowsPerFlush == 0)
+                    {
+                        await csv.FlushAsync();
+                    }
+                }
+                await csv.FlushAsync();
+                return Results.Empty;
+            }));
+        portal.MapGet("/export/questions.csv", (HttpContext http, PortalGate site, ResultsStore store) =>
+            site.ForReaderAsync(http, async (_, reader) =>
+            {
+                var questions = await store.QuestionsAsync(ResultsFilter.Parse(http.Request.Query), reader, null, http.RequestAborted);
+                await StartAsync(http, "text/csv; charset=utf-8", "lumora-questions.csv");
+                var csv = new CsvWriter(http.Response.Body);
+                await csv.RowAsync("lesson", "kind", "question", "messages", "children", "answers", "first_right", "first_nearly_right",
+                    "first_wrong", "children_reaching_right", "mean_tries_before_right", "median_seconds_to_right");
+                foreach (var q in questions)
+                {
+                    await csv.RowAsync(q.LessonId, q.Intro == 1 ? "intro" : "game", q.QuestionId,
+                        q.Intro == 1 ? Curriculum.OfSlide(q.LessonId, q.QuestionId) : Curriculum.OfGame(q.LessonId),
+                        q.Children, q.Answers, q.FirstCorrect, q.FirstNear, q.FirstWrong, q.ReachedRight, q.TriesPerChild,
+                        q.MedianSeconds);
+                }
+                await csv.FlushAsync();
+                return Results.Empty;
+            }));
+        portal.MapGet("/export/statements.json", (HttpContext http, PortalGate site, ResultsStore store) =>
+            site.ForReaderAsync(http, async (_, reader) =>
+            {
+                var filter = ResultsFilter.Parse(http.Request.Query);
+                await StartAsync(http, "application/json; charset=utf-8", "lumora-xapi-statements.json");
+                await using var json = new Utf8JsonWriter(http.Response.Body);
+                var statements = new XapiStatements(json, $"{http.Request.Scheme}://{http.Request.Host}/portal");
+                json.WriteStartArray();
+                var count = 0;
+                await foreach (var row in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
+                {
+                    statements.Write(row);
+                    if (++count % RowsPerFlush == 0)
+                    {
+                        await json.FlushAsync(http.RequestAborted);
+                    }
+                }
+                json.WriteEndArray();
+                await json.FlushAsync(http.RequestAborted);
+                return Results.Empty;
+            }));
+    }
+
+    private static async Task StartAsync(HttpContext http, string contentType, string fileName)
+    {
+        http.Response.ContentType = contentType;
+        http.Response.Headers.ContentDisposition = $"attachment; filename=\"{fileName}\"";
+        http.Response.Headers.CacheControl = "no-store";
+        await http.Response.StartAsync(http.RequestAborted);
+    }
+
+    private static string StatusName(int status) => status switch
+    {
+        1 => "correct",
+        2 => "wrong",
+        3 => "read",
+        4 => "nearly_correct",
+        _ => "unknown",
+    };
+}

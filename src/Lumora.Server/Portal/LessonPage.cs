@@ -1,0 +1,68 @@
+using Lumora.Server.Staff;
+using static Lumora.Server.Portal.Html;
+
+namespace Lumora.Server.Portal;
+
+/// <summary>One lesson: each game question's first answers, tries and time, each intro slide's readers, and their messages.</summary>
+public static class LessonPage
+{
+    public static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, int lesson, ResultsFilter filter,
+        ResultsStore store, CancellationToken cancellation)
+    {
+        var l = page.Language;
+        if (lesson is < 1 or > LessonTexts.LessonCount)
+        {
+            return page.Render(l.Get("notFound"), $"<p class=\"error\">{page.T("notFound")}</p>", reader,
+                statusCode: StatusCodes.Status404NotFound);
+        }
+        var questions = await store.QuestionsAsync(filter, reader, lesson, cancellation);
+        var options = await store.OptionsAsync(reader, cancellation);
+        var game = questions.Where(q => q.Intro == 0).ToList();
+        var slides = questions.Where(q => q.Intro == 1).ToList();
+        var query = E(filter.QueryString());
+        var lessonLinks = "<p class=\"lessons\">" + string.Concat(Enumerable.Range(1, LessonTexts.LessonCount).Select(n =>
+            n == lesson ? $"<b>{page.T("lesson", n)}</b> " : $"<a href=\"{PortalPage.Root}/lessons/{n}{query}\">{page.T("lesson", n)}</a> ")) + "</p>";
+
+        var gameSection = $"<h2>{page.T("gameQuestions")}</h2>" + (game.Count == 0
+            ? $"<p class=\"help\">{page.T("noData")}</p>"
+            : Legend(page)
+              + SvgCharts.FirstAnswers(game.Select(q => (l.Get("question", q.QuestionId), q.FirstCorrect, q.FirstNear, q.FirstWrong)).ToList(),
+                  l.Get("gameQuestions"))
+              + Table([page.T("question", ""), page.T("children"), page.T("firstCorrect"), page.T("firstNear"), page.T("firstWrong"),
+                  page.T("tries"), page.T("median"), page.T("messages")], game.Select(q => new[]
+              {
+                  page.T("question", q.QuestionId), N(q.Children), $"{N(q.FirstCorrect)} ({Percent(q.FirstCorrect, q.FirstAnswers)})",
+                  N(q.FirstNear), N(q.FirstWrong), Decimal(q.TriesPerChild), Seconds(page, q.MedianSeconds),
+                  Letters(Curriculum.OfGame(lesson)),
+              }))
+              + $"<p class=\"help\">{page.T("randomMessages")}</p>")
+            + (lesson is 1 or 4 ? $"<p class=\"help\">{page.T("confusedUnknown")}</p>" : "");
+
+        var slideSection = $"<h2>{page.T("introSlides")}</h2>" + (slides.Count == 0
+            ? $"<p class=\"help\">{page.T("noData")}</p>"
+            : Table([page.T("slide", ""), "", page.T("readers"), page.T("medianRead"), page.T("messages")], slides.Select(q => new[]
+            {
+                page.T("slide", q.QuestionId), E(LessonTexts.Slide(l, lesson, q.QuestionId)), N(q.Children),
+                Seconds(page, q.MedianSeconds), Letters(Curriculum.OfSlide(lesson, q.QuestionId)),
+            })));
+
+        var legend = Table([page.T("message"), ""], Curriculum.Letters.Select(m => new[]
+            { $"<span class=\"msg\">{m}</span>", E(Curriculum.Name(m, l)) }));
+        var title = l.Get("lesson", lesson) + " · " + LessonTexts.Title(l, lesson);
+        var body = lessonLinks + FilterForm.Render(page, $"{PortalPage.Root}/lessons/{lesson}", filter, options)
+            + gameSection + slideSection
+            + $"<h2>{page.T("messages")}</h2>" + legend + OverviewPage.Downloads(page, filter);
+        return page.Render(title, body, reader, "navLessons", filter);
+    }
+
+    private static string Legend(PortalPage page) =>
+        $"<p class=\"legend\"><span><i style=\"background:{SvgCharts.RightColour}\"></i>{page.T("firstCorrect")}</span>"
+        + $"<span><i style=\"background:{SvgCharts.NearColour}\"></i>{page.T("firstNear")}</span>"
+        + $"<span><i style=\"background:{SvgCharts.WrongColour}\"></i>{page.T("firstWrong")}</span></p>";
+
+    private static string Seconds(PortalPage page, double? seconds) =>
+        seconds is { } s ? page.T("seconds", Decimal(s)) : "—";
+
+    private static string Letters(string letters) =>
+        "<span class=\"msgs\">" + string.Concat(letters.Select(m => $"<span class=\"msg\">{m}</span>")) + "</span>";
+}

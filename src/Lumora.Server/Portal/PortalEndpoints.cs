@@ -1,0 +1,43 @@
+using Lumora.Server.Staff;
+using Microsoft.AspNetCore.DataProtection;
+
+namespace Lumora.Server.Portal;
+
+/// <summary>The results pages under /portal/results: what children learned, for teachers and the organisation.</summary>
+public static class PortalEndpoints
+{
+    public const string CsrfFieldName = "csrf";
+
+    public static IServiceCollection AddLumoraPortal(this IServiceCollection services, IConfiguration configuration, string dataDir)
+    {
+        services.AddSingleton(configuration.GetSection(PortalSettings.SectionName).Get<PortalSettings>() ?? new PortalSettings());
+        // The form tokens are sealed with keys kept beside the database, so they survive a restart.
+        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDir, "portal-keys")));
+        services.AddAntiforgery(o =>
+        {
+            o.FormFieldName = CsrfFieldName;
+            o.Cookie.Name = "lumora_csrf";
+            o.Cookie.Path = "/portal";
+            o.Cookie.SameSite = SameSiteMode.Strict;
+            o.Cookie.HttpOnly = true;
+        });
+        services.AddSingleton<StaffStore>();
+        services.AddSingleton<StaffSessions>();
+        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<ResultsStore>();
+        services.AddSingleton<PortalGate>();
+        return services;
+    }
+
+    public static IEndpointRouteBuilder MapLumoraPortal(this IEndpointRouteBuilder app)
+    {
+        var portal = app.MapGroup(PortalPage.Root).AddEndpointFilter<PortalFailures>();
+        portal.MapGet("/portal.css", () => Results.Stream(
+            typeof(PortalEndpoints).Assembly.GetManifestResourceStream("portal.css")!, "text/css; charset=utf-8"));
+        LoginEndpoints.Map(portal);
+        ResultsPages.Map(portal);
+        ExportEndpoints.Map(portal);
+        StaffAdminEndpoints.Map(portal);
+        return app;
+    }
+}

@@ -1,0 +1,82 @@
+namespace Lumora.Server.Portal;
+
+/// <summary>Totals over the chosen records.</summary>
+public sealed class OverviewRow
+{
+    public long Children { get; set; }
+    public long Devices { get; set; }
+    public long Records { get; set; }
+}
+
+/// <summary>How many children began and finished one lesson's intro (Intro = 1) or game (Intro = 0).</summary>
+public sealed class LessonProgressRow
+{
+    public int LessonId { get; set; }
+    public int Intro { get; set; }
+    public long Started { get; set; }
+    public long Finished { get; set; }
+}
+
+/// <summary>
+/// One question of a lesson's game (Intro = 0) or one slide of its intro (Intro = 1): the outcome of each child's
+/// first answer, the tries before the first right answer, and the median seconds to that answer.
+/// </summary>
+public sealed class QuestionRow
+{
+    public int LessonId { get; set; }
+    public int Intro { get; set; }
+    public int QuestionId { get; set; }
+    public long Children { get; set; }
+    public long Answers { get; set; }
+    public long FirstCorrect { get; set; }
+    public long FirstNear { get; set; }
+    public long FirstWrong { get; set; }
+    public long ReachedRight { get; set; }
+    public long TriesBeforeRight { get; set; }
+    public double? MedianSeconds { get; set; }
+
+    public long FirstAnswers => FirstCorrect + FirstNear + FirstWrong;
+
+    public double? TriesPerChild => ReachedRight == 0 ? null : (double)TriesBeforeRight / ReachedRight;
+}
+
+/// <summary>One child (a backend user: one profile on one device).</summary>
+public sealed class ChildRow
+{
+    public long UserId { get; set; }
+    public string DeviceId { get; set; } = "";
+    public string Name { get; set; } = "";
+    public string? City { get; set; }
+    public string? Age { get; set; }
+    public string? Sex { get; set; }
+    public long Seconds { get; set; }
+    public long Answers { get; set; }
+    public long LessonsWon { get; set; }
+    public long LastAt { get; set; }
+}
+
+/// <summary>One answer record with the profile it belongs to, as exported.</summary>
+public sealed class AnswerExportRow
+{
+    public long Id { get; set; }
+    public long ReceivedAt { get; set; }
+    public string DeviceId { get; set; } = "";
+    public long? UserId { get; set; }
+    public string? Name { get; set; }
+    public string? City { get; set; }
+    public string? Age { get; set; }
+    public string? Sex { get; set; }
+    public int TestRound { get; set; }
+    public int ClientSequence { get; set; }
+    public int LessonId { get; set; }
+    public int QuestionId { get; set; }
+    public int Status { get; set; }
+    public int IsLessonCompleted { get; set; }
+    public int DurationSeconds { get; set; }
+    public string StartTime { get; set; } = "";
+    public string EndTime { get; set; } = "";
+}
+
+/// <summary>The values the filter lists offer, within the reader's scope.</summary>
+public sealed record FilterOptions(List<string> Cities, List<string> Ages, List<string> Devices, List<int> TestRounds,
+    List<int> Sequences);

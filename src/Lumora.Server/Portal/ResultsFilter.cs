@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+using Dapper;
+using Lumora.Server.Staff;
+
+namespace Lumora.Server.Portal;
+
+/// <summary>
+/// What the reader chose to look at (city, age, sex, date range, test round and sequence, device) and what they may
+/// see (a teacher's assignments). Becomes one parameterised WHERE clause over answer_records aliased "a".
+/// </summary>
+public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateOnly? From, DateOnly? To, int? TestRound,
+    int? Sequence, string? DeviceId)
+{
+    public static readonly ResultsFilter None = new(null, null, null, null, null, null, null, null);
+
+    private static readonly string[] Keys = ["city", "age", "sex", "from", "to", "round", "seq", "device"];
+
+    public static ResultsFilter Parse(IQueryCollection query)
+    {
+        string? Text(string key) => query[key].ToString() is { Length: > 0 and <= 200 } value ? value : null;
+        int? Number(string key) => int.TryParse(Text(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null;
+        DateOnly? Day(string key) => DateOnly.TryParseExact(Text(key), "yyyy-MM-dd", CultureInfo.InvariantCulture,
+            DateTimeStyles.None, out var d) ? d : null;
+        return new ResultsFilter(Text("city"), Text("age"), Text("sex"), Day("from"), Day("to"), Number("round"),
+            Number("seq"), Text("device"));
+    }
+
+    public bool IsEmpty => this == None;
+
+    /// <summary>The filter as a query string ("?city=…&amp;round=1"), empty when nothing is chosen.</summary>
+    public string QueryString()
+    {
+        var pairs = new List<string>();
+        foreach (var (key, value) in Pairs())
+        {
+            pairs.Add(key + "=" + Uri.EscapeDataString(value));
+        }
+        return pairs.Count == 0 ? "" : "?" + string.Join("&", pairs);
+    }
+
+    public IEnumerable<(string Key, string Value)> Pairs()
+    {
+        string?[] values =
+        [
+            City, Age, Sex, From?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            To?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), TestRound?.ToString(CultureInfo.InvariantCulture),
+            Sequence?.ToString(CultureInfo.InvariantCulture), DeviceId,
+        ];
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            if (values[i] is { } value)
+            {
+                yield return (Keys[i], value);
+            }
+        }
+    }
+
+    /// <summary>" AND …" conditions on answer_records "a" for this filter and the reader's scope, with their parameters.</summary>
+    public string Where(StaffMember reader, DynamicParameters parameters)
+    {
+        var sql = new StringBuilder();
+        void Attribute(string name, string? value, string parameter)
+        {
+            if (value is null)
+            {
+                return;
+            }
+            sql.Append(" AND a.user_id IN (SELECT user_id FROM user_datas WHERE attr_name = '").Append(name)
+                .Append("' AND attr_value = @").Append(parameter).Append(')');
+            parameters.Add(parameter, value);
+        }
+        Attribute("City", City, "filterCity");
+        Attribute("Age", Age, "filterAge");
+        Attribute("Sex", Sex, "filterSex");
+        if (From is { } from)
+        {
+            sql.Append(" AND a.received_at >= @filterFrom");
+            parameters.Add("filterFrom", UnixMilliseconds(from));
+        }
+        if (To is { } to)
+        {
+            sql.Append(" AND a.received_at < @filterTo");
+            parameters.Add("filterTo", UnixMilliseconds(to.AddDays(1)));
+        }
+        if (TestRound is { } round)
+        {
+            sql.Append(" AND a.test_round = @filterRound");
+            parameters.Add("filterRound", round);
+        }
+        if (Sequence is { } sequence)
+        {
+            sql.Append(" AND a.client_sequence = @filterSequence");
+            parameters.Add("filterSequence", sequence);
+        }
+        if (DeviceId is { } device)
+        {
+            sql.Append(" AND a.device_id = @filterDevice");
+            parameters.Add("filterDevice", device);
+        }
+        if (!reader.IsAdmin)
+        {
+            // A teacher with no assignment sees nothing.
+            sql.Append(" AND (a.device_id IN (SELECT device_id FROM staff_assignments WHERE staff_id = @readerId)")
+                .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId))");
+            parameters.Add("readerId", reader.Id);
+        }
+        return sql.ToString();
+    }
+
+    private static long UnixMilliseconds(DateOnly day) =>
+        new DateTimeOffset(day.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero).ToUnixTimeMilliseconds();
+}

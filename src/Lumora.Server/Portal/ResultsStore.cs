@@ -1,0 +1,238 @@
+using System.Data.Common;
+using Dapper;
+using Lumora.Server.Staff;
+using Lumora.Server.Storage;
+
+namespace Lumora.Server.Portal;
+
+/// <summary>
+/// The summaries of the results pages, each one SQL aggregate over answer_records (the same text on SQLite and
+/// PostgreSQL), so no page loads the records themselves. Intro slides (status 3, Read) and game answers share lesson
+/// and question numbers, so every grouping keeps them apart by the "intro" flag.
+/// </summary>
+public sealed class ResultsStore(Database database)
+{
+    // A child is a user, who belongs to one device; reports sent before the first login carry no user and count as
+    // their device's child. So (user_id, device_id) tells children apart without building a key per row.
+    private const string Child = "a.user_id, a.device_id";
+    private const string IntroFlag = "CASE WHEN a.status = 3 THEN 1 ELSE 0 END";
+    private const string ChildLimit = "500";
+    private const string AnswerLimit = "2000";
+
+    public Task<OverviewRow> OverviewAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = $"""
+            SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices, COUNT(*) AS Records
+            FROM answer_records a WHERE 1 = 1{filter.Where(reader, parameters)}
+            """;
+        return database.ReadAsync(c => c.QuerySingleAsync<OverviewRow>(sql, parameters), cancellation);
+    }
+
+    /// <summary>Per lesson, intro and game apart: children who began it, and who finished it (last slide read, last question right).</summary>
+    public Task<List<LessonProgressRow>> ProgressAsync(ResultsFilter filter, StaffMember reader, long? userId,
+        CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var where = filter.Where(reader, parameters) + UserCondition(userId, parameters);
+        var sql = $"""
+            SELECT lesson_id AS LessonId, intro AS Intro, COUNT(*) AS Started, SUM(finished) AS Finished
+            FROM (
+                SELECT a.lesson_id, {IntroFlag} AS intro,
+                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status IN (1, 3) THEN 1 ELSE 0 END) AS finished
+                FROM answer_records a WHERE 1 = 1{where}
+                GROUP BY a.lesson_id, {IntroFlag}, {Child}
+            ) per_child
+            GROUP BY lesson_id, intro ORDER BY lesson_id, intro DESC
+            """;
+        return ListAsync<LessonProgressRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>Every question (and intro slide) of one lesson, or of all lessons when none is given.</summary>
+    public Task<List<QuestionRow>> QuestionsAsync(ResultsFilter filter, StaffMember reader, int? lessonId,
+        CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var where = filter.Where(reader, parameters);
+        if (lessonId is { } lesson)
+        {
+            where += " AND a.lesson_id = @lessonId";
+            parameters.Add("lessonId", lesson);
+        }
+        // A child's attempt at a question is numbered in the order received; the first right answer (or first
+        // reading of a slide) ends the tries, and its duration (which includes the failed attempts) is the time
+        // to the right answer. The numbered attempts are kept once (MATERIALIZED), since two parts read them.
+        var sql = $"""
+            WITH f AS (
+                SELECT a.id, a.user_id, a.device_id, a.lesson_id, a.question_id, a.status, a.duration_seconds,
+                    {IntroFlag} AS intro
+                FROM answer_records a WHERE 1 = 1{where}
+            ), tries AS MATERIALIZED (
+                SELECT f.*,
+                    ROW_NUMBER() OVER (PARTITION BY user_id, device_id, lesson_id, intro, question_id ORDER BY id) AS attempt,
+                    MIN(CASE WHEN status IN (1, 3) THEN id END)
+                        OVER (PARTITION BY user_id, device_id, lesson_id, intro, question_id) AS right_id
+                FROM f
+            ), rights AS (
+                SELECT lesson_id, intro, question_id, duration_seconds,
+                    ROW_NUMBER() OVER (PARTITION BY lesson_id, intro, question_id ORDER BY duration_seconds) AS place,
+                    COUNT(*) OVER (PARTITION BY lesson_id, intro, question_id) AS total
+                FROM tries WHERE id = right_id
+            ), medians AS (
+                SELECT lesson_id, intro, question_id, AVG(duration_seconds * 1.0) AS median_seconds FROM rights
+                WHERE place IN ((total + 1) / 2, (total + 2) / 2)
+                GROUP BY lesson_id, intro, question_id
+            ), summary AS (
+                SELECT lesson_id, intro, question_id,
+                    SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END) AS children, COUNT(*) AS answers,
+                    SUM(CASE WHEN attempt = 1 AND status IN (1, 3) THEN 1 ELSE 0 END) AS first_correct,
+                    SUM(CASE WHEN attempt = 1 AND status = 4 THEN 1 ELSE 0 END) AS first_near,
+                    SUM(CASE WHEN attempt = 1 AND status = 2 THEN 1 ELSE 0 END) AS first_wrong,
+                    SUM(CASE WHEN id = right_id THEN 1 ELSE 0 END) AS reached_right,
+                    SUM(CASE WHEN id < right_id THEN 1 ELSE 0 END) AS tries_before_right
+                FROM tries GROUP BY lesson_id, intro, question_id
+            )
+            SELECT s.lesson_id AS LessonId, s.intro AS Intro, s.question_id AS QuestionId, s.children AS Children,
+                s.answers AS Answers, s.first_correct AS FirstCorrect, s.first_near AS FirstNear, s.first_wrong AS FirstWrong,
+                s.reached_right AS ReachedRight, s.tries_before_right AS TriesBeforeRight, m.median_seconds AS MedianSeconds
+            FROM summary s
+            LEFT JOIN medians m ON m.lesson_id = s.lesson_id AND m.intro = s.intro AND m.question_id = s.question_id
+            ORDER BY s.lesson_id, s.intro DESC, s.question_id
+            """;
+        return ListAsync<QuestionRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>
+    /// Each game question's first answers only (children, right, nearly right, wrong), for every lesson at once: one
+    /// grouping finds each child's first record of a question, and those records are read by their key.
+    /// </summary>
+    public Task<List<QuestionRow>> FirstAnswersAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = $"""
+            SELECT r.lesson_id AS LessonId, 0 AS Intro, r.question_id AS QuestionId, COUNT(*) AS Children,
+                SUM(CASE WHEN r.status = 1 THEN 1 ELSE 0 END) AS FirstCorrect,
+                SUM(CASE WHEN r.status = 4 THEN 1 ELSE 0 END) AS FirstNear,
+                SUM(CASE WHEN r.status = 2 THEN 1 ELSE 0 END) AS FirstWrong
+            FROM (
+                SELECT MIN(a.id) AS first_id FROM answer_records a WHERE a.status <> 3{filter.Where(reader, parameters)}
+                GROUP BY {Child}, a.lesson_id, a.question_id
+            ) firsts JOIN answer_records r ON r.id = firsts.first_id
+            GROUP BY r.lesson_id, r.question_id ORDER BY r.lesson_id, r.question_id
+            """;
+        return ListAsync<QuestionRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>The children in the chosen records, latest first; one child when a user id is given.</summary>
+    public Task<List<ChildRow>> ChildrenAsync(ResultsFilter filter, StaffMember reader, long? userId,
+        CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var where = filter.Where(reader, parameters) + UserCondition(userId, parameters);
+        // Time spent counts each question's longest attempt: a later attempt's duration includes the earlier ones.
+        var sql = $"""
+            WITH per_question AS (
+                SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, {IntroFlag} AS intro, a.question_id,
+                    MAX(a.duration_seconds) AS seconds, COUNT(*) AS answers, MAX(a.received_at) AS last_at,
+                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status = 1 THEN 1 ELSE 0 END) AS won
+                FROM answer_records a WHERE a.user_id IS NOT NULL{where}
+                GROUP BY a.user_id, a.lesson_id, {IntroFlag}, a.question_id
+            ), per_child AS (
+                SELECT user_id, MIN(device_id) AS device_id, SUM(seconds) AS seconds, SUM(answers) AS answers,
+                    MAX(last_at) AS last_at,
+                    COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_won
+                FROM per_question GROUP BY user_id
+            )
+            SELECT c.user_id AS UserId, c.device_id AS DeviceId, u.fullname AS Name, city.attr_value AS City,
+                age.attr_value AS Age, sex.attr_value AS Sex, c.seconds AS Seconds, c.answers AS Answers,
+                c.lessons_won AS LessonsWon, c.last_at AS LastAt
+            FROM per_child c JOIN users u ON u.id = c.user_id
+            {ProfileJoins("c.user_id")}
+            ORDER BY c.last_at DESC, c.user_id LIMIT {ChildLimit}
+            """;
+        return ListAsync<ChildRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>One child's answers in the order received (at most <see cref="AnswerLimit"/>).</summary>
+    public Task<List<AnswerExportRow>> ChildAnswersAsync(ResultsFilter filter, StaffMember reader, long userId,
+        CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = AnswersSql(filter.Where(reader, parameters) + UserCondition(userId, parameters)) + " LIMIT " + AnswerLimit;
+        return ListAsync<AnswerExportRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>Every chosen answer record with its profile, read one row at a time while the caller writes it out.</summary>
+    public async IAsyncEnumerable<AnswerExportRow> StreamAnswersAsync(ResultsFilter filter, StaffMember reader,
+        [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = AnswersSql(filter.Where(reader, parameters));
+        await using var connection = await database.OpenAsync(cancellation);
+        await foreach (var row in connection.QueryUnbufferedAsync<AnswerExportRow>(sql, parameters).WithCancellation(cancellation))
+        {
+            yield return row;
+        }
+    }
+
+    public async Task<FilterOptions> OptionsAsync(StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var scope = ResultsFilter.None.Where(reader, parameters);
+        // An admin's lists need no look at the records: every profile is in scope.
+        var users = reader.IsAdmin ? "" : $" AND user_id IN (SELECT a.user_id FROM answer_records a WHERE a.user_id IS NOT NULL{scope})";
+        string Attribute(string name) =>
+            $"SELECT DISTINCT attr_value FROM user_datas WHERE attr_name = '{name}' AND attr_value <> ''{users} ORDER BY attr_value LIMIT 200";
+        return await database.ReadAsync(async c => new FilterOptions(
+            (await c.QueryAsync<string>(Attribute("City"), parameters)).ToList(),
+            (await c.QueryAsync<string>(Attribute("Age"), parameters)).ToList(),
+            (await c.QueryAsync<string>($"SELECT DISTINCT a.device_id FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.device_id LIMIT 500", parameters)).ToList(),
+            (await c.QueryAsync<int>($"SELECT DISTINCT a.test_round FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.test_round LIMIT 200", parameters)).ToList(),
+            (await c.QueryAsync<int>($"SELECT DISTINCT a.client_sequence FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.client_sequence LIMIT 200", parameters)).ToList()),
+            cancellation);
+    }
+
+    private static string AnswersSql(string where) => $"""
+        SELECT a.id AS Id, a.received_at AS ReceivedAt, a.device_id AS DeviceId, a.user_id AS UserId, u.fullname AS Name,
+            city.attr_value AS City, age.attr_value AS Age, sex.attr_value AS Sex, a.test_round AS TestRound,
+            a.client_sequence AS ClientSequence, a.lesson_id AS LessonId, a.question_id AS QuestionId, a.status AS Status,
+            a.is_lesson_completed AS IsLessonCompleted, a.duration_seconds AS DurationSeconds, a.start_time AS StartTime,
+            a.end_time AS EndTime
+        FROM answer_records a LEFT JOIN users u ON u.id = a.user_id
+        {ProfileJoins("a.user_id")}
+        WHERE 1 = 1{where}
+        ORDER BY a.id
+        """;
+
+    private static string ProfileJoins(string userColumn) => $"""
+        LEFT JOIN user_datas city ON city.user_id = {userColumn} AND city.attr_name = 'City'
+        LEFT JOIN user_datas age ON age.user_id = {userColumn} AND age.attr_name = 'Age'
+        LEFT JOIN user_datas sex ON sex.user_id = {userColumn} AND sex.attr_name = 'Sex'
+        """;
+
+    private static string UserCondition(long? userId, DynamicParameters parameters)
+    {
+        if (userId is not { } id)
+        {
+            return "";
+        }
+        parameters.Add("userId", id);
+        return " AND a.user_id = @userId";
+    }
+
+    private Task<List<T>> ListAsync<T>(string sql, DynamicParameters parameters, CancellationToken cancellation) =>
+        database.ReadAsync(async c =>
+        {
+            await SizeForSummariesAsync(c);
+            return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
+        }, cancellation);
+
+    // SQLite's default page cache (2 MB) and sorting on disk make a summary over a million records several times slower.
+    private async Task SizeForSummariesAsync(DbConnection connection)
+    {
+        if (database.Provider == StorageProvider.Sqlite)
+        {
+            await connection.ExecuteAsync("PRAGMA cache_size = -65536; PRAGMA temp_store = MEMORY");
+        }
+    }
+}

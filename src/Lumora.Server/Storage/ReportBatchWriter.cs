@@ -1,0 +1,167 @@
+using System.Data.Common;
+using System.Text.Json;
+using System.Threading.Channels;
+
+namespace Lumora.Server.Storage;
+
+/// <summary>
+/// Stores reports in batches: each accepted report waits in a bounded queue, a writer takes every report waiting
+/// (up to <see cref="MaxBatch"/>) and stores them in one transaction, one multi-row INSERT per table, skipping those
+/// whose (device, request identifier) is already stored. A report is answered only once its batch has committed, so
+/// one sync of the log makes a whole batch durable. SQLite has one writer (it takes one at a time); PostgreSQL a few,
+/// so that one batch fills while others commit. Stopping stores what is queued before it returns.
+/// </summary>
+public sealed class ReportBatchWriter : IAsyncDisposable
+{
+    public const int MaxBatch = 256;
+    private const int PostgresWriters = 4;
+    private const int QueueCapacity = 16 * MaxBatch;
+
+    private static readonly (string, string)[] AnswerColumns =
+    [
+        ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("test_round", "integer"),
+        ("client_sequence", "integer"), ("lesson_id", "integer"), ("question_id", "integer"), ("status", "integer"),
+        ("is_lesson_completed", "integer"), ("duration_seconds", "integer"), ("start_time", "text"), ("end_time", "text"),
+        ("received_at", "bigint"),
+    ];
+
+    private static readonly (string, string)[] EventColumns =
+    [
+        ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("event_name", "text"),
+        ("event_detail", "text"), ("event_value", "text"), ("received_at", "bigint"),
+    ];
+
+    private readonly Database database;
+    private readonly ILogger<ReportBatchWriter> logger;
+    private readonly Channel<PendingReport> queue = Channel.CreateBounded<PendingReport>(
+        new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.Wait });
+    private readonly Task writing;
+    private readonly string answersStatement;
+    private readonly string eventsStatement;
+
+    public ReportBatchWriter(Database database, ILogger<ReportBatchWriter> logger)
+    {
+        this.database = database;
+        this.logger = logger;
+        answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns);
+        eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns);
+        var writers = database.Provider == StorageProvider.Sqlite ? 1 : PostgresWriters;
+        // Each writer has a thread of its own: woken by the system when a report arrives, rather than queued behind
+        // the requests' own work on the shared pool.
+        writing = Task.WhenAll(Enumerable.Range(0, writers).Select(_ => Task.Factory.StartNew(
+            () => WriteBatchesAsync().GetAwaiter().GetResult(), TaskCreationOptions.LongRunning)));
+    }
+
+    public Task StoreAsync(AnswerRecordRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport(row, null), cancellation);
+
+    public Task StoreAsync(EventRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport(null, row), cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await writing;
+    }
+
+    // A client that hangs up after its report is queued does not take it back: the report is stored all the same,
+    // and a resend is recognised by its request identifier.
+    private async Task EnqueueAsync(PendingReport report, CancellationToken cancellation)
+    {
+        await queue.Writer.WriteAsync(report, cancellation);
+        await report.Stored.Task;
+    }
+
+    private async Task WriteBatchesAsync()
+    {
+        var batch = new List<PendingReport>(MaxBatch);
+        while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var report))
+            {
+                batch.Add(report);
+            }
+            // Another writer may have taken what woke this one.
+            if (batch.Count == 0)
+            {
+                continue;
+            }
+            if (!await TryStoreAsync(batch) && batch.Count > 1)
+            {
+                // One report the database refuses must not cost the others theirs: each is tried alone.
+                foreach (var report in batch)
+                {
+                    await TryStoreAsync([report]);
+                }
+            }
+            batch.Clear();
+        }
+    }
+
+    // A report that fails alone is answered with the failure; in a batch it is tried again alone.
+    private async Task<bool> TryStoreAsync(List<PendingReport> reports)
+    {
+        try
+        {
+            await database.WriteAsync((c, t) => InsertAsync(c, t, reports), CancellationToken.None);
+            reports.ForEach(r => r.Stored.TrySetResult());
+            return true;
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "{Count} report(s) could not be stored", reports.Count);
+            if (reports.Count == 1)
+            {
+                reports[0].Stored.TrySetException(e);
+            }
+            return false;
+        }
+    }
+
+    private async Task<int> InsertAsync(DbConnection connection, DbTransaction transaction, List<PendingReport> batch)
+    {
+        var answers = batch.Where(r => r.Answer is not null).Select(r => r.Answer!).ToList();
+        var events = batch.Where(r => r.Event is not null).Select(r => r.Event!).ToList();
+        var stored = 0;
+        if (answers.Count > 0)
+        {
+            stored += await InsertRowsAsync(connection, transaction, answersStatement,
+                JsonSerializer.Serialize(answers, ReportRowsJson.Default.ListAnswerRecordRow));
+        }
+        if (events.Count > 0)
+        {
+            stored += await InsertRowsAsync(connection, transaction, eventsStatement,
+                JsonSerializer.Serialize(events, ReportRowsJson.Default.ListEventRow));
+        }
+        return stored;
+    }
+
+    private static async Task<int> InsertRowsAsync(DbConnection connection, DbTransaction transaction, string statement,
+        string rows)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = statement;
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = "rows";
+        parameter.Value = rows;
+        command.Parameters.Add(parameter);
+        return await command.ExecuteNonQueryAsync();
+    }
+
+    // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a
+    // parameter per field would be bound name by name, which costs more than the insert).
+    private static string InsertStatement(StorageProvider provider, string table, (string Name, string Type)[] columns)
+    {
+        var names = string.Join(", ", columns.Select(c => c.Name));
+        var source = provider == StorageProvider.Sqlite
+            ? "SELECT " + string.Join(", ", columns.Select(c => "json_extract(r.value, '$." + c.Name + "')"))
+                + " FROM json_each(@rows) AS r WHERE true"
+            : "SELECT " + names + " FROM jsonb_to_recordset(@rows::jsonb) AS r("
+                + string.Join(", ", columns.Select(c => c.Name + " " + c.Type)) + ")";
+        return "INSERT INTO " + table + " (" + names + ") " + source + " ON CONFLICT (device_id, request_guid) DO NOTHING";
+    }
+
+    private sealed record PendingReport(AnswerRecordRow? Answer, EventRow? Event)
+    {
+        public TaskCompletionSource Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

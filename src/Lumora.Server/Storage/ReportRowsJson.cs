@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace Lumora.Server.Storage;
+
+/// <summary>A batch of report rows as one JSON parameter, keyed by column name, for one multi-row INSERT.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower)]
+[JsonSerializable(typeof(List<AnswerRecordRow>))]
+[JsonSerializable(typeof(List<EventRow>))]
+public sealed partial class ReportRowsJson : JsonSerializerContext;

@@ -1,0 +1,87 @@
+using System.Text;
+using Lumora.Bench;
+using Lumora.Server.Tests;
+using Lumora.Server.Tests.Portal;
+using Microsoft.Playwright;
+
+namespace Lumora.Server.Browser.Tests;
+
+/// <summary>
+/// The results pages in a real browser, as a teacher uses them. Each step leaves a screenshot in "screenshots" beside
+/// the tests (or in LUMORA_SCREENSHOT_DIR) for a person to look at.
+/// </summary>
+public class PortalBrowserTests
+{
+    private const string Huế = "Thừa Thiên Huế";
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task A_reader_logs_in_filters_by_city_follows_a_lesson_to_its_questions_and_downloads_the_csv(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store);
+        await new PlayGenerator(fixture.Server.Database).WriteAsync(4000, CancellationToken.None);
+        var origin = new Uri(fixture.Server.BaseUrl).GetLeftPart(UriPartial.Authority);
+        var shots = Shots(store);
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium.Find(), Headless = true });
+        await using var context = await browser.NewContextAsync(new()
+        {
+            Locale = "vi-VN",
+            ViewportSize = new() { Width = 1280, Height = 900 },
+            AcceptDownloads = true,
+        });
+        var page = await context.NewPageAsync();
+
+        await page.GotoAsync(origin + "/portal/results");
+        Assert.EndsWith("/portal/results/login", page.Url);
+        await Shot(page, shots, "login");
+        await page.GetByLabel("Tên đăng nhập").FillAsync(PortalFixture.AdminName);
+        await page.GetByLabel("Mật khẩu").FillAsync(PortalFixture.Password);
+        await page.GetByRole(AriaRole.Button, new() { Name = "Đăng nhập" }).ClickAsync();
+        await page.WaitForURLAsync(origin + "/portal/results");
+        await Shot(page, shots, "overview");
+
+        await page.Locator("select[name=city]").SelectOptionAsync(Huế);
+        await page.GetByRole(AriaRole.Button, new() { Name = "Lọc" }).ClickAsync();
+        await page.WaitForURLAsync("**/portal/results?city=*");
+        await Shot(page, shots, "overview-hue");
+
+        await page.GetByRole(AriaRole.Link, new() { NameRegex = new System.Text.RegularExpressions.Regex("^Bài 1 · ") }).ClickAsync();
+        await page.WaitForURLAsync("**/portal/results/lessons/1?city=*");
+        Assert.Equal(Huế, await page.Locator("select[name=city]").InputValueAsync());
+        Assert.True(await page.GetByRole(AriaRole.Cell, new() { Name = "Câu 1", Exact = true }).CountAsync() >= 1);
+        Assert.True(await page.GetByRole(AriaRole.Cell, new() { Name = "Trang 10", Exact = true }).CountAsync() == 1);
+        await Shot(page, shots, "lesson-1-hue");
+
+        var download = await page.RunAndWaitForDownloadAsync(() =>
+            page.GetByRole(AriaRole.Link, new() { Name = "Bản ghi câu trả lời (CSV)" }).ClickAsync());
+        var csv = await File.ReadAllBytesAsync(await download.PathAsync());
+        Assert.True(csv.AsSpan().StartsWith(Encoding.UTF8.Preamble));
+        var lines = Encoding.UTF8.GetString(csv[3..]).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("record_id,", lines[0]);
+        Assert.Contains(lines, l => l.Contains("Nguyễn Thị Lan", StringComparison.Ordinal));
+        Assert.All(lines.Skip(1), l => Assert.Contains("," + Huế + ",", l));
+
+        await page.GetByRole(AriaRole.Link, new() { Name = "Học sinh", Exact = true }).ClickAsync();
+        await page.GetByRole(AriaRole.Link, new() { Name = "Nguyễn Thị Lan" }).ClickAsync();
+        Assert.True(await page.GetByText("✔ Đã hoàn thành").CountAsync() == 2);
+        await Shot(page, shots, "child-lan");
+
+        await page.GotoAsync(origin + "/portal/results/lessons/3");
+        await page.GetByRole(AriaRole.Link, new() { Name = "English" }).ClickAsync();
+        await page.GetByRole(AriaRole.Heading, new() { Name = "Lesson 3 · Recognise – Step back – Tell" }).WaitForAsync();
+        await Shot(page, shots, "lesson-3-english");
+    }
+
+    private static string Shots(string store)
+    {
+        var folder = Path.Combine(Environment.GetEnvironmentVariable("LUMORA_SCREENSHOT_DIR") is { Length: > 0 } chosen
+            ? chosen
+            : Path.Combine(AppContext.BaseDirectory, "screenshots"), store);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static Task Shot(IPage page, string folder, string name) =>
+        page.ScreenshotAsync(new() { Path = Path.Combine(folder, name + ".png"), FullPage = true });
+}

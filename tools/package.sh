@@ -1,0 +1,102 @@
+#!/usr/bin/env bash
+# Makes Lumora's desktop packages: self-contained (no .NET needed on the target) and, unless told otherwise,
+# compiled ahead of time with ReadyToRun for a faster start.
+#   bash tools/package.sh                            all four: linux-x64 win-x64 osx-arm64 osx-x64
+#   bash tools/package.sh linux-x64                  only the ones named
+#   bash tools/package.sh --no-ready-to-run RID...   plain IL, for a quick look at the layout
+#   bash tools/package.sh --out DIR ...              write the packages to DIR (default artifacts/packages)
+# linux-x64 → Lumora-VERSION-linux-x64.tar.gz (menu entry, icons, install.sh, INSTALL.md)
+# win-x64   → Lumora-VERSION-win-x64.zip (Lumora.exe with its icon and version, README.txt)
+# osx-*     → Lumora-VERSION-osx-*.zip holding Lumora.app (unsigned)
+# server    → Lumora.Server-VERSION-linux-x64.tar.gz: the backend with its systemd unit, settings file and INSTALL.md
+# container → Lumora.Server-VERSION-container.tar: the backend as an OCI image, by the SDK's container support (no
+#             daemon needed); its base image comes from the registry, or from LUMORA_CONTAINER_BASE when set
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$root/artifacts/packages"
+ready_to_run=true
+rids=()
+while (($#)); do
+    case "$1" in
+        --no-ready-to-run) ready_to_run=false ;;
+        --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift ;;
+        linux-x64 | win-x64 | osx-arm64 | osx-x64 | server | container) rids+=("$1") ;;
+        -h | --help) sed -n '2,13s/^# \{0,1\}//p' "$0"; exit 0 ;;
+        *) echo "package.sh: unknown argument \"$1\" (try --help)" >&2; exit 2 ;;
+    esac
+    shift
+done
+((${#rids[@]})) || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+
+version="$(dotnet msbuild "$root/src/Lumora" -getProperty:Version)"
+packaging="$root/packaging"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$out"
+
+publish() { # RID FOLDER
+    dotnet publish "$root/src/Lumora" -c Release -r "$1" --self-contained \
+        -p:PublishReadyToRun="$ready_to_run" -o "$2" -v quiet -nologo
+}
+
+linux_package() {
+    local folder="$work/lumora-$version"
+    publish linux-x64 "$folder"
+    cp "$packaging/linux/lumora.desktop" "$packaging/linux/INSTALL.md" "$folder/"
+    install -m 755 "$packaging/linux/install.sh" "$folder/install.sh"
+    local size
+    for png in "$packaging"/icon/lumora-*.png; do
+        size="$(basename "$png" .png)"; size="${size#lumora-}"
+        install -D -m 644 "$png" "$folder/icons/hicolor/${size}x${size}/apps/lumora.png"
+    done
+    tar -C "$work" -czf "$out/Lumora-$version-linux-x64.tar.gz" "lumora-$version"
+}
+
+windows_package() {
+    local folder="$work/Lumora-$version"
+    publish win-x64 "$folder"
+    cp "$packaging/windows/README.txt" "$folder/"
+    rm -f "$out/Lumora-$version-win-x64.zip"
+    (cd "$work" && zip -qr -9 "$out/Lumora-$version-win-x64.zip" "Lumora-$version")
+}
+
+mac_package() { # RID
+    local app="$work/$1/Lumora.app"
+    publish "$1" "$app/Contents/MacOS"
+    mkdir -p "$app/Contents/Resources"
+    cp "$packaging/icon/lumora.icns" "$app/Contents/Resources/"
+    sed "s/@VERSION@/$version/g" "$packaging/macos/Info.plist" > "$app/Contents/Info.plist"
+    printf 'APPL????' > "$app/Contents/PkgInfo"
+    rm -f "$out/Lumora-$version-$1.zip"
+    (cd "$work/$1" && zip -qr -9 -y "$out/Lumora-$version-$1.zip" Lumora.app)
+}
+
+server_package() {
+    local folder="$work/lumora-server-$version"
+    dotnet publish "$root/src/Lumora.Server" -c Release -r linux-x64 --self-contained -o "$folder" -v quiet -nologo
+    cp "$packaging/server/lumora-server.service" "$packaging/server/server.env" "$packaging/server/INSTALL.md" "$folder/"
+    tar -C "$work" -czf "$out/Lumora.Server-$version-linux-x64.tar.gz" "lumora-server-$version"
+}
+
+container_package() {
+    local base=()
+    if [[ -n "${LUMORA_CONTAINER_BASE:-}" ]]; then
+        base=(-p:ContainerBaseImage="$LUMORA_CONTAINER_BASE")
+    fi
+    dotnet publish "$root/src/Lumora.Server" -c Release -r linux-x64 --self-contained -t:PublishContainer \
+        "${base[@]}" -p:ContainerArchiveOutputPath="$work/container" -v quiet -nologo
+    # The SDK writes an OCI image layout as a plain tar, whatever the name it gives the file.
+    mv "$work/container/lumora-server.tar.gz" "$out/Lumora.Server-$version-container.tar"
+}
+
+for rid in "${rids[@]}"; do
+    started=$SECONDS
+    case "$rid" in
+        linux-x64) linux_package; package="Lumora-$version-linux-x64.tar.gz" ;;
+        win-x64) windows_package; package="Lumora-$version-win-x64.zip" ;;
+        osx-*) mac_package "$rid"; package="Lumora-$version-$rid.zip" ;;
+        server) server_package; package="Lumora.Server-$version-linux-x64.tar.gz" ;;
+        container) container_package; package="Lumora.Server-$version-container.tar" ;;
+    esac
+    echo "$package  $(du -h "$out/$package" | cut -f1)  ($((SECONDS - started)) s)"
+done
