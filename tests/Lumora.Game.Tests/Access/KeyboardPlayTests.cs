@@ -2,6 +2,7 @@ using Lumora.Engine.Input;
 using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Shell;
+using Lumora.Tests.Hub;
 using Lumora.Tests.Lessons;
 using Lumora.Tests.Support;
 
@@ -59,6 +60,24 @@ public class KeyboardPlayTests
         game.StepSeconds(MButton.ClickDelay + MPopup.CloseTime + 0.1f);
         Assert.False(question.Exists);
         Assert.False(game.Engine.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void On_the_map_the_ring_reaches_the_first_stage_and_enter_opens_its_popup_whose_play_button_opens_the_lesson()
+    {
+        using var map = new MapGame(progress: 1);
+        var focus = Focus(map.Shell);
+
+        TabTo(map.Shell, focus, f => f is MSpriteButton { Object.Name: "Place1" });
+        Press(map.Shell, Key.Enter);
+        map.Shell.StepSeconds(MButton.ClickDelay + 0.5f);
+        var popup = map.Map.popUpLesson!;
+        Assert.True(popup.Object.ActiveInHierarchy);
+
+        TabTo(map.Shell, focus, f => f == popup.buttons[1]);
+        Press(map.Shell, Key.Enter);
+        map.Shell.StepSeconds(MButton.ClickDelay + 0.1f);
+        Assert.True(map.Shell.StepUntil(() => map.Shell.Engine.Scenes.ActiveSceneName == "Lesson1_Game", 20));
     }
 
     [Fact]
