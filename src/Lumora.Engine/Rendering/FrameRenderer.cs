@@ -2,7 +2,8 @@ namespace Lumora.Engine.Rendering;
 
 /// <summary>
 /// Collects the frame's draw list in the draw phase: world drawables back to front, then canvases by
-/// sort order; hands it to the platform's backend when there is one. Drawables register while enabled.
+/// sort order, and lifted drawables over them; hands it to the platform's backend when there is one.
+/// Drawables register while enabled.
 /// </summary>
 public sealed class FrameRenderer : IEngineSystem
 {
@@ -36,7 +37,7 @@ public sealed class FrameRenderer : IEngineSystem
         {
             if (drawable.Visible)
             {
-                drawable.Draw(List);
+                Draw(drawable);
             }
         }
         InsertionSort(layers, bySortOrder);
@@ -48,6 +49,21 @@ public sealed class FrameRenderer : IEngineSystem
             }
         }
         return List;
+    }
+
+    private void Draw(IWorldDrawable drawable)
+    {
+        var start = List.World.Count;
+        drawable.Draw(List);
+        if (!drawable.Lifted)
+        {
+            return;
+        }
+        for (var i = start; i < List.World.Count; i++)
+        {
+            List.Lifted.Add(List.World[i]);
+        }
+        List.World.RemoveRange(start, List.World.Count - start);
     }
 
     void IEngineSystem.Draw()

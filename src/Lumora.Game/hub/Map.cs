@@ -236,7 +236,7 @@ public sealed partial class Map : Behaviour
             Manager.LoadSceneWithLoading(FinalStageScene);
             return;
         }
-        Manager.OnNotificationPopUp(Caption("completeAllStages"));
+        Manager.OnNotificationPopUp(Caption("completeAllStages"), "Popup_CompleteAllStages");
     }
 
     /// <summary>The stage plates follow the language; the catalogue is already in it.</summary>

@@ -169,6 +169,7 @@ public abstract class LessonGame : Behaviour
     protected virtual IEnumerator OnQuestionCoroutine()
     {
         ResetBoard();
+        HideCue();
         Manager.StopVoice();
         Manager.ScreenFadeIn(SceneNames.FadeTime);
         PlayInstruction();
@@ -204,6 +205,7 @@ public abstract class LessonGame : Behaviour
         Manager.PlaySoundName(CorrectSound, false);
         Manager.PlayVoice(Voices.GetVoiceAnwserCorrect(), 1);
         Manager.OnEffectCorrect();
+        ShowCue(QuestionAnwser.Correct);
         yield return new WaitSeconds(OutcomeTime);
         StartRoutine(OnCompleteSubmitQuestion());
     }
@@ -213,7 +215,9 @@ public abstract class LessonGame : Behaviour
         EndQuestionEvent(QuestionAnwser.NearCorrect);
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserNearCorrect(), 1);
+        ShowCue(QuestionAnwser.NearCorrect);
         yield return new WaitSeconds(OutcomeTime);
+        HideCue();
         AfterMiss();
     }
 
@@ -223,7 +227,9 @@ public abstract class LessonGame : Behaviour
         OnWrongAnswer();
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserWrong(), 1);
+        ShowCue(QuestionAnwser.Wrong);
         yield return new WaitSeconds(OutcomeTime);
+        HideCue();
         AfterMiss();
     }
 
@@ -314,6 +320,12 @@ public abstract class LessonGame : Behaviour
         scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
         scoreText.Transform.Parent?.Parent?.Object.GetComponent<Animator>()?.Play("Activate");
     }
+
+    // Seen as well as heard: a child with the sound off, or who cannot hear, still learns how the check went. A miss
+    // hides it once the child may try again; a right answer keeps it until the next question.
+    private void ShowCue(QuestionAnwser outcome) => talkPanel.outcomeCue?.Show(outcome);
+
+    private void HideCue() => talkPanel.outcomeCue?.Hide();
 
     protected void ShowTalkPanel(bool shown) => talkPanel.Object.SetActive(shown);
 
