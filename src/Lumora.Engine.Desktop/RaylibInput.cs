@@ -28,6 +28,7 @@ internal static class RaylibInput
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.F11, Key.Fullscreen),
+        (KeyboardKey.F3, Key.Wireframe),
     ];
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] ControlKeys =

@@ -18,6 +18,9 @@ public sealed class FrameRenderer : IEngineSystem
 
     public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>For development: the world's pictures are drawn as their outlines (the interface is drawn as ever).</summary>
+    public bool Wireframe { get; set; }
+
     public void Add(IWorldDrawable drawable) => world.Add(drawable);
 
     public void Remove(IWorldDrawable drawable) => world.Remove(drawable);
@@ -38,6 +41,10 @@ public sealed class FrameRenderer : IEngineSystem
             {
                 drawable.Draw(List);
             }
+        }
+        if (Wireframe)
+        {
+            WireframeOutlines.Replace(List.World);
         }
         InsertionSort(layers, bySortOrder);
         foreach (var layer in layers)

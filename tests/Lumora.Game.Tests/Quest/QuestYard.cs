@@ -32,6 +32,17 @@ internal sealed class QuestYard : IDisposable
 
     public ShellGame Shell { get; }
 
+    public Engine.Hosting.PointerScript Hand => new(Shell.World.Host);
+
+    public AdventureRoom Room => AdventureRoom.Current(Shell.Engine)!;
+
+    /// <summary>Taps a hotspot where its picture is, above its foot point.</summary>
+    public void TapHotspot(string id)
+    {
+        var definition = Room.Hotspots[id].Definition;
+        Hand.Tap(definition.Position + new System.Numerics.Vector2(0, definition.Area.Y / 2));
+    }
+
     public ApiManager Facade { get; }
 
     public ScriptedTransport Transport { get; } = new();
