@@ -23,7 +23,13 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
     /// <summary>How far nearer the viewer than the character a puff is drawn.</summary>
     public const float PuffRise = 10;
 
+    /// <summary>The adventure's string variable that names the sequence the room plays after the reload.</summary>
+    public const int BrokenRuleVariable = 1;
+
     public Template? explosionTemplate;
+
+    /// <summary>The sequence in which the character, back at the entry, says the rule it broke; or null.</summary>
+    public string? afterReload;
     public List<SceneObject> explosions = [];
     public Random random = new();
 
@@ -53,7 +59,11 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
             Puff(player.Position);
             yield return new WaitSeconds((float)random.NextDouble() * MaxPuffGap);
         }
-        AdventureRuntime.Of(Engine)?.Variables.SetBoolean(QuestManager.ReloadedAfterDamageFlag, true);
+        if (AdventureRuntime.Of(Engine) is { } runtime)
+        {
+            runtime.Variables.SetString(BrokenRuleVariable, afterReload);
+            runtime.Variables.SetBoolean(QuestManager.ReloadedAfterDamageFlag, true);
+        }
         var quest = QuestManager.Of(Engine);
         quest?.DeductLive();
         if (quest is { live: > 0 })

@@ -22,7 +22,7 @@ public static class QuestHudTemplate
     private const float HeartsLeft = UiKit.CornerInset + UiKit.CornerStep;
     private const float HeartStep = 104;
     private const float HeartsTop = UiKit.CornerInset + 27;
-    private static readonly Vector2 DescriptionPanelSize = new(980, 150);
+    private static readonly Vector2 DescriptionPanelSize = new(820, 150);
     private const float DescriptionTop = 30;
     private const float DescriptionFontSize = 40;
     private static readonly Vector2 ListPanelSize = new(1400, 860);
