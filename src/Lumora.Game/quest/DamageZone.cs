@@ -20,6 +20,9 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
     public const float MaxPuffGap = 0.2f;
     public const float PuffSpread = 0.5f;
 
+    /// <summary>Seconds the child sees the dust before the room fades out.</summary>
+    public const float LookTime = 0.8f;
+
     /// <summary>How far nearer the viewer than the character a puff is drawn.</summary>
     public const float PuffRise = 10;
 
@@ -59,6 +62,7 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
             Puff(player.Position);
             yield return new WaitSeconds((float)random.NextDouble() * MaxPuffGap);
         }
+        yield return new WaitSeconds(LookTime);
         if (AdventureRuntime.Of(Engine) is { } runtime)
         {
             runtime.Variables.SetString(BrokenRuleVariable, afterReload);

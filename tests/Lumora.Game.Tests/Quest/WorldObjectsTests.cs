@@ -107,7 +107,7 @@ public class WorldObjectsTests
         player.PlaceAt(inside);
         yard.Shell.Step(3);
         Assert.InRange(zone.explosions.Count, 0, 3);
-        Assert.True(yard.Shell.StepUntil(() => yard.Shell.Events.Contains("Scene_" + QuestYard.Scene), maxSeconds: 2));
+        Assert.True(yard.Shell.StepUntil(() => yard.Shell.Events.Contains("Scene_" + QuestYard.Scene), maxSeconds: 3));
 
         Assert.InRange(zone.explosions.Count, 2, 3);
         Assert.All(zone.explosions, puff => Assert.True(Vector2.Distance(new(puff.Transform.Position.X, puff.Transform.Position.Y), inside) <= 0.75f));
@@ -129,7 +129,7 @@ public class WorldObjectsTests
         yard.Quest.live = 1;
         AddZoneAround(yard, yard.Runtime.Player!.Position);
 
-        Assert.True(yard.Shell.StepUntil(() => yard.Quest.gameOver is { Exists: true }, maxSeconds: 2));
+        Assert.True(yard.Shell.StepUntil(() => yard.Quest.gameOver is { Exists: true }, maxSeconds: 3));
         yard.Shell.StepSeconds(3);
 
         Assert.DoesNotContain("Scene_" + QuestYard.Scene, yard.Shell.Events);
