@@ -238,7 +238,12 @@ public sealed partial class QuestManager : Behaviour
     {
         for (var i = 0; i < lives.Length; i++)
         {
-            lives[i].Object.SetActive(i < live);
+            var shown = i < live;
+            if (!shown && lives[i].Object.ActiveSelf)
+            {
+                HeartFlyAway.From(lives[i]);
+            }
+            lives[i].Object.SetActive(shown);
         }
     }
 

@@ -28,10 +28,10 @@ public static class QuestHudTemplate
     private static readonly Vector2 ListPanelSize = new(1400, 860);
     private const float ListDescriptionTop = 110;
     private const float ListDescriptionHeight = 130;
-    private const float ColumnTop = 270;
+    private const float ColumnTop = 240;
     private const float ColumnWidth = 600;
     private const float ColumnGap = 340;
-    private const float RowHeight = 70;
+    private const float RowHeight = 64;
     private const float HeaderFontSize = 44;
     private const float NameFontSize = 38;
     private const float CloseInset = -30;

@@ -132,6 +132,24 @@ public class QuestManagerTests
     }
 
     [Fact]
+    public void A_lost_heart_floats_up_and_fades_away()
+    {
+        using var yard = new QuestYard();
+        yard.Quest.DeductLive();
+        yard.Shell.Step(2);
+        var lost = Assert.Single(yard.Shell.Engine.FindComponents<HeartFlyAway>());
+        var start = lost.GetComponent<Engine.UI.UiRect>()!.AnchoredPosition.Y;
+
+        yard.Shell.StepSeconds(HeartFlyAway.FlyTime / 2);
+        Assert.True(lost.GetComponent<Engine.UI.UiRect>()!.AnchoredPosition.Y < start, "the heart did not rise");
+        Assert.InRange(lost.GetComponent<Engine.UI.UiImage>()!.Alpha, 0.1f, 0.9f);
+        yard.Shell.StepSeconds(HeartFlyAway.FlyTime);
+
+        Assert.Empty(yard.Shell.Engine.FindComponents<HeartFlyAway>());
+        Assert.Equal([true, true, false], yard.HeartsShown);
+    }
+
+    [Fact]
     public void Restart_gives_three_hearts_step_0_no_flags_and_an_empty_bag_and_sends_no_record()
     {
         using var yard = new QuestYard();
