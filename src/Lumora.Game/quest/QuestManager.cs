@@ -172,16 +172,25 @@ public sealed partial class QuestManager : Behaviour
     private void CheckCompleteQuest()
     {
         ShowDescription();
+        // A step the scene's scripts reached is reported before an item rule can move past it in the same check
+        // (a talk that sets step 2 and hands over the letter at once), so no step reached goes unreported.
+        ReportStepReached();
         if (Runtime is { } runtime)
         {
             QuestItemRules.Apply(runtime);
         }
         CheckLive();
+        ReportStepReached();
+    }
+
+    private void ReportStepReached()
+    {
         var step = Step;
         if (step == progress)
         {
             return;
         }
+        ShowDescription();
         progress = step;
         if (step == LastStep)
         {

@@ -16,12 +16,19 @@ namespace Lumora.Tests.Quest;
 /// </summary>
 internal sealed class Village : IDisposable
 {
-    public Village()
+    public Village(LoopbackBackend? backend = null)
     {
-        Shell = new ShellGame();
+        Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
         Facade = ApiManager.Of(Shell.Engine)!;
-        Facade.transport = Transport;
+        if (backend is null)
+        {
+            Facade.transport = Transport;
+        }
         Facade.AddNewAccount("Minh", "Male", "7", "Quảng Trị");
+        if (backend is not null && !Shell.World.Host.StepUntil(() => Facade.GetActiveUser()!.id != "", TimeSpan.FromSeconds(20)))
+        {
+            throw new TimeoutException("The profile did not log in to the backend.");
+        }
         Transport.Calls.Clear();
         Shell.Engine.Scenes.Load(FinalStageScene.EntryRoom);
         Shell.Step(2);
