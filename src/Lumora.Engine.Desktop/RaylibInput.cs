@@ -31,6 +31,7 @@ internal static class RaylibInput
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
         (KeyboardKey.F11, Key.Fullscreen),
+        (KeyboardKey.F3, Key.Wireframe),
     ];
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] ControlKeys =

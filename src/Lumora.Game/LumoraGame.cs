@@ -30,6 +30,10 @@ public static class LumoraGame
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
         }
         scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
+        foreach (var room in FinalStageScene.Rooms)
+        {
+            scenes.Register(room, _ => FinalStageScene.Build(ctx, room), FinalStageScene.Assets);
+        }
     }
 
     private static void RegisterSafeUnsafe<T>(GameContext ctx, int lessonId, SafeUnsafeContent lesson) where T : SafeUnsafeGame, new()

@@ -19,4 +19,7 @@ public enum Key
     Copy,
     Paste,
     Fullscreen,
+
+    /// <summary>For development: draws the world's outlines instead of its pictures (F3).</summary>
+    Wireframe,
 }

@@ -19,6 +19,9 @@ public sealed class FrameRenderer : IEngineSystem
 
     public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>For development: the world's pictures are drawn as their outlines (the interface is drawn as ever).</summary>
+    public bool Wireframe { get; set; }
+
     public void Add(IWorldDrawable drawable) => world.Add(drawable);
 
     public void Remove(IWorldDrawable drawable) => world.Remove(drawable);
@@ -39,6 +42,10 @@ public sealed class FrameRenderer : IEngineSystem
             {
                 Draw(drawable);
             }
+        }
+        if (Wireframe)
+        {
+            WireframeOutlines.Replace(List.World);
         }
         InsertionSort(layers, bySortOrder);
         foreach (var layer in layers)

@@ -65,6 +65,8 @@ public sealed partial class Map : Behaviour
         }
         Facade.ActiveProfileChanged += LoadProfile;
         Facade.ProfileDeleted += ResetPopUpLogin;
+        // Back on the map the final stage is over: its quest manager, interface and adventure go.
+        Quest.QuestManager.EndStage(Engine);
     }
 
     protected override void OnDestroyed()
