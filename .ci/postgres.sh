@@ -19,6 +19,13 @@ if [ "$status" != "online" ]; then
     pg_ctlcluster "$version" "$cluster" start >&2
 fi
 
+# The service tests start many short-lived services side by side, each with its own pool: room for them all.
+connections=$(su postgres -c "psql --port $port -tAc 'SHOW max_connections'")
+if [ "$connections" -lt 300 ]; then
+    su postgres -c "psql --port $port --quiet -c 'ALTER SYSTEM SET max_connections = 300'" >&2
+    pg_ctlcluster "$version" "$cluster" restart >&2
+fi
+
 name="lumora_test_$(date +%s)_$RANDOM"
 password=$(head -c 24 /dev/urandom | base64 | tr -dc 'A-Za-z0-9')
 su postgres -c "psql --port $port --quiet -v ON_ERROR_STOP=1" >&2 <<SQL

@@ -69,5 +69,14 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         }
     }
 
-    public void Dispose() => sqliteWriter.Dispose();
+    public void Dispose()
+    {
+        sqliteWriter.Dispose();
+        if (Provider == StorageProvider.Postgres)
+        {
+            // A stopped service lets its idle connections go at once rather than holding server slots for minutes.
+            using var pooled = new NpgsqlConnection(connectionString);
+            NpgsqlConnection.ClearPool(pooled);
+        }
+    }
 }
