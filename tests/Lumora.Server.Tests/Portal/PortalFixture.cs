@@ -26,6 +26,9 @@ public sealed class PortalFixture : IAsyncDisposable
 
     public Dictionary<string, string> UserIds { get; } = [];
 
+    /// <summary>Each child's game client, logged in, for reports a test adds.</summary>
+    public Dictionary<string, TestClient> Children { get; } = [];
+
     public static async Task<PortalFixture> StartAsync(string store, bool withChildren = true,
         IReadOnlyDictionary<string, string?>? settings = null)
     {
@@ -83,6 +86,7 @@ public sealed class PortalFixture : IAsyncDisposable
         UserIds["Lan"] = lan.UserId;
         UserIds["Minh"] = minh.UserId;
         UserIds["Bình"] = binh.UserId;
+        (Children["Lan"], Children["Minh"], Children["Bình"]) = (lan, minh, binh);
     }
 
     private async Task<TestClient> ChildAsync(string device, string name, string city, string age, string sex, int round,
