@@ -82,7 +82,7 @@ public static class LessonPage
                 {
                     MessageOfLessonOne(page, c.Pieces!.Value.Shown), MessageOfLessonOne(page, c.Pieces.Value.Chosen),
                     N(c.Row.Times), N(c.Row.Children),
-                }))
+                }), "confusions")
             + $"<p class=\"help\">{page.T("confusedHelp")}</p>";
     }
 

@@ -1,7 +1,5 @@
 using System.Net;
 using System.Text.RegularExpressions;
-using KorvoApi;
-using KorvoApi.Models.Request;
 using Lumora.Server.Portal;
 using Lumora.Server.Staff;
 
@@ -20,12 +18,12 @@ public partial class PortalConfusionTests
         await using var fixture = await PortalFixture.StartAsync(store);
         // Lan (Huế, device-1, round 1): 1→2 twice, 3→4; Minh (Hà Nội, device-1, round 1): 1→2;
         // Bình (Hà Nội, device-2, round 2): 3→4, 0→5, and 6→7 from a client whose round is not a number.
-        await ConfusedAsync(fixture, "Lan", "1", "Confused_1_1_2", "Confused_1_1_2", "Confused_1_3_4");
-        await ConfusedAsync(fixture, "Minh", "1", "Confused_1_1_2");
-        await ConfusedAsync(fixture, "Bình", "2", "Confused_1_3_4", "Confused_1_0_5");
-        await ConfusedAsync(fixture, "Bình", "2; DROP TABLE users", "Confused_1_6_7");
+        await fixture.ConfusedAsync("Lan", "1", "Confused_1_1_2", "Confused_1_1_2", "Confused_1_3_4");
+        await fixture.ConfusedAsync("Minh", "1", "Confused_1_1_2");
+        await fixture.ConfusedAsync("Bình", "2", "Confused_1_3_4", "Confused_1_0_5");
+        await fixture.ConfusedAsync("Bình", "2; DROP TABLE users", "Confused_1_6_7");
         // Not lesson 1's confusions, or not well formed: never counted.
-        await ConfusedAsync(fixture, "Lan", "1", "Confused_1_x_2", "Confused_1_9_1", "Confused_1_2_2", "Confused_1_1_2_3",
+        await fixture.ConfusedAsync("Lan", "1", "Confused_1_x_2", "Confused_1_9_1", "Confused_1_2_2", "Confused_1_1_2_3",
             "Confused_4_1_2", "Confused_12_1_2", "Start_Test_1");
         using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
 
@@ -53,7 +51,7 @@ public partial class PortalConfusionTests
     public async Task Lesson_four_says_its_cards_are_not_reported_and_no_other_lesson_shows_the_table(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
-        await ConfusedAsync(fixture, "Lan", "1", "Confused_4_1_2", "Confused_2_1_2");
+        await fixture.ConfusedAsync("Lan", "1", "Confused_4_1_2", "Confused_2_1_2");
         using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
 
         var lesson4 = await admin.GetAsync("/portal/results/lessons/4?lang=en");
@@ -64,21 +62,6 @@ public partial class PortalConfusionTests
         Assert.Contains("does not yet report which card", lesson4.Body);
         Assert.DoesNotContain("Most often confused", lesson4.Body + lesson2.Body);
         Assert.Contains("Hay bị nhầm nhất", vietnamese.Body);
-    }
-
-    private static async Task ConfusedAsync(PortalFixture fixture, string child, string round, params string[] names)
-    {
-        var client = fixture.Children[child];
-        foreach (var name in names)
-        {
-            var sent = await client.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, client.New<SendUserEventRequest>(r =>
-            {
-                r.EventName = name;
-                r.EventDetail = round;
-                r.EventValue = "0";
-            }));
-            Assert.Equal(0, sent.status);
-        }
     }
 
     /// <summary>The rows of lesson 1's confusion table as (toy message, box message, times, children).</summary>

@@ -116,5 +116,21 @@ public sealed class PortalFixture : IAsyncDisposable
         }
     }
 
+    /// <summary>The child's game reports these confusion events (any names), the round as their detail, sequence 0 as their value.</summary>
+    public async Task ConfusedAsync(string child, string round, params string[] names)
+    {
+        var client = Children[child];
+        foreach (var name in names)
+        {
+            var sent = await client.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, client.New<SendUserEventRequest>(r =>
+            {
+                r.EventName = name;
+                r.EventDetail = round;
+                r.EventValue = "0";
+            }));
+            Assert.Equal(0, sent.status);
+        }
+    }
+
     public ValueTask DisposeAsync() => Server.DisposeAsync();
 }
