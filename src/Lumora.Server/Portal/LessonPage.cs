@@ -42,7 +42,7 @@ public static class LessonPage
               + $"<p class=\"help\">{page.T("randomMessages")}</p>")
             + lesson switch
             {
-                1 => ConfusionSection(page, await store.ConfusionsAsync(filter, reader, lesson, cancellation)),
+                1 => ConfusionSection(page, await store.ConfusionsAsync(filter, reader, lesson, LessonOneMessages, cancellation)),
                 4 => $"<p class=\"help\">{page.T("confusedCardsUnknown")}</p>",
                 _ => "",
             };

@@ -18,7 +18,6 @@ public sealed class ResultsStore(Database database)
     private const string IntroFlag = "CASE WHEN a.status = 3 THEN 1 ELSE 0 END";
     private const string ChildLimit = "500";
     private const string AnswerLimit = "2000";
-    private const string ConfusionLimit = "200";
 
     public Task<OverviewRow> OverviewAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
     {
@@ -129,12 +128,20 @@ public sealed class ResultsStore(Database database)
     /// frequent first, with the children who made them. The events carry the test round and sequence as their detail
     /// and value, so they are read as answer records "a" and take the same filter and scope.
     /// </summary>
-    public Task<List<ConfusionRow>> ConfusionsAsync(ResultsFilter filter, StaffMember reader, int lessonId,
+    public Task<List<ConfusionRow>> ConfusionsAsync(ResultsFilter filter, StaffMember reader, int lessonId, int pieces,
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
         var prefix = Confusion.Prefix(lessonId);
         parameters.Add("confusionPrefix", prefix);
+        // Only "<prefix><digit>_<digit>" of the lesson's pieces, so the answer has at most pieces² rows however many
+        // other names a client sends.
+        var digits = string.Join(", ", Enumerable.Range(0, Math.Min(pieces, 10)).Select(d => $"'{d}'"));
+        var wellFormed = $"""
+            substr(e.event_name, 1, {prefix.Length}) = @confusionPrefix AND length(e.event_name) = {prefix.Length + 3}
+                        AND substr(e.event_name, {prefix.Length + 1}, 1) IN ({digits}) AND substr(e.event_name, {prefix.Length + 2}, 1) = '_'
+                        AND substr(e.event_name, {prefix.Length + 3}, 1) IN ({digits})
+            """;
         var sql = $"""
             SELECT event_name AS EventName, CAST(SUM(times) AS BIGINT) AS Times, COUNT(*) AS Children
             FROM (
@@ -142,11 +149,11 @@ public sealed class ResultsStore(Database database)
                 FROM (
                     SELECT e.event_name, e.user_id, e.device_id, e.received_at,
                         {IntegerOrNull("e.event_detail")} AS test_round, {IntegerOrNull("e.event_value")} AS client_sequence
-                    FROM user_events e WHERE substr(e.event_name, 1, {prefix.Length}) = @confusionPrefix
+                    FROM user_events e WHERE {wellFormed}
                 ) a WHERE 1 = 1{filter.Where(reader, parameters)}
                 GROUP BY a.event_name, {Child}
             ) per_child
-            GROUP BY event_name ORDER BY Times DESC, event_name LIMIT {ConfusionLimit}
+            GROUP BY event_name ORDER BY Times DESC, event_name
             """;
         return ListAsync<ConfusionRow>(sql, parameters, cancellation);
     }
