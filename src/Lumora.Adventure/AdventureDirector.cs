@@ -113,7 +113,16 @@ public sealed class AdventureDirector : Behaviour
                 break;
             case PickUpAction pickUp:
                 Runtime.Inventory.Add(pickUp.Item.Id, pickUp.Count);
-                hotspot.SetShown(false);
+                // Picked up once: a tap during its going-away animation must not pick it up again.
+                hotspot.TapArea.Enabled = false;
+                if (hotspot.Object.GetComponent<IPickUpAnimation>() is { } animation)
+                {
+                    animation.Active();
+                }
+                else
+                {
+                    hotspot.SetShown(false);
+                }
                 PlayEffect(Runtime.World.PickUpSound);
                 break;
             case RunSequenceAction run:

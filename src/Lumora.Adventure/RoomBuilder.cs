@@ -44,6 +44,7 @@ public static class RoomBuilder
         var room = obj.AddComponent(new AdventureRoom { Runtime = runtime, Definition = definition, Paths = new PathFinder(definition.WalkArea) });
         room.Player = Player(engine, runtime.World, room);
         BuildScenery(engine, definition);
+        BuildZones(engine, definition);
         foreach (var hotspot in definition.Hotspots)
         {
             room.Add(Hotspot(engine, hotspot, definition, runtime));
@@ -104,6 +105,18 @@ public static class RoomBuilder
     }
 
     /// <summary>Behind everything, the background fills the standard view; each piece of scenery sorts by its height.</summary>
+    /// <summary>Each zone is a trigger on the ground named "Zone " + its id, with its definition on a <see cref="RoomZone"/>.</summary>
+    private static void BuildZones(GameEngine engine, RoomDefinition room)
+    {
+        foreach (var zone in room.Zones)
+        {
+            var obj = engine.CreateObject("Zone " + zone.Id);
+            obj.Transform.Position = new Vector3(zone.Position, 0);
+            obj.AddComponent(new BoxCollider2D { Size = zone.Size, IsTrigger = true });
+            obj.AddComponent(new RoomZone { Definition = zone });
+        }
+    }
+
     private static void BuildScenery(GameEngine engine, RoomDefinition room)
     {
         if (room.Background is { } background)

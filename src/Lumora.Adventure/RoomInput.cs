@@ -105,7 +105,7 @@ public sealed class RoomInput : Behaviour
         Hotspot? front = null;
         foreach (var hotspot in Room.Hotspots.Values)
         {
-            if (hotspot.IsShown && hotspot.TapArea.OverlapPoint(world)
+            if (hotspot.IsTappable && hotspot.TapArea.OverlapPoint(world)
                 && (front is null || hotspot.Transform.Position.Z < front.Transform.Position.Z))
             {
                 front = hotspot;
@@ -121,7 +121,7 @@ public sealed class RoomInput : Behaviour
         foreach (var hotspot in Room.Hotspots.Values)
         {
             var distance = Vector2.Distance(hotspot.Definition.StandPoint, Room.Player.Position);
-            if (hotspot.IsShown && distance <= best)
+            if (hotspot.IsTappable && distance <= best)
             {
                 best = distance;
                 nearest = hotspot;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Desktop.Audio;
+using Lumora.Engine.Desktop.ScreenSaver;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Input;
 using Raylib_cs;
@@ -13,8 +14,9 @@ namespace Lumora.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const int MinimumWidth = 640;
-    private const int MinimumHeight = 360;
+    // The smallest window keeps a child's smallest text at 23 pixels (the canvas scales from 1920×1080).
+    private const int MinimumWidth = 1024;
+    private const int MinimumHeight = 576;
     private const int FallbackRefreshRate = 60;
     private const float NoticeSeconds = 12f;
     private const float NoticeTop = 16f;
@@ -25,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer;
     private readonly ScreenshotRecorder? screenshots;
     private readonly IAudioDevice audio;
+    private readonly ScreenSaverInhibitor screenSaver = ScreenSaverInhibitor.ForThisPlatform();
     private bool closing;
     private Func<string>? notice;
     private float noticeShownSeconds;
@@ -116,6 +119,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         var seconds = pacer.BeginFrame();
+        screenSaver.Update(engine.Device.KeepAwake && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         RaylibInput.Read(engine.Input);
         if (engine.Input.WasPressed(Key.Fullscreen))
         {
@@ -148,6 +152,7 @@ public sealed class DesktopHost : IDisposable
         RequestClose();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Window closed after {pacer.Frames} frames; a frame took {pacer.MeanWorkSeconds * 1000:0.00} ms on average, {pacer.WorstWorkSeconds * 1000:0.00} ms at worst"));
+        screenSaver.Dispose();
         engine.Renderer.Backend = null;
         engine.Audio = new SilentAudioDevice();
         (audio as IDisposable)?.Dispose();

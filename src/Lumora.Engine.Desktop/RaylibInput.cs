@@ -27,7 +27,11 @@ internal static class RaylibInput
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
         (KeyboardKey.F11, Key.Fullscreen),
+        (KeyboardKey.F3, Key.Wireframe),
     ];
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] ControlKeys =

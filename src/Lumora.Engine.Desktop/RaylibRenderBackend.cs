@@ -6,9 +6,9 @@ using Raylib_cs;
 namespace Lumora.Engine.Desktop;
 
 /// <summary>
-/// Draws a frame's list with raylib: the background, the world through the camera, then the screen commands
-/// with their clip rectangles. All colour is premultiplied by alpha, so pictures, plain quads and text blend
-/// alike and filtered edges stay clean.
+/// Draws a frame's list with raylib: the background, the world through the camera, the screen commands
+/// with their clip rectangles, then the world commands lifted over them. All colour is premultiplied by alpha,
+/// so pictures, plain quads and text blend alike and filtered edges stay clean.
 /// </summary>
 public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
 {
@@ -29,6 +29,10 @@ public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
             Draw(command);
         }
         SetClip(Vector4.Zero);
+        foreach (var command in list.Lifted)
+        {
+            Draw(ToScreen(command, list.Camera, screen));
+        }
         Raylib.EndBlendMode();
     }
 

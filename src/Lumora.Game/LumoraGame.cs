@@ -17,6 +17,12 @@ public static class LumoraGame
         scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, lesson1.Intro), IntroScene.AssetsOf(lesson1.Intro));
         scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.AssetsOf(lesson1));
         RegisterSafeUnsafe<Lesson2_Game>(ctx, 2, ctx.Lessons.Lesson2);
+        var lesson3 = ctx.Lessons.Lesson3;
+        scenes.Register(IntroScene.NameOf(3), _ => IntroScene.Build(ctx, 3, lesson3.Intro), IntroScene.AssetsOf(lesson3.Intro));
+        scenes.Register(Lesson3GameScene.Name, _ => Lesson3GameScene.Build(ctx), Lesson3GameScene.AssetsOf(lesson3));
+        var lesson4 = ctx.Lessons.Lesson4;
+        scenes.Register(IntroScene.NameOf(4), _ => IntroScene.Build(ctx, 4, lesson4.Intro), IntroScene.AssetsOf(lesson4.Intro));
+        scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.AssetsOf(lesson4));
         RegisterSafeUnsafe<Lesson5_Game>(ctx, 5, ctx.Lessons.Lesson5);
         scenes.Register(ApiConsoleScene.Name, _ => ApiConsoleScene.Build(ctx), ApiConsoleScene.Assets);
         foreach (var name in ComingSoonScene.Names)
@@ -24,6 +30,10 @@ public static class LumoraGame
             scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
         }
         scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
+        foreach (var room in FinalStageScene.Rooms)
+        {
+            scenes.Register(room, _ => FinalStageScene.Build(ctx, room), FinalStageScene.Assets);
+        }
     }
 
     private static void RegisterSafeUnsafe<T>(GameContext ctx, int lessonId, SafeUnsafeContent lesson) where T : SafeUnsafeGame, new()

@@ -12,7 +12,7 @@ namespace Lumora.Server.Tests;
 public class AccountTests
 {
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Login_then_reports_are_stored_for_that_user_and_read_back(string store)
     {
         await using var server = await TestServer.StartAsync(store);
@@ -42,7 +42,7 @@ public class AccountTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_user_name_belongs_to_its_device_and_keeps_its_password(string store)
     {
         await using var server = await TestServer.StartAsync(store);
@@ -61,7 +61,7 @@ public class AccountTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_token_works_only_on_the_device_it_was_issued_to(string store)
     {
         await using var server = await TestServer.StartAsync(store);

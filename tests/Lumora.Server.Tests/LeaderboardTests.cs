@@ -10,7 +10,7 @@ namespace Lumora.Server.Tests;
 public class LeaderboardTests
 {
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Public_users_are_ranked_by_a_numeric_attribute_in_the_asked_order(string store)
     {
         await using var server = await TestServer.StartAsync(store);
@@ -35,7 +35,7 @@ public class LeaderboardTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_completion_time_sums_the_first_winning_run_of_each_of_the_five_lessons(string store)
     {
         await using var server = await TestServer.StartAsync(store);

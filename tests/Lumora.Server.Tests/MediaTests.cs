@@ -9,7 +9,7 @@ public class MediaTests
     private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task An_uploaded_picture_is_served_at_the_returned_url(string store)
     {
         await using var server = await TestServer.StartAsync(store);

@@ -12,7 +12,7 @@ namespace Lumora.Server.Tests;
 public class OperatorTests
 {
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Erasing_a_device_deletes_its_users_reports_and_files_and_nothing_of_other_devices(string store)
     {
         await using var server = await TestServer.StartAsync(store);

@@ -87,7 +87,7 @@ public class PrivacyTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_leaderboard_shows_a_childs_name_and_nothing_else(string store)
     {
         await using var server = await TestServer.StartAsync(store);

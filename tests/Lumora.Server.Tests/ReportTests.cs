@@ -11,7 +11,7 @@ namespace Lumora.Server.Tests;
 public class ReportTests
 {
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Reports_before_the_first_login_are_kept_against_the_device(string store)
     {
         await using var server = await TestServer.StartAsync(store);
@@ -26,7 +26,7 @@ public class ReportTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_resent_report_is_answered_but_stored_once(string store)
     {
         await using var server = await TestServer.StartAsync(store);
@@ -44,7 +44,7 @@ public class ReportTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Concurrent_reports_of_many_clients_are_all_stored(string store)
     {
         const int Clients = 32;
@@ -69,7 +69,7 @@ public class ReportTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Reports_answered_while_the_service_stops_are_all_stored(string store)
     {
         var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();

@@ -1,6 +1,9 @@
 namespace Lumora.Server.Tests;
 
-/// <summary>The databases every service test runs on: SQLite always, PostgreSQL when LUMORA_TEST_POSTGRES names one.</summary>
+/// <summary>
+/// The databases every service test runs on: SQLite always, PostgreSQL when LUMORA_TEST_POSTGRES names one. A theory
+/// takes them as <c>[InlineData(Stores.Sqlite), PostgresData]</c>, which shows the PostgreSQL row skipped without one.
+/// </summary>
 public static class Stores
 {
     public const string Sqlite = "sqlite";

@@ -20,7 +20,8 @@ public sealed record RoomDefinition(
     string? Background,
     string? Music,
     float DepthTop,
-    float DepthBottom)
+    float DepthBottom,
+    IReadOnlyList<Zone> Zones)
 {
     public Entrance FirstEntrance => Entrances[0];
 
@@ -29,3 +30,9 @@ public sealed record RoomDefinition(
 
 /// <summary>A picture standing on a foot point, sorted by height like the characters: a house, a tree, a fence.</summary>
 public sealed record Scenery(string Picture, System.Numerics.Vector2 Position, float Height);
+
+/// <summary>
+/// A patch of ground the game watches (a tempting shortcut, a fenced field): a rectangle centred on
+/// <paramref name="Position"/> that feels the character walk in, with a sequence the game may play afterwards.
+/// </summary>
+public sealed record Zone(string Id, System.Numerics.Vector2 Position, System.Numerics.Vector2 Size, string? SequenceId);

@@ -30,7 +30,20 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
             .ToList();
         var background = room.Has("background") ? catalogue.Picture(room, "background") : null;
         var music = room.Has("music") ? catalogue.Sound(room, "music") : null;
-        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, scenery, background, music, top, bottom);
+        var zones = room.Entries("zones", "zone", required: false).Select(Zone).ToList();
+        Unique(room, zones.Select(z => z.Id), "zone");
+        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, scenery, background, music, top, bottom, zones);
+    }
+
+    private Zone Zone(Entry z)
+    {
+        var size = z.Point("size");
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            throw z.Fault("\"size\" must be wider and taller than 0");
+        }
+        var sequence = z.Has("sequence") ? catalogue.Refer(z, "sequence", z.Text("sequence")) : null;
+        return new Zone(z.Text("id"), z.Point("at"), size, sequence);
     }
 
     private static float Positive(Entry entry, string key)

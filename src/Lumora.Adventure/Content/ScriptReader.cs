@@ -32,12 +32,14 @@ internal sealed class ScriptReader(WorldCatalogue catalogue)
         return new Sequence(s.Text("id"), steps);
     }
 
-    private ConversationLine Line(Entry l) =>
-        new(catalogue.Speaker(l, "speaker"), l.Bilingual("text"), l.Has("clip") ? catalogue.Clip(l, "clip") : null);
+    // A line given by "line" takes its words from the world's line table and its narration clip of the same name.
+    private ConversationLine Line(Entry l) => l.Has("line")
+        ? new(catalogue.Speaker(l, "speaker"), catalogue.TableLine(l, "line"), catalogue.Clip(l, "line"))
+        : new(catalogue.Speaker(l, "speaker"), l.Bilingual("text"), l.Has("clip") ? catalogue.Clip(l, "clip") : null);
 
     private ConversationChoice Choice(Entry c) => new(
         catalogue.Picture(c, "picture"),
-        c.Bilingual("text"),
+        c.Has("line") ? catalogue.TableLine(c, "line") : c.Bilingual("text"),
         catalogue.Conditions(c, "when"),
         catalogue.Effects(c, "effects"),
         c.Has("next") ? catalogue.Refer(c, "conversation", c.Text("next")) : null);

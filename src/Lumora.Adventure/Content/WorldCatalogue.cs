@@ -19,6 +19,15 @@ internal sealed class WorldCatalogue(IContentSource source)
 
     public Dictionary<string, SpeakerDefinition> Speakers { get; } = [];
 
+    /// <summary>The world's line table (key → words in both languages), when world.json names one.</summary>
+    public Dictionary<string, BilingualText> Lines { get; } = [];
+
+    public BilingualText TableLine(Entry entry, string key)
+    {
+        var name = entry.Text(key);
+        return Lines.TryGetValue(name, out var text) ? text : throw entry.Fault($"unknown line \"{name}\": the line table has no such key");
+    }
+
     public VariableDefinition Variable(Entry entry, string key, VariableKind kind)
     {
         var name = entry.Text(key);

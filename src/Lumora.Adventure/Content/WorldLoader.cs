@@ -44,6 +44,10 @@ public static class WorldLoader
             AddOnce(catalogue.Speakers, s.Text("id"), new SpeakerDefinition(s.Text("id"), s.Bilingual("name"), catalogue.Picture(s, "picture")), s);
         }
 
+        if (world.Has("lines"))
+        {
+            ReadLineTable(source, world.Text("lines"), catalogue.Lines);
+        }
         var scripts = new ScriptReader(catalogue);
         var conversations = new Dictionary<string, Conversation>();
         foreach (var file in world.Texts("conversations", required: false))
@@ -81,6 +85,20 @@ public static class WorldLoader
         });
         CheckEntrances(rooms, sequences.Values, sequenceFiles);
         return new AdventureWorld(catalogue.Variables, catalogue.Items, catalogue.Speakers, conversations, sequences, rooms, playerPicture, playerWalkPicture, pickUpSound);
+    }
+
+    /// <summary>
+    /// A line table is a content file (a path under the content folder, as the game keeps its texts) of
+    /// key → { "Vietnamese": …, "English": … }, both required.
+    /// </summary>
+    private static void ReadLineTable(IContentSource source, string path, Dictionary<string, BilingualText> lines)
+    {
+        var table = Read(source, Path.GetDirectoryName(path)!.Replace('\\', '/'), Path.GetFileName(path));
+        foreach (var (key, node) in table.Json)
+        {
+            var line = table.Child($"line \"{key}\"", node);
+            lines[key] = new BilingualText(line.Text("Vietnamese"), line.Text("English"));
+        }
     }
 
     /// <summary>The name a sequence's "play" step uses for the player's character.</summary>

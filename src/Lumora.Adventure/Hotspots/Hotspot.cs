@@ -20,6 +20,9 @@ public sealed class Hotspot : Component
 
     public bool IsShown => Object.ActiveSelf;
 
+    /// <summary>Shown and still answering: a thing already picked up, while it goes, is not.</summary>
+    public bool IsTappable => IsShown && TapArea.Enabled;
+
     /// <summary>The world point above which its name shows.</summary>
     public Vector2 LabelPoint => Definition.Position + new Vector2(0, Definition.Area.Y);
 

@@ -1,6 +1,6 @@
 namespace Lumora.Engine.Rendering;
 
-/// <summary>What one frame shows: the world through the camera, then the canvases on top. Reused every frame.</summary>
+/// <summary>What one frame shows: the world through the camera, then the canvases on top, then what is lifted over them. Reused every frame.</summary>
 public sealed class DrawList
 {
     public Color Background { get; set; } = Color.Black;
@@ -13,9 +13,13 @@ public sealed class DrawList
     /// <summary>Back to front: canvases by sort order, each in hierarchy order.</summary>
     public List<DrawCommand> Screen { get; } = [];
 
+    /// <summary>World commands drawn after the screen ones, back to front: what is lifted over every canvas.</summary>
+    public List<DrawCommand> Lifted { get; } = [];
+
     public void Clear()
     {
         World.Clear();
         Screen.Clear();
+        Lifted.Clear();
     }
 }

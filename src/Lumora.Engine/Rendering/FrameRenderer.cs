@@ -2,7 +2,8 @@ namespace Lumora.Engine.Rendering;
 
 /// <summary>
 /// Collects the frame's draw list in the draw phase: world drawables back to front, then canvases by
-/// sort order; hands it to the platform's backend when there is one. Drawables register while enabled.
+/// sort order, and lifted drawables over them; hands it to the platform's backend when there is one.
+/// Drawables register while enabled.
 /// </summary>
 public sealed class FrameRenderer : IEngineSystem
 {
@@ -17,6 +18,9 @@ public sealed class FrameRenderer : IEngineSystem
     public IRenderBackend? Backend { get; set; }
 
     public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>For development: the world's pictures are drawn as their outlines (the interface is drawn as ever).</summary>
+    public bool Wireframe { get; set; }
 
     public void Add(IWorldDrawable drawable) => world.Add(drawable);
 
@@ -36,8 +40,12 @@ public sealed class FrameRenderer : IEngineSystem
         {
             if (drawable.Visible)
             {
-                drawable.Draw(List);
+                Draw(drawable);
             }
+        }
+        if (Wireframe)
+        {
+            WireframeOutlines.Replace(List.World);
         }
         InsertionSort(layers, bySortOrder);
         foreach (var layer in layers)
@@ -48,6 +56,21 @@ public sealed class FrameRenderer : IEngineSystem
             }
         }
         return List;
+    }
+
+    private void Draw(IWorldDrawable drawable)
+    {
+        var start = List.World.Count;
+        drawable.Draw(List);
+        if (!drawable.Lifted)
+        {
+            return;
+        }
+        for (var i = start; i < List.World.Count; i++)
+        {
+            List.Lifted.Add(List.World[i]);
+        }
+        List.World.RemoveRange(start, List.World.Count - start);
     }
 
     void IEngineSystem.Draw()

@@ -10,6 +10,9 @@ public interface IWorldDrawable
 
     bool Visible { get; }
 
+    /// <summary>Drawn over every canvas, as a piece in the hand is: nothing on screen may hide it.</summary>
+    bool Lifted => false;
+
     void Draw(DrawList list);
 }
 

@@ -29,7 +29,7 @@ public sealed class Canvas : Component, IScreenLayer
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => RootPlacement.Scale.Y;
 
-    /// <summary>The canvas's own size in reference pixels: 1080 high, as wide as the window's shape allows.</summary>
+    /// <summary>The canvas's own size in reference pixels: at least 1920×1080, wider or taller as the window's shape is.</summary>
     public Vector2 Size => RootPlacement.Local.Size;
 
     internal UiPlacement RootPlacement => UiPlacement.ForWindow(Engine.Display.Size);

@@ -95,6 +95,7 @@ public static class TextLayout
     {
         bool Fits(string line) => measurer.Measure(line, fontSize, bold).X <= width;
 
+        var first = lines.Count;
         string? current = null;
         foreach (var word in paragraph.Split(' '))
         {
@@ -115,6 +116,32 @@ public static class TextLayout
             current = Fits(word) ? word : BreakWord(word, width, fontSize, bold, measurer, lines);
         }
         lines.Add(current ?? "");
+        KeepLastWordCompany(lines, first, Fits);
+    }
+
+    /// <summary>
+    /// A paragraph's last line holding one word alone reads badly to a beginner: the line above gives it its own
+    /// last word when both then fit and that line keeps at least two words.
+    /// </summary>
+    private static void KeepLastWordCompany(List<string> lines, int first, Func<string, bool> fits)
+    {
+        var last = lines.Count - 1;
+        if (last <= first || lines[last].Contains(' ') || lines[last].Length == 0)
+        {
+            return;
+        }
+        var above = lines[last - 1];
+        var cut = above.LastIndexOf(' ');
+        if (cut <= 0 || !above[..cut].Contains(' '))
+        {
+            return;
+        }
+        var joined = above[(cut + 1)..] + " " + lines[last];
+        if (fits(joined))
+        {
+            lines[last - 1] = above[..cut];
+            lines[last] = joined;
+        }
     }
 
     /// <summary>Adds the full-width pieces of a word too long for a line and returns its last piece.</summary>

@@ -14,11 +14,16 @@ internal readonly record struct UiPlacement(Rectangle Local, Vector2 Offset, Vec
 
     public Vector2 ToLocal(Vector2 screen) => new((screen.X - Offset.X) / Scale.X, (screen.Y - Offset.Y) / Scale.Y);
 
-    /// <summary>The whole window as a canvas of reference height, matched on height.</summary>
+    /// <summary>
+    /// The whole window as a canvas at least the reference size: matched on height, or on width for a window
+    /// narrower than the reference shape (a 4:3 projector), whose canvas is then taller, so nothing laid out for
+    /// the reference width falls off its sides.
+    /// </summary>
     public static UiPlacement ForWindow(Vector2 windowSize)
     {
-        // A minimised window reports no height; keep the mapping invertible.
-        var scale = MathF.Max(windowSize.Y, 1) / Canvas.ReferenceHeight;
-        return new UiPlacement(new Rectangle(0, 0, windowSize.X / scale, Canvas.ReferenceHeight), Vector2.Zero, new Vector2(scale));
+        // A minimised window reports no size; keep the mapping invertible.
+        var size = Vector2.Max(windowSize, Vector2.One);
+        var scale = MathF.Min(size.Y / Canvas.ReferenceHeight, size.X / Canvas.ReferenceWidth);
+        return new UiPlacement(new Rectangle(0, 0, size.X / scale, size.Y / scale), Vector2.Zero, new Vector2(scale));
     }
 }

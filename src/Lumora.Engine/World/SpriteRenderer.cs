@@ -38,6 +38,8 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
 
     public bool Visible => Picture is not null && ShownColor.A > 0;
 
+    public bool Lifted { get; set; }
+
     /// <summary>World size of the picture before the object's scale.</summary>
     public Vector2 PictureSize => Picture is { Found: true, Width: > 0, Height: > 0 } shown
         ? new Vector2(shown.Width, shown.Height) / Assets.Picture.PixelsPerUnit

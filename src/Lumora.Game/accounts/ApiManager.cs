@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Korvo.Models.Users;
+using Lumora.Engine.Assets;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora.Accounts;
@@ -43,6 +45,9 @@ public partial class ApiManager : Behaviour
     /// <summary>The transport every backend call goes through; set when the facade is built.</summary>
     public IApiTransport transport = null!;
 
+    /// <summary>The city list: a profile's city is stored as its province's one stable name.</summary>
+    public Provinces provinces = Provinces.None;
+
     /// <summary>The local clock the lessons time answers by; its zone turns their local times into UTC on the wire.</summary>
     public TimeProvider clock = TimeProvider.System;
 
@@ -58,6 +63,7 @@ public partial class ApiManager : Behaviour
             manager.profileLoginPassword = context.Settings.ProfileLoginPassword;
             manager.transport = transport;
             manager.clock = context.Time;
+            manager.provinces = Provinces.Parse(engine.Content.Load<TextAsset>(Provinces.ContentPath).Text);
             return manager;
         });
     }
@@ -102,7 +108,7 @@ public partial class ApiManager : Behaviour
         var user = new User { fullname = name };
         user.SetUserData(new UserData("Sex", sex, "Gender"));
         user.SetUserData(new UserData("Age", age, ""));
-        user.SetUserData(new UserData("City", location, "Location"));
+        user.SetUserData(new UserData("City", provinces.Stable(location), "Location"));
         user.SetUserData(new UserData("Progress", "0", "Level"));
         activeUserName = user.fullname;
         users.Add(user);
@@ -132,7 +138,7 @@ public partial class ApiManager : Behaviour
         user.fullname = name;
         user.SetUserData(new UserData("Sex", sex, "Gender"));
         user.SetUserData(new UserData("Age", age, ""));
-        user.SetUserData(new UserData("City", location, "Location"));
+        user.SetUserData(new UserData("City", provinces.Stable(location), "Location"));
         if (wasActive)
         {
             activeUserName = name;
@@ -216,6 +222,14 @@ public partial class ApiManager : Behaviour
         if (Engine.Saves.HasKey(UserListKey))
         {
             users.AddRange(Engine.Saves.GetRecords(UserListKey, UserRecordSerializer.Instance));
+            foreach (var user in users)
+            {
+                // A city saved in the form's language by an older game becomes its province's stable name.
+                if (user.GetUserData("City") is { } city && provinces.Stable(city) != city)
+                {
+                    user.SetUserData(new UserData("City", provinces.Stable(city), "Location"));
+                }
+            }
         }
         if (Engine.Saves.HasKey(ActiveUserKey))
         {

@@ -1,4 +1,5 @@
 using Korvo.Models.Users;
+using Lumora.Accounts;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
@@ -33,7 +34,6 @@ public sealed class AccountUI : Behaviour
         user = u;
         name.Text = u.fullname;
         age.Text = u.GetUserData("Age") ?? "";
-        location.Text = u.GetUserData("City") ?? "";
         SetLanguage(KorvoManager.Of(Engine)?.Language ?? Language.English);
     }
 
@@ -41,13 +41,15 @@ public sealed class AccountUI : Behaviour
 
     public void OffSellect() => sellect.SetActive(false);
 
-    /// <summary>Vietnamese names the gender in words (a missing one reads as a girl); English shows the stored value.</summary>
+    /// <summary>The city in the language's name; Vietnamese names the gender in words (a missing one reads as a girl); English shows the stored value.</summary>
     public void SetLanguage(Language language)
     {
         if (user is null)
         {
             return;
         }
+        var city = user.GetUserData("City") ?? "";
+        location.Text = ApiManager.Of(Engine)?.provinces.NameIn(city, language) ?? city;
         var stored = user.GetUserData("Sex") ?? "";
         sex.Text = language.Pick(language.Pick(stored == Male ? maleCaption : femaleCaption), stored);
         if (face is not null)

@@ -55,6 +55,15 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
         }
     }
 
+    /// <summary>Enter or Space on the focused button: the same press as a tap.</summary>
+    public void PressFromKeyboard()
+    {
+        if (interactable)
+        {
+            Press();
+        }
+    }
+
     public void OnPointerEnter(PointerEvent e)
     {
         if (interactable)

@@ -22,6 +22,11 @@ public sealed class MPopupLogin : MPopup
     /// <summary>The question asked before a profile goes, in both languages.</summary>
     public string[] confirmDeleteText = [];
 
+    /// <summary>The delete question's own title, so it is not read as quitting the game.</summary>
+    public string[] confirmDeleteTitle = [];
+
+    public const string ConfirmDeleteVoice = "Popup_ConfirmDelete";
+
     /// <summary>What the scene that opened the list does for it: open the profile form, empty for a new profile.</summary>
     public Action<User?> openProfileForm = _ => { };
 
@@ -88,7 +93,7 @@ public sealed class MPopupLogin : MPopup
         }
         var user = activeAccount.user;
         var question = manager.Language.Pick(confirmDeleteText);
-        if (manager.OnConfirmationPopUp(question + "\n" + user.fullname) is not { } confirmation)
+        if (manager.OnConfirmationPopUp(question + "\n" + user.fullname, confirmDeleteTitle, ConfirmDeleteVoice) is not { } confirmation)
         {
             return;
         }

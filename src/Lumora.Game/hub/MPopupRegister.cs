@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Korvo.Models.Users;
 using Lumora.Accounts;
 using Lumora.Engine;
@@ -36,7 +35,7 @@ public sealed class MPopupRegister : MPopup
     /// <summary>Where the facade's refusal messages are looked up.</summary>
     public Captions captions = Captions.Empty;
 
-    private List<Captions.LanguagePair> cityNames = [];
+    private Provinces provinces = Provinces.None;
     private User? editing;
     private int loadedCity;
     private bool confirmed;
@@ -116,10 +115,10 @@ public sealed class MPopupRegister : MPopup
         {
             translates[k].Text = language.Pick(vietnamese[k], english[k]);
         }
-        if (cityNames.Count > 0)
+        if (provinces.Names.Count > 0)
         {
             var shown = location.Value;
-            cities = [.. cityNames.Select(c => CityName(c, language))];
+            cities = [.. provinces.Names.Select(c => CityName(c, language))];
             ShowCity(shown);
         }
     }
@@ -127,17 +126,13 @@ public sealed class MPopupRegister : MPopup
     /// <summary>The city list in the current language; the drop-down holds exactly these, so an index is a city.</summary>
     private void LoadLocation()
     {
-        cityNames = JsonSerializer.Deserialize<List<Captions.LanguagePair>>(locationFile.Text) ?? [];
+        provinces = Provinces.Parse(locationFile.Text);
         var language = Manager?.Language ?? Language.Vietnamese;
-        cities = [.. cityNames.Select(c => CityName(c, language))];
+        cities = [.. provinces.Names.Select(c => CityName(c, language))];
     }
 
     /// <summary>The index of a stored city, also when it was stored in the other language; −1 when it is not in the list.</summary>
-    private int GetLocation(string n)
-    {
-        var index = Array.IndexOf(cities, n);
-        return index >= 0 ? index : cityNames.FindIndex(c => c.Vietnamese == n || c.English == n);
-    }
+    private int GetLocation(string n) => provinces.IndexOf(n);
 
     private static string CityName(Captions.LanguagePair city, Language language) => language.Pick(city.Vietnamese, city.English);
 
@@ -153,14 +148,17 @@ public sealed class MPopupRegister : MPopup
         }
     }
 
-    /// <summary>The stored city stays unless the child picked another one in the list.</summary>
+    /// <summary>
+    /// The stored city stays unless the child picked another one in the list; a picked one is stored by its
+    /// province's stable name, whatever the form's language.
+    /// </summary>
     private string ChosenCity()
     {
         if (editing is not null && location.Value == loadedCity)
         {
-            return editing.GetUserData("City") ?? "";
+            return provinces.Stable(editing.GetUserData("City") ?? "");
         }
-        return location.Value >= 0 && location.Value < cities.Length ? cities[location.Value] : "";
+        return location.Value >= 0 && location.Value < provinces.Names.Count ? provinces.Names[location.Value].Vietnamese : "";
     }
 
     private void Tell(ProfileResult result)

@@ -46,6 +46,15 @@ public sealed class MSpriteButton : Behaviour, IPointerReceiver
         isStartClick = false;
     }
 
+    /// <summary>Enter or Space on the focused button: the same press as a tap.</summary>
+    public void PressFromKeyboard()
+    {
+        if (interactable)
+        {
+            Click();
+        }
+    }
+
     /// <summary>The second step of a click, run by name through the delayed call (so it must be public).</summary>
     public void InvokeOnClickAction()
     {
@@ -59,6 +68,11 @@ public sealed class MSpriteButton : Behaviour, IPointerReceiver
         {
             return;
         }
+        Click();
+    }
+
+    private void Click()
+    {
         anim?.SetBool("Click", true);
         KorvoManager.Of(Engine)?.PlaySoundName("ButtonLight", false);
         // Real seconds, as for the canvas buttons: a click must not wait for a paused game.

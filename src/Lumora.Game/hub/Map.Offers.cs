@@ -48,7 +48,7 @@ public sealed partial class Map
 
     public void QuitGame()
     {
-        var popup = Manager.OnConfirmationPopUp(Caption("confirmQuit"));
+        var popup = Manager.OnConfirmationPopUp(Caption("confirmQuit"), voice: Shell.StartScreen.QuitVoice);
         popup?.buttons[0].onClick.AddListener(Quit);
     }
 

@@ -65,6 +65,8 @@ public sealed partial class Map : Behaviour
         }
         Facade.ActiveProfileChanged += LoadProfile;
         Facade.ProfileDeleted += ResetPopUpLogin;
+        // Back on the map the final stage is over: its quest manager, interface and adventure go.
+        Quest.QuestManager.EndStage(Engine);
     }
 
     protected override void OnDestroyed()
@@ -236,7 +238,7 @@ public sealed partial class Map : Behaviour
             Manager.LoadSceneWithLoading(FinalStageScene);
             return;
         }
-        Manager.OnNotificationPopUp(Caption("completeAllStages"));
+        Manager.OnNotificationPopUp(Caption("completeAllStages"), "Popup_CompleteAllStages");
     }
 
     /// <summary>The stage plates follow the language; the catalogue is already in it.</summary>

@@ -10,7 +10,7 @@ namespace Lumora.Lessons;
 /// A lesson-1 box: it shows one message's picture, lights up while a toy is over it, and holds at most one toy
 /// at its seat. Toys over it are reported to the lesson, which keeps at most one box lit.
 /// </summary>
-public sealed class Box : Behaviour, ITriggerReceiver
+public sealed class Box : Behaviour, ITriggerReceiver, IPieceTarget
 {
     public int id;
     public Animator? anim;

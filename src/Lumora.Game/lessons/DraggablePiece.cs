@@ -10,8 +10,10 @@ namespace Lumora.Lessons;
 
 /// <summary>
 /// What the lessons' pieces share: following the pointer inside the play window, lifted to a fixed depth in front
-/// of the board, a home pose, and flights and returns ordered by the lesson. A new order ends every motion of the
-/// one before it, so a piece always comes to rest where it was sent last.
+/// of the board and drawn over every panel while in the hand, a home pose, and flights and returns ordered by the
+/// lesson. A new order ends every motion of the one before it, so a piece always comes to rest where it was sent
+/// last. A piece let go on a panel or outside the play window, in no target, travels home: a child would think a
+/// piece hidden there lost.
 /// </summary>
 public abstract class DraggablePiece : Behaviour
 {
@@ -80,12 +82,64 @@ public abstract class DraggablePiece : Behaviour
     {
         isDragging = true;
         dragOffset = PointerWorld - Transform.Position;
+        Lift(true);
     }
 
     protected void EndDrag()
     {
         isDragging = false;
         dragOffset = Vector3.Zero;
+        Lift(false);
+    }
+
+    /// <summary>Whether the child may pick the piece up now, by hand or by keyboard.</summary>
+    public bool CanPickUp => isDragable && !isDragging && Object.ActiveInHierarchy;
+
+    /// <summary>
+    /// Puts the piece on <paramref name="target"/> as a drop there by hand would, for a child playing with the
+    /// keyboard; false when this piece does not go on such a target.
+    /// </summary>
+    public virtual bool PlaceOn(IPieceTarget target) => false;
+
+    /// <summary>Whether a target holds the piece (or is taking it) once it has been let go.</summary>
+    protected virtual bool IsPlaced => false;
+
+    /// <summary>Sends the piece back to its home, as the lesson does after a wrong answer.</summary>
+    protected virtual void TravelHome()
+    {
+    }
+
+    /// <summary>
+    /// Call once the drop has been offered to the lesson: a piece no target took, resting on a panel or outside the
+    /// play window, travels home.
+    /// </summary>
+    protected void HomeIfLost()
+    {
+        if (!IsPlaced && !InPlayField)
+        {
+            TravelHome();
+        }
+    }
+
+    /// <summary>Neither the pointer nor the piece's centre is over a panel, and the pointer is inside the play window.</summary>
+    private bool InPlayField
+    {
+        get
+        {
+            var pointer = PointerWorld;
+            var inWindow = MathF.Abs(pointer.X) < DragWindow.X && MathF.Abs(pointer.Y) < DragWindow.Y;
+            var centre = Camera.MainOf(Engine)?.WorldToScreen(Transform.Position);
+            var centreOnPanel = centre is { } c && (Engine.InterfaceHitTest?.IsOverInterface(c) ?? false);
+            return inWindow && !Engine.IsPointerOverInterface && !centreOnPanel;
+        }
+    }
+
+    private void Lift(bool lifted)
+    {
+        foreach (var sprite in Object.GetComponentsInChildren<SpriteRenderer>())
+        {
+            sprite.Lifted = lifted;
+        }
     }
 
     /// <summary>Starts a flight or return in place of any still running.</summary>

@@ -8,7 +8,8 @@ namespace Lumora.Lessons;
 /// scene builders, the content tests and the artists read the same list. Picture names are under "Pictures/".
 /// A lesson still to come adds its entry here and in the file.
 /// </summary>
-public sealed record LessonContents(LessonOneContent Lesson1, SafeUnsafeContent Lesson2, SafeUnsafeContent Lesson5)
+public sealed record LessonContents(
+    LessonOneContent Lesson1, SafeUnsafeContent Lesson2, LessonThreeContent Lesson3, LessonFourContent Lesson4, SafeUnsafeContent Lesson5)
 {
     public const string ResourcePath = "Texts/Lessons";
 
@@ -34,6 +35,20 @@ public sealed record MessagePictures(int Message, DescribedPicture First, Descri
 
 /// <summary>Lesson 1: its intro, the toys it draws from, its boxes, and the pictures of its messages in message order.</summary>
 public sealed record LessonOneContent(IntroSlide[] Intro, string[] Toys, string[] Boxes, MessagePictures[] MessagePictures);
+
+/// <summary>Lesson 3: its intro, and its stories, each with its three pictures in their right order: Recognise, Step back, Tell.</summary>
+public sealed record LessonThreeContent(IntroSlide[] Intro, Story[] Stories);
+
+public sealed record Story(Narration.Captions.LanguagePair Title, DescribedPicture[] Pictures);
+
+/// <summary>Lesson 4: its intro, its cards by card number, its boxes, and which cards each box takes under which caption.</summary>
+public sealed record LessonFourContent(IntroSlide[] Intro, string[] Cards, string[] Boxes, CardCategory[] Categories)
+{
+    /// <summary>The cards of each box, box by box.</summary>
+    public CardCategories Sorting => new([.. Categories.OrderBy(c => c.Box).Select(c => (IReadOnlyList<int>)c.Cards)]);
+}
+
+public sealed record CardCategory(int Box, string Caption, int[] Cards);
 
 /// <summary>The lessons file's reader made at build time, as the captions' is.</summary>
 // Names in the file are camel case, the languages' excepted; a missing entry is an error, not an empty lesson.

@@ -19,8 +19,10 @@ namespace Lumora.Lessons;
 /// question), <see cref="ResetBoard"/>, <see cref="SetUpQuestion"/>, <see cref="Judge"/> and
 /// <see cref="OnWrongAnswer"/>; and where its cycle differs from lesson 1's: <see cref="InstructionVariant"/>,
 /// <see cref="SpeaksInstructionEveryQuestion"/>, <see cref="RevealAnswer"/> (before judging),
-/// <see cref="RetriesAfterMiss"/> and <see cref="NextStage"/>. A lesson that needs the cycle to differ elsewhere adds
-/// the hook it needs here. Whatever the lesson, it is won only when every question was answered right.
+/// <see cref="RetriesAfterMiss"/>, <see cref="NextStage"/>, how a question opens (<see cref="OnQuestionCoroutine"/>),
+/// the sound of a correct answer (<see cref="CorrectSound"/>) and whether the next question follows a correct answer
+/// by itself (<see cref="NextQuestionComesByItself"/>). A lesson that needs the cycle to differ elsewhere adds the hook
+/// it needs here. Whatever the lesson, it is won only when every question was answered right.
 /// </summary>
 public abstract class LessonGame : Behaviour
 {
@@ -144,6 +146,11 @@ public abstract class LessonGame : Behaviour
     {
     }
 
+    protected virtual string CorrectSound => "Correct";
+
+    /// <summary>True when a correct answer leads on to the next question without the next button.</summary>
+    protected virtual bool NextQuestionComesByItself => false;
+
     private void PlayInstruction()
     {
         if (currentQuestionId == 0 || SpeaksInstructionEveryQuestion)
@@ -158,9 +165,11 @@ public abstract class LessonGame : Behaviour
         StartRoutine(OnQuestionCoroutine());
     }
 
-    private IEnumerator OnQuestionCoroutine()
+    /// <summary>Opens the question: the board, the fade, the instruction and counter, then after a moment the question's time starts.</summary>
+    protected virtual IEnumerator OnQuestionCoroutine()
     {
         ResetBoard();
+        HideCue();
         Manager.StopVoice();
         Manager.ScreenFadeIn(SceneNames.FadeTime);
         PlayInstruction();
@@ -193,9 +202,10 @@ public abstract class LessonGame : Behaviour
     {
         EndQuestionEvent(QuestionAnwser.Correct);
         ShowScore();
-        Manager.PlaySoundName("Correct", false);
+        Manager.PlaySoundName(CorrectSound, false);
         Manager.PlayVoice(Voices.GetVoiceAnwserCorrect(), 1);
         Manager.OnEffectCorrect();
+        ShowCue(QuestionAnwser.Correct);
         yield return new WaitSeconds(OutcomeTime);
         StartRoutine(OnCompleteSubmitQuestion());
     }
@@ -205,7 +215,9 @@ public abstract class LessonGame : Behaviour
         EndQuestionEvent(QuestionAnwser.NearCorrect);
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserNearCorrect(), 1);
+        ShowCue(QuestionAnwser.NearCorrect);
         yield return new WaitSeconds(OutcomeTime);
+        HideCue();
         AfterMiss();
     }
 
@@ -215,7 +227,9 @@ public abstract class LessonGame : Behaviour
         OnWrongAnswer();
         Manager.PlaySoundName("InCorrect", false);
         Manager.PlayVoice(Voices.GetVoiceAnwserWrong(), 1);
+        ShowCue(QuestionAnwser.Wrong);
         yield return new WaitSeconds(OutcomeTime);
+        HideCue();
         AfterMiss();
     }
 
@@ -241,6 +255,10 @@ public abstract class LessonGame : Behaviour
         {
             yield return new WaitSeconds(EndOfLessonDelay);
             OnEndGame(isWin: score >= totalQuestion);
+        }
+        else if (NextQuestionComesByItself)
+        {
+            NextQuestion();
         }
         else
         {
@@ -280,7 +298,7 @@ public abstract class LessonGame : Behaviour
 
     private void CompleteLessonEvent() => Api?.SendAppEvent("Complete_Test_" + lessonId.ToString(CultureInfo.InvariantCulture));
 
-    private void StartQuestionEvent() => startTime = LocalNow;
+    protected void StartQuestionEvent() => startTime = LocalNow;
 
     private void EndQuestionEvent(QuestionAnwser anwser)
     {
@@ -291,9 +309,9 @@ public abstract class LessonGame : Behaviour
         Api?.SendQuestionAnswerRecordClick(lessonId, questionId, (int)anwser, isLessonCompleted, duration, startTime, endTime);
     }
 
-    private void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, InstructionVariant);
+    protected void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, InstructionVariant);
 
-    private void SetPage() =>
+    protected void SetPage() =>
         talkPanel.page!.Text = (currentQuestionId + 1).ToString(CultureInfo.InvariantCulture) + "/" + totalQuestion.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The score on its badge, which lights up ("Activate").</summary>
@@ -303,7 +321,13 @@ public abstract class LessonGame : Behaviour
         scoreText.Transform.Parent?.Parent?.Object.GetComponent<Animator>()?.Play("Activate");
     }
 
-    private void ShowTalkPanel(bool shown) => talkPanel.Object.SetActive(shown);
+    // Seen as well as heard: a child with the sound off, or who cannot hear, still learns how the check went. A miss
+    // hides it once the child may try again; a right answer keeps it until the next question.
+    private void ShowCue(QuestionAnwser outcome) => talkPanel.outcomeCue?.Show(outcome);
+
+    private void HideCue() => talkPanel.outcomeCue?.Hide();
+
+    protected void ShowTalkPanel(bool shown) => talkPanel.Object.SetActive(shown);
 
     protected void ShowSubmit(bool shown) => talkPanel.previousButton?.Object.SetActive(shown);
 

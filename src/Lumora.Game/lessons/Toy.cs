@@ -128,8 +128,25 @@ public sealed class Toy : DraggablePiece, IPointerReceiver
             PlayAnim("Action_Random");
         }
         EndDrag();
+        HomeIfLost();
         dragTime = 0;
     }
+
+    protected override bool IsPlaced => box is not null;
+
+    public override bool PlaceOn(IPieceTarget target)
+    {
+        if (target is not Box chosen || !CanPickUp)
+        {
+            return false;
+        }
+        Notify("DragToy");
+        LeaveBox();
+        chosen.DropToy(this);
+        return true;
+    }
+
+    protected override void TravelHome() => MoveBack();
 
     void IPointerReceiver.OnPointerHovering() => isHighLight = isDragable && !Engine.IsPointerOverInterface;
 

@@ -83,6 +83,9 @@ public class VoiceManager : Behaviour
 
     public AudioClip GetVoiceAnwserNearCorrect() => Voice("/Anwser_NearCorrect");
 
+    /// <summary>A popup's narration by its clip name, e.g. "Popup_ConfirmQuit".</summary>
+    public AudioClip GetVoicePopup(string clipName) => Voice("/" + clipName);
+
     public string GetDescriptionIntro(int lessonId, int id) => Lessons()[lessonId - 1].descriptions[id];
 
     public string GetLessonTitle(int lessonId) => Lessons()[lessonId - 1].title;

@@ -13,10 +13,7 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class ComingSoonScene
 {
-    public static readonly IReadOnlyList<string> Names =
-    [
-        "Lesson3_Intro", "Lesson3_Game", "Lesson4_Intro", "Lesson4_Game", SceneNames.FinalStage,
-    ];
+    public static readonly IReadOnlyList<string> Names = [SceneNames.FinalStage];
 
     public static readonly IReadOnlyList<string> Assets = ["Pictures/Start/Background", "Pictures/Popup/TryAgain"];
 

@@ -65,6 +65,7 @@ public static class IntroScene
     private static readonly Vector2 PageSize = new(240, 84);
     private const float PageRise = 50;
     private const float PageFontSize = 48;
+    private const float HearAgainRise = 70;
 
     public static string NameOf(int lessonId) => "Lesson" + lessonId.ToString(CultureInfo.InvariantCulture) + "_Intro";
 
@@ -180,6 +181,7 @@ public static class IntroScene
         nudge.UseUnscaledTime = true;
         nudge.AddState(new AnimatorState("Nudge", Motion.ScalePulse, NextNudgeTime) { Amount = NextNudge, Loop = true });
         panel.buttons = [panel.nextButton, panel.previousButton];
+        kit.HearAgainButton(root, UiKit.TopLeft, new Vector2(ButtonInset, -HearAgainRise));
 
         var textWidth = PanelSize.X - 2 * (ButtonInset * 2 + NextButtonSize);
         var text = kit.Text("Description", root, "", SubtitleFontSize, UiKit.Center, new Vector2(textWidth, PanelSize.Y - 60));

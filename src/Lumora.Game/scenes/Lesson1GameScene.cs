@@ -76,10 +76,7 @@ public static class Lesson1GameScene
         controller.toys = [.. lesson.Toys.Select(p => BuildToy(kit, engine, p))];
 
         var canvas = kit.SceneCanvas();
-        controller.talkPanel = engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
-        controller.scoreText = LessonBoard.ScoreBadge(kit, canvas, UiKit.Top, new Vector2(0, BadgeTop));
-        kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(controller.OnHome);
-        kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(controller.OnSetting);
+        LessonBoard.Furnish(kit, canvas, controller, UiKit.Top, new Vector2(0, BadgeTop));
     }
 
     /// <summary>The message pictures at the size their box draws them, in the order the lesson data lists them.</summary>

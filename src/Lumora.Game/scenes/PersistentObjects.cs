@@ -50,6 +50,7 @@ public static class PersistentObjects
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
             manager.ageVerificationTemplate = AgeGatePopupTemplate.Create(kit);
             manager.certificateTemplate = CertificatePopupTemplate.Create(kit);
+            KeyboardFocusRing.Build(kit, root);
             manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
             manager.sendAppEvent = ApiManager.Create(ctx, transport).SendAppEvent;

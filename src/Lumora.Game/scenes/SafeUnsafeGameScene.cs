@@ -68,10 +68,7 @@ public static class SafeUnsafeGameScene
         controller.safeQuestionSprites = [.. lesson.Safe.Select(p => kit.Picture(p.Picture))];
         controller.unSafeQuestionSprites = [.. lesson.Unsafe.Select(p => kit.Picture(p.Picture))];
         controller.anwsers = [.. Enumerable.Range(0, SafeUnsafeDraw.AnswerCount).Select(slot => BuildAnswer(kit, canvas, slot))];
-        controller.talkPanel = engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
-        controller.scoreText = LessonBoard.ScoreBadge(kit, canvas, UiKit.TopLeft, BadgeOffset);
-        kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(controller.OnHome);
-        kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(controller.OnSetting);
+        LessonBoard.Furnish(kit, canvas, controller, UiKit.TopLeft, BadgeOffset);
     }
 
     /// <summary>Slot 0 and 1 are the top row, 2 and 3 the bottom one, left to right.</summary>

@@ -18,6 +18,17 @@ public sealed partial class KorvoManager
 
     public void StopVoice() => voice.Stop();
 
+    /// <summary>Plays the last narration again from its start, at once; nothing when nothing has been said yet.</summary>
+    public void ReplayVoice()
+    {
+        if (voice.Clip is null)
+        {
+            return;
+        }
+        voice.Stop();
+        voice.Play();
+    }
+
     public void SetVoiceVolume(float v)
     {
         voice.Volume = v;

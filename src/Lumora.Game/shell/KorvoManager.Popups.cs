@@ -1,13 +1,15 @@
 using System.Numerics;
 using Lumora.Engine.Objects;
 using Lumora.Hub;
+using Lumora.Narration;
 
 namespace Lumora.Shell;
 
 // The standard popups, opened from templates as children of the manager's object (the popups' canvas).
 public sealed partial class KorvoManager
 {
-    public MPopup? OnNotificationPopUp(string d)
+    /// <param name="voice">the narration clip that reads the notice aloud, e.g. "Popup_CompleteAllStages".</param>
+    public MPopup? OnNotificationPopUp(string d, string? voice = null)
     {
         if (notificationPopup is { Exists: true })
         {
@@ -15,10 +17,13 @@ public sealed partial class KorvoManager
         }
         notificationPopup = Open<MPopup>(notificationPopupTemplate);
         notificationPopup.description?.Text = d;
+        Speak(voice);
         return notificationPopup;
     }
 
-    public MPopup? OnConfirmationPopUp(string d)
+    /// <param name="title">the question's own title in both languages; without one the popup is titled as quitting.</param>
+    /// <param name="voice">the narration clip that reads the question aloud, e.g. "Popup_ConfirmQuit".</param>
+    public MPopup? OnConfirmationPopUp(string d, string[]? title = null, string? voice = null)
     {
         if (confirmationPopup is { Exists: true })
         {
@@ -26,7 +31,21 @@ public sealed partial class KorvoManager
         }
         confirmationPopup = Open<MPopup>(confirmationPopUpTemplate);
         confirmationPopup.description?.Text = d;
+        if (title is not null)
+        {
+            confirmationPopup.titleText = title;
+            confirmationPopup.title?.Text = Language.Pick(title);
+        }
+        Speak(voice);
         return confirmationPopup;
+    }
+
+    private void Speak(string? voiceClip)
+    {
+        if (voiceClip is not null && VoiceManager.Of(Engine) is { } voices)
+        {
+            PlayVoice(voices.GetVoicePopup(voiceClip), 0);
+        }
     }
 
     /// <summary>Opens the settings popup; it pauses the game until it closes.</summary>

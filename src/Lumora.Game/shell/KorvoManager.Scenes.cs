@@ -21,7 +21,8 @@ public sealed partial class KorvoManager
     /// <summary>Where the user event "Scene_" + name goes: the account facade's, wired when the persistent objects are built.</summary>
     public Action<string>? sendAppEvent;
 
-    private readonly List<MPopup> pausingPopups = [];
+    // Whatever paused the game (a popup, the quest list) owns the pause until it lets go; the last to go resumes.
+    private readonly List<Behaviour> pauseOwners = [];
     private Routine? pauseRoutine;
     private Routine? sceneTransition;
 
@@ -49,27 +50,43 @@ public sealed partial class KorvoManager
     /// <summary>Resumes the game: every sound, and the time scale back to 1. A pause still waiting is cancelled.</summary>
     public void UnPause()
     {
-        pausingPopups.Clear();
+        pauseOwners.Clear();
         StopRoutine(pauseRoutine);
         pauseRoutine = null;
         UnPauseAllSound();
         Clock.TimeScale = 1;
     }
 
-    /// <summary>A popup closes: the game resumes unless another popup that paused it is still open.</summary>
-    public void UnPause(MPopup closing)
+    /// <summary>An owner of the pause lets go: the game resumes unless another owner still holds it.</summary>
+    public void UnPause(Behaviour closing)
     {
-        pausingPopups.RemoveAll(p => p == closing || !p.Exists);
-        if (pausingPopups.Count == 0)
+        pauseOwners.RemoveAll(p => p == closing || !p.Exists);
+        if (pauseOwners.Count == 0)
         {
             UnPause();
         }
     }
 
+    /// <summary>
+    /// Stops the game clock at once on behalf of <paramref name="owner"/> (a panel the child reads, not a popup
+    /// that animates open), which owns the pause until it calls <see cref="UnPause(Behaviour)"/>.
+    /// </summary>
+    public void PauseNow(Behaviour owner)
+    {
+        if (!pauseOwners.Contains(owner))
+        {
+            pauseOwners.Add(owner);
+        }
+        StopRoutine(pauseRoutine);
+        pauseRoutine = null;
+        PauseAllSound();
+        Clock.TimeScale = 0;
+    }
+
     /// <summary>Pauses the game on behalf of a popup, which owns the pause until it closes.</summary>
     private void PauseFor(MPopup popup)
     {
-        pausingPopups.Add(popup);
+        pauseOwners.Add(popup);
         if (pauseRoutine is not { IsRunning: true })
         {
             pauseRoutine = StartRoutine(Pause());

@@ -8,13 +8,15 @@ public sealed class StartScreen : Behaviour
     /// <summary>The question before quitting, in both languages; the scene gives it from the captions.</summary>
     public string[] quitQuestion = [];
 
+    public const string QuitVoice = "Popup_ConfirmQuit";
+
     public void LoadMap() => Manager.LoadSceneWithLoading(SceneNames.Map);
 
     public void OnSetting() => Manager.OnSettingPopUp();
 
     public void QuitGame()
     {
-        var popup = Manager.OnConfirmationPopUp(Manager.Language.Pick(quitQuestion));
+        var popup = Manager.OnConfirmationPopUp(Manager.Language.Pick(quitQuestion), voice: QuitVoice);
         popup?.buttons[0].onClick.AddListener(Quit);
     }
 

@@ -11,6 +11,7 @@ public static class ConfirmationPopupTemplate
     private const float TextTop = 110;
     private const float TextHeight = 250;
     private const float ButtonRise = 50;
+    private const float HearAgainInset = 30;
     private const float ButtonSpread = 200;
 
     public static Template Create(UiKit kit) => new("ConfirmationPopup", _ =>
@@ -21,6 +22,7 @@ public static class ConfirmationPopupTemplate
         var no = kit.WideButton("No", frame.Panel, "Ui/IconClose", "buttonNo", UiKit.Bottom, new Vector2(ButtonSpread, -ButtonRise),
             face: "Ui/ButtonWideGrey");
         no.onClick.AddListener(frame.Popup.Close);
+        kit.HearAgainButton(frame.Panel, UiKit.TopRight, new Vector2(-HearAgainInset, HearAgainInset));
         frame.Popup.buttons = [yes, no];
         return frame.Root;
     });

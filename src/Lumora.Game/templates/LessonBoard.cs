@@ -4,10 +4,12 @@ using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
+using Lumora.Lessons;
+using Lumora.Shell;
 
 namespace Lumora.Templates;
 
-/// <summary>What every lesson screen stands on: the paled village behind it and the score badge.</summary>
+/// <summary>What every lesson screen stands on: the paled village behind it, the score badge, and the game's furniture around its board.</summary>
 public static class LessonBoard
 {
     public const string VillagePicture = "Map/Panorama";
@@ -42,5 +44,17 @@ public static class LessonBoard
         var score = kit.Text("ScoreText", star.Object, "0", BadgeFontSize, UiKit.Center, BadgeSize);
         score.Bold = true;
         return score;
+    }
+
+    /// <summary>
+    /// Hands a lesson game what it shows around its board: the talk panel along the bottom, the score badge at
+    /// <paramref name="badgeSpot"/>, and home and settings in the top corners.
+    /// </summary>
+    public static void Furnish(UiKit kit, SceneObject canvas, LessonGame lesson, Vector2 badgeSpot, Vector2 badgeOffset)
+    {
+        lesson.talkPanel = kit.Context.Engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
+        lesson.scoreText = ScoreBadge(kit, canvas, badgeSpot, badgeOffset);
+        kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(lesson.OnHome);
+        kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(lesson.OnSetting);
     }
 }

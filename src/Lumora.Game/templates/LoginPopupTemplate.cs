@@ -23,6 +23,7 @@ public static class LoginPopupTemplate
         popup.accountUITemplate = AccountRowTemplate.Create(kit);
         popup.accountAnchor = kit.ScrollList(frame.Panel, ListSize, ListTop, RowSpacing).Transform;
         popup.confirmDeleteText = kit.Caption("confirmDeleteProfile");
+        popup.confirmDeleteTitle = kit.Caption("confirmDeleteTitle");
 
         var add = kit.WideButton("Add", frame.Panel, "Ui/IconAdd", "buttonAdd", UiKit.Bottom, new Vector2(-ButtonSpread, -ButtonRise));
         var edit = kit.WideButton("Edit", frame.Panel, "Ui/IconEdit", "buttonEdit", UiKit.Bottom, new Vector2(0, -ButtonRise));

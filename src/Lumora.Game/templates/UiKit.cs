@@ -21,12 +21,19 @@ public sealed class UiKit(GameContext ctx)
 {
     public static readonly Color Sky = Color.FromHex("#7EC8E3");
     public const float RoundButtonSize = 150;
+    public const float HearAgainSize = 110;
     public const float IconShare = 0.55f;
     public static readonly Vector2 WideButtonSize = new(360, 140);
     public const float WideIconSize = 96;
     public const float ButtonFontSize = 44;
     public const float TitleFontSize = 56;
     public const float BodyFontSize = 44;
+
+    /// <summary>
+    /// No text a child reads is smaller (reference pixels): 23 window pixels at the smallest window the desktop allows
+    /// (576 high), larger on every bigger one.
+    /// </summary>
+    public const float MinimumTextSize = 44;
     public const float TitleBarRise = 60;
     public static readonly Vector2 TitleBarSize = new(640, 130);
     public const float BackdropAlpha = 0.55f;
@@ -131,6 +138,15 @@ public sealed class UiKit(GameContext ctx)
         var iconImage = Image("Icon", body.Object, icon, Center, new Vector2(size * IconShare, size * IconShare));
         iconImage.RaycastTarget = false;
         return AddButton(body.Object);
+    }
+
+    /// <summary>The round button that plays the last narration again, for a child who missed or wants to hear it.</summary>
+    public MButton HearAgainButton(SceneObject parent, Vector2 spot, Vector2 offset, float size = HearAgainSize)
+    {
+        var button = RoundButton("HearAgain", parent, "Ui/IconVoice", spot, offset, size: size);
+        var engine = Engine;
+        button.onClick.AddListener(() => KorvoManager.Of(engine)?.ReplayVoice());
+        return button;
     }
 
     /// <summary>

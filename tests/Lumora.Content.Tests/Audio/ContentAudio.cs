@@ -25,9 +25,16 @@ public static class ContentAudio
                 clips[$"L{lesson}_Intro_{i + 1}"] = slides[i];
             }
         }
-        foreach (var (clip, entry) in ContentTexts.Table("Narration.json"))
+        // The adventure's line tables are narrated the same way: each entry is the clip of its key.
+        var tables = Directory.EnumerateFiles(Path.Combine(ContentTexts.TextsFolder, "Lines"), "*.json")
+            .Select(path => Path.Combine("Lines", Path.GetFileName(path)))
+            .Prepend("Narration.json");
+        foreach (var table in tables)
         {
-            clips[clip] = entry[language];
+            foreach (var (clip, entry) in ContentTexts.Table(table))
+            {
+                clips[clip] = entry[language];
+            }
         }
         return clips;
     }

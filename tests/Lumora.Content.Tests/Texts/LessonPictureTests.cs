@@ -87,6 +87,34 @@ public class LessonPictureTests
         Assert.All(categories, c => Assert.Contains(c.GetProperty("caption").GetString()!, captions.Keys));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Lessons_3_and_4_show_one_intro_slide_per_slide_text_and_every_picture_they_name_is_baked(int number)
+    {
+        var lesson = Lesson("lesson" + number);
+        var intro = lesson.GetProperty("intro").EnumerateArray().ToList();
+        var named = intro.SelectMany(slide => slide.TryGetProperty("stickers", out var stickers)
+                ? stickers.EnumerateArray().Select(s => s.GetString()!).Prepend(slide.GetProperty("picture").GetString()!)
+                : [slide.GetProperty("picture").GetString()!])
+            .Concat(number == 3
+                ? lesson.GetProperty("stories").EnumerateArray()
+                    .SelectMany(story => story.GetProperty("pictures").EnumerateArray().Select(p => p.GetProperty("picture").GetString()!))
+                : lesson.GetProperty("cards").EnumerateArray().Concat(lesson.GetProperty("boxes").EnumerateArray()).Select(p => p.GetString()!))
+            .ToList();
+
+        Assert.Equal(ContentTexts.Slides("English", number).Length, intro.Count);
+        if (number == 4)
+        {
+            // Card q speaks slide q + 1, so there is a slide for each of the ten cards and one box per category.
+            Assert.Equal(10, lesson.GetProperty("cards").GetArrayLength());
+            Assert.True(ContentTexts.Slides("English", 4).Length > 10);
+            Assert.Equal(3, lesson.GetProperty("boxes").GetArrayLength());
+        }
+        Assert.All(named, picture => Assert.True(
+            File.Exists(Path.Combine(ContentTexts.ContentFolder, "Pictures", picture + ".png")), $"{picture} is named in Lessons.json but not baked."));
+    }
+
     private static int[] Cards(JsonElement category) => [.. category.GetProperty("cards").EnumerateArray().Select(c => c.GetInt32())];
 
     private static void AssertBilingual(JsonElement entry)

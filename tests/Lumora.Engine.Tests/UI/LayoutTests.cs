@@ -10,11 +10,12 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void The_canvas_matches_the_window_height_and_anchored_elements_follow_their_corners(int width, int height)
+    public void The_canvas_matches_the_window_height_or_a_narrower_windows_width_and_anchored_elements_follow_their_corners(int width, int height)
     {
         var world = new UiWorld(width, height);
         var canvas = world.AddCanvas();
-        var scale = height / 1080f;
+        // A window narrower than 16:9 (800×600) is matched on width, so the 1920 reference pixels fit across.
+        var scale = Math.Min(height / 1080f, width / 1920f);
         var stretched = world.Engine.CreateObject("Panel", canvas.Transform).AddComponent<UiRect>().Stretch(left: 10, top: 20, right: 30, bottom: 40);
         var topRight = world.Engine.CreateObject("Close", canvas.Transform).AddComponent<UiRect>()
             .Anchor(new Vector2(1, 0), new Vector2(200, 100), new Vector2(-20, 20));
@@ -23,8 +24,9 @@ public class LayoutTests
         var centre = world.Engine.CreateObject("Title", canvas.Transform).AddComponent<UiRect>()
             .Anchor(new Vector2(0.5f, 0.5f), new Vector2(400, 80));
 
-        Assert.Equal(1080, canvas.Size.Y);
+        Assert.Equal(height / scale, canvas.Size.Y, 2);
         Assert.Equal(width / scale, canvas.Size.X, 2);
+        Assert.True(canvas.Size.X >= 1920 - 0.01f && canvas.Size.Y >= 1080 - 0.01f);
         AssertRect(new Rectangle(10 * scale, 20 * scale, width - 40 * scale, height - 60 * scale), stretched.ScreenRect);
         AssertRect(new Rectangle(width - 220 * scale, 20 * scale, 200 * scale, 100 * scale), topRight.ScreenRect);
         AssertRect(new Rectangle(30 * scale, height - 180 * scale, 150 * scale, 150 * scale), bottomLeft.ScreenRect);

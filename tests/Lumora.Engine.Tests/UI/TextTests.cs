@@ -24,6 +24,16 @@ public class TextTests
         Assert.Equal(["NGUY HIỂM ", " CÓ BOM MÌN"], Lines("NGUY HIỂM \n CÓ BOM MÌN", width: 1000, fontSize: 20));
     }
 
+    [Theory]
+    [InlineData("a big red ball", "a big|red ball")]
+    [InlineData("ab cd efghijklm", "ab cd|efghijklm")]
+    [InlineData("aa bb cc dddddddd", "aa bb cc|dddddddd")]
+    [InlineData("one two three\nfour five six seven", "one two|three|four five|six seven")]
+    public void A_last_line_gets_a_word_from_the_line_above_rather_than_stand_alone_when_both_still_fit(string text, string expected)
+    {
+        Assert.Equal(expected.Split('|'), Lines(text, width: 100, fontSize: 20));
+    }
+
     [Fact]
     public void Shrink_to_fit_picks_the_largest_size_that_fits_within_the_bounds()
     {

@@ -15,13 +15,16 @@ public class CameraTests
     [InlineData(720, 720)]
     [InlineData(2560, 1080)]
     [InlineData(800, 1200)]
-    public void The_world_keeps_its_height_and_shows_more_width_in_a_wider_window(int width, int height)
+    public void The_world_keeps_its_height_and_shows_more_width_in_a_wider_window_and_its_width_in_a_narrower_one(int width, int height)
     {
         world.Engine.Display.Width = width;
         world.Engine.Display.Height = height;
         var camera = world.Engine.CreateObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(3, 1, -10);
-        var halfWidth = 6f * width / height;
+        // Pixels per unit: 12 units high, unless the window is narrower than 16:9; then 12 × 16/9 units wide.
+        var perUnit = Math.Min(height / 12f, width / (12f * 16 / 9));
+        var halfWidth = width / perUnit / 2;
+        var halfHeight = height / perUnit / 2;
 
         var centre = camera.ScreenToWorld(new Vector2(width / 2f, height / 2f));
         var topLeft = camera.ScreenToWorld(Vector2.Zero);
@@ -29,13 +32,14 @@ public class CameraTests
 
         Assert.Equal(new Vector3(3, 1, 0), centre);
         Assert.Equal(3 - halfWidth, topLeft.X, 4);
-        Assert.Equal(1 + 6, topLeft.Y, 4);
+        Assert.Equal(1 + halfHeight, topLeft.Y, 4);
         Assert.Equal(3 + halfWidth, bottomRight.X, 4);
-        Assert.Equal(1 - 6, bottomRight.Y, 4);
+        Assert.Equal(1 - halfHeight, bottomRight.Y, 4);
+        Assert.True(halfHeight >= 6 - 1e-4 && halfWidth >= 6 * 16 / 9f - 1e-4);
         // One world unit is as many pixels across as up, whatever the window's shape.
         var unit = camera.WorldToScreen(new Vector3(4, 2, 5)) - camera.WorldToScreen(new Vector3(3, 1, 0));
-        Assert.Equal(height / 12f, unit.X, 3);
-        Assert.Equal(-height / 12f, unit.Y, 3);
+        Assert.Equal(perUnit, unit.X, 3);
+        Assert.Equal(-perUnit, unit.Y, 3);
     }
 
     [Fact]

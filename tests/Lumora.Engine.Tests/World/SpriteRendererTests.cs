@@ -34,6 +34,23 @@ public class SpriteRendererTests
     }
 
     [Fact]
+    public void A_lifted_sprite_is_drawn_over_the_screen_and_back_among_the_world_once_set_down()
+    {
+        AddSprite("Far", z: 3);
+        var held = AddSprite("Held", z: 5);
+        held.Lifted = true;
+
+        var lifted = world.Engine.Renderer.Collect();
+        Assert.Equal(["Far"], lifted.World.Select(c => c.Picture!.Path));
+        Assert.Equal(["Held"], lifted.Lifted.Select(c => c.Picture!.Path));
+
+        held.Lifted = false;
+        var down = world.Engine.Renderer.Collect();
+        Assert.Equal(["Held", "Far"], down.World.Select(c => c.Picture!.Path));
+        Assert.Empty(down.Lifted);
+    }
+
+    [Fact]
     public void A_sprite_is_its_picture_in_world_units_scaled_turned_and_flipped_with_its_object()
     {
         var sprite = AddSprite("Wide", z: 1, picture: new Picture("Wide", 200, 100));

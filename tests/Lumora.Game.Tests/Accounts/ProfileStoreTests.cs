@@ -73,6 +73,34 @@ public class ProfileStoreTests
     }
 
     [Fact]
+    public void A_city_an_older_game_stored_in_english_is_read_as_its_province_and_sent_so()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
+        try
+        {
+            using (var seeding = new Tests.Support.GameWorld(folder))
+            {
+                var lan = Profile("Lan");
+                lan.SetUserData(new UserData("City", "Lao Cai", "Location"));
+                var minh = Profile("Minh");
+                minh.SetUserData(new UserData("City", "Atlantis", "Location"));
+                seeding.Engine.Saves.SetRecords(ApiManager.UserListKey, [lan, minh], UserRecordSerializer.Instance);
+                seeding.Close();
+            }
+            using var world = new AccountWorld(folder);
+
+            Assert.Equal(["Lào Cai", "Atlantis"], world.Facade.users.Select(u => u.GetUserData("City")));
+            world.Facade.UpdateUserData(world.Facade.users[0]);
+            var upload = world.Transport.Last("UpdateUserData").RequestAs<KorvoApi.Models.Request.UpdateUserDataRequest>();
+            Assert.Contains(upload.UserDatas, d => d.attr_name == "City" && d.attr_value == "Lào Cai");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Stored_profiles_without_an_active_name_make_the_first_active_in_memory_only()
     {
         var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;

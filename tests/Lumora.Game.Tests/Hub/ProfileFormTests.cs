@@ -7,7 +7,7 @@ public class ProfileFormTests
     [Theory]
     [InlineData(0, "Cao Bằng")]
     [InlineData(1, "Cao Bang")]
-    public void A_child_types_a_vietnamese_name_picks_girl_age_and_city_and_becomes_the_active_player(int language, string city)
+    public void A_child_types_a_vietnamese_name_picks_girl_age_and_city_and_becomes_the_active_player(int language, string shownCity)
     {
         using var screens = new ProfileScreens();
         screens.Game.Manager.SetLanguage(language);
@@ -15,7 +15,7 @@ public class ProfileFormTests
 
         screens.Fill(form, "Nguyễn Thị Ánh", gender: 1, age: "1x0", city: 2);
         Assert.Equal("10", form.age.Text);
-        Assert.Equal(city, form.location.CaptionText!.Text);
+        Assert.Equal(shownCity, form.location.CaptionText!.Text);
         screens.Done(form);
         screens.Settle();
 
@@ -23,7 +23,8 @@ public class ProfileFormTests
         Assert.Equal("Nguyễn Thị Ánh", user.fullname);
         Assert.Equal("Female", user.GetUserData("Sex"));
         Assert.Equal("10", user.GetUserData("Age"));
-        Assert.Equal(city, user.GetUserData("City"));
+        // One stable value whatever the form's language, so the backend sees one place.
+        Assert.Equal("Cao Bằng", user.GetUserData("City"));
         Assert.Equal("0", user.GetUserData("Progress"));
         Assert.Same(user, screens.Facade.GetActiveUser());
         Assert.False(form.Exists);

@@ -1,5 +1,6 @@
 using Lumora.Accounts;
 using Lumora.Hub;
+using Lumora.Narration;
 using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Hub;
@@ -25,12 +26,12 @@ public class ProfileListTests
     }
 
     [Theory]
-    [InlineData(0, "Male", "Trai")]
-    [InlineData(0, "Female", "Gái")]
-    [InlineData(0, "", "Gái")]
-    [InlineData(1, "Male", "Male")]
-    [InlineData(1, "", "")]
-    public void A_row_names_the_gender_in_the_childs_language(int language, string sex, string shown)
+    [InlineData(0, "Male", "Trai", "Hà Nội")]
+    [InlineData(0, "Female", "Gái", "Hà Nội")]
+    [InlineData(0, "", "Gái", "Hà Nội")]
+    [InlineData(1, "Male", "Male", "Ha Noi")]
+    [InlineData(1, "", "", "Ha Noi")]
+    public void A_row_names_the_gender_and_the_city_in_the_childs_language(int language, string sex, string shown, string city)
     {
         using var screens = new ProfileScreens();
         screens.Game.Manager.SetLanguage(language);
@@ -39,7 +40,23 @@ public class ProfileListTests
         var row = screens.Row(screens.OpenList(), "Minh");
 
         Assert.Equal(shown, row.sex.Text);
-        Assert.Equal(["Minh", "8", "Hà Nội"], new[] { row.name.Text, row.age.Text, row.location.Text });
+        Assert.Equal(["Minh", "8", city], new[] { row.name.Text, row.age.Text, row.location.Text });
+    }
+
+    [Fact]
+    public void A_city_picked_in_the_english_form_is_listed_by_its_vietnamese_name_in_vietnamese()
+    {
+        using var screens = new ProfileScreens();
+        screens.Game.Manager.SetLanguage(1);
+        var form = screens.OpenForm();
+        screens.Fill(form, "Lan", gender: 1, age: "8", city: 2);
+        screens.Done(form);
+        screens.Settle();
+
+        var list = screens.OpenList();
+        Assert.Equal("Cao Bang", screens.Row(list, "Lan").location.Text);
+        screens.Game.Manager.ChangeLanguage(Language.Vietnamese);
+        Assert.Equal("Cao Bằng", screens.Row(list, "Lan").location.Text);
     }
 
     [Fact]
@@ -54,6 +71,12 @@ public class ProfileListTests
         screens.Game.Click(list.buttons[2]);
         var question = screens.Game.Manager.confirmationPopup!;
         Assert.Equal("Em có muốn xóa người chơi này không?\nHoa", question.description!.Text);
+        Assert.Equal("Xóa người chơi?", question.title!.Text);
+        Assert.Equal("Voices/Vietnamese/Popup_ConfirmDelete", screens.Game.Manager.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        screens.Game.Manager.ChangeLanguage(Language.English);
+        Assert.Equal("Delete this player?", question.title.Text);
+        screens.Game.Manager.ChangeLanguage(Language.Vietnamese);
         screens.Game.Click(question.buttons[1]);
         screens.Settle();
         Assert.Equal(3, screens.Facade.users.Count);

@@ -33,7 +33,8 @@ public class LessonOneBackendTests(LoopbackBackend backend) : IClassFixture<Loop
         Assert.True(game.Shell.World.Host.StepUntil(
             () => backend.Query("SELECT id FROM answer_records").Count >= 6, TimeSpan.FromSeconds(20)));
 
-        var records = backend.Query("SELECT * FROM answer_records ORDER BY id");
+        // Reports travel as separate calls and are stored in batches, so the table's order is not the play's.
+        var records = backend.Query("SELECT * FROM answer_records ORDER BY question_id, end_time, status DESC");
         Assert.Equal(
             [(1L, 2L, 0L), (1L, 1L, 0L), (2L, 1L, 0L), (3L, 1L, 0L), (4L, 1L, 0L), (5L, 1L, 1L)],
             records.Select(r => ((long)r["question_id"]!, (long)r["status"]!, (long)r["is_lesson_completed"]!)));

@@ -26,23 +26,7 @@ internal sealed class LessonOneGame : IDisposable
     /// <param name="backend">the real backend to report to; without one the facade answers through a script.</param>
     public LessonOneGame(string? profile = "Lan", LoopbackBackend? backend = null)
     {
-        Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
-        Facade = ApiManager.instance!;
-        if (backend is null)
-        {
-            Facade.transport = Transport;
-        }
-        if (profile is not null)
-        {
-            Facade.AddNewAccount(profile, "Female", "8", "Hà Nội");
-            if (backend is not null && !Shell.World.Host.StepUntil(() => Facade.GetActiveUser()!.id != "", TimeSpan.FromSeconds(20)))
-            {
-                throw new TimeoutException("The profile did not log in to the backend.");
-            }
-        }
-        Hand = new PointerScript(Shell.World.Host);
-        Shell.Engine.Scenes.Load(Lesson1GameScene.Name);
-        Shell.Step();
+        Session = new LessonSession(Lesson1GameScene.Name, profile, backend);
         LoadedAt = Shell.Engine.Clock.UnscaledTime;
         Shell.StepSeconds(QuestionStart);
     }
@@ -50,25 +34,25 @@ internal sealed class LessonOneGame : IDisposable
     /// <summary>The real seconds of the world when the lesson's scene came in.</summary>
     public double LoadedAt { get; }
 
-    public ShellGame Shell { get; }
+    public LessonSession Session { get; }
 
-    public ScriptedTransport Transport { get; } = new();
+    public ShellGame Shell => Session.Shell;
 
-    public ApiManager Facade { get; }
+    public ScriptedTransport Transport => Session.Transport;
 
-    public PointerScript Hand { get; }
+    public ApiManager Facade => Session.Facade;
 
-    public Lesson1_Game Lesson => Lesson1_Game.instance!;
+    public PointerScript Hand => Session.Hand;
+
+    public Lesson1_Game Lesson => Shell.Engine.FindComponent<Lesson1_Game>()!;
 
     public IReadOnlyList<Toy> Toys => Lesson.activeToys;
 
     public IReadOnlyList<Box> Boxes => Lesson.boxes;
 
-    public IEnumerable<SendQuestionAnswerRecordRequest> Records =>
-        Transport.Calls.Where(c => c.ApiName == "SendQuestionAnswerRecord").Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>());
+    public IReadOnlyList<SendQuestionAnswerRecordRequest> Records => Session.Records;
 
-    public IEnumerable<string> Events =>
-        Transport.Calls.Where(c => c.ApiName == "SendUserEvent").Select(c => c.RequestAs<SendUserEventRequest>().EventName);
+    public IReadOnlyList<string> Events => Session.Events;
 
     public Toy ToyFor(Box box) => Toys.Single(t => t.id == box.id);
 
@@ -109,7 +93,7 @@ internal sealed class LessonOneGame : IDisposable
         Shell.StepSeconds(QuestionStart);
     }
 
-    public void Dispose() => Shell.Dispose();
+    public void Dispose() => Session.Dispose();
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

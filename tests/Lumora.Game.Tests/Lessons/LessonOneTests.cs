@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lumora.Engine.UI;
+using Lumora.Engine.World;
 using Lumora.Lessons;
 using Lumora.Narration;
 using Lumora.Scenes;
@@ -169,6 +171,80 @@ public class LessonOneTests
         Assert.Equal((int)QuestionAnwser.NearCorrect, game.Records.Single().Status);
     }
 
+    [Theory]
+    [InlineData("panel middle", true)]
+    [InlineData("panel left", true)]
+    [InlineData("beyond the right edge", true)]
+    [InlineData("open board", false)]
+    public void A_toy_in_the_hand_is_drawn_over_the_talk_panel_and_let_go_on_it_or_off_the_board_it_travels_home(string where, bool home)
+    {
+        using var game = new LessonOneGame();
+        var toy = game.Toys[0];
+        var panel = game.Lesson.talkPanel.GetComponent<UiRect>()!.ScreenRect;
+        var camera = Camera.MainOf(game.Shell.Engine)!;
+        var to = where switch
+        {
+            "panel middle" => Flat(camera.ScreenToWorld(panel.Center)),
+            "panel left" => Flat(camera.ScreenToWorld(panel.Center - new Vector2(panel.Size.X * 0.4f, 0))),
+            "beyond the right edge" => new Vector2(DraggablePiece.DragWindow.X + 1, -2),
+            _ => new Vector2(-3, -0.8f),
+        };
+        var homeRest = toy.originalPos + Toy.InFront;
+        var body = toy.Object.GetComponentInChildren<SpriteRenderer>()!;
+
+        game.Hand.PressAt(LessonOneGame.At(toy));
+        game.Hand.DragTo(to, frames: 20);
+        Assert.True(body.Lifted);
+        Assert.Contains(game.Shell.Engine.Renderer.Collect().Lifted, c => c.Picture == body.Picture);
+        game.Hand.Release();
+        game.Shell.StepSeconds(1);
+
+        Assert.False(body.Lifted);
+        Assert.Null(toy.box);
+        Assert.Equal(home, Vector3.Distance(homeRest, toy.Transform.Position) < 0.01f);
+        Assert.True(toy.isDragable);
+    }
+
+    [Theory]
+    [InlineData("all right", QuestionAnwser.Correct, "Right!", true)]
+    [InlineData("one box empty", QuestionAnwser.NearCorrect, "Almost!", false)]
+    [InlineData("two swapped", QuestionAnwser.Wrong, "Try again!", false)]
+    public void A_check_shows_its_outcome_on_a_badge_as_well_as_saying_it(string board, QuestionAnwser outcome, string word, bool staysUntilNext)
+    {
+        using var game = new LessonOneGame();
+        game.Shell.Manager.ChangeLanguage(Language.English);
+        var toys = game.Toys.ToArray();
+        switch (board)
+        {
+            case "all right":
+                game.DropAllRight();
+                break;
+            case "one box empty":
+                game.Drop(toys[0], game.BoxFor(toys[0]));
+                break;
+            default:
+                game.Drop(toys[0], game.BoxFor(toys[1]));
+                game.Drop(toys[1], game.BoxFor(toys[0]));
+                break;
+        }
+        var cue = game.Lesson.talkPanel.outcomeCue!;
+        Assert.False(cue.Object.ActiveInHierarchy);
+
+        game.Shell.Click(game.Lesson.talkPanel.previousButton!);
+        game.Shell.StepSeconds(0.5f);
+        Assert.True(cue.Object.ActiveInHierarchy);
+        Assert.Equal(outcome, cue.Shown);
+        Assert.Equal(word, cue.word.Text);
+        game.Shell.StepSeconds(LessonGame.OutcomeTime);
+
+        Assert.Equal(staysUntilNext, cue.Object.ActiveInHierarchy);
+        if (staysUntilNext)
+        {
+            game.Next();
+            Assert.False(cue.Object.ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void Dropping_a_toy_on_a_full_box_sends_the_one_inside_home()
     {
@@ -237,4 +313,6 @@ public class LessonOneTests
 
     private static DateTime Local(double unscaledSeconds) =>
         TimeZoneInfo.ConvertTime(FrameClock.Start + TimeSpan.FromSeconds(unscaledSeconds), TimeZoneInfo.Local).DateTime;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

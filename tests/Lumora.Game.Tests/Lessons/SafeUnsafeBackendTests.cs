@@ -24,7 +24,8 @@ public class SafeUnsafeBackendTests(LoopbackBackend backend) : IClassFixture<Loo
         Assert.True(game.Shell.World.Host.StepUntil(
             () => backend.Query("SELECT id FROM answer_records WHERE lesson_id = 2").Count == 5, TimeSpan.FromSeconds(20)));
 
-        var records = backend.Query("SELECT * FROM answer_records WHERE lesson_id = 2 ORDER BY id");
+        // Reports travel as separate calls and are stored in batches, so the table's order is not the play's.
+        var records = backend.Query("SELECT * FROM answer_records WHERE lesson_id = 2 ORDER BY question_id");
         Assert.Equal(
             [(1L, 1L, 0L), (2L, 2L, 0L), (3L, 1L, 0L), (4L, 4L, 0L), (5L, 1L, 1L)],
             records.Select(r => ((long)r["question_id"]!, (long)r["status"]!, (long)r["is_lesson_completed"]!)));

@@ -114,7 +114,7 @@ public class LanguageTests
     {
         using var game = new ShellGame();
         Lumora.Accounts.ApiManager.instance!.AddNewAccount("Lan", "Female", "8", "Huế");
-        game.Manager.LoadScene("Lesson3_Intro", 0.1f);
+        game.Manager.LoadScene("Lesson6_1", 0.1f);
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
         var notice = game.Find("ComingSoon").GetComponent<Engine.UI.UiText>()!;
 

@@ -44,9 +44,9 @@ public class PopupTests
     }
 
     [Theory]
-    [InlineData(0, "Bạn có muốn thoát khỏi chương trình")]
-    [InlineData(1, "Do you want to quit application")]
-    public void Quit_asks_first_in_the_childs_language_and_yes_ends_the_game(int language, string question)
+    [InlineData(0, "Bạn có muốn thoát khỏi chương trình", "Voices/Vietnamese/Popup_ConfirmQuit")]
+    [InlineData(1, "Do you want to quit application", "Voices/English/Popup_ConfirmQuit")]
+    public void Quit_asks_first_aloud_in_the_childs_language_and_yes_ends_the_game(int language, string question, string voice)
     {
         using var game = new ShellGame();
         game.Manager.SetLanguage(language);
@@ -54,6 +54,8 @@ public class PopupTests
         game.Click(game.Button("Quit"));
         var popup = game.Manager.confirmationPopup!;
         Assert.Equal(question, popup.description!.Text);
+        Assert.Equal(voice, game.Manager.voice.Clip!.Path);
+        Assert.True(game.Manager.voice.Clip.Found);
         game.Click(game.Button("Quit"));
         Assert.Same(popup, game.Manager.confirmationPopup);
 

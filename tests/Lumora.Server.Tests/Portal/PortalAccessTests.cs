@@ -7,7 +7,7 @@ namespace Lumora.Server.Tests.Portal;
 public class PortalAccessTests
 {
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Without_a_session_every_page_and_download_sends_the_reader_to_the_login(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -27,7 +27,7 @@ public class PortalAccessTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Without_any_staff_account_the_login_page_tells_how_to_make_one(string store)
     {
         await using var server = await TestServer.StartAsync(store);
@@ -41,7 +41,7 @@ public class PortalAccessTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_session_cookie_is_http_only_same_site_strict_and_expires(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
@@ -59,7 +59,7 @@ public class PortalAccessTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_form_without_its_token_or_with_another_browsers_token_is_refused(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
@@ -88,7 +88,7 @@ public class PortalAccessTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_wrong_password_is_answered_late_and_repeated_failures_lock_the_name(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
@@ -109,7 +109,7 @@ public class PortalAccessTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_teacher_sees_only_what_is_assigned_and_an_admin_sees_everything(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -138,7 +138,7 @@ public class PortalAccessTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Removing_a_staff_account_ends_its_sessions(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);

@@ -6,7 +6,7 @@ namespace Lumora.Server.Tests.Portal;
 public partial class PortalExportTests
 {
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_answers_csv_parses_with_its_header_and_keeps_vietnamese_commas_quotes_and_no_formula(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -24,7 +24,7 @@ public partial class PortalExportTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_xapi_export_is_one_statement_per_answer_plus_one_per_completion_in_the_statement_shape(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);

@@ -6,7 +6,7 @@ namespace Lumora.Server.Tests.Portal;
 public class PortalSummaryTests
 {
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_per_question_summary_matches_the_answers_counted_by_hand(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -26,7 +26,7 @@ public class PortalSummaryTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_overview_counts_children_devices_and_the_funnel_steps(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -43,7 +43,7 @@ public class PortalSummaryTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Filters_narrow_every_summary_to_the_chosen_city_round_device_and_dates(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -66,7 +66,7 @@ public class PortalSummaryTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_childs_page_shows_the_lessons_done_and_every_answer(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -103,7 +103,7 @@ public class PortalSummaryTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_summary_that_cannot_be_read_is_a_page_saying_so_not_an_error_dump(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);

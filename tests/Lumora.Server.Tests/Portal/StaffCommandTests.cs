@@ -17,7 +17,7 @@ public class StaffCommandTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Accounts_are_added_once_listed_with_their_role_and_removed(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);

@@ -1,0 +1,151 @@
+using System.Collections;
+using Lumora.Engine.Assets;
+using Lumora.Engine.Routines;
+
+namespace Lumora.Lessons;
+
+/// <summary>
+/// Lesson 4: ten cards are dealt one at a time from a tilted pile; the child sorts each into one of three boxes —
+/// safe to play, danger, tell an adult — while it speaks what it shows. Its own box takes it and the next card is
+/// dealt; another box is wrong and it goes back to the pile; let go outside every box it goes back unjudged.
+/// Every card is one question, timed from the moment it is dealt; the lesson is won once all ten are sorted.
+/// </summary>
+public sealed class Lesson4_Game : LessonGame
+{
+    /// <summary>How long the instruction stays on screen before the first card is dealt.</summary>
+    public const float OpeningTime = 5;
+
+    public static Lesson4_Game? instance;
+
+    public Picture[] screenShots = [];
+    public Lesson4_Box[] boxs = [];
+    public Lesson4_Frame[] frames = [];
+    public List<int> questionIDs = [];
+    public CardCategories categories = null!;
+
+    /// <summary>Where the dealing order and the tilts come from.</summary>
+    public Random random = new();
+
+    private Lesson4_Frame? dropped;
+    private Lesson4_Box? droppedInto;
+
+    public Lesson4_Game()
+        : base(lessonId: 4, totalQuestion: 10)
+    {
+    }
+
+    protected override string CorrectSound => "Coin Ring";
+
+    protected override bool NextQuestionComesByItself => true;
+
+    protected override void OnCreated()
+    {
+        if (IsVacant(instance, Engine))
+        {
+            instance = this;
+        }
+        base.OnCreated();
+    }
+
+    public void DragFrame(Lesson4_Frame card)
+    {
+    }
+
+    /// <summary>
+    /// A card let go over a lit box is judged there at once, its own box taking it in; anywhere else it goes back
+    /// to the pile unjudged.
+    /// </summary>
+    public void DropFrame(Lesson4_Frame card)
+    {
+        var lit = Array.Find(boxs, b => b.isHighLight);
+        if (lit is null)
+        {
+            card.MoveBack();
+            return;
+        }
+        (dropped, droppedInto) = (card, lit);
+        if (categories.Accepts(lit.id, card.id))
+        {
+            lit.DropFrame(card);
+        }
+        OnSubmit();
+    }
+
+    public void FrameEnter(Lesson4_Box box)
+    {
+        foreach (var b in boxs)
+        {
+            b.OffFrame();
+        }
+        box.OnFrame();
+    }
+
+    public void FrameExit(Lesson4_Box box) => box.OffFrame();
+
+    /// <summary>Says the current card again.</summary>
+    public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceIntro(lessonId, questionIDs[currentQuestionId]), 0);
+
+    /// <summary>Numbers the boxes and lays the ten cards on the pile in a random order, none movable yet.</summary>
+    protected override void PreparePieces()
+    {
+        for (var i = 0; i < boxs.Length; i++)
+        {
+            boxs[i].id = i;
+            boxs[i].levelManager = Object;
+        }
+        var pile = CardPile.Deal(random, totalQuestion);
+        questionIDs = [.. pile.Cards];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            var card = frames[i];
+            card.Transform.Rotation = pile.RotationOf(i);
+            card.Transform.Position = CardPile.PositionOf(i);
+            card.Load(questionIDs[i], Voices.GetVoiceIntro(lessonId, questionIDs[i]), screenShots[questionIDs[i]]);
+            card.levelManager = Object;
+            card.random = random;
+            card.isDragable = false;
+        }
+    }
+
+    /// <summary>Cards are judged as they are dropped: the talk panel shows neither next nor check.</summary>
+    protected override void ResetBoard()
+    {
+        ShowNext(false);
+        ShowSubmit(false);
+    }
+
+    /// <summary>The current card speaks what it shows and can be picked up.</summary>
+    protected override void SetUpQuestion()
+    {
+        PlayVoice();
+        frames[currentQuestionId].isDragable = true;
+    }
+
+    /// <summary>
+    /// The first card comes after the opening: the instruction and "1/10" on the talk panel for a while, which then
+    /// goes for the rest of the lesson. Every card is timed from its own deal.
+    /// </summary>
+    protected override IEnumerator OnQuestionCoroutine()
+    {
+        ResetBoard();
+        if (currentQuestionId == 0)
+        {
+            Manager.StopVoice();
+            Manager.ScreenFadeIn(Shell.SceneNames.FadeTime);
+            ShowInstruction();
+            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
+            SetPage();
+            ShowTalkPanel(true);
+            yield return new WaitSeconds(OpeningTime);
+            ShowTalkPanel(false);
+            talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, questionIDs[currentQuestionId]);
+        }
+        SetUpQuestion();
+        StartQuestionEvent();
+    }
+
+    protected override QuestionAnwser Judge() =>
+        droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
+
+    protected override void OnWrongAnswer() => dropped!.MoveBack();
+}

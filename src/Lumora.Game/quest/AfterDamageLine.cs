@@ -1,0 +1,23 @@
+using Lumora.Adventure;
+
+namespace Lumora.Quest;
+
+/// <summary>
+/// Back at a room's entry after a damage zone, the character says the rule it broke (the zone's sequence), once.
+/// </summary>
+public sealed class AfterDamageLine : Engine.Objects.Behaviour
+{
+    protected override void OnStarted()
+    {
+        if (AdventureRuntime.Of(Engine) is not { } runtime || !runtime.Variables.GetBoolean(QuestManager.ReloadedAfterDamageFlag))
+        {
+            return;
+        }
+        runtime.Variables.SetBoolean(QuestManager.ReloadedAfterDamageFlag, false);
+        var rule = runtime.Variables.GetString(DamageZone.BrokenRuleVariable);
+        if (runtime.World.Sequences.TryGetValue(rule, out var sequence) && AdventureRoom.Current(Engine) is { } room)
+        {
+            room.Director.Play(sequence);
+        }
+    }
+}

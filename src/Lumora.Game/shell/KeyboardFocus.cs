@@ -1,0 +1,175 @@
+using System.Numerics;
+using Lumora.Engine.Input;
+using Lumora.Engine.Objects;
+using Lumora.Engine.Physics;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Engine.World;
+using Lumora.Hub;
+using Lumora.Lessons;
+
+namespace Lumora.Shell;
+
+/// <summary>
+/// Play without a mouse: Tab or the arrow keys move a ring over what can be pressed on screen (the open popup's
+/// buttons alone while one is open), in reading order; Enter or Space presses it. A lesson's piece is picked up
+/// with Enter; the ring then goes over the places it can be put, Enter puts it there and Escape puts it down. A
+/// switch that sends Tab and Enter, or a touch screen, reaches the same things in the same order.
+/// </summary>
+public sealed class KeyboardFocus : Behaviour
+{
+    /// <summary>Screen pixels the ring stands out from what it marks.</summary>
+    public const float RingMargin = 8;
+
+    // Things whose tops are this close (screen pixels) read as one row.
+    private const float RowHeight = 60;
+
+    public UiRect ring = null!;
+    public UiImage[] ringSides = [];
+    public Color ringColor = Color.White;
+
+    /// <summary>The ring's colour while a piece is held, so the child sees they are choosing where it goes.</summary>
+    public Color holdingColor = Color.White;
+
+    private object? focused;
+    private DraggablePiece? held;
+
+    public object? Focused => focused;
+
+    public DraggablePiece? Held => held;
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        var step = input.WasPressed(Key.Tab) ? (input.ShiftHeld ? -1 : 1)
+            : input.WasPressed(Key.Right) || input.WasPressed(Key.Down) ? 1
+            : input.WasPressed(Key.Left) || input.WasPressed(Key.Up) ? -1
+            : 0;
+        var press = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space);
+        if (held is not null && (input.WasPressed(Key.Escape) || !IsShown(held)))
+        {
+            held = null;
+            focused = null;
+        }
+        // The choices are gathered only when a key asks, so a game played by hand pays nothing for them.
+        if ((step != 0 || press) && !Engine.FindComponents<UiInputField>().Any(f => f.IsFocused))
+        {
+            var choices = Choices();
+            if (focused is not null && !choices.Contains(focused))
+            {
+                focused = null;
+            }
+            if (step != 0 && choices.Count > 0)
+            {
+                var at = focused is null ? (step > 0 ? -1 : 0) : choices.IndexOf(focused);
+                focused = choices[(at + step + choices.Count) % choices.Count];
+            }
+            else if (press && focused is not null)
+            {
+                Press(focused);
+            }
+        }
+        if (focused is Behaviour gone && !IsShown(gone))
+        {
+            focused = null;
+        }
+        ShowRing(focused);
+    }
+
+    private static bool IsShown(Behaviour b) => b.Exists && b.Object.ActiveInHierarchy;
+
+    /// <summary>What the ring can go over now, in reading order: top to bottom, then left to right.</summary>
+    private List<object> Choices()
+    {
+        IEnumerable<object> found;
+        if (OpenPopup() is { } popup)
+        {
+            found = popup.Object.GetComponentsInChildren<MButton>().Where(b => b.interactable);
+        }
+        else if (held is not null)
+        {
+            found = Engine.FindComponents<Behaviour>().OfType<IPieceTarget>().Cast<Behaviour>().Where(t => t.Object.ActiveInHierarchy);
+        }
+        else
+        {
+            found = Engine.FindComponents<MButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy)
+                .Concat<object>(Engine.FindComponents<MSpriteButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy))
+                .Concat(Engine.FindComponents<DraggablePiece>().Where(p => p.CanPickUp));
+        }
+        return [.. found.Select(f => (Thing: f, Rect: ScreenRectOf(f))).Where(f => f.Rect is not null)
+            .OrderBy(f => MathF.Round(f.Rect!.Value.Y / RowHeight)).ThenBy(f => f.Rect!.Value.X).Select(f => f.Thing)];
+    }
+
+    private void Press(object thing)
+    {
+        switch (thing)
+        {
+            case MButton button:
+                button.PressFromKeyboard();
+                break;
+            case MSpriteButton sprite:
+                sprite.PressFromKeyboard();
+                break;
+            case DraggablePiece piece:
+                held = piece;
+                focused = null;
+                break;
+            case IPieceTarget target when held is not null:
+                var piece2 = held;
+                held = null;
+                focused = piece2.PlaceOn(target) ? null : focused;
+                break;
+        }
+    }
+
+    /// <summary>The popup in front: the last opened one still open, if any (the lessons' talk panel is no popup).</summary>
+    private MPopup? OpenPopup() =>
+        Engine.FindComponents<MPopup>().LastOrDefault(p => p is not MPopupSubtitle && p.Object.ActiveInHierarchy && !p.IsClosing);
+
+    private Rectangle? ScreenRectOf(object thing)
+    {
+        switch (thing)
+        {
+            case Behaviour b when b.GetComponent<UiRect>() is { } rect:
+                return rect.ScreenRect;
+            case Behaviour b when Camera.MainOf(Engine) is { } camera:
+                var (centre, half) = WorldExtent(b);
+                var min = camera.WorldToScreen(new Vector3(centre.X - half.X, centre.Y + half.Y, 0));
+                var max = camera.WorldToScreen(new Vector3(centre.X + half.X, centre.Y - half.Y, 0));
+                return Rectangle.FromCorners(min, max);
+            default:
+                return null;
+        }
+    }
+
+    private static (Vector2 Centre, Vector2 Half) WorldExtent(Behaviour b)
+    {
+        var position = b.Transform.Position;
+        var centre = new Vector2(position.X, position.Y);
+        return b.GetComponent<Collider2D>() switch
+        {
+            BoxCollider2D box => (box.WorldCenter, box.Size * 0.5f * Abs(b.Transform.LossyScale)),
+            CircleCollider2D circle => (circle.WorldCenter, new Vector2(circle.WorldRadius)),
+            _ => (centre, (b.Object.GetComponentInChildren<SpriteRenderer>()?.Size ?? Vector2.One) * 0.5f),
+        };
+    }
+
+    private static Vector2 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
+
+    private void ShowRing(object? thing)
+    {
+        var rect = thing is null ? null : ScreenRectOf(thing);
+        ring.Object.SetActive(rect is not null);
+        if (rect is not { } shown || ring.Transform.Parent?.Object.GetComponent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        var scale = canvas.Scale;
+        var margin = RingMargin / scale;
+        ring.Anchor(new Vector2(0, 0), shown.Size / scale + new Vector2(2 * margin), shown.Min / scale - new Vector2(margin));
+        foreach (var side in ringSides)
+        {
+            side.Color = held is not null ? holdingColor : ringColor;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Lumora.Engine.Input;
+using Lumora.Hub;
+using Lumora.Lessons;
+using Lumora.Shell;
+using Lumora.Tests.Hub;
+using Lumora.Tests.Lessons;
+using Lumora.Tests.Support;
+
+namespace Lumora.Tests.Access;
+
+/// <summary>A child with a keyboard alone (or a switch that sends Tab and Enter) plays the game.</summary>
+public class KeyboardPlayTests
+{
+    [Fact]
+    public void On_the_start_screen_tab_rings_each_button_in_turn_and_enter_on_play_opens_the_map()
+    {
+        using var game = new ShellGame();
+        var focus = Focus(game);
+        Assert.False(focus.ring.Object.ActiveSelf);
+
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            Press(game, Key.Tab);
+            seen.Add(((MButton)focus.Focused!).Object.Name);
+            Assert.True(focus.ring.Object.ActiveSelf);
+        }
+        Assert.Equal(3, seen.Distinct().Count());
+        Assert.Equal(["Play", "Quit", "Settings"], seen.Order());
+        Press(game, Key.Tab);
+        Assert.Equal(seen[0], ((MButton)focus.Focused!).Object.Name);
+        Press(game, Key.Left);
+        Assert.Equal(seen[2], ((MButton)focus.Focused!).Object.Name);
+
+        TabTo(game, focus, f => f is MButton { Object.Name: "Play" });
+        Press(game, Key.Enter);
+        game.StepSeconds(MButton.ClickDelay + 0.1f);
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == "Map", 20));
+    }
+
+    [Fact]
+    public void While_a_popup_is_open_the_ring_goes_over_its_buttons_only_and_space_presses()
+    {
+        using var game = new ShellGame();
+        var focus = Focus(game);
+        var question = game.Manager.OnConfirmationPopUp("?")!;
+        game.StepSeconds(0.5f);
+
+        var seen = new HashSet<MButton>();
+        for (var i = 0; i < 6; i++)
+        {
+            Press(game, Key.Tab);
+            seen.Add((MButton)focus.Focused!);
+        }
+        Assert.All(seen, b => Assert.True(b.Transform.IsChildOf(question.Transform)));
+        Assert.Contains(question.buttons[1], seen);
+
+        TabTo(game, focus, f => f == question.buttons[1]);
+        Press(game, Key.Space);
+        game.StepSeconds(MButton.ClickDelay + MPopup.CloseTime + 0.1f);
+        Assert.False(question.Exists);
+        Assert.False(game.Engine.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void On_the_map_the_ring_reaches_the_first_stage_and_enter_opens_its_popup_whose_play_button_opens_the_lesson()
+    {
+        using var map = new MapGame(progress: 1);
+        var focus = Focus(map.Shell);
+
+        TabTo(map.Shell, focus, f => f is MSpriteButton { Object.Name: "Place1" });
+        Press(map.Shell, Key.Enter);
+        map.Shell.StepSeconds(MButton.ClickDelay + 0.5f);
+        var popup = map.Map.popUpLesson!;
+        Assert.True(popup.Object.ActiveInHierarchy);
+
+        TabTo(map.Shell, focus, f => f == popup.buttons[1]);
+        Press(map.Shell, Key.Enter);
+        map.Shell.StepSeconds(MButton.ClickDelay + 0.1f);
+        Assert.True(map.Shell.StepUntil(() => map.Shell.Engine.Scenes.ActiveSceneName == "Lesson1_Game", 20));
+    }
+
+    [Fact]
+    public void Lesson_one_is_won_with_the_keyboard_alone()
+    {
+        using var game = new LessonOneGame();
+        var focus = Focus(game.Shell);
+
+        for (var question = 1; question <= 5; question++)
+        {
+            foreach (var toy in game.Toys.ToArray())
+            {
+                TabTo(game.Shell, focus, f => f == toy);
+                Press(game.Shell, Key.Enter);
+                Assert.Same(toy, focus.Held);
+                var box = game.BoxFor(toy);
+                TabTo(game.Shell, focus, f => f == box);
+                Press(game.Shell, Key.Enter);
+                game.Shell.StepSeconds(1);
+                Assert.Same(box, toy.box);
+            }
+            TabTo(game.Shell, focus, f => f == game.Lesson.talkPanel.previousButton);
+            Press(game.Shell, Key.Enter);
+            game.Shell.StepSeconds(MButton.ClickDelay + LessonGame.OutcomeTime + 0.2f);
+            Assert.Equal(question.ToString(), game.Lesson.scoreText.Text);
+            if (question < 5)
+            {
+                TabTo(game.Shell, focus, f => f == game.Lesson.talkPanel.nextButton);
+                Press(game.Shell, Key.Enter);
+                game.Shell.StepSeconds(MButton.ClickDelay + LessonOneGame.QuestionStart);
+            }
+        }
+        game.Shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.5f);
+
+        Assert.Equal("WinPopup", game.Lesson.popup!.Object.Name);
+        Assert.All(game.Records, r => Assert.Equal((int)QuestionAnwser.Correct, r.Status));
+        Press(game.Shell, Key.Tab);
+        Assert.True(((MButton)focus.Focused!).Transform.IsChildOf(game.Lesson.popup.Transform));
+    }
+
+    private static KeyboardFocus Focus(ShellGame game) => game.Engine.FindComponent<KeyboardFocus>()!;
+
+    private static void Press(ShellGame game, Key key)
+    {
+        game.Engine.Input.Press(key);
+        game.Step();
+    }
+
+    /// <summary>Presses Tab until the ring is on what <paramref name="wanted"/> names; fails after a full round and more.</summary>
+    private static void TabTo(ShellGame game, KeyboardFocus focus, Func<object?, bool> wanted)
+    {
+        for (var i = 0; i < 30 && !wanted(focus.Focused); i++)
+        {
+            Press(game, Key.Tab);
+        }
+        Assert.True(wanted(focus.Focused), "the ring never came to it");
+    }
+}

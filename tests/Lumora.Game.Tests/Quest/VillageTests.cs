@@ -1,0 +1,91 @@
+using System.Numerics;
+using Lumora.Engine.World;
+using Lumora.Quest;
+using Lumora.Scenes;
+
+namespace Lumora.Tests.Quest;
+
+public class VillageTests
+{
+    [Fact]
+    public void Grandma_sends_the_child_along_the_path_and_the_teacher_gives_the_letter_steps_0_to_3_each_reported_once()
+    {
+        using var village = new Village();
+        Assert.Equal(FinalStageScene.EntryRoom, village.Scene);
+        Assert.Equal(0, village.Step);
+
+        village.Visit("grandma");
+        village.Check();
+        Assert.Equal(1, village.Step);
+
+        village.Visit("toPath");
+        village.WaitForRoom("Lesson6_Path");
+        village.Visit("teacher");
+        Assert.True(village.Room.Choices.IsShown);
+        village.Check();
+        Assert.Equal(2, village.Step);
+        village.Choose(0);
+        village.Check();
+        village.Check();
+
+        Assert.Equal(3, village.Step);
+        Assert.Equal(1, village.Runtime.Inventory.Count(3));
+        Assert.Equal([1, 2, 3], village.RecordedSteps);
+        Assert.Equal(["Start_Test_6"], village.Events);
+        Assert.Equal(village.Quest.GetQuestDescription(3), village.Quest.questDescription.Text);
+    }
+
+    [Fact]
+    public void Not_yet_leaves_the_letter_with_the_teacher_who_asks_again_next_time()
+    {
+        using var village = new Village();
+        village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 1);
+        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.WaitForRoom("Lesson6_Path");
+
+        village.Visit("teacher");
+        village.Choose(1);
+        village.Check();
+        Assert.Equal(2, village.Step);
+        Assert.Equal(0, village.Runtime.Inventory.Count(3));
+
+        village.Visit("teacher");
+        Assert.True(village.Room.Choices.IsShown);
+    }
+
+    [Fact]
+    public void The_shortcut_through_the_bushes_costs_a_heart_and_back_at_the_entry_the_child_says_the_rule()
+    {
+        using var village = new Village();
+        village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 1);
+        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.WaitForRoom("Lesson6_Path");
+
+        village.WalkTo(new Vector2(-4.5f, -5.4f));
+        Assert.True(village.Shell.StepUntil(() => village.Quest.live == 2, maxSeconds: 15), "the bushes cost nothing");
+        Assert.True(village.Shell.StepUntil(() => village.Room.Subtitle.IsShown, maxSeconds: 10), "nothing was said after the reload");
+
+        Assert.Equal("Lesson6_Path", village.Scene);
+        Assert.Equal(village.Room.Definition.FirstEntrance.Position, village.Room.Player.Position);
+        Assert.Equal(village.Shell.Manager.Language.Pick(
+            "Ôi! Em không đi đường tắt qua bụi cây. Em chỉ đi trên đường mọi người vẫn đi.",
+            "Oops! No shortcuts through the bushes. I walk only on the path people use."), village.Room.Subtitle.Words);
+        Assert.Equal(1, village.Step);
+        Assert.False(village.Runtime.Variables.GetBoolean(QuestManager.ReloadedAfterDamageFlag));
+    }
+
+    [Fact]
+    public void The_danger_sign_reads_in_the_childs_language_and_switches_at_once()
+    {
+        using var village = new Village();
+        village.Shell.Manager.SetLanguage(0);
+        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.WaitForRoom("Lesson6_Path");
+        var sign = Assert.Single(village.Shell.Engine.FindComponents<WorldText>(), t => t.Object.Name == "SignText");
+        Assert.Equal("NGUY HIỂM \n CÓ BOM MÌN", sign.Text);
+
+        village.Shell.Manager.SetLanguage(1);
+
+        Assert.Equal("MINE DANGER", sign.Text);
+    }
+}
