@@ -12,7 +12,7 @@ public partial class PortalConfusionTests
     private static readonly string[] Letters = ["A", "B", "B", "C", "C", "D", "E", "F"];
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_lesson_page_ranks_the_confusions_with_the_filters_and_the_teachers_scope(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
@@ -47,7 +47,7 @@ public partial class PortalConfusionTests
     }
 
     [Theory]
-    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Lesson_four_says_its_cards_are_not_reported_and_no_other_lesson_shows_the_table(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
