@@ -20,6 +20,7 @@ public class PortalBrowserTests
     {
         await using var fixture = await PortalFixture.StartAsync(store);
         await new PlayGenerator(fixture.Server.Database).WriteAsync(4000, CancellationToken.None);
+        await fixture.ConfusedAsync("Lan", "1", "Confused_1_1_2", "Confused_1_1_2", "Confused_1_3_4", "Confused_1_0_5");
         var origin = new Uri(fixture.Server.BaseUrl).GetLeftPart(UriPartial.Authority);
         var shots = Shots(store);
         using var playwright = await Playwright.CreateAsync();
@@ -51,6 +52,7 @@ public class PortalBrowserTests
         Assert.Equal(Huế, await page.Locator("select[name=city]").InputValueAsync());
         Assert.True(await page.GetByRole(AriaRole.Cell, new() { Name = "Câu 1", Exact = true }).CountAsync() >= 1);
         Assert.True(await page.GetByRole(AriaRole.Cell, new() { Name = "Trang 10", Exact = true }).CountAsync() == 1);
+        Assert.True(await page.GetByRole(AriaRole.Heading, new() { Name = "Hay bị nhầm nhất" }).CountAsync() == 1);
         await Shot(page, shots, "lesson-1-hue");
 
         var download = await page.RunAndWaitForDownloadAsync(() =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
@@ -21,6 +22,7 @@ public partial class ApiManager
     public const string LeaderBoardDataName = "Full_5_Lesson_Completion_Time";
     public const string StoreLinkName = "AndroidLink";
     public const string CertificateEventName = "GetLumoraCertificate";
+    public const string ConfusionEventPrefix = "Confused";
 
     // Only the answer to the latest login may set the session: each change of profile starts a new attempt.
     private int loginAttempt;
@@ -86,6 +88,20 @@ public partial class ApiManager
     public void SendAppEvent(string eventName) =>
         Send<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT, new SendUserEventRequest(eventName, "", ""),
             _ => Log.Info("Success: send event successfully"));
+
+    /// <summary>
+    /// A wrong answer put <paramref name="shown"/> (what the piece says) where <paramref name="chosen"/> belongs, as the
+    /// event "Confused_L_shown_chosen"; its detail and value are the test round and sequence, so the results pages
+    /// filter it as they filter answer records.
+    /// </summary>
+    public void SendConfusionEvent(int lessonId, int shown, int chosen)
+    {
+        var name = string.Join('_', ConfusionEventPrefix, Invariant(lessonId), Invariant(shown), Invariant(chosen));
+        var request = new SendUserEventRequest(name, Invariant(testRound), Invariant(testSequence));
+        Send<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT, request, _ => Log.Info("Success: send event successfully"));
+    }
+
+    private static string Invariant(int number) => number.ToString(CultureInfo.InvariantCulture);
 
     public void GetLeaderBoard(ILeaderBoardPopup? popup)
     {

@@ -126,6 +126,11 @@ public sealed class Lesson1_Game : LessonGame
 
     protected override void OnWrongAnswer()
     {
+        // Before the toys go home: which message went into which box is what a teacher wants to see.
+        foreach (var box in boxes.Where(b => b.toy is not null && b.toy.id != b.id))
+        {
+            Api?.SendConfusionEvent(lessonId, box.toy!.id, box.id);
+        }
         foreach (var toy in activeToys)
         {
             toy.MoveBack();

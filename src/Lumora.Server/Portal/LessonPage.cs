@@ -6,6 +6,10 @@ namespace Lumora.Server.Portal;
 /// <summary>One lesson: each game question's first answers, tries and time, each intro slide's readers, and their messages.</summary>
 public static class LessonPage
 {
+    // Lesson 1's game replays slides 1–9 of its intro as its messages; the tenth is for the intro only.
+    private const int LessonOneMessages = 9;
+    private const int ConfusionsShown = 10;
+
     public static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, int lesson, ResultsFilter filter,
         ResultsStore store, CancellationToken cancellation)
     {
@@ -36,7 +40,12 @@ public static class LessonPage
                   Letters(Curriculum.OfGame(lesson)),
               }))
               + $"<p class=\"help\">{page.T("randomMessages")}</p>")
-            + (lesson is 1 or 4 ? $"<p class=\"help\">{page.T("confusedUnknown")}</p>" : "");
+            + lesson switch
+            {
+                1 => ConfusionSection(page, await store.ConfusionsAsync(filter, reader, lesson, LessonOneMessages, cancellation)),
+                4 => $"<p class=\"help\">{page.T("confusedCardsUnknown")}</p>",
+                _ => "",
+            };
 
         var slideSection = $"<h2>{page.T("introSlides")}</h2>" + (slides.Count == 0
             ? $"<p class=\"help\">{page.T("noData")}</p>"
@@ -54,6 +63,32 @@ public static class LessonPage
             + $"<h2>{page.T("messages")}</h2>" + legend + OverviewPage.Downloads(page, filter);
         return page.Render(title, body, reader, "navLessons", filter);
     }
+
+    /// <summary>Lesson 1's most frequent confusions: which toy's message went into the box of which message.</summary>
+    private static string ConfusionSection(PortalPage page, List<ConfusionRow> rows)
+    {
+        var confusions = rows
+            .Select(r => (Row: r, Pieces: Confusion.Parse(r.EventName, 1, LessonOneMessages)))
+            .Where(c => c.Pieces is not null)
+            .Take(ConfusionsShown)
+            .ToList();
+        var heading = $"<h2>{page.T("confusedTitle")}</h2>";
+        if (confusions.Count == 0)
+        {
+            return heading + $"<p class=\"help\">{page.T("confusedNone")}</p>";
+        }
+        return heading + Table([page.T("confusedToy"), page.T("confusedBox"), page.T("confusedTimes"), page.T("children")],
+                confusions.Select(c => new[]
+                {
+                    MessageOfLessonOne(page, c.Pieces!.Value.Shown), MessageOfLessonOne(page, c.Pieces.Value.Chosen),
+                    N(c.Row.Times), N(c.Row.Children),
+                }), "confusions")
+            + $"<p class=\"help\">{page.T("confusedHelp")}</p>";
+    }
+
+    // Lesson 1's message q is slide q + 1 of its intro.
+    private static string MessageOfLessonOne(PortalPage page, int message) =>
+        Letters(Curriculum.OfSlide(1, message + 1)) + " " + E(LessonTexts.Slide(page.Language, 1, message + 1));
 
     private static string Legend(PortalPage page) =>
         $"<p class=\"legend\"><span><i style=\"background:{SvgCharts.RightColour}\"></i>{page.T("firstCorrect")}</span>"

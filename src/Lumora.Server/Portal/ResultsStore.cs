@@ -123,6 +123,54 @@ public sealed class ResultsStore(Database database)
         return ListAsync<QuestionRow>(sql, parameters, cancellation);
     }
 
+    /// <summary>
+    /// The lesson's confusion events ("Confused_L_shown_chosen", one per piece put where another belongs), most
+    /// frequent first, with the children who made them. The events carry the test round and sequence as their detail
+    /// and value, so they are read as answer records "a" and take the same filter and scope.
+    /// </summary>
+    public Task<List<ConfusionRow>> ConfusionsAsync(ResultsFilter filter, StaffMember reader, int lessonId, int pieces,
+        CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var prefix = Confusion.Prefix(lessonId);
+        parameters.Add("confusionPrefix", prefix);
+        // Only "<prefix><digit>_<digit>" of the lesson's pieces, so the answer has at most pieces² rows however many
+        // other names a client sends.
+        var digits = string.Join(", ", Enumerable.Range(0, Math.Min(pieces, 10)).Select(d => $"'{d}'"));
+        var wellFormed = $"""
+            substr(e.event_name, 1, {prefix.Length}) = @confusionPrefix AND length(e.event_name) = {prefix.Length + 3}
+                        AND substr(e.event_name, {prefix.Length + 1}, 1) IN ({digits}) AND substr(e.event_name, {prefix.Length + 2}, 1) = '_'
+                        AND substr(e.event_name, {prefix.Length + 3}, 1) IN ({digits})
+            """;
+        var sql = $"""
+            SELECT event_name AS EventName, CAST(SUM(times) AS BIGINT) AS Times, COUNT(*) AS Children
+            FROM (
+                SELECT a.event_name, COUNT(*) AS times
+                FROM (
+                    SELECT e.event_name, e.user_id, e.device_id, e.received_at,
+                        {IntegerOrNull("e.event_detail")} AS test_round, {IntegerOrNull("e.event_value")} AS client_sequence
+                    FROM user_events e WHERE {wellFormed}
+                ) a WHERE 1 = 1{filter.Where(reader, parameters)}
+                GROUP BY a.event_name, {Child}
+            ) per_child
+            GROUP BY event_name ORDER BY Times DESC, event_name
+            """;
+        return ListAsync<ConfusionRow>(sql, parameters, cancellation);
+    }
+
+    // Any client may send an event, so its text becomes a number only when it is one (PostgreSQL would fail the
+    // whole page on a bad cast); CASE is evaluated in order on both databases.
+    private static string IntegerOrNull(string column)
+    {
+        var unsigned = $"CASE WHEN substr({column}, 1, 1) = '-' THEN substr({column}, 2) ELSE {column} END";
+        var rest = unsigned;
+        for (var digit = 0; digit <= 9; digit++)
+        {
+            rest = $"replace({rest}, '{digit}', '')";
+        }
+        return $"CASE WHEN length({unsigned}) BETWEEN 1 AND 9 AND {rest} = '' THEN CAST({column} AS INTEGER) END";
+    }
+
     /// <summary>The children in the chosen records, latest first; one child when a user id is given.</summary>
     public Task<List<ChildRow>> ChildrenAsync(ResultsFilter filter, StaffMember reader, long? userId,
         CancellationToken cancellation)

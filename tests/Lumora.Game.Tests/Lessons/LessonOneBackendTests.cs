@@ -14,7 +14,9 @@ public class LessonOneBackendTests(LoopbackBackend backend) : IClassFixture<Loop
         var userId = long.Parse(game.Facade.GetActiveUser()!.id, CultureInfo.InvariantCulture);
         game.DropAllRight();
         var wrongToy = game.Toys[0];
-        game.Drop(wrongToy, game.Boxes.First(b => b.id != wrongToy.id));
+        var wrongBox = game.Boxes.First(b => b.id != wrongToy.id);
+        var confused = $"Confused_1_{wrongToy.id}_{wrongBox.id}";
+        game.Drop(wrongToy, wrongBox);
         game.Submit();
         for (var question = 1; question <= 5; question++)
         {
@@ -51,5 +53,10 @@ public class LessonOneBackendTests(LoopbackBackend backend) : IClassFixture<Loop
         Assert.True((long)records[1]["duration_seconds"]! >= (long)records[0]["duration_seconds"]!);
         var events = backend.Query("SELECT event_name FROM user_events WHERE user_id IS NOT NULL ORDER BY id").Select(e => (string)e["event_name"]!);
         Assert.Equal(["Start_Test_1", "Complete_Test_1"], events.Where(e => e.EndsWith("_Test_1", StringComparison.Ordinal)));
+        // The wrong board's one misplaced toy, with the round and sequence the results pages filter by.
+        var confusions = backend.Query("SELECT event_name, event_detail, event_value FROM user_events WHERE event_name LIKE 'Confused%'");
+        Assert.Equal([(confused, game.Facade.testRound.ToString(CultureInfo.InvariantCulture),
+                game.Facade.testSequence.ToString(CultureInfo.InvariantCulture))],
+            confusions.Select(e => ((string)e["event_name"]!, (string)e["event_detail"]!, (string)e["event_value"]!)));
     }
 }

@@ -26,6 +26,9 @@ public sealed class PortalFixture : IAsyncDisposable
 
     public Dictionary<string, string> UserIds { get; } = [];
 
+    /// <summary>Each child's game client, logged in, for reports a test adds.</summary>
+    public Dictionary<string, TestClient> Children { get; } = [];
+
     public static async Task<PortalFixture> StartAsync(string store, bool withChildren = true,
         IReadOnlyDictionary<string, string?>? settings = null)
     {
@@ -83,6 +86,7 @@ public sealed class PortalFixture : IAsyncDisposable
         UserIds["Lan"] = lan.UserId;
         UserIds["Minh"] = minh.UserId;
         UserIds["Bình"] = binh.UserId;
+        (Children["Lan"], Children["Minh"], Children["Bình"]) = (lan, minh, binh);
     }
 
     private async Task<TestClient> ChildAsync(string device, string name, string city, string age, string sex, int round,
@@ -108,6 +112,22 @@ public sealed class PortalFixture : IAsyncDisposable
                     Answers.Record(lesson, question, status, last, seconds)(r);
                     r.TestRound = round;
                 }));
+            Assert.Equal(0, sent.status);
+        }
+    }
+
+    /// <summary>The child's game reports these confusion events (any names), the round as their detail, sequence 0 as their value.</summary>
+    public async Task ConfusedAsync(string child, string round, params string[] names)
+    {
+        var client = Children[child];
+        foreach (var name in names)
+        {
+            var sent = await client.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, client.New<SendUserEventRequest>(r =>
+            {
+                r.EventName = name;
+                r.EventDetail = round;
+                r.EventValue = "0";
+            }));
             Assert.Equal(0, sent.status);
         }
     }
