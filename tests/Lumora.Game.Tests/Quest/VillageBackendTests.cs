@@ -22,7 +22,8 @@ public class VillageBackendTests(LoopbackBackend backend) : IClassFixture<Loopba
 
         Assert.True(village.Shell.World.Host.StepUntil(
             () => backend.Query("SELECT id FROM answer_records WHERE lesson_id = 6").Count == 3, TimeSpan.FromSeconds(20)));
-        var records = backend.Query("SELECT * FROM answer_records WHERE lesson_id = 6 ORDER BY id");
+        // Reports travel as separate calls and are stored in batches, so the table's order is not the play's.
+        var records = backend.Query("SELECT * FROM answer_records WHERE lesson_id = 6 ORDER BY question_id");
         Assert.Equal([(1L, 1L, 0L), (2L, 1L, 0L), (3L, 1L, 0L)],
             records.Select(r => ((long)r["question_id"]!, (long)r["status"]!, (long)r["is_lesson_completed"]!)));
         Assert.All(records, r => Assert.InRange((long)r["duration_seconds"]!, 0, 60));
