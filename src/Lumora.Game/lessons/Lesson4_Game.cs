@@ -147,5 +147,10 @@ public sealed class Lesson4_Game : LessonGame
     protected override QuestionAnwser Judge() =>
         droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
 
-    protected override void OnWrongAnswer() => dropped!.MoveBack();
+    protected override void OnWrongAnswer()
+    {
+        // Which card went into which wrong box is what a teacher wants to see; the record names only the deal position.
+        Api?.SendConfusionEvent(lessonId, dropped!.id, droppedInto!.id);
+        dropped!.MoveBack();
+    }
 }

@@ -42,8 +42,10 @@ public static class LessonPage
               + $"<p class=\"help\">{page.T("randomMessages")}</p>")
             + lesson switch
             {
-                1 => ConfusionSection(page, await store.ConfusionsAsync(filter, reader, lesson, LessonOneMessages, cancellation)),
-                4 => $"<p class=\"help\">{page.T("confusedCardsUnknown")}</p>",
+                1 => ConfusionSection(page, await store.ConfusionsAsync(filter, reader, lesson, LessonOneMessages, cancellation),
+                    LessonOneConfusions, "confusedToy", "confusedBox", "confusedNone", "confusedHelp"),
+                4 => ConfusionSection(page, await store.ConfusionsAsync(filter, reader, lesson, LessonFourBoxes.Cards, cancellation),
+                    LessonFourConfusions, "confusedCard", "confusedCardBox", "confusedCardsNone", "confusedCardsHelp"),
                 _ => "",
             };
 
@@ -64,31 +66,42 @@ public static class LessonPage
         return page.Render(title, body, reader, "navLessons", filter);
     }
 
-    /// <summary>Lesson 1's most frequent confusions: which toy's message went into the box of which message.</summary>
-    private static string ConfusionSection(PortalPage page, List<ConfusionRow> rows)
+    /// <summary>A lesson's most frequent confusions: which piece went where another belongs, named by the lesson.</summary>
+    private static string ConfusionSection(PortalPage page, List<ConfusionRow> rows,
+        Func<PortalPage, string, (string Shown, string Chosen)?> name, string shownKey, string chosenKey, string noneKey, string helpKey)
     {
         var confusions = rows
-            .Select(r => (Row: r, Pieces: Confusion.Parse(r.EventName, 1, LessonOneMessages)))
-            .Where(c => c.Pieces is not null)
+            .Select(r => (Row: r, Names: name(page, r.EventName)))
+            .Where(c => c.Names is not null)
             .Take(ConfusionsShown)
             .ToList();
         var heading = $"<h2>{page.T("confusedTitle")}</h2>";
         if (confusions.Count == 0)
         {
-            return heading + $"<p class=\"help\">{page.T("confusedNone")}</p>";
+            return heading + $"<p class=\"help\">{page.T(noneKey)}</p>";
         }
-        return heading + Table([page.T("confusedToy"), page.T("confusedBox"), page.T("confusedTimes"), page.T("children")],
-                confusions.Select(c => new[]
-                {
-                    MessageOfLessonOne(page, c.Pieces!.Value.Shown), MessageOfLessonOne(page, c.Pieces.Value.Chosen),
-                    N(c.Row.Times), N(c.Row.Children),
-                }), "confusions")
-            + $"<p class=\"help\">{page.T("confusedHelp")}</p>";
+        return heading + Table([page.T(shownKey), page.T(chosenKey), page.T("confusedTimes"), page.T("children")],
+                confusions.Select(c => new[] { c.Names!.Value.Shown, c.Names.Value.Chosen, N(c.Row.Times), N(c.Row.Children) }),
+                "confusions")
+            + $"<p class=\"help\">{page.T(helpKey)}</p>";
     }
+
+    // A toy in its own message's box is no confusion.
+    private static (string, string)? LessonOneConfusions(PortalPage page, string eventName) =>
+        Confusion.Parse(eventName, 1, LessonOneMessages, LessonOneMessages) is { } c && c.Shown != c.Chosen
+            ? (MessageOfLessonOne(page, c.Shown), MessageOfLessonOne(page, c.Chosen))
+            : null;
 
     // Lesson 1's message q is slide q + 1 of its intro.
     private static string MessageOfLessonOne(PortalPage page, int message) =>
         Letters(Curriculum.OfSlide(1, message + 1)) + " " + E(LessonTexts.Slide(page.Language, 1, message + 1));
+
+    // Card q shows slide q + 1 of lesson 4's intro; the boxes are named by the game's captions.
+    private static (string, string)? LessonFourConfusions(PortalPage page, string eventName) =>
+        Confusion.Parse(eventName, 4, LessonFourBoxes.Cards, LessonFourBoxes.Count) is { } c
+            ? (Letters(Curriculum.OfSlide(4, c.Shown + 1)) + " " + E(LessonTexts.Slide(page.Language, 4, c.Shown + 1)),
+                E(LessonFourBoxes.Name(page.Language, c.Chosen)))
+            : null;
 
     private static string Legend(PortalPage page) =>
         $"<p class=\"legend\"><span><i style=\"background:{SvgCharts.RightColour}\"></i>{page.T("firstCorrect")}</span>"

@@ -103,10 +103,13 @@ public class LessonFourTests
         Assert.Equal(card.originalPos, card.Transform.Position);
         Assert.True(card.isDragable);
         Assert.Same(card, game.Current);
+        // The record names only the deal position; the teacher's page learns the card and the box from this.
+        Assert.Equal([$"Confused_4_{card.id}_{wrongBox.id}"], Confusions(game));
 
         game.SortRight();
         var right = game.Session.Records[^1];
         Assert.Equal((1, (int)QuestionAnwser.Correct), (right.QuestionId, right.Status));
+        Assert.Single(Confusions(game));
         Assert.Equal([card], game.BoxFor(card).frames);
         var seat = game.BoxFor(card).seat.Position;
         Assert.Equal(seat.Z + Lesson4_Frame.BoxDepth - Lesson4_Frame.BoxDepthStep, card.Transform.Position.Z, 4);
@@ -166,4 +169,7 @@ public class LessonFourTests
             Assert.InRange(records[card].DurationInSeconds, (int)seconds - 1, (int)seconds);
         }
     }
+
+    private static IEnumerable<string> Confusions(LessonFourGame game) =>
+        game.Session.Events.Where(e => e.StartsWith("Confused_", StringComparison.Ordinal));
 }

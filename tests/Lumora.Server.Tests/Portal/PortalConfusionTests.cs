@@ -5,7 +5,7 @@ using Lumora.Server.Staff;
 
 namespace Lumora.Server.Tests.Portal;
 
-/// <summary>Lesson 1's "most often confused" table, counted from the game's confusion events by hand.</summary>
+/// <summary>Lessons 1 and 4's "most often confused" tables, counted from the game's confusion events by hand.</summary>
 public partial class PortalConfusionTests
 {
     // Lesson 1's messages 0–7 and their curriculum letters (slides 1–8 of its intro).
@@ -48,21 +48,43 @@ public partial class PortalConfusionTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
-    public async Task Lesson_four_says_its_cards_are_not_reported_and_no_other_lesson_shows_the_table(string store)
+    public async Task Lesson_four_ranks_its_cards_by_the_wrong_boxes_and_no_other_lesson_shows_the_table(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
-        await fixture.ConfusedAsync("Lan", "1", "Confused_4_1_2", "Confused_2_1_2");
+        // Card 1 into box 2 by Lan twice and by Minh once, card 7 into box 0 by Bình; then lesson 1's, lesson 2's and
+        // malformed names, and a box lesson 4 does not have: never counted here.
+        await fixture.ConfusedAsync("Lan", "1", "Confused_4_1_2", "Confused_4_1_2", "Confused_2_1_2", "Confused_1_1_2");
+        await fixture.ConfusedAsync("Minh", "1", "Confused_4_1_2", "Confused_4_1_3", "Confused_4_x_1");
+        await fixture.ConfusedAsync("Bình", "2", "Confused_4_7_0");
         using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
 
         var lesson4 = await admin.GetAsync("/portal/results/lessons/4?lang=en");
         var lesson2 = await admin.GetAsync("/portal/results/lessons/2?lang=en");
-        var vietnamese = await admin.GetAsync("/portal/results/lessons/1?lang=vi");
+        var vietnamese = await admin.GetAsync("/portal/results/lessons/4?lang=vi");
 
         Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (lesson4.Status, lesson2.Status));
-        Assert.Contains("does not yet report which card", lesson4.Body);
-        Assert.DoesNotContain("Most often confused", lesson4.Body + lesson2.Body);
-        Assert.Contains("Hay bị nhầm nhất", vietnamese.Body);
+        Assert.Equal([(Card(1), "Tell an adult", 3, 2), (Card(7), "Safe to play", 1, 1)], CardRows(lesson4.Body));
+        Assert.DoesNotContain("Most often confused", lesson2.Body);
+        Assert.Contains("Báo người lớn", vietnamese.Body);
+        Assert.Contains("No card was put into a wrong box",
+            (await admin.GetAsync("/portal/results/lessons/4?lang=en&to=2020-01-01")).Body);
     }
+
+    // Card q shows slide q + 1 of lesson 4's intro, after its curriculum letters.
+    private static string Card(int card) =>
+        Curriculum.OfSlide(4, card + 1) + " " + LessonTexts.Slide(PortalLanguage.English, 4, card + 1);
+
+    private static List<(string, string, int, int)> CardRows(string body)
+    {
+        var start = body.IndexOf("Most often confused</h2>", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the lesson 4 page has no confusion section");
+        var section = body[start..];
+        section = section[..(section.IndexOf("<h2>", StringComparison.Ordinal) is var next and > 0 ? next : section.Length)];
+        return [.. RowPattern().Matches(section).Select(m => (Text(m.Groups[1].Value), Text(m.Groups[2].Value),
+            int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value)))];
+    }
+
+    private static string Text(string cell) => WebUtility.HtmlDecode(TagPattern().Replace(cell, ""));
 
     /// <summary>The rows of lesson 1's confusion table as (toy message, box message, times, children).</summary>
     private static async Task<List<(int, int, int, int)>> TableAsync(PortalClient browser, string query)
