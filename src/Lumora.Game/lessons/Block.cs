@@ -73,6 +73,17 @@ public sealed class Block : DraggablePiece, IPointerReceiver
         EndDrag();
     }
 
+    public override bool PlaceOn(IPieceTarget target)
+    {
+        if (target is not Frame slot || !CanPickUp)
+        {
+            return false;
+        }
+        Notify("DragBlock");
+        slot.DropBlock(this);
+        return true;
+    }
+
     protected override void AfterFollow() => PlayAnim("Image_Highlight");
 
     protected override void WhileResting()

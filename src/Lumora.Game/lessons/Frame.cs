@@ -8,7 +8,7 @@ namespace Lumora.Lessons;
 /// A lesson-3 slot: it holds one picture of the story, lights up while a picture is carried over it, and swaps
 /// pictures when one is dropped on it. Pictures over it are reported to the lesson, which keeps one slot lit.
 /// </summary>
-public sealed class Frame : Behaviour, ITriggerReceiver
+public sealed class Frame : Behaviour, ITriggerReceiver, IPieceTarget
 {
     public int id;
     public Animator? anim;

@@ -9,7 +9,7 @@ namespace Lumora.Lessons;
 /// A lesson-4 category box: it lights up while a card is carried over it and keeps the cards it accepted, in the
 /// order they came, at its seat. Cards over it are reported to the lesson, which keeps one box lit.
 /// </summary>
-public sealed class Lesson4_Box : Behaviour, ITriggerReceiver
+public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget
 {
     public int id;
     public Animator? anim;

@@ -84,6 +84,17 @@ public sealed class Lesson4_Frame : DraggablePiece, IPointerReceiver
         Notify("DropFrame");
     }
 
+    public override bool PlaceOn(IPieceTarget target)
+    {
+        if (target is not Lesson4_Box box || !CanPickUp || levelManager?.GetComponent<Lesson4_Game>() is not { } lesson)
+        {
+            return false;
+        }
+        Notify("DragFrame");
+        lesson.Sort(this, box);
+        return true;
+    }
+
     protected override void BeforeFollow() => Transform.LocalScale = DragScale;
 
     private IEnumerator FlyBoxCoroutine(Lesson4_Box box)

@@ -63,10 +63,16 @@ public sealed class Lesson4_Game : LessonGame
             card.MoveBack();
             return;
         }
-        (dropped, droppedInto) = (card, lit);
-        if (categories.Accepts(lit.id, card.id))
+        Sort(card, lit);
+    }
+
+    /// <summary>Judges the card put into <paramref name="box"/>: its own box takes it in, another sends it back.</summary>
+    public void Sort(Lesson4_Frame card, Lesson4_Box box)
+    {
+        (dropped, droppedInto) = (card, box);
+        if (categories.Accepts(box.id, card.id))
         {
-            lit.DropFrame(card);
+            box.DropFrame(card);
         }
         OnSubmit();
     }

@@ -118,6 +118,139 @@ public class KeyboardPlayTests
         Assert.True(((MButton)focus.Focused!).Transform.IsChildOf(game.Lesson.popup.Transform));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_lesson_of_safe_and_unsafe_pictures_is_won_with_the_keyboard_alone(int lessonId)
+    {
+        using var game = new SafeUnsafePlay(lessonId);
+        var focus = Focus(game.Shell);
+
+        for (var question = 1; question <= 5; question++)
+        {
+            // A picture chosen by mistake and let go again, as a second tap does, leaves the answer exact.
+            var safe = game.Safe.First();
+            TabTo(game.Shell, focus, f => f == safe.awnser);
+            PressAndWait(game.Shell, Key.Enter);
+            Assert.True(safe.isSellect);
+            PressAndWait(game.Shell, Key.Space);
+            Assert.False(safe.isSellect);
+            foreach (var answer in game.Unsafe.ToList())
+            {
+                TabTo(game.Shell, focus, f => f == answer.awnser);
+                PressAndWait(game.Shell, Key.Enter);
+            }
+            Assert.All(game.Answers, a => Assert.Equal(!a.isSafe, a.isSellect));
+            SubmitAndGoOn(game.Shell, focus, game.Lesson, question, lastQuestion: 5, SafeUnsafePlay.QuestionStart);
+        }
+        game.Shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.5f);
+
+        Assert.Equal("WinPopup", game.Lesson.popup!.Object.Name);
+        Assert.Equal(5, game.Records.Count);
+        Assert.All(game.Records, r => Assert.Equal((int)QuestionAnwser.Correct, r.Status));
+    }
+
+    [Fact]
+    public void Lesson_three_is_won_with_the_keyboard_alone_each_picture_held_and_swapped_into_its_slot()
+    {
+        using var game = new LessonThreeGame();
+        var shell = game.Session.Shell;
+        var focus = Focus(shell);
+
+        for (var question = 1; question <= 5; question++)
+        {
+            for (var slot = 0; slot < game.Lesson.frames.Length; slot++)
+            {
+                var picture = game.Lesson.blocks.Single(b => b.id == slot);
+                if (picture.frame == game.Lesson.frames[slot])
+                {
+                    continue;
+                }
+                var displaced = game.Lesson.frames[slot].block!;
+                var home = picture.frame!;
+                TabTo(shell, focus, f => f == picture);
+                Press(shell, Key.Enter);
+                Assert.Same(picture, focus.Held);
+                TabTo(shell, focus, f => f == game.Lesson.frames[slot]);
+                Press(shell, Key.Enter);
+                shell.StepSeconds(LessonThreeGame.Landing);
+                Assert.Null(focus.Held);
+                Assert.Same(home, displaced.frame);
+            }
+            Assert.Equal([0, 1, 2], game.Order);
+            SubmitAndGoOn(shell, focus, game.Lesson, question, lastQuestion: 5, LessonThreeGame.QuestionStart);
+        }
+        shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.5f);
+
+        Assert.Equal("WinPopup", game.Lesson.popup!.Object.Name);
+        Assert.Equal(5, game.Session.Records.Count);
+        Assert.All(game.Session.Records, r => Assert.Equal((int)QuestionAnwser.Correct, r.Status));
+    }
+
+    [Fact]
+    public void Lesson_four_is_won_with_the_keyboard_alone_and_a_wrong_box_sends_the_card_back_to_the_pile()
+    {
+        using var game = new LessonFourGame();
+        var shell = game.Session.Shell;
+        var focus = Focus(shell);
+
+        var first = game.Current;
+        var ringed = Enumerable.Range(0, 30).Select(_ =>
+        {
+            Press(shell, Key.Tab);
+            return focus.Focused;
+        }).ToHashSet();
+        Assert.Equal([first], ringed.OfType<Lesson4_Frame>());
+        PutInto(shell, focus, first, game.WrongBoxFor(first));
+        Assert.Empty(game.WrongBoxFor(first).frames);
+        Assert.Equal(first.originalPos, first.Transform.Position);
+
+        for (var card = 1; card <= 10; card++)
+        {
+            var current = game.Current;
+            PutInto(shell, focus, current, game.BoxFor(current));
+            Assert.Contains(current, game.BoxFor(current).frames);
+            shell.StepSeconds(LessonGame.OutcomeTime);
+        }
+        shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.5f);
+
+        Assert.Equal("WinPopup", game.Lesson.popup!.Object.Name);
+        Assert.Equal([(int)QuestionAnwser.Wrong, .. Enumerable.Repeat((int)QuestionAnwser.Correct, 10)], game.Session.Records.Select(r => r.Status));
+    }
+
+    /// <summary>Holds the top card with Enter, rings the box and puts it there; waits for the card to land.</summary>
+    private static void PutInto(ShellGame shell, KeyboardFocus focus, Lesson4_Frame card, Lesson4_Box box)
+    {
+        TabTo(shell, focus, f => f == card);
+        Press(shell, Key.Enter);
+        Assert.Same(card, focus.Held);
+        TabTo(shell, focus, f => f == box);
+        Press(shell, Key.Enter);
+        shell.StepSeconds(LessonFourGame.Landing);
+    }
+
+    /// <summary>Rings the check button and presses it, waits out the outcome, then goes on to the next question.</summary>
+    private static void SubmitAndGoOn(ShellGame shell, KeyboardFocus focus, LessonGame lesson, int question, int lastQuestion, float questionStart)
+    {
+        TabTo(shell, focus, f => f == lesson.talkPanel.previousButton);
+        PressAndWait(shell, Key.Enter);
+        shell.StepSeconds(LessonGame.OutcomeTime + 0.2f);
+        Assert.Equal(question.ToString(), lesson.scoreText.Text);
+        if (question < lastQuestion)
+        {
+            TabTo(shell, focus, f => f == lesson.talkPanel.nextButton);
+            PressAndWait(shell, Key.Enter);
+            shell.StepSeconds(questionStart);
+        }
+    }
+
+    /// <summary>Presses the key and waits for a button's press to go through.</summary>
+    private static void PressAndWait(ShellGame game, Key key)
+    {
+        Press(game, key);
+        game.StepSeconds(MButton.ClickDelay + 0.05f);
+    }
+
     private static KeyboardFocus Focus(ShellGame game) => game.Engine.FindComponent<KeyboardFocus>()!;
 
     private static void Press(ShellGame game, Key key)
