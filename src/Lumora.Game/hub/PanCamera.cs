@@ -56,6 +56,16 @@ public class PanCamera : Behaviour
         }
     }
 
+    /// <summary>Heads for the world span from left to right unless it is in view already: how the ring reaches a place off screen.</summary>
+    public void Reveal(float left, float right)
+    {
+        var half = GetComponent<Camera>()!.View.VisibleSize(Engine.Display.Size).X / 2;
+        if (left < target.X - half || right > target.X + half)
+        {
+            target.X = Math.Clamp((left + right) / 2, minx, maxx);
+        }
+    }
+
     /// <summary>
     /// The largest view that fits inside the picture (its height in a 16:9 or narrower window, its width in a far
     /// wider one), and the range that keeps the view's sides on it. Done every frame, as the window may be resized.

@@ -63,6 +63,7 @@ public sealed class KeyboardFocus : Behaviour
             {
                 var at = focused is null ? (step > 0 ? -1 : 0) : choices.IndexOf(focused);
                 focused = choices[(at + step + choices.Count) % choices.Count];
+                BringIntoView(focused);
             }
             else if (press && focused is not null)
             {
@@ -139,6 +140,16 @@ public sealed class KeyboardFocus : Behaviour
                 return Rectangle.FromCorners(min, max);
             default:
                 return null;
+        }
+    }
+
+    /// <summary>A place on the map may lie beyond the view's edge; the map pans to it.</summary>
+    private void BringIntoView(object thing)
+    {
+        if (thing is Behaviour b && b.GetComponent<UiRect>() is null && Camera.MainOf(Engine)?.GetComponent<PanCamera>() is { } pan)
+        {
+            var (centre, half) = WorldExtent(b);
+            pan.Reveal(centre.X - half.X, centre.X + half.X);
         }
     }
 

@@ -1,4 +1,5 @@
 using Lumora.Engine.Input;
+using Lumora.Engine.Physics;
 using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Shell;
@@ -78,6 +79,42 @@ public class KeyboardPlayTests
         Press(map.Shell, Key.Enter);
         map.Shell.StepSeconds(MButton.ClickDelay + 0.1f);
         Assert.True(map.Shell.StepUntil(() => map.Shell.Engine.Scenes.ActiveSceneName == "Lesson1_Game", 20));
+    }
+
+    [Fact]
+    public void On_the_map_the_ring_pans_the_view_to_a_stage_off_screen_and_leaves_it_still_for_one_in_view()
+    {
+        using var map = new MapGame();
+        var focus = Focus(map.Shell);
+        var halfView = map.Camera.View.VisibleSize(map.Shell.Engine.Display.Size).X / 2;
+        var (panned, stayed) = (0, 0);
+
+        for (var i = 0; i < 40; i++)
+        {
+            var before = map.Pan.target.X;
+            Press(map.Shell, Key.Tab);
+            if (focus.Focused is not MSpriteButton place)
+            {
+                continue;
+            }
+            var half = place.GetComponent<BoxCollider2D>()!.Size.X / 2;
+            var x = place.Transform.Position.X;
+            if (x - half > before - halfView && x + half < before + halfView)
+            {
+                Assert.Equal(before, map.Pan.target.X);
+                stayed++;
+            }
+            else if (x + half < before - halfView || x - half > before + halfView)
+            {
+                Assert.NotEqual(before, map.Pan.target.X);
+                panned++;
+            }
+            map.Shell.StepSeconds(3);
+            var screen = map.Camera.WorldToScreen(place.Transform.Position);
+            Assert.InRange(screen.X, 0, map.Shell.Engine.Display.Width);
+            Assert.InRange(map.Pan.target.X, map.Pan.minx, map.Pan.maxx);
+        }
+        Assert.True(panned >= 2 && stayed >= 1, $"panned {panned}, stayed {stayed}");
     }
 
     [Fact]
