@@ -1,5 +1,6 @@
 using Lumora.Engine.Input;
 using Lumora.Engine.Physics;
+using Lumora.Engine.UI;
 using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Shell;
@@ -115,6 +116,62 @@ public class KeyboardPlayTests
             Assert.InRange(map.Pan.target.X, map.Pan.minx, map.Pan.maxx);
         }
         Assert.True(panned >= 2 && stayed >= 1, $"panned {panned}, stayed {stayed}");
+    }
+
+    [Fact]
+    public void The_profile_form_is_filled_with_the_keyboard_typing_into_its_fields_and_choosing_a_city_from_the_list()
+    {
+        using var screens = new ProfileScreens();
+        var game = screens.Game;
+        var focus = Focus(game);
+        var form = screens.OpenForm();
+
+        TabTo(game, focus, f => f == form.userName);
+        Press(game, Key.Enter);
+        Assert.True(form.userName.IsFocused);
+        game.Engine.Input.TypedText = "Lan";
+        Press(game, Key.Left);
+        Assert.Same(form.userName, focus.Focused);
+        Press(game, Key.Tab);
+        Assert.False(form.userName.IsFocused);
+        Assert.NotSame(form.userName, focus.Focused);
+        Assert.Equal("Lan", form.userName.Text);
+
+        TabTo(game, focus, f => f == form.age);
+        Press(game, Key.Space);
+        game.Engine.Input.TypedText = "8";
+        Press(game, Key.Escape);
+        Assert.False(form.age.IsFocused);
+        Assert.Same(form.age, focus.Focused);
+        // Enter lets go of a field and does not press it again.
+        Press(game, Key.Enter);
+        Assert.True(form.age.IsFocused);
+        Press(game, Key.Enter);
+        Assert.False(form.age.IsFocused);
+
+        TabTo(game, focus, f => f == form.location);
+        Press(game, Key.Enter);
+        Assert.True(form.location.IsExpanded);
+        const int city = 12;
+        for (var i = 0; i < city; i++)
+        {
+            Press(game, Key.Down);
+        }
+        Press(game, Key.Up);
+        Press(game, Key.Tab);
+        var list = form.location.ListObject!.GetComponentInChildren<UiScrollArea>()!.GetComponent<UiRect>()!.ScreenRect;
+        var entry = game.Engine.FindComponents<UiRect>().First(r => r.Object.Name.StartsWith($"Item {city}: ", StringComparison.Ordinal)).ScreenRect;
+        Assert.InRange(entry.Y, list.Y - 0.5f, list.Max.Y - entry.Height + 0.5f);
+        Press(game, Key.Enter);
+        Assert.False(form.location.IsExpanded);
+        Assert.Equal(city, form.location.Value);
+
+        TabTo(game, focus, f => f == form.buttons[0]);
+        Press(game, Key.Enter);
+        screens.Settle();
+        var user = Assert.Single(screens.Facade.users);
+        Assert.Equal(("Lan", "8"), (user.fullname, user.GetUserData("Age")));
+        Assert.Equal(form.location.Options[city].Text, user.GetUserData("City"));
     }
 
     [Fact]
