@@ -35,6 +35,6 @@ public readonly record struct CameraView(Vector2 Center, float Height)
             Center.Y - (screen.Y - screenSize.Y / 2) / scale);
     }
 
-    /// <summary>Half the visible width in world units.</summary>
-    public float HalfWidth(Vector2 screenSize) => Height / 2 * screenSize.X / screenSize.Y;
+    /// <summary>The world units the window shows across and up.</summary>
+    public Vector2 VisibleSize(Vector2 screenSize) => screenSize / PixelsPerUnit(screenSize);
 }

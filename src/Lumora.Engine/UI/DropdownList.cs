@@ -51,6 +51,20 @@ internal static class DropdownList
         });
     }
 
+    /// <summary>Colours the owner's highlighted entry as chosen and scrolls the list just enough to show it.</summary>
+    public static void Highlight(SceneObject list, UiDropdown owner)
+    {
+        var scroll = list.GetComponentInChildren<UiScrollArea>()!;
+        var items = scroll.Content!.Object.GetComponentsInChildren<UiButton>().ToList();
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].GetComponent<UiImage>()!.Color = i == owner.Highlighted ? owner.ChosenItemColor : owner.ItemColor;
+        }
+        var shown = UiTree.PlacementOf(scroll.Object).Local.Height;
+        var top = owner.Highlighted * owner.ItemHeight;
+        scroll.Offset = MathF.Max(MathF.Min(scroll.Offset, top), top + owner.ItemHeight - shown);
+    }
+
     private static void Place(UiRect panel, Rectangle ownerScreen, float height, Canvas canvas)
     {
         var scale = canvas.Scale;

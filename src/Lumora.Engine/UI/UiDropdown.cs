@@ -7,6 +7,7 @@ namespace Lumora.Engine.UI;
 /// A choice among options. A click opens the list over every other element of its canvas and those below
 /// it; picking an entry sets <see cref="Value"/> and closes it, as does a press anywhere outside. A long list
 /// scrolls with the wheel and by dragging. <see cref="Value"/> −1 means nothing is chosen (the caption is empty).
+/// Without a pointer, <see cref="MoveHighlight"/> walks the open list and <see cref="PickHighlighted"/> picks.
 /// </summary>
 public sealed class UiDropdown : UiSelectable, IPointerClickHandler
 {
@@ -44,6 +45,9 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler
     public Color ChosenItemColor { get; set; } = new(0.8f, 0.9f, 1f);
 
     public Color ItemTextColor { get; set; } = new(0.1f, 0.1f, 0.1f);
+
+    /// <summary>The entry the keyboard is on while the list is open: the chosen one when it opens.</summary>
+    public int Highlighted { get; private set; }
 
     public bool IsExpanded => list is { Exists: true, ActiveSelf: true };
 
@@ -88,7 +92,27 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler
         {
             return;
         }
+        Highlighted = Math.Max(0, value);
         list = DropdownList.Open(this);
+    }
+
+    /// <summary>Moves the open list's highlight by <paramref name="step"/> entries, scrolling it into view.</summary>
+    public void MoveHighlight(int step)
+    {
+        if (list is not { Exists: true } shown || options.Count == 0)
+        {
+            return;
+        }
+        Highlighted = Math.Clamp(Highlighted + step, 0, options.Count - 1);
+        DropdownList.Highlight(shown, this);
+    }
+
+    public void PickHighlighted()
+    {
+        if (IsExpanded && Highlighted < options.Count)
+        {
+            Pick(Highlighted);
+        }
     }
 
     public void Hide()

@@ -39,8 +39,6 @@ public static class MapScene
     /// <summary>The places' centres on the panorama, in its pixels (y down): lessons 1 to 5, then the final stage.</summary>
     private static readonly Vector2[] PlacePixels = [new(389, 717), new(1075, 655), new(1741, 737), new(2406, 655), new(3072, 727), new(3707, 666)];
 
-    /// <summary>The camera's range keeps a 16:9 view inside the panorama's 48 units.</summary>
-    private const float CameraRange = 13.3f;
     private const float CameraDepth = -10;
 
     private const float MarkerDepth = 0;
@@ -67,8 +65,8 @@ public static class MapScene
     {
         var engine = ctx.Engine;
         var kit = new UiKit(ctx);
-        BuildCamera(engine);
-        BuildPanorama(engine);
+        var panorama = BuildPanorama(engine);
+        BuildCamera(engine, panorama);
 
         var canvas = kit.SceneCanvas();
         var mapObject = kit.Fill("Map", canvas);
@@ -88,23 +86,25 @@ public static class MapScene
         BuildButtons(kit, mapObject, map);
     }
 
-    private static void BuildCamera(GameEngine engine)
+    private static void BuildCamera(GameEngine engine, SpriteRenderer panorama)
     {
         var obj = engine.CreateObject("Main Camera");
         obj.Transform.Position = new Vector3(0, 0, CameraDepth);
         obj.AddComponent<Camera>().Background = UiKit.Sky;
         var pan = obj.AddComponent<PanCamera>();
-        pan.minx = -CameraRange;
-        pan.maxx = CameraRange;
+        pan.pictureCentre = new Vector2(panorama.Transform.Position.X, panorama.Transform.Position.Y);
+        pan.pictureSize = panorama.Size;
         pan.ScreenDepth = MarkerDepth;
     }
 
-    private static void BuildPanorama(GameEngine engine)
+    private static SpriteRenderer BuildPanorama(GameEngine engine)
     {
         var panorama = engine.CreateObject("Panorama");
         panorama.Transform.Position = new Vector3(0, 0, PanoramaDepth);
         panorama.Transform.LocalScale = new Vector3(PanoramaScale, PanoramaScale, 1);
-        panorama.AddComponent<SpriteRenderer>().Picture = engine.Content.Load<Picture>(PanoramaPicture);
+        var sprite = panorama.AddComponent<SpriteRenderer>();
+        sprite.Picture = engine.Content.Load<Picture>(PanoramaPicture);
+        return sprite;
     }
 
     private static Vector3 ToWorld(Vector2 pixels)

@@ -16,7 +16,7 @@ namespace Lumora.Shell;
 /// with Enter; the ring then goes over the places it can be put, Enter puts it there and Escape puts it down. A
 /// switch that sends Tab and Enter, or a touch screen, reaches the same things in the same order.
 /// </summary>
-public sealed class KeyboardFocus : Behaviour
+public sealed partial class KeyboardFocus : Behaviour
 {
     /// <summary>Screen pixels the ring stands out from what it marks.</summary>
     public const float RingMargin = 8;
@@ -52,7 +52,7 @@ public sealed class KeyboardFocus : Behaviour
             focused = null;
         }
         // The choices are gathered only when a key asks, so a game played by hand pays nothing for them.
-        if ((step != 0 || press) && !Engine.FindComponents<UiInputField>().Any(f => f.IsFocused))
+        if (!FormFieldTakesTheKeys(step, press) && (step != 0 || press))
         {
             var choices = Choices();
             if (focused is not null && !choices.Contains(focused))
@@ -63,6 +63,7 @@ public sealed class KeyboardFocus : Behaviour
             {
                 var at = focused is null ? (step > 0 ? -1 : 0) : choices.IndexOf(focused);
                 focused = choices[(at + step + choices.Count) % choices.Count];
+                BringIntoView(focused);
             }
             else if (press && focused is not null)
             {
@@ -84,7 +85,8 @@ public sealed class KeyboardFocus : Behaviour
         IEnumerable<object> found;
         if (OpenPopup() is { } popup)
         {
-            found = popup.Object.GetComponentsInChildren<MButton>().Where(b => b.interactable);
+            found = popup.Object.GetComponentsInChildren<MButton>().Where(b => b.interactable)
+                .Concat<object>(popup.Object.GetComponentsInChildren<UiSelectable>().Where(s => s is UiInputField or UiDropdown && s.Interactable));
         }
         else if (held is not null)
         {
@@ -109,6 +111,13 @@ public sealed class KeyboardFocus : Behaviour
                 break;
             case MSpriteButton sprite:
                 sprite.PressFromKeyboard();
+                break;
+            case UiInputField field:
+                field.Focus();
+                typing = true;
+                break;
+            case UiDropdown list:
+                list.Show();
                 break;
             case DraggablePiece piece:
                 held = piece;
@@ -139,6 +148,16 @@ public sealed class KeyboardFocus : Behaviour
                 return Rectangle.FromCorners(min, max);
             default:
                 return null;
+        }
+    }
+
+    /// <summary>A place on the map may lie beyond the view's edge; the map pans to it.</summary>
+    private void BringIntoView(object thing)
+    {
+        if (thing is Behaviour b && b.GetComponent<UiRect>() is null && Camera.MainOf(Engine)?.GetComponent<PanCamera>() is { } pan)
+        {
+            var (centre, half) = WorldExtent(b);
+            pan.Reveal(centre.X - half.X, centre.X + half.X);
         }
     }
 

@@ -35,6 +35,8 @@ public class CameraTests
         Assert.Equal(1 + halfHeight, topLeft.Y, 4);
         Assert.Equal(3 + halfWidth, bottomRight.X, 4);
         Assert.Equal(1 - halfHeight, bottomRight.Y, 4);
+        Assert.Equal(2 * halfWidth, camera.View.VisibleSize(world.Engine.Display.Size).X, 4);
+        Assert.Equal(2 * halfHeight, camera.View.VisibleSize(world.Engine.Display.Size).Y, 4);
         Assert.True(halfHeight >= 6 - 1e-4 && halfWidth >= 6 * 16 / 9f - 1e-4);
         // One world unit is as many pixels across as up, whatever the window's shape.
         var unit = camera.WorldToScreen(new Vector3(4, 2, 5)) - camera.WorldToScreen(new Vector3(3, 1, 0));

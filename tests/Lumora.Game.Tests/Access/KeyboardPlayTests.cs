@@ -1,4 +1,6 @@
 using Lumora.Engine.Input;
+using Lumora.Engine.Physics;
+using Lumora.Engine.UI;
 using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Shell;
@@ -78,6 +80,98 @@ public class KeyboardPlayTests
         Press(map.Shell, Key.Enter);
         map.Shell.StepSeconds(MButton.ClickDelay + 0.1f);
         Assert.True(map.Shell.StepUntil(() => map.Shell.Engine.Scenes.ActiveSceneName == "Lesson1_Game", 20));
+    }
+
+    [Fact]
+    public void On_the_map_the_ring_pans_the_view_to_a_stage_off_screen_and_leaves_it_still_for_one_in_view()
+    {
+        using var map = new MapGame();
+        var focus = Focus(map.Shell);
+        var halfView = map.Camera.View.VisibleSize(map.Shell.Engine.Display.Size).X / 2;
+        var (panned, stayed) = (0, 0);
+
+        for (var i = 0; i < 40; i++)
+        {
+            var before = map.Pan.target.X;
+            Press(map.Shell, Key.Tab);
+            if (focus.Focused is not MSpriteButton place)
+            {
+                continue;
+            }
+            var half = place.GetComponent<BoxCollider2D>()!.Size.X / 2;
+            var x = place.Transform.Position.X;
+            if (x - half > before - halfView && x + half < before + halfView)
+            {
+                Assert.Equal(before, map.Pan.target.X);
+                stayed++;
+            }
+            else if (x + half < before - halfView || x - half > before + halfView)
+            {
+                Assert.NotEqual(before, map.Pan.target.X);
+                panned++;
+            }
+            map.Shell.StepSeconds(3);
+            var screen = map.Camera.WorldToScreen(place.Transform.Position);
+            Assert.InRange(screen.X, 0, map.Shell.Engine.Display.Width);
+            Assert.InRange(map.Pan.target.X, map.Pan.minx, map.Pan.maxx);
+        }
+        Assert.True(panned >= 2 && stayed >= 1, $"panned {panned}, stayed {stayed}");
+    }
+
+    [Fact]
+    public void The_profile_form_is_filled_with_the_keyboard_typing_into_its_fields_and_choosing_a_city_from_the_list()
+    {
+        using var screens = new ProfileScreens();
+        var game = screens.Game;
+        var focus = Focus(game);
+        var form = screens.OpenForm();
+
+        TabTo(game, focus, f => f == form.userName);
+        Press(game, Key.Enter);
+        Assert.True(form.userName.IsFocused);
+        game.Engine.Input.TypedText = "Lan";
+        Press(game, Key.Left);
+        Assert.Same(form.userName, focus.Focused);
+        Press(game, Key.Tab);
+        Assert.False(form.userName.IsFocused);
+        Assert.NotSame(form.userName, focus.Focused);
+        Assert.Equal("Lan", form.userName.Text);
+
+        TabTo(game, focus, f => f == form.age);
+        Press(game, Key.Space);
+        game.Engine.Input.TypedText = "8";
+        Press(game, Key.Escape);
+        Assert.False(form.age.IsFocused);
+        Assert.Same(form.age, focus.Focused);
+        // Enter lets go of a field and does not press it again.
+        Press(game, Key.Enter);
+        Assert.True(form.age.IsFocused);
+        Press(game, Key.Enter);
+        Assert.False(form.age.IsFocused);
+
+        TabTo(game, focus, f => f == form.location);
+        Press(game, Key.Enter);
+        Assert.True(form.location.IsExpanded);
+        const int city = 12;
+        for (var i = 0; i < city; i++)
+        {
+            Press(game, Key.Down);
+        }
+        Press(game, Key.Up);
+        Press(game, Key.Tab);
+        var list = form.location.ListObject!.GetComponentInChildren<UiScrollArea>()!.GetComponent<UiRect>()!.ScreenRect;
+        var entry = game.Engine.FindComponents<UiRect>().First(r => r.Object.Name.StartsWith($"Item {city}: ", StringComparison.Ordinal)).ScreenRect;
+        Assert.InRange(entry.Y, list.Y - 0.5f, list.Max.Y - entry.Height + 0.5f);
+        Press(game, Key.Enter);
+        Assert.False(form.location.IsExpanded);
+        Assert.Equal(city, form.location.Value);
+
+        TabTo(game, focus, f => f == form.buttons[0]);
+        Press(game, Key.Enter);
+        screens.Settle();
+        var user = Assert.Single(screens.Facade.users);
+        Assert.Equal(("Lan", "8"), (user.fullname, user.GetUserData("Age")));
+        Assert.Equal(form.location.Options[city].Text, user.GetUserData("City"));
     }
 
     [Fact]

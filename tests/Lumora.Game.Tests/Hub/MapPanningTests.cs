@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora.Engine.World;
 using Lumora.Hub;
 
 namespace Lumora.Tests.Hub;
@@ -29,6 +30,39 @@ public class MapPanningTests
         Assert.Equal(pan.maxx, game.Camera.Transform.Position.X, 1);
         Assert.Equal(0, game.Camera.Transform.Position.Y);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void At_rest_the_view_stays_on_the_panorama_and_reaches_both_its_ends_at_any_window_shape(int width, int height)
+    {
+        using var game = new MapGame();
+        game.Shell.Engine.Display.Width = width;
+        game.Shell.Engine.Display.Height = height;
+        game.Arrive();
+        var panorama = game.Shell.Find("Panorama").GetComponent<SpriteRenderer>()!;
+        var half = panorama.Size / 2;
+
+        var (leftEnd, _) = View(game);
+        Drag(game, new Vector2(width - 10, height / 2f), new Vector2(10, height / 2f), lift: true);
+        Drag(game, new Vector2(width - 10, height / 2f), new Vector2(10, height / 2f), lift: true);
+        Drag(game, new Vector2(width - 10, height / 2f), new Vector2(10, height / 2f), lift: true);
+        game.Shell.StepSeconds(4);
+        var (_, rightEnd) = View(game);
+
+        Assert.Equal(-half.X, leftEnd.X, 2);
+        Assert.Equal(half.X, rightEnd.X, 2);
+        foreach (var corner in new[] { leftEnd, rightEnd })
+        {
+            Assert.InRange(corner.Y, -half.Y - 1e-3f, half.Y + 1e-3f);
+        }
+    }
+
+    /// <summary>The world points at the view's top left and bottom right corners.</summary>
+    private static (Vector3 TopLeft, Vector3 BottomRight) View(MapGame game) =>
+        (game.Camera.ScreenToWorld(Vector2.Zero), game.Camera.ScreenToWorld(game.Shell.Engine.Display.Size));
 
     [Fact]
     public void A_drag_that_starts_on_a_button_does_not_pan()
