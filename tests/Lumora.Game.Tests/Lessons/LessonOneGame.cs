@@ -21,7 +21,7 @@ namespace Lumora.Tests.Lessons;
 internal sealed class LessonOneGame : IDisposable
 {
     /// <summary>Seconds from a question's set-up until it can be answered, with a little to spare.</summary>
-    public const float QuestionStart = LessonGame.QuestionStartDelay + 0.1f;
+    public const float QuestionStart = TalkPanelPresses.QuestionStart;
 
     /// <param name="backend">the real backend to report to; without one the facade answers through a script.</param>
     public LessonOneGame(string? profile = "Lan", LoopbackBackend? backend = null)
@@ -80,18 +80,9 @@ internal sealed class LessonOneGame : IDisposable
         }
     }
 
-    /// <summary>Presses the submit button and waits out the outcome.</summary>
-    public void Submit()
-    {
-        Shell.Click(Lesson.talkPanel.previousButton!);
-        Shell.StepSeconds(LessonGame.OutcomeTime + 0.1f);
-    }
+    public void Submit() => Shell.Submit(Lesson.talkPanel);
 
-    public void Next()
-    {
-        Shell.Click(Lesson.talkPanel.nextButton!);
-        Shell.StepSeconds(QuestionStart);
-    }
+    public void Next() => Shell.Next(Lesson.talkPanel);
 
     public void Dispose() => Session.Dispose();
 

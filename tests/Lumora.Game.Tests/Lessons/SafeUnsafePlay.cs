@@ -16,7 +16,7 @@ namespace Lumora.Tests.Lessons;
 internal sealed class SafeUnsafePlay : IDisposable
 {
     /// <summary>Seconds from a question's set-up until it can be answered, with a little to spare.</summary>
-    public const float QuestionStart = LessonGame.QuestionStartDelay + 0.1f;
+    public const float QuestionStart = TalkPanelPresses.QuestionStart;
 
     public SafeUnsafePlay(int lessonId, string? profile = "Lan", int progress = 0, LoopbackBackend? backend = null, int seed = 1)
     {
@@ -83,17 +83,9 @@ internal sealed class SafeUnsafePlay : IDisposable
 
     public void AnswerExactly() => Answer(Unsafe);
 
-    public void Submit()
-    {
-        Shell.Click(Lesson.talkPanel.previousButton!);
-        Shell.StepSeconds(LessonGame.OutcomeTime + 0.1f);
-    }
+    public void Submit() => Shell.Submit(Lesson.talkPanel);
 
-    public void Next()
-    {
-        Shell.Click(Lesson.talkPanel.nextButton!);
-        Shell.StepSeconds(QuestionStart);
-    }
+    public void Next() => Shell.Next(Lesson.talkPanel);
 
     /// <summary>Answers the five questions: right, except where <paramref name="miss"/> says otherwise.</summary>
     public void PlayAll(Func<int, SafeUnsafePlay, IEnumerable<AnwserUI>?>? miss = null)
