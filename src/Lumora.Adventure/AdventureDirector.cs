@@ -113,6 +113,7 @@ public sealed class AdventureDirector : Behaviour
                 break;
             case PickUpAction pickUp:
                 Runtime.Inventory.Add(pickUp.Item.Id, pickUp.Count);
+                Effect.ApplyAll(pickUp.Effects, Runtime.Variables, Runtime.Inventory);
                 // Picked up once: a tap during its going-away animation must not pick it up again.
                 hotspot.TapArea.Enabled = false;
                 if (hotspot.Object.GetComponent<IPickUpAnimation>() is { } animation)
