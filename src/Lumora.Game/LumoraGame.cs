@@ -1,5 +1,6 @@
 using Lumora.Lessons;
 using Lumora.Scenes;
+using Lumora.Shell;
 
 namespace Lumora;
 
@@ -57,6 +58,8 @@ public static class LumoraGame
             {
                 scenes.SceneActivated -= BuildPersistentObjects;
                 PersistentObjects.Build(ctx);
+                // The scene stood before the manager knew the language.
+                KorvoManager.Of(ctx.Engine)?.TellLanguage();
             }
             scenes.SceneActivated += BuildPersistentObjects;
         }
