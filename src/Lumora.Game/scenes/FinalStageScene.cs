@@ -24,7 +24,7 @@ public static class FinalStageScene
     public const string EntryRoom = "Lesson6_Home";
 
     /// <summary>The village's rooms as the child meets them; each is a scene of its own.</summary>
-    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path"];
+    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path", "Lesson6_Market", "Lesson6_River"];
 
     private const string PanelPicture = "Pictures/Ui/Panel";
     private const string SignPrefix = "sign";
@@ -40,6 +40,8 @@ public static class FinalStageScene
         "Pictures/Adventure/Minh", "Pictures/Adventure/MinhWalk", "Pictures/Adventure/Grandma", "Pictures/Adventure/TeacherHoa",
         "Pictures/Adventure/School", "Pictures/Adventure/Bush", "Pictures/Adventure/DangerSignBoard", "Pictures/Adventure/CrossedSticks",
         "Pictures/Adventure/Letter", PoofTemplate.Picture, PanelPicture,
+        "Pictures/Adventure/Market", "Pictures/Adventure/MarketStall", "Pictures/Adventure/Well", "Pictures/Adventure/TallGrass", "Pictures/Adventure/AuntSau", "Pictures/Adventure/AuntSauStall", "Pictures/Adventure/Lan", "Pictures/Adventure/Lantern", "Pictures/Adventure/RustyCan",
+        "Pictures/Adventure/RiverBank", "Pictures/Adventure/PaintedStones", "Pictures/Adventure/Officer", "Pictures/Adventure/BombletGrass", "Pictures/Adventure/PlaceNote", "Pictures/Adventure/Flower",
     ];
 
     public static void Build(GameContext ctx, string room) => Build(ctx, WorldFolder, room, EntryRoom);
