@@ -24,7 +24,7 @@ public static class FinalStageScene
     public const string EntryRoom = "Lesson6_Home";
 
     /// <summary>The village's rooms as the child meets them; each is a scene of its own.</summary>
-    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path"];
+    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path", "Lesson6_Camp", "Lesson6_Fields"];
 
     private const string PanelPicture = "Pictures/Ui/Panel";
     private const string SignPrefix = "sign";
@@ -40,6 +40,8 @@ public static class FinalStageScene
         "Pictures/Adventure/Minh", "Pictures/Adventure/MinhWalk", "Pictures/Adventure/Grandma", "Pictures/Adventure/TeacherHoa",
         "Pictures/Adventure/School", "Pictures/Adventure/Bush", "Pictures/Adventure/DangerSignBoard", "Pictures/Adventure/CrossedSticks",
         "Pictures/Adventure/Letter", PoofTemplate.Picture, PanelPicture,
+        "Pictures/Adventure/Camp", "Pictures/Adventure/MrNam", "Pictures/Adventure/Tent", "Pictures/Adventure/SafeMap", "Pictures/Adventure/Tape", "Pictures/Adventure/RedStones", "Pictures/Adventure/WhiteStones",
+        "Pictures/Adventure/OldFields", "Pictures/Adventure/OldFence", "Pictures/Adventure/TallGrass", "Pictures/Adventure/RustyMetal", "Pictures/Adventure/Lan",
     ];
 
     public static void Build(GameContext ctx, string room) => Build(ctx, WorldFolder, room, EntryRoom);
