@@ -115,8 +115,7 @@ public class CampAndFieldsTests
     }
 
     [Theory]
-    [InlineData(Camp, 7f, -2.1f, "camp-after-tape")]
-    [InlineData(Fields, 0f, -1.9f, "fields-after-fence")]
+    [InlineData(Camp, 7f, -5.6f, "camp-after-tape")]
     [InlineData(Fields, 6.2f, -5.5f, "fields-after-grass")]
     public void A_shortcut_costs_one_heart_once_and_back_at_the_entry_Minh_says_the_rule(string room, float x, float y, string afterSequence)
     {
@@ -135,6 +134,23 @@ public class CampAndFieldsTests
         Assert.Equal(2, village.Quest.live);
         Assert.Equal(12, village.Step);
         Assert.Equal(1, village.Runtime.Inventory.Count(SafeMap));
+    }
+
+    // A tap on the sky walks to the nearest ground, which must be this side of the tape and the fence.
+    [Theory]
+    [InlineData(Camp, 8.5f, 3f)]
+    [InlineData(Fields, 4f, 3f)]
+    [InlineData(Fields, -6f, 2f)]
+    public void A_tap_on_the_trees_or_the_sky_behind_the_tape_or_fence_costs_nothing(string room, float x, float y)
+    {
+        using var village = OpenAt(room, step: 12);
+
+        village.WalkTo(new Vector2(x, y));
+        Assert.True(village.Shell.StepUntil(() => !village.Room.Player.IsWalking, maxSeconds: 15), "the walk never ended");
+        village.Shell.StepSeconds(1);
+
+        Assert.Equal(3, village.Quest.live);
+        Assert.Equal(x, village.Room.Player.Position.X, 0.3f);
     }
 
     [Fact]
