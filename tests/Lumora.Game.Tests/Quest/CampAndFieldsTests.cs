@@ -136,6 +136,22 @@ public class CampAndFieldsTests
         Assert.Equal(1, village.Runtime.Inventory.Count(SafeMap));
     }
 
+    [Fact]
+    public void After_a_heart_lost_at_step_17_the_rusty_thing_still_gives_its_note()
+    {
+        using var village = OpenAt(Fields, step: 17);
+
+        village.WalkTo(new Vector2(6.2f, -5.5f));
+        Assert.True(village.Shell.StepUntil(() => village.Quest.live == 2, maxSeconds: 15), "the tall grass cost nothing");
+        Assert.True(village.Shell.StepUntil(() => village.Room.Subtitle.IsShown, maxSeconds: 10), "nothing was said after the reload");
+        Assert.True(village.Shell.StepUntil(() => !village.Room.Director.IsBusy, maxSeconds: 30), "the reminder never ended");
+
+        Assert.True(village.Room.Hotspots["strangeFence"].IsShown);
+        village.Visit("strangeFence");
+        village.Check();
+        Assert.Equal(18, village.Step);
+    }
+
     // A tap on the sky walks to the nearest ground, which must be this side of the tape and the fence.
     [Theory]
     [InlineData(Camp, 8.5f, 3f)]
