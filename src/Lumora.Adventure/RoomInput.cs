@@ -140,6 +140,6 @@ public sealed class RoomInput : Behaviour
             return;
         }
         var pixel = camera.WorldToScreen(new Vector3(hotspot.LabelPoint, 0));
-        Room.Label.Show(hotspot.Definition.Name.In(Room.Runtime.Settings.Language), pixel, canvas.Scale);
+        Room.Label.Show(hotspot.Definition.Name.In(Room.Runtime.Settings.Language), pixel, canvas);
     }
 }
