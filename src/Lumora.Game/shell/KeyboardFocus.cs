@@ -79,7 +79,7 @@ public sealed partial class KeyboardFocus : Behaviour
                 UsedTheKeys();
             }
         }
-        if (focused is Behaviour gone && !IsShown(gone))
+        if (focused is Behaviour gone && (!IsShown(gone) || IsBehindPanel(gone)))
         {
             focused = null;
         }
@@ -87,6 +87,9 @@ public sealed partial class KeyboardFocus : Behaviour
     }
 
     private static bool IsShown(Behaviour b) => b.Exists && b.Object.ActiveInHierarchy;
+
+    // A popup the ring's press opened covers what the ring was on; the next Tab starts on the popup.
+    private bool IsBehindPanel(Behaviour b) => OpenPanel() is { } panel && !b.Transform.IsChildOf(panel.Transform);
 
     /// <summary>
     /// What the ring can go over now, in order: the world's things left to right (as the map's places lie along

@@ -3,6 +3,7 @@ using Lumora.Adventure;
 using Lumora.Engine.Input;
 using Lumora.Engine.UI;
 using Lumora.Hub;
+using Lumora.Quest;
 using Lumora.Scenes;
 using Lumora.Shell;
 using Lumora.Tests.Quest;
@@ -36,12 +37,13 @@ public class KeyboardRoomTests
         village.Check();
         Assert.Equal(1, village.Step);
 
-        // Enter on the ring's button presses it and leaves grandma, whom the child stands by, alone. The quest list
-        // takes the ring alone, and the arrows do not walk the child behind it.
+        // Enter on the ring's button presses it and leaves grandma, whom the child stands by, alone. The ring leaves
+        // the button the list covers; the list takes the ring alone, and the arrows do not walk the child behind it.
         TabTo(shell, focus, f => f is MButton { Object.Name: "QuestListButton" });
         PressAndWait(shell, Key.Enter);
         Assert.True(village.Quest.IsQuestListOpen);
         Assert.False(village.Room.Director.IsBusy || village.Room.Director.IsVisiting);
+        Assert.Null(focus.Focused);
         var standing = village.Room.Player.Position;
         HoldFor(shell, Key.Left, frames: 20);
         Assert.Equal(standing, village.Room.Player.Position);
@@ -99,6 +101,38 @@ public class KeyboardRoomTests
         Press(shell, Key.Enter);
         Assert.True(shell.StepUntil(() => room.Runtime.Variables.GetBoolean(3), maxSeconds: 60), "grandma never got her kite");
         Assert.False(room.Runtime.Inventory.Has(kite.Id));
+    }
+
+    [Theory]
+    [InlineData(1, FinalStageScene.EntryRoom)]
+    [InlineData(0, SceneNames.Map)]
+    public void The_lose_popup_takes_the_ring_alone_and_enter_restarts_or_goes_home(int button, string scene)
+    {
+        using var village = new Village();
+        var shell = village.Shell;
+        var focus = Focus(shell);
+        village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 2);
+        for (var i = 0; i < QuestManager.MaxLives; i++)
+        {
+            village.Quest.DeductLive();
+        }
+        shell.StepSeconds(0.5f);
+        var popup = village.Quest.gameOver!;
+
+        var ringed = Enumerable.Range(0, 4).Select(_ =>
+        {
+            Press(shell, Key.Tab);
+            return focus.Focused;
+        }).ToHashSet();
+        Assert.Equal(popup.buttons.Where(b => b.interactable).ToHashSet<object?>(), ringed);
+
+        TabTo(shell, focus, f => f == popup.buttons[button]);
+        PressAndWait(shell, Key.Enter);
+        Assert.True(shell.StepUntil(() => village.Scene == scene && !shell.Manager.IsChangingScene, maxSeconds: 20), $"{scene} never opened");
+        if (scene == FinalStageScene.EntryRoom)
+        {
+            Assert.Equal((0, QuestManager.MaxLives), (village.Step, village.Quest.live));
+        }
     }
 
     /// <summary>
