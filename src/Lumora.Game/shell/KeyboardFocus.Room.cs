@@ -18,7 +18,7 @@ public sealed partial class KeyboardFocus
     /// <summary>The step the ring takes this frame: none for an arrow in a room, which walks instead.</summary>
     private int StepInRoom(int step)
     {
-        if (AdventureRuntime.Of(Engine) is not { } runtime || AdventureRoom.Current(Engine) is null)
+        if (AdventureRuntime.Of(Engine) is not { } runtime || AdventureRoom.Current(Engine) is not { } room)
         {
             return step;
         }
@@ -33,6 +33,12 @@ public sealed partial class KeyboardFocus
         {
             focused = null;
             UsedTheKeys();
+            // The room leaves this frame's keys alone, so the arrow does here what it does in a talk.
+            var sideways = (input.WasPressed(Key.Right) ? 1 : 0) - (input.WasPressed(Key.Left) ? 1 : 0);
+            if (sideways != 0 && room.Choices.IsShown)
+            {
+                room.Choices.MoveHighlight(sideways);
+            }
         }
         return 0;
     }
@@ -41,6 +47,15 @@ public sealed partial class KeyboardFocus
     private void UsedTheKeys() => keysUsedOnFrame = Clock.FrameCount;
 
     private bool InterfaceHasTheKeys() => focused is not null || keysUsedOnFrame == Clock.FrameCount || OpenPanel() is not null;
+
+    /// <summary>The talk's own highlight follows the ring, so one choice is marked, not two.</summary>
+    private void HighlightChoice(object thing)
+    {
+        if (thing is UiButton button && AdventureRoom.Current(Engine)?.Choices is { } choices)
+        {
+            choices.Highlight(choices.Buttons.ToList().IndexOf(button));
+        }
+    }
 
     /// <summary>A room's own buttons: the talk's choices while they show, and the inventory's items.</summary>
     private IEnumerable<object> RoomButtons() =>

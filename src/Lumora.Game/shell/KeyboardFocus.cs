@@ -71,6 +71,7 @@ public sealed partial class KeyboardFocus : Behaviour
                 var at = focused is null ? (step > 0 ? -1 : 0) : choices.IndexOf(focused);
                 focused = choices[(at + step + choices.Count) % choices.Count];
                 BringIntoView(focused);
+                HighlightChoice(focused);
                 UsedTheKeys();
             }
             else if (press && focused is not null)

@@ -66,8 +66,14 @@ public class KeyboardRoomTests
         WalkByKeys(shell, village.Room, "teacher", new Vector2(5.3f, -3.1f));
         Press(shell, Key.Enter);
         Assert.True(shell.StepUntil(() => village.Room.Choices.IsShown, maxSeconds: 60), "the teacher asked nothing");
-        var yes = village.Room.Choices.Buttons[0];
-        TabTo(shell, focus, f => f == yes);
+        // The talk's own highlight follows the ring.
+        var choices = village.Room.Choices;
+        TabTo(shell, focus, f => f == choices.Buttons[1]);
+        Assert.Equal(1, choices.Highlighted);
+        Press(shell, Key.Left);
+        Assert.Null(focus.Focused);
+        Assert.Equal(0, choices.Highlighted);
+        TabTo(shell, focus, f => f == choices.Buttons[0]);
         Press(shell, Key.Enter);
         Assert.True(shell.StepUntil(() => !village.Room.Director.IsBusy, maxSeconds: 60), "the talk never ended");
         village.Check();
