@@ -29,7 +29,9 @@ public sealed partial class KeyboardFocus
         {
             return step;
         }
-        if (focused is not null && (step != 0 || input.WasPressed(Key.Escape)))
+        // W A S D walk too, but are only held, never pressed.
+        var walking = input.IsHeld(Key.Left) || input.IsHeld(Key.Right) || input.IsHeld(Key.Up) || input.IsHeld(Key.Down);
+        if (focused is not null && (step != 0 || walking || input.WasPressed(Key.Escape)))
         {
             focused = null;
             UsedTheKeys();

@@ -55,7 +55,7 @@ public sealed partial class KeyboardFocus : Behaviour
             focused = null;
         }
         // The choices are gathered only when a key asks, so a game played by hand pays nothing for them.
-        if (step != 0 || press || input.WasPressed(Key.Escape))
+        if (step != 0 || press || input.WasPressed(Key.Escape) || (focused is not null && input.KeysHeld.Count > 0))
         {
             step = StepInRoom(step);
         }
