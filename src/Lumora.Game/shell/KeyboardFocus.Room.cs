@@ -59,6 +59,14 @@ public sealed partial class KeyboardFocus
         }
     }
 
+    /// <summary>
+    /// The inventory draws its items afresh when one is taken in hand, so the ring goes on to the new picture of
+    /// the item it pressed; null for any other button.
+    /// </summary>
+    private UiButton? RebuiltInventorySlot(UiButton pressed) =>
+        AdventureRoom.Current(Engine)?.InventoryBar.Object.GetComponentsInChildren<UiButton>()
+            .FirstOrDefault(b => b != pressed && b.Object.Name == pressed.Object.Name);
+
     /// <summary>A room's own buttons: the talk's choices while they show, and the inventory's items.</summary>
     private IEnumerable<object> RoomButtons() =>
         AdventureRoom.Current(Engine) is { } room

@@ -136,6 +136,7 @@ public sealed partial class KeyboardFocus : Behaviour
                 break;
             case UiButton button:
                 button.Click();
+                focused = RebuiltInventorySlot(button) ?? focused;
                 break;
             case UiToggle toggle:
                 toggle.Click();
@@ -171,6 +172,11 @@ public sealed partial class KeyboardFocus : Behaviour
     {
         switch (thing)
         {
+            case UiSlider { HandleRect: { } handle } slider:
+                // Round the handle too, which stands out above and below the track.
+                var track = slider.GetComponent<UiRect>()!.ScreenRect;
+                var knob = handle.ScreenRect;
+                return Rectangle.FromCorners(Vector2.Min(track.Min, knob.Min), Vector2.Max(track.Max, knob.Max));
             case Behaviour b when b.GetComponent<UiRect>() is { } rect:
                 return rect.ScreenRect;
             case Behaviour b when Camera.MainOf(Engine) is { } camera:

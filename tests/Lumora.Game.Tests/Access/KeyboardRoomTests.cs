@@ -104,6 +104,12 @@ public class KeyboardRoomTests
         TabTo(shell, focus, f => f == slot);
         Press(shell, Key.Enter);
         Assert.Same(kite, room.Runtime.ItemInHand);
+        // The bar drew the item afresh, in the hand's colour; the ring is on its new picture.
+        shell.Step();
+        var redrawn = Assert.IsType<UiButton>(focus.Focused);
+        Assert.NotSame(slot, redrawn);
+        Assert.Equal(slot.Object.Name, redrawn.Object.Name);
+        Assert.True(focus.ring.Object.ActiveSelf);
 
         WalkByKeys(shell, room, "grandma", new Vector2(-2, -5), new Vector2(4.3f, -5), new Vector2(4.3f, -2.6f));
         Press(shell, Key.Enter);
