@@ -1,6 +1,6 @@
 using System.Collections;
-using Lumora.Adventure.Content;
 using Lumora.Adventure;
+using Lumora.Adventure.Content;
 
 namespace Lumora.Quest;
 

@@ -24,7 +24,10 @@ public static class FinalStageScene
     public const string EntryRoom = "Lesson6_Home";
 
     /// <summary>The village's rooms as the child meets them; each is a scene of its own.</summary>
-    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path"];
+    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path", SchoolYard];
+
+    /// <summary>Where the Safe Day festival is held and the certificate given.</summary>
+    public const string SchoolYard = "Lesson6_SchoolYard";
 
     private const string PanelPicture = "Pictures/Ui/Panel";
     private const string SignPrefix = "sign";
@@ -40,6 +43,9 @@ public static class FinalStageScene
         "Pictures/Adventure/Minh", "Pictures/Adventure/MinhWalk", "Pictures/Adventure/Grandma", "Pictures/Adventure/TeacherHoa",
         "Pictures/Adventure/School", "Pictures/Adventure/Bush", "Pictures/Adventure/DangerSignBoard", "Pictures/Adventure/CrossedSticks",
         "Pictures/Adventure/Letter", PoofTemplate.Picture, PanelPicture,
+        "Pictures/Adventure/Flower", "Pictures/Adventure/SchoolYard", "Pictures/Adventure/Bunting", "Pictures/Adventure/FlowerPots",
+        "Pictures/Adventure/LanCheer", "Pictures/Adventure/TallGrass",
+        .. QuestMarkers.Pictures,
     ];
 
     public static void Build(GameContext ctx, string room) => Build(ctx, WorldFolder, room, EntryRoom);
@@ -82,6 +88,7 @@ public static class FinalStageScene
             }
         }
         LetterSigns(engine, built);
+        QuestMarkers.AddTo(engine, built, QuestMarkers.Load(engine.Content, worldFolder));
     }
 
     private static void AddDamageZones(Engine.GameEngine engine)
