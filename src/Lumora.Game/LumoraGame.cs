@@ -56,6 +56,8 @@ public static class LumoraGame
             {
                 scenes.SceneActivated -= BuildPersistentObjects;
                 PersistentObjects.Build(ctx);
+                // The scene stood before the manager knew the language.
+                KorvoManager.Of(ctx.Engine)?.TellLanguage();
             }
             scenes.SceneActivated += BuildPersistentObjects;
         }

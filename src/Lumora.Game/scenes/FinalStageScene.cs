@@ -24,7 +24,7 @@ public static class FinalStageScene
     public const string EntryRoom = "Lesson6_Home";
 
     /// <summary>The village's rooms as the child meets them; each is a scene of its own.</summary>
-    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path", SchoolYard];
+    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path", "Lesson6_Market", "Lesson6_River", SchoolYard];
 
     /// <summary>Where the Safe Day festival is held and the certificate given.</summary>
     public const string SchoolYard = "Lesson6_SchoolYard";
@@ -43,8 +43,9 @@ public static class FinalStageScene
         "Pictures/Adventure/Minh", "Pictures/Adventure/MinhWalk", "Pictures/Adventure/Grandma", "Pictures/Adventure/TeacherHoa",
         "Pictures/Adventure/School", "Pictures/Adventure/Bush", "Pictures/Adventure/DangerSignBoard", "Pictures/Adventure/CrossedSticks",
         "Pictures/Adventure/Letter", PoofTemplate.Picture, PanelPicture,
-        "Pictures/Adventure/Flower", "Pictures/Adventure/SchoolYard", "Pictures/Adventure/Bunting", "Pictures/Adventure/FlowerPots",
-        "Pictures/Adventure/LanCheer", "Pictures/Adventure/TallGrass",
+        "Pictures/Adventure/Market", "Pictures/Adventure/MarketStall", "Pictures/Adventure/Well", "Pictures/Adventure/TallGrass", "Pictures/Adventure/AuntSau", "Pictures/Adventure/AuntSauStall", "Pictures/Adventure/Lan", "Pictures/Adventure/Lantern", "Pictures/Adventure/RustyCan",
+        "Pictures/Adventure/RiverBank", "Pictures/Adventure/PaintedStones", "Pictures/Adventure/Officer", "Pictures/Adventure/BombletGrass", "Pictures/Adventure/PlaceNote", "Pictures/Adventure/Flower",
+        "Pictures/Adventure/SchoolYard", "Pictures/Adventure/Bunting", "Pictures/Adventure/FlowerPots", "Pictures/Adventure/LanCheer",
         .. QuestMarkers.Pictures,
     ];
 
