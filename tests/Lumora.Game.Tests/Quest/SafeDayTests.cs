@@ -94,9 +94,10 @@ public class SafeDayTests
 
         village.Visit("toSchoolYard");
         village.WaitForRoom(FinalStageScene.SchoolYard);
-        Assert.Equal([true, true, true, false, false], Shown(village, "grandmaFestival", "teacherFestival", "lanFestival", "flags", "flowers"));
+        Assert.Equal([true, true, true, true, true], Shown(village, "grandmaFestival", "teacherFestival", "lanFestival", "auntSauFestival", "officerFestival"));
+        Assert.Equal([false, false, false], Shown(village, "flags", "lanterns", "flowers"));
         Assert.True(village.Shell.StepUntil(() => village.Step == 23, maxSeconds: 90), "the festival never ended");
-        Assert.Equal([true, true], Shown(village, "flags", "flowers"));
+        Assert.Equal([true, true, true], Shown(village, "flags", "lanterns", "flowers"));
         village.Check();
 
         Assert.Equal(
@@ -108,7 +109,7 @@ public class SafeDayTests
         Open(village, FinalStageScene.SchoolYard);
         village.Check();
         Assert.False(village.Room.Director.IsBusy);
-        Assert.Equal([true, true], Shown(village, "flags", "flowers"));
+        Assert.Equal([true, true, true], Shown(village, "flags", "lanterns", "flowers"));
         Assert.Single(village.Transport.Calls, c => QuestYard.Describe(c) == "event Complete_Test_6");
     }
 
