@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lumora.Adventure;
 using Lumora.Adventure.Walking;
+using Lumora.Engine.Animation;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Services;
@@ -27,6 +28,8 @@ public static partial class QuestMarkers
     /// <summary>The bubble's height in world units and its gap above the character's head.</summary>
     private const float MarkerHeight = 0.9f;
     private const float MarkerGap = 0.2f;
+    private const float BobSeconds = 1.4f;
+    private const float BobHeight = 0.08f;
 
     public sealed record Row(string Hotspot, int MinStep, int MaxStep);
 
@@ -74,6 +77,8 @@ public static partial class QuestMarkers
         icon.Picture = sprites[CharacterQuest.NewSprite];
         var scale = MarkerHeight / icon.PictureSize.Y;
         icon.Transform.LocalScale = new Vector3(scale, scale, 1);
+        // A gentle bob draws a child's eye to the bubble.
+        icon.Object.AddComponent<Animator>().AddState(new AnimatorState("Bob", Motion.IdleBob, BobSeconds) { Amount = BobHeight, Loop = true });
         var marker = character.AddComponent<CharacterQuest>();
         marker.questIcon = icon;
         marker.questSprite = sprites;
