@@ -42,6 +42,10 @@ public class CharacterQuestTests
     [InlineData("Lesson6_Path", 2, "teacher", "QuestBusy")]
     [InlineData("Lesson6_Path", 6, "teacher", "QuestNew")]
     [InlineData("Lesson6_Path", 7, "teacher", "QuestDone")]
+    [InlineData("Lesson6_Market", 3, "auntSau", "QuestNew")]
+    [InlineData("Lesson6_Camp", 11, "mrNam", "QuestBusy")]
+    [InlineData("Lesson6_River", 14, "officer", "QuestNew")]
+    [InlineData("Lesson6_River", 12, "lanRiver", null)]
     public void The_village_puts_the_bubble_of_the_childs_errand_over_the_character_as_the_room_opens(string room, int step, string hotspot, string? shown)
     {
         using var village = new Village();
