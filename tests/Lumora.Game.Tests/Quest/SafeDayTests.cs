@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumora.Adventure.Content;
 using Lumora.Quest;
 using Lumora.Scenes;
@@ -111,6 +112,23 @@ public class SafeDayTests
         Assert.False(village.Room.Director.IsBusy);
         Assert.Equal([true, true, true], Shown(village, "flags", "lanterns", "flowers"));
         Assert.Single(village.Transport.Calls, c => QuestYard.Describe(c) == "event Complete_Test_6");
+    }
+
+    [Fact]
+    public void After_the_festival_the_tall_grass_of_the_yard_costs_one_heart_and_the_child_says_the_rule()
+    {
+        using var village = new Village();
+        village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 23);
+        Open(village, FinalStageScene.SchoolYard);
+
+        village.WalkTo(new Vector2(9, -3.6f));
+        Assert.True(village.Shell.StepUntil(() => village.Quest.live == 2, maxSeconds: 15), "the tall grass cost nothing");
+        Assert.True(village.Shell.StepUntil(() => village.Room.Subtitle.IsShown, maxSeconds: 10), "nothing was said after the reload");
+
+        Assert.Equal(village.Shell.Manager.Language.Pick(
+            "Ôi! Em không đi tắt qua bãi cỏ rậm. Em chỉ đi trên đường mọi người vẫn đi.",
+            "Oops! No shortcut through the tall grass. I walk only on the path people use."), village.Room.Subtitle.Words);
+        Assert.Equal((23, 2), (village.Step, village.Quest.live));
     }
 
     [Fact]
