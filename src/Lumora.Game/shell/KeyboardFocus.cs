@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora.Adventure.Hotspots;
 using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Physics;
@@ -35,6 +36,9 @@ public sealed partial class KeyboardFocus : Behaviour
     public Color holdingColor = Color.White;
 
     private object? focused;
+
+    // What the ring was on when it went away by itself, so the next Tab goes on from there rather than from the start.
+    private object? resumeFrom;
     private DraggablePiece? held;
 
     public object? Focused => focused;
@@ -68,8 +72,10 @@ public sealed partial class KeyboardFocus : Behaviour
             }
             if (step != 0 && choices.Count > 0)
             {
-                var at = focused is null ? (step > 0 ? -1 : 0) : choices.IndexOf(focused);
+                var at = (focused ?? resumeFrom) is { } from ? choices.IndexOf(from) : -1;
+                at = at < 0 && step < 0 ? 0 : at;
                 focused = choices[(at + step + choices.Count) % choices.Count];
+                resumeFrom = null;
                 BringIntoView(focused);
                 HighlightChoice(focused);
                 UsedTheKeys();
@@ -80,17 +86,25 @@ public sealed partial class KeyboardFocus : Behaviour
                 UsedTheKeys();
             }
         }
-        if (focused is Behaviour gone && (!IsShown(gone) || IsBehindPanel(gone)))
+        if (focused is Component gone && (!IsShown(gone) || IsBehindPanel(gone) || !IsStillVisitable(gone)))
         {
+            // The next Tab goes on from here once it is back, as after a talk with the person the ring was on.
+            resumeFrom = gone;
             focused = null;
         }
+        if (resumeFrom is Component { Exists: false })
+        {
+            // Gone with its room: holding on to it would keep the old scene alive.
+            resumeFrom = null;
+        }
         ShowRing(focused);
+        TellTheRoomWhatIsRinged();
     }
 
-    private static bool IsShown(Behaviour b) => b.Exists && b.Object.ActiveInHierarchy;
+    private static bool IsShown(Component b) => b.Exists && b.Object.ActiveInHierarchy;
 
     // A popup the ring's press opened covers what the ring was on; the next Tab starts on the popup.
-    private bool IsBehindPanel(Behaviour b) => OpenPanel() is { } panel && !b.Transform.IsChildOf(panel.Transform);
+    private bool IsBehindPanel(Component b) => OpenPanel() is { } panel && !b.Transform.IsChildOf(panel.Transform);
 
     /// <summary>
     /// What the ring can go over now, in order: the world's things left to right (as the map's places lie along
@@ -113,7 +127,7 @@ public sealed partial class KeyboardFocus : Behaviour
             found = Engine.FindComponents<MButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy)
                 .Concat<object>(Engine.FindComponents<MSpriteButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy))
                 .Concat(Engine.FindComponents<DraggablePiece>().Where(p => p.CanPickUp))
-                .Concat(RoomButtons());
+                .Concat(RoomThings());
         }
         var placed = found.Select(f => (Thing: f, Rect: ScreenRectOf(f))).Where(f => f.Rect is not null)
             .Select(f => (f.Thing, Rect: f.Rect!.Value, InWorld: IsInWorld(f.Thing))).ToList();
@@ -122,7 +136,7 @@ public sealed partial class KeyboardFocus : Behaviour
         return [.. world.Concat(screen).Select(f => f.Thing)];
     }
 
-    private static bool IsInWorld(object thing) => thing is Behaviour b && b.GetComponent<UiRect>() is null;
+    private static bool IsInWorld(object thing) => thing is Component c && c.GetComponent<UiRect>() is null;
 
     private void Press(object thing)
     {
@@ -152,6 +166,9 @@ public sealed partial class KeyboardFocus : Behaviour
                 held = piece;
                 focused = null;
                 break;
+            case Hotspot hotspot:
+                Visit(hotspot);
+                break;
             case IPieceTarget target when held is not null:
                 var piece2 = held;
                 held = null;
@@ -179,7 +196,7 @@ public sealed partial class KeyboardFocus : Behaviour
                 return Rectangle.FromCorners(Vector2.Min(track.Min, knob.Min), Vector2.Max(track.Max, knob.Max));
             case Behaviour b when b.GetComponent<UiRect>() is { } rect:
                 return rect.ScreenRect;
-            case Behaviour b when Camera.MainOf(Engine) is { } camera:
+            case Component b when Camera.MainOf(Engine) is { } camera:
                 var (centre, half) = WorldExtent(b);
                 var min = camera.WorldToScreen(new Vector3(centre.X - half.X, centre.Y + half.Y, 0));
                 var max = camera.WorldToScreen(new Vector3(centre.X + half.X, centre.Y - half.Y, 0));
@@ -192,15 +209,19 @@ public sealed partial class KeyboardFocus : Behaviour
     /// <summary>A place on the map may lie beyond the view's edge; the map pans to it.</summary>
     private void BringIntoView(object thing)
     {
-        if (thing is Behaviour b && b.GetComponent<UiRect>() is null && Camera.MainOf(Engine)?.GetComponent<PanCamera>() is { } pan)
+        if (thing is Component b && b.GetComponent<UiRect>() is null && Camera.MainOf(Engine)?.GetComponent<PanCamera>() is { } pan)
         {
             var (centre, half) = WorldExtent(b);
             pan.Reveal(centre.X - half.X, centre.X + half.X);
         }
     }
 
-    private static (Vector2 Centre, Vector2 Half) WorldExtent(Behaviour b)
+    private static (Vector2 Centre, Vector2 Half) WorldExtent(Component b)
     {
+        if (b is Hotspot hotspot)
+        {
+            return HotspotExtent(hotspot);
+        }
         var position = b.Transform.Position;
         var centre = new Vector2(position.X, position.Y);
         return b.GetComponent<Collider2D>() switch
