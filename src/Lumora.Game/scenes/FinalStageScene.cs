@@ -78,7 +78,11 @@ public static class FinalStageScene
         }
         if (QuestManager.Of(engine) is null)
         {
-            QuestHudTemplate.Build(ctx, entryScene);
+            var quest = QuestHudTemplate.Build(ctx, entryScene);
+            if (ctx.StartingQuestStep is { } step)
+            {
+                quest.OpenAt(step);
+            }
         }
         var built = RoomBuilder.Build(engine, runtime, room, new AdventureLook(PanelPicture));
         built.Object.AddComponent<AfterDamageLine>();

@@ -31,4 +31,19 @@ public class FinalStageEntryTests
         Assert.Null(AdventureRuntime.Of(game.Shell.Engine));
         Assert.Empty(game.Shell.Engine.FindComponents<AdventureRoom>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_stage_opened_at_a_step_for_development_goes_on_from_there_and_reports_only_the_steps_reached_after()
+    {
+        using var village = new Village();
+
+        village.Quest.OpenAt(13);
+        village.Check();
+        Assert.Empty(village.RecordedSteps);
+        village.Shell.Manager.LoadScene("Lesson6_River", 0.1f);
+        village.WaitForRoom("Lesson6_River");
+        StageWalk.Talk(village, "strangeGrass", 14);
+
+        Assert.Equal([14], village.RecordedSteps);
+    }
 }
