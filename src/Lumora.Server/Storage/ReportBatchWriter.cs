@@ -15,7 +15,7 @@ namespace Lumora.Server.Storage;
 public sealed class ReportBatchWriter : IAsyncDisposable
 {
     public const int MaxBatch = 256;
-    private const int PostgresWriters = 4;
+    private const int PostgresWriters = 8;
     private const int QueueCapacity = 16 * MaxBatch;
 
     private static readonly (string, string)[] AnswerColumns =
