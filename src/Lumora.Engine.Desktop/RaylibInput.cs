@@ -56,6 +56,10 @@ internal static class RaylibInput
 
     private static readonly StringBuilder typed = new();
 
+    // Keys that went down since the last frame, from raylib's queue: a press and release inside one frame (a quick
+    // tap, a switch interface, a key sent by another program) leaves no trace in the key's state but is queued.
+    private static readonly HashSet<KeyboardKey> wentDown = [];
+
     public static void Read(InputState input)
     {
         input.PointerPosition = Raylib.GetMousePosition();
@@ -83,20 +87,25 @@ internal static class RaylibInput
 
     private static void ReadKeys(InputState input)
     {
+        wentDown.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            wentDown.Add((KeyboardKey)key);
+        }
         foreach (var key in WalkingKeys.Select(k => k.Engine).Distinct())
         {
             input.SetHeld(key, WalkingKeys.Any(k => k.Engine == key && Raylib.IsKeyDown(k.Raylib)));
         }
         foreach (var (raylibKey, key) in RepeatingKeys)
         {
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+            if (WentDown(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
             {
                 input.Press(key);
             }
         }
         foreach (var (raylibKey, key) in SingleKeys)
         {
-            if (Raylib.IsKeyPressed(raylibKey))
+            if (WentDown(raylibKey))
             {
                 input.Press(key);
             }
@@ -107,7 +116,7 @@ internal static class RaylibInput
         }
         foreach (var (raylibKey, key) in ControlKeys)
         {
-            if (Raylib.IsKeyPressed(raylibKey))
+            if (WentDown(raylibKey))
             {
                 input.Press(key);
             }
@@ -117,4 +126,6 @@ internal static class RaylibInput
             input.ClipboardText = Raylib.GetClipboardText_();
         }
     }
+
+    private static bool WentDown(KeyboardKey key) => wentDown.Contains(key) || Raylib.IsKeyPressed(key);
 }
