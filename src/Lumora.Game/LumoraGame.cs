@@ -9,6 +9,9 @@ public static class LumoraGame
 {
     public const string FirstScene = StartScene.Name;
 
+    // For a scene opened by name: it builds the long-lived objects and opens that scene.
+    private const string DevelopmentStart = "DevelopmentStart";
+
     public static void Register(GameContext ctx)
     {
         var scenes = ctx.Engine.Scenes;
@@ -43,24 +46,23 @@ public static class LumoraGame
     }
 
     /// <summary>
-    /// Opens the first scene, or (for development) another one: the objects the first scene would have built
-    /// are then built with it, when it activates in the first frame, so every scene finds its game manager,
-    /// catalogue and facade (and pictures are made once the window exists).
+    /// Opens the first scene, or (for development) another one: a scene of one frame first builds the objects the
+    /// first scene would have built, so the named scene finds its game manager, catalogue and facade from its first
+    /// moment (and pictures are made once the window exists).
     /// </summary>
     public static void Start(GameContext ctx, string? sceneName = null)
     {
         var scenes = ctx.Engine.Scenes;
-        if (sceneName is not null && sceneName != FirstScene)
+        if (sceneName is null || sceneName == FirstScene)
         {
-            void BuildPersistentObjects(string _)
-            {
-                scenes.SceneActivated -= BuildPersistentObjects;
-                PersistentObjects.Build(ctx);
-                // The scene stood before the manager knew the language.
-                KorvoManager.Of(ctx.Engine)?.TellLanguage();
-            }
-            scenes.SceneActivated += BuildPersistentObjects;
+            scenes.Load(FirstScene);
+            return;
         }
-        scenes.Load(sceneName ?? FirstScene);
+        scenes.Register(DevelopmentStart, _ =>
+        {
+            PersistentObjects.Build(ctx);
+            scenes.Load(sceneName);
+        });
+        scenes.Load(DevelopmentStart);
     }
 }

@@ -74,9 +74,6 @@ public sealed partial class KorvoManager : Behaviour
         Tell(language);
     }
 
-    /// <summary>Sends the language to the scene and popups without saving it: for a scene built before the manager.</summary>
-    public void TellLanguage() => Tell(Language);
-
     private void Tell(Language language)
     {
         foreach (var root in Engine.SceneRoots.ToArray())
