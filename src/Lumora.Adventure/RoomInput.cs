@@ -71,7 +71,7 @@ public sealed class RoomInput : Behaviour
             else
             {
                 Room.Director.CancelVisit();
-                Room.Player.WalkTo(pointer.PointerWorld);
+                Room.Player.WalkTo(Walking.TapGround.For(pointer.PointerWorld, Room.Paths.Area, Room.Definition.Zones));
             }
         }
     }

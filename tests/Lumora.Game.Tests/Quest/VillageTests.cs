@@ -74,6 +74,23 @@ public class VillageTests
         Assert.False(village.Runtime.Variables.GetBoolean(QuestManager.ReloadedAfterDamageFlag));
     }
 
+    [Theory]
+    [InlineData(0.9f, 3, 3)] // the sky above the signed field: the child stops in front of it
+    [InlineData(0.9f, -1.9f, 2)] // the field's own ground: the shortcut the child chose
+    public void Only_a_tap_on_the_signed_field_itself_walks_into_it(float x, float y, int lives)
+    {
+        using var village = new Village();
+        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.WaitForRoom("Lesson6_Path");
+
+        village.WalkTo(new Vector2(x, y));
+        Assert.True(village.Room.Player.IsWalking, "the tap sent the child nowhere");
+        // Long enough to walk across the room and for a poof to take its heart.
+        village.Shell.StepUntil(() => village.Quest.live < 3, maxSeconds: 10);
+
+        Assert.Equal(lives, village.Quest.live);
+    }
+
     [Fact]
     public void The_danger_sign_reads_in_the_childs_language_and_switches_at_once()
     {
