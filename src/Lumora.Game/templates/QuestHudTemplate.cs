@@ -22,9 +22,9 @@ public static class QuestHudTemplate
     private const float HeartsLeft = UiKit.CornerInset + UiKit.CornerStep;
     private const float HeartStep = 104;
     private const float HeartsTop = UiKit.CornerInset + 27;
-    private static readonly Vector2 DescriptionPanelSize = new(820, 150);
+    private static readonly Vector2 DescriptionPanelSize = new(880, 160);
     private const float DescriptionTop = 30;
-    private const float DescriptionFontSize = 40;
+    private const float DescriptionFontSize = UiKit.MinimumTextSize;
     private static readonly Vector2 ListPanelSize = new(1400, 860);
     private const float ListDescriptionTop = 110;
     private const float ListDescriptionHeight = 130;
@@ -33,7 +33,7 @@ public static class QuestHudTemplate
     private const float ColumnGap = 340;
     private const float RowHeight = 64;
     private const float HeaderFontSize = 44;
-    private const float NameFontSize = 38;
+    private const float NameFontSize = UiKit.MinimumTextSize;
     private const float CloseInset = -30;
     private static readonly Vector2 RewardSize = new(1100, 220);
     private const float RewardFontSize = 56;

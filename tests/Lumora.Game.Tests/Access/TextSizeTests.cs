@@ -14,6 +14,8 @@ public class TextSizeTests
     [InlineData("Lesson1_Intro")]
     [InlineData(Lesson1GameScene.Name)]
     [InlineData("Lesson2_Game")]
+    [InlineData(FinalStageScene.EntryRoom)]
+    [InlineData(FinalStageScene.SchoolYard)]
     public void No_text_on_a_screen_or_its_popups_is_smaller_than_the_smallest_size(string scene)
     {
         using var game = new ShellGame();
