@@ -36,6 +36,9 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>The tallest the block of lines may be, in world units (0: no limit); more lines are drawn smaller to fit.</summary>
+    public float MaxHeight { get; set; }
+
     public bool Bold { get; set; }
 
     public int SortingOrder { get; set; }
@@ -48,9 +51,16 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
     {
         var measurer = Engine.Renderer.Measurer;
         var position = Transform.Position;
-        var size = FontSize * MathF.Abs(Transform.LossyScale.Y);
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        var size = FontSize * scale;
+        var lineHeight = measurer.Measure("M", MeasureSize, Bold).Y * size / MeasureSize;
+        if (MaxHeight > 0 && lineHeight * lines.Length > MaxHeight * scale)
+        {
+            var shrink = MaxHeight * scale / (lineHeight * lines.Length);
+            size *= shrink;
+            lineHeight *= shrink;
+        }
         var factor = size / MeasureSize;
-        var lineHeight = measurer.Measure("M", MeasureSize, Bold).Y * factor;
         var top = position.Y + lineHeight * lines.Length / 2;
         foreach (var line in lines)
         {

@@ -33,8 +33,11 @@ public static class FinalStageScene
     private const string SignPrefix = "sign";
 
     /// <summary>Where a sign's words sit on its board, as a share of the hotspot's height above its foot.</summary>
-    private const float SignTextRise = 0.36f;
+    private const float SignTextRise = 0.335f;
     private const float SignFontSize = 0.22f;
+
+    /// <summary>The inside of the board's yellow plate, as a share of the hotspot's height: two lines must fit in it.</summary>
+    private const float SignPlateHeight = 0.125f;
     private const float SignTextNearer = 0.05f;
 
     public static readonly IReadOnlyList<string> Assets =
@@ -123,6 +126,7 @@ public static class FinalStageScene
             words.Transform.Position = new Vector3(foot.X, foot.Y + hotspot.Definition.Area.Y * SignTextRise, z);
             var text = words.AddComponent<WorldText>();
             text.FontSize = SignFontSize;
+            text.MaxHeight = hotspot.Definition.Area.Y * SignPlateHeight;
             text.Color = Engine.Rendering.Color.FromHex("#263238");
             text.Bold = true;
         }

@@ -116,4 +116,18 @@ public class SpriteRendererTests
         Near.Equal(new Vector2(2, 1.2f), lines[0].Size);
         Assert.All(lines, l => Assert.Equal(1, l.FontSize));
     }
+
+    [Theory]
+    [InlineData("ab", 1f)] // one line of 1.2 fits in 2: drawn as asked
+    [InlineData("ab\ncd", 2 / 2.4f)] // two lines of 1.2 do not: both shrink to fit
+    public void World_text_with_a_greatest_height_shrinks_only_when_its_lines_would_be_taller(string text, float fontSize)
+    {
+        var obj = world.Engine.CreateObject("Sign");
+        obj.AddComponent(new WorldText { Text = text, FontSize = 1, MaxHeight = 2 });
+
+        var lines = world.Engine.Renderer.Collect().World;
+
+        Assert.All(lines, l => Assert.Equal(fontSize, l.FontSize, 4));
+        Assert.True(lines.Sum(l => l.Size.Y) <= 2 + 1e-4f, $"the lines are {lines.Sum(l => l.Size.Y)} tall");
+    }
 }
