@@ -45,7 +45,8 @@ lumora_check_program_folder() {
         [[ -e "$1/$needed" ]] || lumora_fail "$1 lacks $needed"
     done
     local stray
-    stray=$(find "$1" \( -iname '*.pdb' -o -iname '*test*' -o -iname 'xunit*' -o -iname 'Lumora.Bake*' \
+    # Test assemblies go by their names: other files may hold "test" (the camp's WhiteStones picture).
+    stray=$(find "$1" \( -iname '*.pdb' -o -iname '*test*.dll' -o -iname 'testhost*' -o -iname 'xunit*' -o -iname 'Lumora.Bake*' \
         -o -iname 'Lumora.Voice*' -o -iname 'Lumora.Bench*' -o -iname 'BenchmarkDotNet*' \
         -o -iname 'Svg*' -o -name 'appsettings*.json' -o -name 'seed.json' -o -name '*.svg' \) -print)
     [[ -z "$stray" ]] || lumora_fail "files the game does not run on: $stray"
