@@ -4,7 +4,6 @@ using Lumora.Adventure.Hotspots;
 using Lumora.Engine.Input;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
-using Lumora.Quest;
 using Lumora.Scenes;
 using Lumora.Shell;
 using Lumora.Tests.Quest;
@@ -67,9 +66,7 @@ public class KeyboardSwitchTests
     public void A_hotspot_a_sequence_hides_leaves_the_ring_and_the_one_it_shows_joins()
     {
         using var village = new Village();
-        village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 18);
-        village.Shell.Manager.LoadScene("Lesson6_Fields", 0.1f);
-        village.WaitForRoom("Lesson6_Fields");
+        village.OpenAt("Lesson6_Fields", 18);
         var shell = village.Shell;
         var focus = Focus(shell);
         Assert.DoesNotContain("strangeFence", RingedHotspots(shell, focus));
@@ -117,9 +114,7 @@ public class KeyboardSwitchTests
     public void A_lantern_being_taken_leaves_the_ring_at_once_while_it_still_flies_to_the_bag()
     {
         using var village = new Village();
-        village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 5);
-        village.Shell.Manager.LoadScene("Lesson6_Market", 0.1f);
-        village.WaitForRoom("Lesson6_Market");
+        village.OpenAt("Lesson6_Market", 5);
         var shell = village.Shell;
         var focus = Focus(shell);
         var lantern = village.Room.Hotspots["lantern2"];

@@ -90,6 +90,14 @@ internal sealed class Village : IDisposable
         Shell.Step();
     }
 
+    /// <summary>Opens a room with the quest at a step, as if the child had got that far.</summary>
+    public void OpenAt(string room, int step)
+    {
+        Runtime.Variables.SetInteger(QuestManager.StepVariable, step);
+        Shell.Manager.LoadScene(room, 0.1f);
+        WaitForRoom(room);
+    }
+
     /// <summary>Waits for a scene change to end and the new room to have had its first frames.</summary>
     public void WaitForRoom(string scene)
     {
