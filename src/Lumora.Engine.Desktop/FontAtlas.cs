@@ -101,9 +101,8 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        // raylib's atlas is white with coverage in alpha: premultiplied, its two channels take half the card
-        // memory of RGBA.
-        return new RasterisedFont(font, MipmappedImage.Take(atlas));
+        // raylib's atlas is white with coverage in alpha, so the coverage alone says everything.
+        return new RasterisedFont(font, MipmappedImage.CoverageOf(atlas));
     }
 
     private static Font Upload(RasterisedFont rasterised)
