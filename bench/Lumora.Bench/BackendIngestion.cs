@@ -10,13 +10,17 @@ namespace Lumora.Bench;
 /// <summary>
 /// Answer records accepted per second over loopback by 32 concurrent clients, this process being the client and the
 /// service running in a process of its own (<see cref="BackendHost"/>): a bare endpoint, the pipeline without the
-/// database, and the stored records, in one run, on SQLite and (when LUMORA_TEST_POSTGRES names a database)
-/// PostgreSQL; beside them what the database itself allows for the same durable rows.
+/// database (these two in turns of a second, so that their ratio holds on a busy machine), and the stored records,
+/// in one run, on SQLite and (when LUMORA_TEST_POSTGRES names a database) PostgreSQL; beside them what the database
+/// itself allows for the same durable rows.
 /// Run: dotnet run -c Release --project bench/Lumora.Bench -- backend [seconds per measurement, 5 by default]
 /// </summary>
 public static class BackendIngestion
 {
     private const int Clients = 32;
+
+    // The bare endpoint and the pipeline without the database take turns in slices this long.
+    private static readonly TimeSpan Slice = TimeSpan.FromSeconds(1);
 
     public static async Task RunAsync(string[] args)
     {
@@ -41,9 +45,10 @@ public static class BackendIngestion
             {
                 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients });
                 var load = new LoadClient(http, Clients);
-                bare = await load.RunAsync(host.Origin + BackendHost.BarePath, seconds);
-                pipeline = await load.RunAsync(
-                    host.Origin + BackendHost.NoDatabasePath + "/" + RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, seconds);
+                var inTurn = await load.RunInTurnAsync([host.Origin + BackendHost.BarePath,
+                    host.Origin + BackendHost.NoDatabasePath + "/" + RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD],
+                    seconds, Slice);
+                (bare, pipeline) = (inTurn[0], inTurn[1]);
                 stored = await load.RunAsync(host.Origin + ApiEndpoints.ApiPath + "/" + BackendHost.ApplicationKey + "/"
                     + RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, seconds);
             }

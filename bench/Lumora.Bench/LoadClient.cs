@@ -10,15 +10,38 @@ namespace Lumora.Bench;
 /// </summary>
 public sealed class LoadClient(HttpClient http, int clients)
 {
-    public async Task<LoadResult> RunAsync(string url, TimeSpan duration)
+    public async Task<LoadResult> RunAsync(string url, TimeSpan duration) =>
+        (await RunInTurnAsync([url], duration, duration))[0];
+
+    /// <summary>
+    /// Each address in turn for a slice of the time, round after round, so that a change in the machine's load
+    /// falls on all of them alike and their ratios hold even on a busy machine.
+    /// </summary>
+    public async Task<LoadResult[]> RunInTurnAsync(string[] urls, TimeSpan each, TimeSpan slice)
     {
-        await PostForAsync(url, TimeSpan.FromSeconds(1), []);
-        var latencies = new List<double>[clients];
-        var clock = Stopwatch.StartNew();
-        var accepted = await PostForAsync(url, duration, latencies);
-        var elapsed = clock.Elapsed.TotalSeconds;
+        foreach (var url in urls)
+        {
+            await PostForAsync(url, TimeSpan.FromSeconds(1), []);
+        }
+        var latencies = urls.Select(_ => new List<double>[clients]).ToArray();
+        var accepted = new long[urls.Length];
+        var elapsed = new double[urls.Length];
+        for (var spent = TimeSpan.Zero; spent < each; spent += slice)
+        {
+            for (var u = 0; u < urls.Length; u++)
+            {
+                var clock = Stopwatch.StartNew();
+                accepted[u] += await PostForAsync(urls[u], slice, latencies[u]);
+                elapsed[u] += clock.Elapsed.TotalSeconds;
+            }
+        }
+        return [.. urls.Select((_, u) => Result(accepted[u], elapsed[u], latencies[u]))];
+    }
+
+    private static LoadResult Result(long accepted, double seconds, List<double>[] latencies)
+    {
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new LoadResult(accepted / elapsed, Percentile(all, 0.50), Percentile(all, 0.99), all.Length - (int)accepted);
+        return new LoadResult(accepted / seconds, Percentile(all, 0.50), Percentile(all, 0.99), all.Length - (int)accepted);
     }
 
     private async Task<long> PostForAsync(string url, TimeSpan duration, List<double>[] latencies)
@@ -26,7 +49,7 @@ public sealed class LoadClient(HttpClient http, int clients)
         var until = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var counts = await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
         {
-            var mine = latencies.Length > 0 ? latencies[client] = [] : null;
+            var mine = latencies.Length > 0 ? latencies[client] ??= [] : null;
             var record = new RecordText("bench-device-" + client);
             long accepted = 0;
             while (Stopwatch.GetTimestamp() < until)

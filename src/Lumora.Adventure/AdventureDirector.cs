@@ -3,6 +3,7 @@ using Lumora.Adventure.Content;
 using Lumora.Adventure.Hotspots;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Audio;
+using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Routines;
 
@@ -113,6 +114,7 @@ public sealed class AdventureDirector : Behaviour
                 break;
             case PickUpAction pickUp:
                 Runtime.Inventory.Add(pickUp.Item.Id, pickUp.Count);
+                Effect.ApplyAll(pickUp.Effects, Runtime.Variables, Runtime.Inventory);
                 // Picked up once: a tap during its going-away animation must not pick it up again.
                 hotspot.TapArea.Enabled = false;
                 if (hotspot.Object.GetComponent<IPickUpAnimation>() is { } animation)
@@ -241,7 +243,7 @@ public sealed class AdventureDirector : Behaviour
         var shownSince = Clock.Time;
         while (Clock.Time - shownSince < seconds)
         {
-            if (Clock.Time - shownSince >= LeastLineSeconds && Engine.Input.PointerPressed && Runtime.IsOn && Clock.TimeScale > 0)
+            if (Clock.Time - shownSince >= LeastLineSeconds && MoveOnAsked() && Runtime.IsOn && Clock.TimeScale > 0)
             {
                 break;
             }
@@ -249,5 +251,12 @@ public sealed class AdventureDirector : Behaviour
         }
         Speech.Stop();
         Room.Subtitle.Hide();
+    }
+
+    // A tap, or Enter or Space when the game's interface has not taken the keys.
+    private bool MoveOnAsked()
+    {
+        var input = Engine.Input;
+        return input.PointerPressed || ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && Runtime.RoomHasTheKeys);
     }
 }

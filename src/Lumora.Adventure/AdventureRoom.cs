@@ -58,6 +58,21 @@ public sealed class AdventureRoom : Behaviour
 
     internal void Add(Hotspot hotspot) => hotspots[hotspot.Id] = hotspot;
 
+    /// <summary>The sequence the room plays when the character arrives now, or null: the first arrival whose conditions hold.</summary>
+    public Sequence? ArrivalSequence() =>
+        Definition.Arrivals.FirstOrDefault(a => Condition.All(a.When, Runtime.Variables, Runtime.Inventory)) is { } arrival
+            ? Runtime.World.Sequences[arrival.SequenceId]
+            : null;
+
+    // After the whole scene is built, so a game behaviour that starts its own script later can still replace it.
+    protected override void OnStarted()
+    {
+        if (Runtime.IsOn && ArrivalSequence() is { } arrival)
+        {
+            Director.Play(arrival);
+        }
+    }
+
     protected override void OnCreated()
     {
         Runtime.Player = Player;

@@ -38,6 +38,15 @@ public sealed class AdventureRuntime : Behaviour
     /// <summary>How the adventure changes scenes; the game sets its own (with a fade), else the scene loads at once.</summary>
     public Action<string>? LoadScene { get; set; }
 
+    /// <summary>
+    /// Asked when a key would walk, visit or answer: true while the game's own interface has the keyboard (its
+    /// focus ring is up, a popup is open), and the room then leaves the keys to it. Unset, the room always has them.
+    /// </summary>
+    public Func<bool>? InterfaceHasTheKeys { get; set; }
+
+    /// <summary>Whether the room may answer this frame's keys.</summary>
+    public bool RoomHasTheKeys => InterfaceHasTheKeys?.Invoke() != true;
+
     public bool IsOn => isOn;
 
     /// <summary>Raised when the adventure is switched off or on.</summary>

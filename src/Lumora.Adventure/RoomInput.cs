@@ -11,7 +11,8 @@ namespace Lumora.Adventure;
 /// <summary>
 /// A child's hand and keys in a room: a tap on the ground walks there, a tap on a hotspot visits it; the arrows
 /// (or W A S D) walk, and Enter visits the hotspot the character stands by. The name of the hotspot under the
-/// pointer, or else of the one nearby, shows above it. Nothing answers while the adventure is off.
+/// pointer, or else of the one the game's ring is on, or else of the one nearby, shows above it. Nothing answers
+/// while the adventure is off, and no key while the game's interface has the keyboard (<see cref="AdventureRuntime.InterfaceHasTheKeys"/>).
 /// </summary>
 public sealed class RoomInput : Behaviour
 {
@@ -22,6 +23,9 @@ public sealed class RoomInput : Behaviour
 
     /// <summary>The hotspot whose name shows, or null.</summary>
     public Hotspot? Focused { get; private set; }
+
+    /// <summary>The hotspot the game's keyboard ring is on, or null: its name shows unless the pointer is over another.</summary>
+    public Hotspot? Ringed { get; set; }
 
     protected override void OnFrame()
     {
@@ -36,20 +40,25 @@ public sealed class RoomInput : Behaviour
         var pointer = Engine.GetSystem<PointerSystem>();
         var overInterface = Engine.IsPointerOverInterface;
         var hovered = overInterface || pointer is null ? null : HotspotAt(pointer.PointerWorld);
-        Focused = Room.Director.IsBusy ? null : hovered ?? Nearby();
+        Focused = Room.Director.IsBusy ? null : hovered ?? (Ringed is { IsTappable: true } ringed ? ringed : Nearby());
         ShowLabel();
+        // Asked only on frames with a key, so a game played by hand pays nothing for it.
+        var direction = KeyboardDirection(input);
+        var keys = (direction != Vector2.Zero || input.KeysPressed.Count > 0) && runtime.RoomHasTheKeys;
         if (Room.Director.IsBusy)
         {
-            AnswerWithKeys(input);
+            if (keys)
+            {
+                AnswerWithKeys(input);
+            }
             return;
         }
-        var direction = KeyboardDirection(input);
-        if (direction != Vector2.Zero)
+        if (keys && direction != Vector2.Zero)
         {
             Room.Director.CancelVisit();
             Room.Player.Steer(direction, Clock.DeltaTime);
         }
-        else if (input.WasPressed(Key.Enter) && Focused is { } near && hovered is null)
+        else if (keys && input.WasPressed(Key.Enter) && Focused is { } near && hovered is null)
         {
             Room.Director.Visit(near);
         }
@@ -140,6 +149,6 @@ public sealed class RoomInput : Behaviour
             return;
         }
         var pixel = camera.WorldToScreen(new Vector3(hotspot.LabelPoint, 0));
-        Room.Label.Show(hotspot.Definition.Name.In(Room.Runtime.Settings.Language), pixel, canvas.Scale);
+        Room.Label.Show(hotspot.Definition.Name.In(Room.Runtime.Settings.Language), pixel, canvas);
     }
 }

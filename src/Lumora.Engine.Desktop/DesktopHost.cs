@@ -121,7 +121,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         var seconds = pacer.BeginFrame();
-        screenSaver.Update(engine.Device.KeepAwake && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        screenSaver.Follow(engine.Device.KeepAwake, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         RaylibInput.Read(engine.Input);
         if (engine.Input.WasPressed(Key.Fullscreen))
         {

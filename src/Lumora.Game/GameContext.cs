@@ -30,6 +30,9 @@ public sealed class GameContext
     /// <summary>Writes the certificate to take home; without one the certificate is only shown.</summary>
     public Engine.Services.IDocumentWriter? Documents { get; init; }
 
+    /// <summary>For development: the quest step the final stage starts at instead of 0.</summary>
+    public int? StartingQuestStep { get; init; }
+
     /// <summary>The local clock that answer records are timed by; a headless test gives one that follows its frames.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

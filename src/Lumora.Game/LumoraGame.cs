@@ -1,5 +1,6 @@
 using Lumora.Lessons;
 using Lumora.Scenes;
+using Lumora.Shell;
 
 namespace Lumora;
 
@@ -25,11 +26,9 @@ public static class LumoraGame
         scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.AssetsOf(lesson4));
         RegisterSafeUnsafe<Lesson5_Game>(ctx, 5, ctx.Lessons.Lesson5);
         scenes.Register(ApiConsoleScene.Name, _ => ApiConsoleScene.Build(ctx), ApiConsoleScene.Assets);
-        foreach (var name in ComingSoonScene.Names)
-        {
-            scenes.Register(name, _ => ComingSoonScene.Build(ctx), ComingSoonScene.Assets);
-        }
         scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
+        // The map and a restart open the stage by its name; it starts in the entry room.
+        scenes.Register(SceneNames.FinalStage, _ => FinalStageScene.Build(ctx, FinalStageScene.EntryRoom), FinalStageScene.Assets);
         foreach (var room in FinalStageScene.Rooms)
         {
             scenes.Register(room, _ => FinalStageScene.Build(ctx, room), FinalStageScene.Assets);
@@ -57,6 +56,8 @@ public static class LumoraGame
             {
                 scenes.SceneActivated -= BuildPersistentObjects;
                 PersistentObjects.Build(ctx);
+                // The scene stood before the manager knew the language.
+                KorvoManager.Of(ctx.Engine)?.TellLanguage();
             }
             scenes.SceneActivated += BuildPersistentObjects;
         }

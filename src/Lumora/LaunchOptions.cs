@@ -13,6 +13,13 @@ internal sealed record LaunchOptions
     private static readonly Option<string> SceneOption = CommandLineValues.Text("--scene", "NAME",
         "Start in a named scene (for development); Gallery shows every element of the engine");
 
+    private static readonly Option<int?> QuestStepOption = new("--quest-step")
+    {
+        HelpName = "N",
+        Description = "With --scene naming a room of the final stage, open it at quest step N, 0 to 23 (for development)",
+        CustomParser = QuestStepNumber,
+    };
+
     private static readonly Option<bool> FullscreenOption = new("--fullscreen")
     {
         Description = "Open borderless full screen (F11 switches at any time)",
@@ -36,7 +43,7 @@ internal sealed record LaunchOptions
     /// <summary>The game's command, with the --help and --version every root command answers.</summary>
     public static Command Command { get; } = CommandLineValues.Program("Lumora",
         "Lumora: a game for children about staying safe from landmines and unexploded bombs.",
-        DataDirectoryOption, SceneOption, FullscreenOption, ScreenshotOption, FramesOption, HeadlessOption);
+        DataDirectoryOption, SceneOption, QuestStepOption, FullscreenOption, ScreenshotOption, FramesOption, HeadlessOption);
 
     public string? DataDirectory { get; init; }
 
@@ -46,6 +53,9 @@ internal sealed record LaunchOptions
     public int Frames { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>The quest step a room of the final stage opened with --scene starts at.</summary>
+    public int? QuestStep { get; init; }
 
     public bool Fullscreen { get; init; }
 
@@ -59,9 +69,21 @@ internal sealed record LaunchOptions
         ScreenshotDirectory = commandLine.GetValue(ScreenshotOption),
         Frames = commandLine.GetValue(FramesOption),
         Scene = commandLine.GetValue(SceneOption),
+        QuestStep = commandLine.GetValue(QuestStepOption),
         Fullscreen = commandLine.GetValue(FullscreenOption),
         Headless = commandLine.GetValue(HeadlessOption),
     };
+
+    private static int? QuestStepNumber(ArgumentResult value)
+    {
+        var text = CommandLineValues.Token(value);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var step) && step <= Quest.QuestManager.LastStep)
+        {
+            return step;
+        }
+        value.AddError($"--quest-step needs a step from 0 to {Quest.QuestManager.LastStep}, not \"{text}\"");
+        return null;
+    }
 
     private static int FrameCount(ArgumentResult value)
     {

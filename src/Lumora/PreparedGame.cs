@@ -27,7 +27,7 @@ internal sealed class PreparedGame : IAsyncDisposable
 
     public Captions Captions { get; }
 
-    public static PreparedGame Prepare(EngineServices services, string? sceneName)
+    public static PreparedGame Prepare(EngineServices services, string? sceneName, int? questStep = null)
     {
         var settings = GameConfiguration.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables());
         var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Start(settings, services.DataFolder, services.Web) : null;
@@ -39,7 +39,7 @@ internal sealed class PreparedGame : IAsyncDisposable
             }
             var engine = new GameEngine(services);
             var captions = Captions.Parse(services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
-            var game = new GameContext(engine, settings, captions) { Documents = SkiaDocumentWriter.FromContent(services.Content.Root) };
+            var game = new GameContext(engine, settings, captions) { Documents = SkiaDocumentWriter.FromContent(services.Content.Root), StartingQuestStep = questStep };
             LumoraGame.Register(game);
             GalleryScene.Register(engine);
             LumoraGame.Start(game, sceneName);

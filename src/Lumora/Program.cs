@@ -60,7 +60,7 @@ if (services.Saves.CannotSaveReason is { } cannotSave)
     Log.Error($"Nothing will be saved: the data folder {dataFolder.Path} cannot be written ({cannotSave}). The game plays on.");
 }
 // The rest needs no window, so a child waits only for the longer of the two: the window or the game.
-var preparing = Task.Run(() => PreparedGame.Prepare(services, options.Scene));
+var preparing = Task.Run(() => PreparedGame.Prepare(services, options.Scene, options.QuestStep));
 
 try
 {

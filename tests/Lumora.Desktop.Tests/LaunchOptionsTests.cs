@@ -8,7 +8,7 @@ public sealed class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var commandLine = LaunchOptions.Command.Parse(
-            ["--data-dir", "data", "--screenshot", "shots", "--frames", "30", "--scene", "Gallery", "--fullscreen", "--headless"]);
+            ["--data-dir", "data", "--screenshot", "shots", "--frames", "30", "--scene", "Lesson6_River", "--quest-step", "13", "--fullscreen", "--headless"]);
 
         Assert.Empty(commandLine.Errors);
         Assert.Equal(
@@ -17,7 +17,8 @@ public sealed class LaunchOptionsTests
                 DataDirectory = "data",
                 ScreenshotDirectory = "shots",
                 Frames = 30,
-                Scene = "Gallery",
+                Scene = "Lesson6_River",
+                QuestStep = 13,
                 Fullscreen = true,
                 Headless = true,
             },
@@ -40,6 +41,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames|ten", "--frames needs a whole number above 0, not \"ten\"")]
     [InlineData("--frames|1|--frames|2", "--frames")]
     [InlineData("--scene|--fullscreen", "--scene needs a value")]
+    [InlineData("--quest-step|24", "--quest-step needs a step from 0 to 23, not \"24\"")]
+    [InlineData("--quest-step|-1", "--quest-step needs a step from 0 to 23, not \"-1\"")]
     [InlineData("--data-dir|--frames|3", "--data-dir needs a value")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--window", "'--window'")]
@@ -64,7 +67,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(0, exitCode);
         Assert.Empty(errors);
         Assert.All(
-            ["--data-dir <DIR>", "--scene <NAME>", "--fullscreen", "--screenshot <DIR>", "--frames <N>", "--headless", "--help", "--version"],
+            ["--data-dir <DIR>", "--scene <NAME>", "--quest-step <N>", "--fullscreen", "--screenshot <DIR>", "--frames <N>", "--headless", "--help", "--version"],
             option => Assert.Contains(option, output));
     }
 

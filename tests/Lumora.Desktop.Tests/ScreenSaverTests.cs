@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Lumora.Engine.Desktop.ScreenSaver;
 using Lumora.Engine.Diagnostics;
@@ -42,6 +43,82 @@ public class ScreenSaverTests
         Assert.False(inhibitor.IsHeld);
     }
 
+    [Fact]
+    public void Minimising_or_leaving_the_window_lets_the_screen_saver_back_and_coming_back_keeps_it_away_again()
+    {
+        var platform = new CountingBlock(allows: true);
+        var inhibitor = new ScreenSaverInhibitor(platform);
+        (bool KeepAwake, bool Focused, bool Minimised, bool Held)[] life =
+        [
+            (true, true, false, true),
+            (true, false, true, false),
+            (true, true, false, true),
+            (true, false, false, false),
+            (true, true, false, true),
+            (false, true, false, false),
+        ];
+
+        foreach (var (keepAwake, focused, minimised, held) in life)
+        {
+            inhibitor.Follow(keepAwake, focused, minimised);
+            Assert.Equal(held, inhibitor.IsHeld);
+        }
+
+        Assert.Equal((3, 3), (platform.Blocks, platform.Releases));
+    }
+
+    [Theory]
+    [InlineData("WINDOWS", typeof(WindowsScreenSaver))]
+    [InlineData("OSX", typeof(MacScreenSaver))]
+    [InlineData("LINUX", typeof(FreedesktopScreenSaver))]
+    [InlineData("FREEBSD", typeof(FreedesktopScreenSaver))]
+    public void Each_platform_gets_its_own_way_chosen_without_calling_it(string platform, Type expected) =>
+        Assert.IsType(expected, ScreenSaverInhibitor.BlockFor(OSPlatform.Create(platform), null));
+
+    [Fact]
+    public void On_windows_the_display_is_required_continuously_until_the_state_is_cleared_and_a_refusal_is_logged_once()
+    {
+        var calls = new List<uint>();
+        var answer = 1u;
+        var windows = new WindowsScreenSaver(flags =>
+        {
+            calls.Add(flags);
+            return answer;
+        });
+
+        Assert.True(windows.Block());
+        windows.Release();
+        Assert.Equal([0x80000002u, 0x80000000u], calls);
+
+        using var log = Log.Capture();
+        answer = 0;
+        Assert.False(windows.Block());
+        Assert.False(windows.Block());
+        Assert.Single(log.Messages, m => m.StartsWith("Screen saver: cannot keep it away during play", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_macos_one_display_sleep_assertion_is_held_at_a_time_its_own_id_released_and_a_refusal_logged_once()
+    {
+        var assertions = new FakeAssertions();
+        var mac = new MacScreenSaver(assertions);
+
+        mac.Release();
+        Assert.True(mac.Block());
+        Assert.True(mac.Block());
+        mac.Release();
+        mac.Release();
+        Assert.Equal(["create PreventUserIdleDisplaySleep", "release 7"], assertions.Calls);
+
+        using var log = Log.Capture();
+        assertions.Refuses = true;
+        Assert.False(mac.Block());
+        Assert.False(mac.Block());
+        mac.Release();
+        Assert.Equal(4, assertions.Calls.Count);
+        Assert.Single(log.Messages, m => m.StartsWith("Screen saver: cannot keep it away during play", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("unix:path=/nonexistent/lumora-bus")]
@@ -73,6 +150,25 @@ public class ScreenSaverTests
         var platform = new FreedesktopScreenSaver(bus.Address);
         Assert.False(platform.Block());
         Assert.Contains(log.Messages, m => m.Contains("ServiceUnknown", StringComparison.Ordinal));
+    }
+
+    private sealed class FakeAssertions : IPowerAssertions
+    {
+        // IOKit's "unsupported".
+        private const int Unsupported = unchecked((int)0xE00002C7);
+
+        public List<string> Calls { get; } = [];
+
+        public bool Refuses { get; set; }
+
+        public int Create(string type, string reason, out uint id)
+        {
+            Calls.Add("create " + type);
+            id = Refuses ? 0u : 7u;
+            return Refuses ? Unsupported : 0;
+        }
+
+        public void Release(uint id) => Calls.Add("release " + id);
     }
 
     private sealed class CountingBlock(bool allows) : IScreenSaverBlock

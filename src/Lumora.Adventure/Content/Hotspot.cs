@@ -32,8 +32,11 @@ public abstract record HotspotAction;
 /// <summary>Talks: the first conversation whose conditions hold.</summary>
 public sealed record TalkAction(IReadOnlyList<string> ConversationIds) : HotspotAction;
 
-/// <summary>Picks the item up: it goes to the inventory and the hotspot goes away.</summary>
-public sealed record PickUpAction(ItemDefinition Item, int Count) : HotspotAction;
+/// <summary>
+/// Picks the item up: it goes to the inventory, the effects apply (for example a flag that keeps this one gone after
+/// the room is built again) and the hotspot goes away.
+/// </summary>
+public sealed record PickUpAction(ItemDefinition Item, int Count, IReadOnlyList<Effect> Effects) : HotspotAction;
 
 public sealed record RunSequenceAction(string SequenceId) : HotspotAction;
 

@@ -21,7 +21,8 @@ public sealed record RoomDefinition(
     string? Music,
     float DepthTop,
     float DepthBottom,
-    IReadOnlyList<Zone> Zones)
+    IReadOnlyList<Zone> Zones,
+    IReadOnlyList<Arrival> Arrivals)
 {
     public Entrance FirstEntrance => Entrances[0];
 
@@ -36,3 +37,6 @@ public sealed record Scenery(string Picture, System.Numerics.Vector2 Position, f
 /// <paramref name="Position"/> that feels the character walk in, with a sequence the game may play afterwards.
 /// </summary>
 public sealed record Zone(string Id, System.Numerics.Vector2 Position, System.Numerics.Vector2 Size, string? SequenceId);
+
+/// <summary>A sequence that plays when the character arrives in the room while its conditions hold; the first that holds wins.</summary>
+public sealed record Arrival(IReadOnlyList<Condition> When, string SequenceId);

@@ -32,7 +32,10 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
         var music = room.Has("music") ? catalogue.Sound(room, "music") : null;
         var zones = room.Entries("zones", "zone", required: false).Select(Zone).ToList();
         Unique(room, zones.Select(z => z.Id), "zone");
-        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, scenery, background, music, top, bottom, zones);
+        var arrivals = room.Entries("arrivals", "arrival", required: false, idKey: "sequence")
+            .Select(a => new Arrival(catalogue.Conditions(a, "when"), catalogue.Refer(a, "sequence", a.Text("sequence"))))
+            .ToList();
+        return new RoomDefinition(room.Text("scene"), room.File, area, entrances, hotspots, scenery, background, music, top, bottom, zones, arrivals);
     }
 
     private Zone Zone(Entry z)
@@ -153,7 +156,7 @@ internal sealed class RoomReader(WorldCatalogue catalogue)
         }
         if (h.Has("pickUp"))
         {
-            return new PickUpAction(catalogue.Item(h, "pickUp"), WorldCatalogue.Count(h, "count"));
+            return new PickUpAction(catalogue.Item(h, "pickUp"), WorldCatalogue.Count(h, "count"), catalogue.Effects(h, "effects"));
         }
         if (h.Has("sequence"))
         {

@@ -100,8 +100,13 @@ public sealed class ChoicePanel : Component
         }
     }
 
-    private void Highlight(int index)
+    /// <summary>Points the keyboard at choice <paramref name="index"/>, as the game's focus ring does when it goes over it.</summary>
+    public void Highlight(int index)
     {
+        if (index < 0 || index >= buttons.Count)
+        {
+            return;
+        }
         highlighted = index;
         for (var i = 0; i < buttons.Count; i++)
         {

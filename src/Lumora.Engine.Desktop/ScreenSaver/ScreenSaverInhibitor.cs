@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Lumora.Engine.Desktop.ScreenSaver;
 
 /// <summary>
@@ -14,11 +16,18 @@ public sealed class ScreenSaverInhibitor : IDisposable
 
     public bool IsHeld => held;
 
-    /// <summary>The platform's own way: freedesktop on Linux, the execution state on Windows, a power assertion on macOS.</summary>
-    public static ScreenSaverInhibitor ForThisPlatform() => new(
-        OperatingSystem.IsWindows() ? new WindowsScreenSaver()
-        : OperatingSystem.IsMacOS() ? new MacScreenSaver()
-        : new FreedesktopScreenSaver(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS")));
+    public static ScreenSaverInhibitor ForThisPlatform() => new(BlockFor(
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux,
+        Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS")));
+
+    /// <summary>The platform's own way: the execution state on Windows, a power assertion on macOS, else freedesktop.</summary>
+    internal static IScreenSaverBlock BlockFor(OSPlatform platform, string? busAddress) =>
+        platform == OSPlatform.Windows ? new WindowsScreenSaver()
+        : platform == OSPlatform.OSX ? new MacScreenSaver()
+        : new FreedesktopScreenSaver(busAddress);
+
+    /// <summary>Called every frame with the window's state: held only while the game asks and its window is active.</summary>
+    public void Follow(bool keepAwake, bool focused, bool minimised) => Update(keepAwake && focused && !minimised);
 
     /// <summary>Called every frame; asks the platform only when the wish changes, and not again once refused.</summary>
     public void Update(bool wanted)

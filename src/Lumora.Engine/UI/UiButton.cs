@@ -7,7 +7,16 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEvent e)
     {
-        if (Answers && e.Button == PointerButton.Left)
+        if (e.Button == PointerButton.Left)
+        {
+            Click();
+        }
+    }
+
+    /// <summary>What a click does, for a press that comes from the keyboard.</summary>
+    public void Click()
+    {
+        if (Answers)
         {
             OnClick.Invoke();
         }

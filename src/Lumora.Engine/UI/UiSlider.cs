@@ -8,6 +8,9 @@ namespace Lumora.Engine.UI;
 /// </summary>
 public sealed class UiSlider : UiSelectable, IDragHandler
 {
+    // Float error below this share of a step still counts as being on the grid.
+    private const float GridSlack = 1e-3f;
+
     private float minValue;
     private float maxValue = 1;
     private float value;
@@ -80,7 +83,26 @@ public sealed class UiSlider : UiSelectable, IDragHandler
         }
     }
 
+    /// <summary>Steps a keyboard's arrow moves the value: one for whole numbers, else a tenth of the range.</summary>
+    public float KeyStep => wholeNumbers ? 1 : MathF.Abs(maxValue - minValue) / 10;
+
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
+
+    /// <summary>
+    /// Moves the value by <paramref name="steps"/> key steps (negative: towards the left end), landing on the step
+    /// grid so a value set by a drag comes back to round ones.
+    /// </summary>
+    public void MoveByKeySteps(int steps)
+    {
+        var step = MathF.Sign(maxValue - minValue) * KeyStep;
+        if (Answers && step != 0)
+        {
+            // From between two grid points, the first step goes to the next one in the step's direction.
+            var at = (value - minValue) / step;
+            var from = steps > 0 ? MathF.Floor(at + GridSlack) : MathF.Ceiling(at - GridSlack);
+            Value = minValue + (from + steps) * step;
+        }
+    }
 
     public override void OnPointerDown(PointerEvent e)
     {

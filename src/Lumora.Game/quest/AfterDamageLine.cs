@@ -1,4 +1,6 @@
+using System.Collections;
 using Lumora.Adventure;
+using Lumora.Adventure.Content;
 
 namespace Lumora.Quest;
 
@@ -17,7 +19,17 @@ public sealed class AfterDamageLine : Engine.Objects.Behaviour
         var rule = runtime.Variables.GetString(DamageZone.BrokenRuleVariable);
         if (runtime.World.Sequences.TryGetValue(rule, out var sequence) && AdventureRoom.Current(Engine) is { } room)
         {
-            room.Director.Play(sequence);
+            StartRoutine(RuleThenArrival(room, sequence));
+        }
+    }
+
+    // The room's own arrival still plays after the reminder, so a step that advances on arrival is never lost.
+    private static IEnumerator RuleThenArrival(AdventureRoom room, Sequence rule)
+    {
+        yield return room.Director.Play(rule);
+        if (room.Runtime.IsOn && room.ArrivalSequence() is { } arrival)
+        {
+            room.Director.Play(arrival);
         }
     }
 }

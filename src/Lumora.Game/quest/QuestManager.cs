@@ -131,6 +131,13 @@ public sealed partial class QuestManager : Behaviour
         CheckLive();
     }
 
+    /// <summary>For development: the stage as it stands at a step, which is not reported as reached.</summary>
+    public void OpenAt(int step)
+    {
+        Runtime?.Variables.SetInteger(StepVariable, step);
+        progress = step;
+    }
+
     /// <summary>A new game in the first room: three lives, step 0, the stage's flags cleared and nothing carried.</summary>
     public void ReStart()
     {

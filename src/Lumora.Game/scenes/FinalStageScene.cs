@@ -24,7 +24,10 @@ public static class FinalStageScene
     public const string EntryRoom = "Lesson6_Home";
 
     /// <summary>The village's rooms as the child meets them; each is a scene of its own.</summary>
-    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path"];
+    public static readonly IReadOnlyList<string> Rooms = [EntryRoom, "Lesson6_Path", "Lesson6_Market", "Lesson6_River", "Lesson6_Camp", "Lesson6_Fields", SchoolYard];
+
+    /// <summary>Where the Safe Day festival is held and the certificate given.</summary>
+    public const string SchoolYard = "Lesson6_SchoolYard";
 
     private const string PanelPicture = "Pictures/Ui/Panel";
     private const string SignPrefix = "sign";
@@ -40,6 +43,12 @@ public static class FinalStageScene
         "Pictures/Adventure/Minh", "Pictures/Adventure/MinhWalk", "Pictures/Adventure/Grandma", "Pictures/Adventure/TeacherHoa",
         "Pictures/Adventure/School", "Pictures/Adventure/Bush", "Pictures/Adventure/DangerSignBoard", "Pictures/Adventure/CrossedSticks",
         "Pictures/Adventure/Letter", PoofTemplate.Picture, PanelPicture,
+        "Pictures/Adventure/Market", "Pictures/Adventure/MarketStall", "Pictures/Adventure/Well", "Pictures/Adventure/TallGrass", "Pictures/Adventure/AuntSau", "Pictures/Adventure/AuntSauStall", "Pictures/Adventure/Lan", "Pictures/Adventure/Lantern", "Pictures/Adventure/RustyCan",
+        "Pictures/Adventure/RiverBank", "Pictures/Adventure/PaintedStones", "Pictures/Adventure/Officer", "Pictures/Adventure/BombletGrass", "Pictures/Adventure/PlaceNote", "Pictures/Adventure/Flower",
+        "Pictures/Adventure/Camp", "Pictures/Adventure/MrNam", "Pictures/Adventure/Tent", "Pictures/Adventure/SafeMap", "Pictures/Adventure/Tape", "Pictures/Adventure/RedStones", "Pictures/Adventure/WhiteStones",
+        "Pictures/Adventure/OldFields", "Pictures/Adventure/OldFence", "Pictures/Adventure/RustyMetal",
+        "Pictures/Adventure/SchoolYard", "Pictures/Adventure/Bunting", "Pictures/Adventure/FlowerPots", "Pictures/Adventure/LanCheer", "Pictures/Adventure/FestivalLanterns",
+        .. QuestMarkers.Pictures,
     ];
 
     public static void Build(GameContext ctx, string room) => Build(ctx, WorldFolder, room, EntryRoom);
@@ -69,7 +78,11 @@ public static class FinalStageScene
         }
         if (QuestManager.Of(engine) is null)
         {
-            QuestHudTemplate.Build(ctx, entryScene);
+            var quest = QuestHudTemplate.Build(ctx, entryScene);
+            if (ctx.StartingQuestStep is { } step)
+            {
+                quest.OpenAt(step);
+            }
         }
         var built = RoomBuilder.Build(engine, runtime, room, new AdventureLook(PanelPicture));
         built.Object.AddComponent<AfterDamageLine>();
@@ -82,6 +95,7 @@ public static class FinalStageScene
             }
         }
         LetterSigns(engine, built);
+        QuestMarkers.AddTo(engine, built, QuestMarkers.Load(engine.Content, worldFolder));
     }
 
     private static void AddDamageZones(Engine.GameEngine engine)

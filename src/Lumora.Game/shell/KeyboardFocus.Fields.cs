@@ -3,7 +3,7 @@ using Lumora.Engine.UI;
 
 namespace Lumora.Shell;
 
-/// <summary>The ring inside a form: a text field being typed in, a drop-down's open list.</summary>
+/// <summary>The ring inside a form: a text field being typed in, a drop-down's open list, a slider.</summary>
 public sealed partial class KeyboardFocus
 {
     private bool typing;
@@ -11,7 +11,8 @@ public sealed partial class KeyboardFocus
     /// <summary>
     /// Whether a form field has this frame's keys. A text field keeps all but Tab (leave it and move on) and Escape
     /// (leave it); Enter, which the field answers itself by letting go, moves the ring nowhere. An open drop-down's
-    /// list takes the arrows and Tab to walk its entries, Enter or Space to pick one and Escape to close.
+    /// list takes the arrows and Tab to walk its entries, Enter or Space to pick one and Escape to close. A slider
+    /// the ring is on takes Left and Right, a step each; Up, Down and Tab still move the ring.
     /// </summary>
     private bool FormFieldTakesTheKeys(int step, bool press)
     {
@@ -31,6 +32,11 @@ public sealed partial class KeyboardFocus
         }
         if (wasTyping)
         {
+            return true;
+        }
+        if (focused is UiSlider slider && (input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
+        {
+            slider.MoveByKeySteps(input.WasPressed(Key.Right) ? 1 : -1);
             return true;
         }
         if (focused is not UiDropdown { IsExpanded: true } list)

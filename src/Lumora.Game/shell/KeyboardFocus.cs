@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora.Adventure.Hotspots;
 using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Physics;
@@ -7,22 +8,25 @@ using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Hub;
 using Lumora.Lessons;
+using Lumora.Quest;
 
 namespace Lumora.Shell;
 
 /// <summary>
-/// Play without a mouse: Tab or the arrow keys move a ring over what can be pressed on screen (the open popup's
-/// buttons alone while one is open), in reading order; Enter or Space presses it. A lesson's piece is picked up
-/// with Enter; the ring then goes over the places it can be put, Enter puts it there and Escape puts it down. A
-/// switch that sends Tab and Enter, or a touch screen, reaches the same things in the same order.
+/// Play without a mouse: Tab or the arrow keys move a ring over what can be pressed (the open popup's buttons,
+/// fields, toggles and sliders alone while one is open): the world's things left to right, then the screen's in
+/// reading order; Enter or Space presses it. A lesson's piece is picked up with Enter; the ring then goes over the
+/// places it can be put, Enter puts it there and Escape puts it down. A switch that sends Tab and Enter, or a touch
+/// screen, reaches the same things in the same order. In an adventure room the arrows walk (KeyboardFocus.Room.cs).
 /// </summary>
 public sealed partial class KeyboardFocus : Behaviour
 {
     /// <summary>Screen pixels the ring stands out from what it marks.</summary>
     public const float RingMargin = 8;
 
-    // Things whose tops are this close (screen pixels) read as one row.
+    // Things whose tops are this close (screen pixels) read as one row; world things this close in x, as one column.
     private const float RowHeight = 60;
+    private const float ColumnWidth = 60;
 
     public UiRect ring = null!;
     public UiImage[] ringSides = [];
@@ -32,6 +36,9 @@ public sealed partial class KeyboardFocus : Behaviour
     public Color holdingColor = Color.White;
 
     private object? focused;
+
+    // What the ring was on when it went away by itself, so the next Tab goes on from there rather than from the start.
+    private object? resumeFrom;
     private DraggablePiece? held;
 
     public object? Focused => focused;
@@ -52,6 +59,10 @@ public sealed partial class KeyboardFocus : Behaviour
             focused = null;
         }
         // The choices are gathered only when a key asks, so a game played by hand pays nothing for them.
+        if (step != 0 || press || input.WasPressed(Key.Escape) || (focused is not null && input.KeysHeld.Count > 0))
+        {
+            step = StepInRoom(step);
+        }
         if (!FormFieldTakesTheKeys(step, press) && (step != 0 || press))
         {
             var choices = Choices();
@@ -61,32 +72,51 @@ public sealed partial class KeyboardFocus : Behaviour
             }
             if (step != 0 && choices.Count > 0)
             {
-                var at = focused is null ? (step > 0 ? -1 : 0) : choices.IndexOf(focused);
+                var at = (focused ?? resumeFrom) is { } from ? choices.IndexOf(from) : -1;
+                at = at < 0 && step < 0 ? 0 : at;
                 focused = choices[(at + step + choices.Count) % choices.Count];
+                resumeFrom = null;
                 BringIntoView(focused);
+                HighlightChoice(focused);
+                UsedTheKeys();
             }
             else if (press && focused is not null)
             {
                 Press(focused);
+                UsedTheKeys();
             }
         }
-        if (focused is Behaviour gone && !IsShown(gone))
+        if (focused is Component gone && (!IsShown(gone) || IsBehindPanel(gone) || !IsStillVisitable(gone)))
         {
+            // The next Tab goes on from here once it is back, as after a talk with the person the ring was on.
+            resumeFrom = gone;
             focused = null;
         }
+        if (resumeFrom is Component { Exists: false })
+        {
+            // Gone with its room: holding on to it would keep the old scene alive.
+            resumeFrom = null;
+        }
         ShowRing(focused);
+        TellTheRoomWhatIsRinged();
     }
 
-    private static bool IsShown(Behaviour b) => b.Exists && b.Object.ActiveInHierarchy;
+    private static bool IsShown(Component b) => b.Exists && b.Object.ActiveInHierarchy;
 
-    /// <summary>What the ring can go over now, in reading order: top to bottom, then left to right.</summary>
+    // A popup the ring's press opened covers what the ring was on; the next Tab starts on the popup.
+    private bool IsBehindPanel(Component b) => OpenPanel() is { } panel && !b.Transform.IsChildOf(panel.Transform);
+
+    /// <summary>
+    /// What the ring can go over now, in order: the world's things left to right (as the map's places lie along
+    /// the village), then the screen's in reading order, top to bottom and left to right.
+    /// </summary>
     private List<object> Choices()
     {
         IEnumerable<object> found;
-        if (OpenPopup() is { } popup)
+        if (OpenPanel() is { } panel)
         {
-            found = popup.Object.GetComponentsInChildren<MButton>().Where(b => b.interactable)
-                .Concat<object>(popup.Object.GetComponentsInChildren<UiSelectable>().Where(s => s is UiInputField or UiDropdown && s.Interactable));
+            found = panel.GetComponentsInChildren<MButton>().Where(b => b.interactable)
+                .Concat<object>(panel.GetComponentsInChildren<UiSelectable>().Where(s => s is UiInputField or UiDropdown or UiSlider or UiToggle && s.Interactable));
         }
         else if (held is not null)
         {
@@ -96,11 +126,17 @@ public sealed partial class KeyboardFocus : Behaviour
         {
             found = Engine.FindComponents<MButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy)
                 .Concat<object>(Engine.FindComponents<MSpriteButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy))
-                .Concat(Engine.FindComponents<DraggablePiece>().Where(p => p.CanPickUp));
+                .Concat(Engine.FindComponents<DraggablePiece>().Where(p => p.CanPickUp))
+                .Concat(RoomThings());
         }
-        return [.. found.Select(f => (Thing: f, Rect: ScreenRectOf(f))).Where(f => f.Rect is not null)
-            .OrderBy(f => MathF.Round(f.Rect!.Value.Y / RowHeight)).ThenBy(f => f.Rect!.Value.X).Select(f => f.Thing)];
+        var placed = found.Select(f => (Thing: f, Rect: ScreenRectOf(f))).Where(f => f.Rect is not null)
+            .Select(f => (f.Thing, Rect: f.Rect!.Value, InWorld: IsInWorld(f.Thing))).ToList();
+        var world = placed.Where(f => f.InWorld).OrderBy(f => MathF.Round(f.Rect.X / ColumnWidth)).ThenBy(f => f.Rect.Y);
+        var screen = placed.Where(f => !f.InWorld).OrderBy(f => MathF.Round(f.Rect.Y / RowHeight)).ThenBy(f => f.Rect.X);
+        return [.. world.Concat(screen).Select(f => f.Thing)];
     }
+
+    private static bool IsInWorld(object thing) => thing is Component c && c.GetComponent<UiRect>() is null;
 
     private void Press(object thing)
     {
@@ -111,6 +147,13 @@ public sealed partial class KeyboardFocus : Behaviour
                 break;
             case MSpriteButton sprite:
                 sprite.PressFromKeyboard();
+                break;
+            case UiButton button:
+                button.Click();
+                focused = RebuiltInventorySlot(button) ?? focused;
+                break;
+            case UiToggle toggle:
+                toggle.Click();
                 break;
             case UiInputField field:
                 field.Focus();
@@ -123,6 +166,9 @@ public sealed partial class KeyboardFocus : Behaviour
                 held = piece;
                 focused = null;
                 break;
+            case Hotspot hotspot:
+                Visit(hotspot);
+                break;
             case IPieceTarget target when held is not null:
                 var piece2 = held;
                 held = null;
@@ -131,17 +177,26 @@ public sealed partial class KeyboardFocus : Behaviour
         }
     }
 
-    /// <summary>The popup in front: the last opened one still open, if any (the lessons' talk panel is no popup).</summary>
-    private MPopup? OpenPopup() =>
-        Engine.FindComponents<MPopup>().LastOrDefault(p => p is not MPopupSubtitle && p.Object.ActiveInHierarchy && !p.IsClosing);
+    /// <summary>
+    /// The panel in front, which alone has the ring: the last opened popup still open (the lessons' talk panel is
+    /// no popup), else the final stage's quest list while it is open.
+    /// </summary>
+    private SceneObject? OpenPanel() =>
+        Engine.FindComponents<MPopup>().LastOrDefault(p => p is not MPopupSubtitle && p.Object.ActiveInHierarchy && !p.IsClosing)?.Object
+        ?? (QuestManager.Of(Engine) is { IsQuestListOpen: true } quest ? quest.questList.Object : null);
 
     private Rectangle? ScreenRectOf(object thing)
     {
         switch (thing)
         {
+            case UiSlider { HandleRect: { } handle } slider:
+                // Round the handle too, which stands out above and below the track.
+                var track = slider.GetComponent<UiRect>()!.ScreenRect;
+                var knob = handle.ScreenRect;
+                return Rectangle.FromCorners(Vector2.Min(track.Min, knob.Min), Vector2.Max(track.Max, knob.Max));
             case Behaviour b when b.GetComponent<UiRect>() is { } rect:
                 return rect.ScreenRect;
-            case Behaviour b when Camera.MainOf(Engine) is { } camera:
+            case Component b when Camera.MainOf(Engine) is { } camera:
                 var (centre, half) = WorldExtent(b);
                 var min = camera.WorldToScreen(new Vector3(centre.X - half.X, centre.Y + half.Y, 0));
                 var max = camera.WorldToScreen(new Vector3(centre.X + half.X, centre.Y - half.Y, 0));
@@ -154,15 +209,19 @@ public sealed partial class KeyboardFocus : Behaviour
     /// <summary>A place on the map may lie beyond the view's edge; the map pans to it.</summary>
     private void BringIntoView(object thing)
     {
-        if (thing is Behaviour b && b.GetComponent<UiRect>() is null && Camera.MainOf(Engine)?.GetComponent<PanCamera>() is { } pan)
+        if (thing is Component b && b.GetComponent<UiRect>() is null && Camera.MainOf(Engine)?.GetComponent<PanCamera>() is { } pan)
         {
             var (centre, half) = WorldExtent(b);
             pan.Reveal(centre.X - half.X, centre.X + half.X);
         }
     }
 
-    private static (Vector2 Centre, Vector2 Half) WorldExtent(Behaviour b)
+    private static (Vector2 Centre, Vector2 Half) WorldExtent(Component b)
     {
+        if (b is Hotspot hotspot)
+        {
+            return HotspotExtent(hotspot);
+        }
         var position = b.Transform.Position;
         var centre = new Vector2(position.X, position.Y);
         return b.GetComponent<Collider2D>() switch

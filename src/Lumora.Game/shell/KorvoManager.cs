@@ -71,6 +71,14 @@ public sealed partial class KorvoManager : Behaviour
     {
         UseWithoutTelling(language);
         Engine.Saves.SetInt("Language", language.Index);
+        Tell(language);
+    }
+
+    /// <summary>Sends the language to the scene and popups without saving it: for a scene built before the manager.</summary>
+    public void TellLanguage() => Tell(Language);
+
+    private void Tell(Language language)
+    {
         foreach (var root in Engine.SceneRoots.ToArray())
         {
             root.BroadcastMessage("SetLanguage", language, requireReceiver: false);

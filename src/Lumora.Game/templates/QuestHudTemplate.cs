@@ -37,6 +37,7 @@ public static class QuestHudTemplate
     private const float CloseInset = -30;
     private static readonly Vector2 RewardSize = new(1100, 220);
     private const float RewardFontSize = 56;
+    private const string WinSound = "Fanfare WORLD WIN";
 
     public static QuestManager Build(GameContext ctx, string stageScene)
     {
@@ -50,6 +51,7 @@ public static class QuestHudTemplate
             var manager = root.AddComponent<QuestManager>();
             manager.stageScene = stageScene;
             manager.clock = ctx.Time;
+            manager.showCertificate = () => ShowCertificate(engine);
             manager.gameOverTitle = kit.Caption("questGameOverTitle");
             manager.gameOverText = kit.Caption("questGameOverText");
             LoadTexts(engine.Content, manager);
@@ -70,6 +72,16 @@ public static class QuestHudTemplate
             manager.questReward = BuildReward(kit, root);
             return manager;
         });
+    }
+
+    // The stage is won: the fanfare of a won lesson, and the certificate with the child's name.
+    private static void ShowCertificate(Engine.GameEngine engine)
+    {
+        if (KorvoManager.Of(engine) is { } manager)
+        {
+            manager.PlaySoundName(WinSound, false);
+            manager.OnCertificatePopUp();
+        }
     }
 
     private static void LoadTexts(ContentStore content, QuestManager manager)

@@ -124,9 +124,8 @@ public sealed class UiKit(GameContext ctx)
     {
         var texts = Caption(key);
         var label = Text(name, parent, texts[0], fontSize, spot, size, offset);
-        var caption = label.Object.AddComponent<CaptionLabel>();
-        caption.text = label;
-        caption.texts = texts;
+        // Filled before it is added, so its first language check already has its words.
+        label.Object.AddComponent(new CaptionLabel { text = label, texts = texts });
         return label;
     }
 

@@ -47,6 +47,14 @@ public sealed class Database(StorageProvider provider, string connectionString) 
 
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellation)
     {
+        await using var connection = await OpenAsync(cancellation);
+        return await WriteAsync(connection, write, cancellation);
+    }
+
+    /// <summary>A write on a connection the caller keeps open (and so its prepared statements).</summary>
+    public async Task<T> WriteAsync<T>(DbConnection connection, Func<DbConnection, DbTransaction, Task<T>> write,
+        CancellationToken cancellation)
+    {
         var gated = Provider == StorageProvider.Sqlite;
         if (gated)
         {
@@ -54,7 +62,6 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         }
         try
         {
-            await using var connection = await OpenAsync(cancellation);
             await using var transaction = await connection.BeginTransactionAsync(cancellation);
             var result = await write(connection, transaction);
             await transaction.CommitAsync(cancellation);

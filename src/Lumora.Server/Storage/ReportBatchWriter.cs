@@ -1,5 +1,5 @@
-using System.Data.Common;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using System.Threading.Channels;
 
 namespace Lumora.Server.Storage;
@@ -7,14 +7,15 @@ namespace Lumora.Server.Storage;
 /// <summary>
 /// Stores reports in batches: each accepted report waits in a bounded queue, a writer takes every report waiting
 /// (up to <see cref="MaxBatch"/>) and stores them in one transaction, one multi-row INSERT per table, skipping those
-/// whose (device, request identifier) is already stored. A report is answered only once its batch has committed, so
-/// one sync of the log makes a whole batch durable. SQLite has one writer (it takes one at a time); PostgreSQL a few,
-/// so that one batch fills while others commit. Stopping stores what is queued before it returns.
+/// whose (device, request identifier) is already stored. A report is answered only once its batch is committed and
+/// durable, so one sync of the log makes a whole batch durable. SQLite has one writer (it takes one at a time), which
+/// writes the next batch while the previous one's log is synced; PostgreSQL a few, so that one batch fills while
+/// others commit. Stopping stores what is queued before it returns.
 /// </summary>
 public sealed class ReportBatchWriter : IAsyncDisposable
 {
     public const int MaxBatch = 256;
-    private const int PostgresWriters = 4;
+    private const int PostgresWriters = 8;
     private const int QueueCapacity = 16 * MaxBatch;
 
     private static readonly (string, string)[] AnswerColumns =
@@ -72,6 +73,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
 
     private async Task WriteBatchesAsync()
     {
+        await using var inserter = new ReportInserter(database, answersStatement, eventsStatement);
         var batch = new List<PendingReport>(MaxBatch);
         while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
@@ -84,25 +86,27 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             {
                 continue;
             }
-            if (!await TryStoreAsync(batch) && batch.Count > 1)
+            if (!await TryStoreAsync(inserter, batch) && batch.Count > 1)
             {
                 // One report the database refuses must not cost the others theirs: each is tried alone.
                 foreach (var report in batch)
                 {
-                    await TryStoreAsync([report]);
+                    await TryStoreAsync(inserter, [report]);
                 }
             }
             batch.Clear();
         }
     }
 
-    // A report that fails alone is answered with the failure; in a batch it is tried again alone.
-    private async Task<bool> TryStoreAsync(List<PendingReport> reports)
+    // A report that fails alone is answered with the failure; in a batch it is tried again alone. A committed batch is
+    // answered once its commit is durable, while this writer goes on with the next.
+    private async Task<bool> TryStoreAsync(ReportInserter inserter, List<PendingReport> reports)
     {
         try
         {
-            await database.WriteAsync((c, t) => InsertAsync(c, t, reports), CancellationToken.None);
-            reports.ForEach(r => r.Stored.TrySetResult());
+            var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
+                RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow));
+            _ = AnswerWhenDurableAsync(durable, [.. reports]);
             return true;
         }
         catch (Exception e)
@@ -116,35 +120,27 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         }
     }
 
-    private async Task<int> InsertAsync(DbConnection connection, DbTransaction transaction, List<PendingReport> batch)
+    // A report whose commit could not be made durable is answered with the failure: the client sends it again, and
+    // the resend is answered once a later sync has made the stored row durable.
+    private async Task AnswerWhenDurableAsync(Task durable, List<PendingReport> reports)
     {
-        var answers = batch.Where(r => r.Answer is not null).Select(r => r.Answer!).ToList();
-        var events = batch.Where(r => r.Event is not null).Select(r => r.Event!).ToList();
-        var stored = 0;
-        if (answers.Count > 0)
+        try
         {
-            stored += await InsertRowsAsync(connection, transaction, answersStatement,
-                JsonSerializer.Serialize(answers, ReportRowsJson.Default.ListAnswerRecordRow));
+            await durable;
+            reports.ForEach(r => r.Stored.TrySetResult());
         }
-        if (events.Count > 0)
+        catch (Exception e)
         {
-            stored += await InsertRowsAsync(connection, transaction, eventsStatement,
-                JsonSerializer.Serialize(events, ReportRowsJson.Default.ListEventRow));
+            logger.LogError(e, "{Count} stored report(s) could not be made durable", reports.Count);
+            reports.ForEach(r => r.Stored.TrySetException(e));
         }
-        return stored;
     }
 
-    private static async Task<int> InsertRowsAsync(DbConnection connection, DbTransaction transaction, string statement,
-        string rows)
+    private static string? RowsOf<T>(List<PendingReport> reports, Func<PendingReport, T?> row, JsonTypeInfo<List<T>> json)
+        where T : class
     {
-        await using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = statement;
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = "rows";
-        parameter.Value = rows;
-        command.Parameters.Add(parameter);
-        return await command.ExecuteNonQueryAsync();
+        var rows = reports.Select(row).OfType<T>().ToList();
+        return rows.Count == 0 ? null : JsonSerializer.Serialize(rows, json);
     }
 
     // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a

@@ -1,4 +1,5 @@
 using Lumora.Adventure.Content;
+using Lumora.Adventure.Interface;
 using Lumora.Adventure.Tests.Support;
 using Lumora.Engine.Input;
 
@@ -23,6 +24,19 @@ public sealed class HotspotsAndTalkTests : IDisposable
 
         game.Hand.MoveTo(new(-3, -5));
         Assert.Equal("", game.Room.Label.Shown);
+    }
+
+    [Fact]
+    public void The_name_of_an_exit_at_the_rooms_edge_stays_whole_on_the_screen()
+    {
+        var path = game.Room.Hotspots["path"].Definition;
+        game.Hand.MoveTo(path.Position + new System.Numerics.Vector2(0, 0.5f));
+        Assert.Equal("Đường ra đồng", game.Room.Label.Shown);
+
+        var canvas = game.Room.Label.Object.GetComponentInParent<Engine.UI.Canvas>()!;
+        var half = HotspotLabel.Size.X / 2;
+        Assert.InRange(game.Room.Label.Position.X, half, canvas.Size.X - half);
+        Assert.InRange(game.Room.Label.Position.Y, HotspotLabel.Size.Y, canvas.Size.Y);
     }
 
     [Fact]

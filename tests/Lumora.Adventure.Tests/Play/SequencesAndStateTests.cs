@@ -83,8 +83,9 @@ public sealed class SequencesAndStateTests : IDisposable
         Assert.Equal(5, game.Runtime.Variables.GetInteger(game.Variable("questStep")));
         Assert.Equal(2, game.Runtime.Inventory.Count(game.Item("stone")));
         Assert.Equal([game.Item("stone")], game.Room.InventoryBar.ShownItems);
-        // The kite's hotspot shows only while it has not been given back.
+        // The kite's hotspot shows only while it has not been given back; the stones' pick-up set a flag that keeps them gone.
         Assert.False(game.Room.Hotspots["kite"].IsShown);
+        Assert.False(game.Room.Hotspots["stone"].IsShown);
 
         game.Runtime.ResetGame();
         game.Engine.Scenes.Load(YardGame.Scene);
@@ -95,6 +96,24 @@ public sealed class SequencesAndStateTests : IDisposable
         Assert.Empty(game.Runtime.Inventory.ItemIds);
         Assert.Empty(game.Room.InventoryBar.ShownItems);
         Assert.True(game.Room.Hotspots["kite"].IsShown);
+        Assert.True(game.Room.Hotspots["stone"].IsShown);
+    }
+
+    [Theory]
+    [InlineData(7, "You are back!", 8)]
+    [InlineData(6, null, 6)]
+    public void A_room_plays_its_arrival_only_while_the_arrivals_conditions_hold(int step, string? line, int stepAfter)
+    {
+        var questStep = game.Variable("questStep");
+        game.Runtime.Settings.LanguageIndex = 2;
+        game.Runtime.Variables.SetInteger(questStep, step);
+
+        game.Engine.Scenes.Load(YardGame.Scene);
+        game.Host.StepFrames(2);
+
+        Assert.Equal(line, game.Room.Subtitle.IsShown ? game.Room.Subtitle.Words : null);
+        game.Host.StepSeconds(6);
+        Assert.Equal(stepAfter, game.Runtime.Variables.GetInteger(questStep));
     }
 
     [Fact]

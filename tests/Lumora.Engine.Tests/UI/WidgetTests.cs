@@ -82,6 +82,31 @@ public class WidgetTests
         Assert.All(heard, v => Assert.InRange(v, 0, 10));
     }
 
+    [Theory]
+    [InlineData(0.5f, 1, false, 0.6f)]
+    [InlineData(0.73f, 1, false, 0.8f)]
+    [InlineData(0.73f, -1, false, 0.7f)]
+    [InlineData(0.95f, 1, false, 1f)]
+    [InlineData(0.05f, -2, false, 0f)]
+    [InlineData(3f, -1, true, 2f)]
+    public void A_key_step_moves_a_slider_to_the_next_tenth_or_whole_number_within_its_range(float start, int steps, bool whole, float expected)
+    {
+        var slider = world.AddImage("Music", canvas.Object, 100, 0, 400, 50).Object.AddComponent<UiSlider>();
+        slider.MaxValue = whole ? 10 : 1;
+        slider.WholeNumbers = whole;
+        slider.SetValueWithoutNotify(start);
+        var heard = new List<float>();
+        slider.OnValueChanged.AddListener(heard.Add);
+
+        slider.MoveByKeySteps(steps);
+
+        Assert.Equal(expected, slider.Value, 4);
+        Assert.Equal([slider.Value], heard);
+        slider.Interactable = false;
+        slider.MoveByKeySteps(steps);
+        Assert.Single(heard);
+    }
+
     [Fact]
     public void A_dropdown_opens_its_list_above_other_elements_and_a_pick_reports_its_index()
     {

@@ -7,6 +7,7 @@ using Lumora.Shell;
 using Lumora.Tests.Hub;
 using Lumora.Tests.Lessons;
 using Lumora.Tests.Support;
+using static Lumora.Tests.Access.KeyboardHand;
 
 namespace Lumora.Tests.Access;
 
@@ -119,7 +120,28 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void The_profile_form_is_filled_with_the_keyboard_typing_into_its_fields_and_choosing_a_city_from_the_list()
+    public void On_the_map_tab_walks_the_places_left_to_right_before_the_screen_buttons()
+    {
+        using var map = new MapGame();
+        var focus = Focus(map.Shell);
+        var places = map.Shell.Engine.FindComponents<MSpriteButton>().Where(p => p.interactable && p.Object.ActiveInHierarchy).ToList();
+
+        var round = new List<object?>();
+        do
+        {
+            Press(map.Shell, Key.Tab);
+            round.Add(focus.Focused);
+        }
+        while (round.Count < 40 && (round.Count == 1 || focus.Focused != round[0]));
+
+        var ringed = round.Take(places.Count).ToList();
+        Assert.All(ringed, p => Assert.IsType<MSpriteButton>(p));
+        Assert.Equal(places.Select(p => p.Transform.Position.X).Order(), ringed.Cast<MSpriteButton>().Select(p => p.Transform.Position.X));
+        Assert.Contains(round, f => f is MButton);
+    }
+
+    [Fact]
+    public void The_profile_form_is_filled_with_the_keyboard_typing_into_its_fields_picking_a_gender_and_choosing_a_city_from_the_list()
     {
         using var screens = new ProfileScreens();
         var game = screens.Game;
@@ -136,6 +158,19 @@ public class KeyboardPlayTests
         Assert.False(form.userName.IsFocused);
         Assert.NotSame(form.userName, focus.Focused);
         Assert.Equal("Lan", form.userName.Text);
+
+        // Boy or girl: Enter picks a picture, Space on it again lets it go, and picking the other lets the first go.
+        TabTo(game, focus, f => f == form.sex[1]);
+        Press(game, Key.Enter);
+        Assert.True(form.sex[1].IsOn);
+        Press(game, Key.Space);
+        Assert.False(form.sex[1].IsOn);
+        Press(game, Key.Left);
+        Assert.Same(form.sex[0], focus.Focused);
+        Press(game, Key.Enter);
+        Press(game, Key.Right);
+        Press(game, Key.Enter);
+        Assert.Equal((false, true), (form.sex[0].IsOn, form.sex[1].IsOn));
 
         TabTo(game, focus, f => f == form.age);
         Press(game, Key.Space);
@@ -170,7 +205,7 @@ public class KeyboardPlayTests
         Press(game, Key.Enter);
         screens.Settle();
         var user = Assert.Single(screens.Facade.users);
-        Assert.Equal(("Lan", "8"), (user.fullname, user.GetUserData("Age")));
+        Assert.Equal(("Lan", "8", MPopupRegister.Female), (user.fullname, user.GetUserData("Age"), user.GetUserData("Sex")));
         Assert.Equal(form.location.Options[city].Text, user.GetUserData("City"));
     }
 
@@ -336,30 +371,5 @@ public class KeyboardPlayTests
             PressAndWait(shell, Key.Enter);
             shell.StepSeconds(questionStart);
         }
-    }
-
-    /// <summary>Presses the key and waits for a button's press to go through.</summary>
-    private static void PressAndWait(ShellGame game, Key key)
-    {
-        Press(game, key);
-        game.StepSeconds(MButton.ClickDelay + 0.05f);
-    }
-
-    private static KeyboardFocus Focus(ShellGame game) => game.Engine.FindComponent<KeyboardFocus>()!;
-
-    private static void Press(ShellGame game, Key key)
-    {
-        game.Engine.Input.Press(key);
-        game.Step();
-    }
-
-    /// <summary>Presses Tab until the ring is on what <paramref name="wanted"/> names; fails after a full round and more.</summary>
-    private static void TabTo(ShellGame game, KeyboardFocus focus, Func<object?, bool> wanted)
-    {
-        for (var i = 0; i < 30 && !wanted(focus.Focused); i++)
-        {
-            Press(game, Key.Tab);
-        }
-        Assert.True(wanted(focus.Focused), "the ring never came to it");
     }
 }

@@ -1,5 +1,4 @@
 using Lumora.Accounts;
-using Lumora.Engine.Input;
 using Lumora.Engine.UI;
 using Lumora.Hub;
 using Lumora.Tests.Support;
@@ -15,12 +14,15 @@ internal sealed class ProfileScreens : IDisposable
         // The children the game is made for read Vietnamese; a test that needs English switches.
         Game.Manager.SetLanguage(0);
         Hub = ProfileHubStandIn.Build(Game.World.Context);
+        Form = new ProfileFormHand(Game);
         Game.Step();
     }
 
     public ShellGame Game { get; }
 
     public ProfileHubStandIn Hub { get; }
+
+    public ProfileFormHand Form { get; }
 
     public ApiManager Facade => Game.Engine.FindComponent<ApiManager>()!;
 
@@ -39,32 +41,14 @@ internal sealed class ProfileScreens : IDisposable
     }
 
     /// <summary>Taps the field and types, as the keyboard would deliver the letters.</summary>
-    public void Type(UiInputField field, string text)
-    {
-        Game.Tap(field.Object);
-        Game.Engine.Input.TypedText = text;
-        Game.Step();
-    }
+    public void Type(UiInputField field, string text) => Form.Type(field, text);
 
     /// <summary>Opens the city list and taps the entry at <paramref name="index"/> (one of the first few, shown without scrolling).</summary>
-    public void PickCity(MPopupRegister form, int index)
-    {
-        Game.Tap(form.location.Object);
-        var item = Game.Engine.FindComponents<UiRect>().First(r => r.Object.Name.StartsWith($"Item {index}: ", StringComparison.Ordinal));
-        Game.Tap(item.Object);
-    }
+    public void PickCity(MPopupRegister form, int index) => Form.PickCity(form, index);
 
-    public void Fill(MPopupRegister form, string name, int gender, string age, int city)
-    {
-        Clear(form.userName);
-        Type(form.userName, name);
-        Game.Tap(form.sex[gender].Object);
-        Clear(form.age);
-        Type(form.age, age);
-        PickCity(form, city);
-    }
+    public void Fill(MPopupRegister form, string name, int gender, string age, int city) => Form.Fill(form, name, gender, age, city);
 
-    public void Done(MPopupRegister form) => Game.Click(form.buttons[0]);
+    public void Done(MPopupRegister form) => Form.Done(form);
 
     /// <summary>Waits until every popup's closing animation has run.</summary>
     public void Settle() => Game.StepSeconds(0.6f);
@@ -72,12 +56,4 @@ internal sealed class ProfileScreens : IDisposable
     public AccountUI Row(MPopupLogin list, string name) => list.accounts.Single(r => r.user.fullname == name);
 
     public void Dispose() => Game.Dispose();
-
-    private void Clear(UiInputField field)
-    {
-        Game.Tap(field.Object);
-        Game.Engine.Input.Press(Key.SelectAll);
-        Game.Engine.Input.Press(Key.Backspace);
-        Game.Step();
-    }
 }

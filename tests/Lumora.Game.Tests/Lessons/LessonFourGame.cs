@@ -12,14 +12,15 @@ namespace Lumora.Tests.Lessons;
 internal sealed class LessonFourGame : IDisposable
 {
     /// <summary>From the scene's start until the first card is dealt, with a little to spare.</summary>
-    public const float Opening = Lesson4_Game.OpeningTime + 0.1f;
+    public const float Opening = LessonFourHand.Opening;
 
     /// <summary>Long enough for a card to fly into a box or back to the pile.</summary>
-    public const float Landing = Lesson4_Frame.ReturnTime + 0.1f;
+    public const float Landing = LessonFourHand.Landing;
 
     public LessonFourGame(string? profile = "Lan", LoopbackBackend? backend = null, bool skipOpening = true)
     {
         Session = new LessonSession(Lesson4GameScene.Name, profile, backend);
+        Play = new LessonFourHand(Session.Shell);
         if (skipOpening)
         {
             Session.Shell.StepSeconds(Opening);
@@ -28,29 +29,23 @@ internal sealed class LessonFourGame : IDisposable
 
     public LessonSession Session { get; }
 
-    public Lesson4_Game Lesson => Session.Shell.Engine.FindComponent<Lesson4_Game>()!;
+    public LessonFourHand Play { get; }
 
-    public Lesson4_Frame Current => Lesson.frames[Lesson.currentQuestionId];
+    public Lesson4_Game Lesson => Play.Lesson;
 
-    public Lesson4_Box BoxFor(Lesson4_Frame card) => Lesson.boxs[Lesson.categories.BoxOf(card.id)];
+    public Lesson4_Frame Current => Play.Current;
 
-    public Lesson4_Box WrongBoxFor(Lesson4_Frame card) => Lesson.boxs.First(b => b != BoxFor(card));
+    public Lesson4_Box BoxFor(Lesson4_Frame card) => Play.BoxFor(card);
+
+    public Lesson4_Box WrongBoxFor(Lesson4_Frame card) => Play.WrongBoxFor(card);
 
     /// <summary>Carries the top card to <paramref name="to"/>, lets go and waits for it to land.</summary>
-    public void Carry(Vector2 to)
-    {
-        Session.Drag(LessonSession.Flat(Current.Transform.Position), to);
-        Session.Shell.StepSeconds(Landing);
-    }
+    public void Carry(Vector2 to) => Play.Carry(to);
 
-    public void Carry(Lesson4_Box box) => Carry(LessonSession.Flat(box.Transform.Position));
+    public void Carry(Lesson4_Box box) => Play.Carry(box);
 
     /// <summary>Puts the top card into its own box and waits until the next card is dealt.</summary>
-    public void SortRight()
-    {
-        Carry(BoxFor(Current));
-        Session.Shell.StepSeconds(LessonGame.OutcomeTime);
-    }
+    public void SortRight() => Play.SortRight();
 
     public void Dispose() => Session.Dispose();
 }

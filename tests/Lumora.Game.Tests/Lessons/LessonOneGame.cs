@@ -27,6 +27,7 @@ internal sealed class LessonOneGame : IDisposable
     public LessonOneGame(string? profile = "Lan", LoopbackBackend? backend = null)
     {
         Session = new LessonSession(Lesson1GameScene.Name, profile, backend);
+        Play = new LessonOneHand(Shell);
         LoadedAt = Shell.Engine.Clock.UnscaledTime;
         Shell.StepSeconds(QuestionStart);
     }
@@ -44,47 +45,35 @@ internal sealed class LessonOneGame : IDisposable
 
     public PointerScript Hand => Session.Hand;
 
-    public Lesson1_Game Lesson => Shell.Engine.FindComponent<Lesson1_Game>()!;
+    public LessonOneHand Play { get; }
 
-    public IReadOnlyList<Toy> Toys => Lesson.activeToys;
+    public Lesson1_Game Lesson => Play.Lesson;
 
-    public IReadOnlyList<Box> Boxes => Lesson.boxes;
+    public IReadOnlyList<Toy> Toys => Play.Toys;
+
+    public IReadOnlyList<Box> Boxes => Play.Boxes;
 
     public IReadOnlyList<SendQuestionAnswerRecordRequest> Records => Session.Records;
 
     public IReadOnlyList<string> Events => Session.Events;
 
-    public Toy ToyFor(Box box) => Toys.Single(t => t.id == box.id);
+    public Toy ToyFor(Box box) => Play.ToyFor(box);
 
-    public Box BoxFor(Toy toy) => Boxes.Single(b => b.id == toy.id);
+    public Box BoxFor(Toy toy) => Play.BoxFor(toy);
 
-    public static Vector2 At(Toy toy) => Flat(toy.Transform.Position);
+    public static Vector2 At(Toy toy) => LessonOneHand.At(toy);
 
-    public static Vector2 At(Box box) => Flat(box.Transform.Position);
+    public static Vector2 At(Box box) => LessonOneHand.At(box);
 
     /// <summary>Picks the toy up, carries it over the box and lets go, then waits for it to land.</summary>
-    public void Drop(Toy toy, Box box)
-    {
-        Hand.PressAt(At(toy));
-        Hand.DragTo(At(box), frames: 20);
-        Hand.Release();
-        Shell.StepSeconds(1);
-    }
+    public void Drop(Toy toy, Box box) => Play.Drop(toy, box);
 
     /// <summary>Puts every toy into the box that shows its message.</summary>
-    public void DropAllRight()
-    {
-        foreach (var toy in Toys.ToArray())
-        {
-            Drop(toy, BoxFor(toy));
-        }
-    }
+    public void DropAllRight() => Play.DropAllRight();
 
-    public void Submit() => Shell.Submit(Lesson.talkPanel);
+    public void Submit() => Play.Submit();
 
-    public void Next() => Shell.Next(Lesson.talkPanel);
+    public void Next() => Play.Next();
 
     public void Dispose() => Session.Dispose();
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -56,14 +56,9 @@ internal sealed class LessonSession : IDisposable
         [.. Transport.Calls.Where(c => c.ApiName == "SendUserEvent").Select(c => c.RequestAs<SendUserEventRequest>().EventName)];
 
     /// <summary>Presses at <paramref name="from"/>, carries the finger to <paramref name="to"/> and lets go.</summary>
-    public void Drag(Vector2 from, Vector2 to)
-    {
-        Hand.PressAt(from);
-        Hand.DragTo(to, frames: 20);
-        Hand.Release();
-    }
+    public void Drag(Vector2 from, Vector2 to) => Hand.Drag(from, to);
 
-    public static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    public static Vector2 Flat(Vector3 v) => PieceDrag.Flat(v);
 
     public void Dispose() => Shell.Dispose();
 }

@@ -23,6 +23,7 @@ internal sealed class SafeUnsafePlay : IDisposable
         LessonId = lessonId;
         Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
         Shell.World.Context.NewRandom = () => new Random(seed++);
+        Play = new SafeUnsafeHand(Shell);
         Facade = ApiManager.Of(Shell.Engine)!;
         if (backend is null)
         {
@@ -50,13 +51,15 @@ internal sealed class SafeUnsafePlay : IDisposable
 
     public ApiManager Facade { get; }
 
-    public SafeUnsafeGame Lesson => LessonId == 2 ? Lesson2_Game.instance! : Lesson5_Game.instance!;
+    public SafeUnsafeHand Play { get; }
 
-    public IReadOnlyList<AnwserUI> Answers => Lesson.anwsers;
+    public SafeUnsafeGame Lesson => Play.Lesson;
 
-    public IEnumerable<AnwserUI> Unsafe => Answers.Where(a => !a.isSafe);
+    public IReadOnlyList<AnwserUI> Answers => Play.Answers;
 
-    public IEnumerable<AnwserUI> Safe => Answers.Where(a => a.isSafe);
+    public IEnumerable<AnwserUI> Unsafe => Play.Unsafe;
+
+    public IEnumerable<AnwserUI> Safe => Play.Safe;
 
     public IReadOnlyList<SendQuestionAnswerRecordRequest> Records =>
         [.. Transport.Calls.Where(c => c.ApiName == "SendQuestionAnswerRecord").Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>())];
@@ -65,41 +68,20 @@ internal sealed class SafeUnsafePlay : IDisposable
         [.. Transport.Calls.Where(c => c.ApiName == "SendUserEvent").Select(c => c.RequestAs<SendUserEventRequest>().EventName)];
 
     /// <summary>Taps a picture where it is on the screen and waits for the tap to go through.</summary>
-    public void Tap(AnwserUI answer)
-    {
-        Shell.Tap(answer.awnser);
-        Shell.StepSeconds(Lumora.Hub.MButton.ClickDelay + 0.05f);
-    }
+    public void Tap(AnwserUI answer) => Play.Tap(answer);
 
     /// <summary>Chooses these pictures and presses check; waits out the outcome.</summary>
-    public void Answer(IEnumerable<AnwserUI> chosen)
-    {
-        foreach (var answer in chosen.ToList())
-        {
-            Tap(answer);
-        }
-        Submit();
-    }
+    public void Answer(IEnumerable<AnwserUI> chosen) => Play.Answer(chosen);
 
     public void AnswerExactly() => Answer(Unsafe);
 
-    public void Submit() => Shell.Submit(Lesson.talkPanel);
+    public void Submit() => Play.Submit();
 
-    public void Next() => Shell.Next(Lesson.talkPanel);
+    public void Next() => Play.Next();
 
     /// <summary>Answers the five questions: right, except where <paramref name="miss"/> says otherwise.</summary>
-    public void PlayAll(Func<int, SafeUnsafePlay, IEnumerable<AnwserUI>?>? miss = null)
-    {
-        for (var question = 1; question <= 5; question++)
-        {
-            Answer(miss?.Invoke(question, this) ?? Unsafe);
-            if (question < 5)
-            {
-                Next();
-            }
-        }
-        Shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.1f);
-    }
+    public void PlayAll(Func<int, SafeUnsafePlay, IEnumerable<AnwserUI>?>? miss = null) =>
+        Play.PlayAll(miss is null ? null : (question, _) => miss(question, this));
 
     public void Dispose() => Shell.Dispose();
 }

@@ -70,7 +70,7 @@ internal sealed class QuestYard : IDisposable
 
     public void Dispose() => Shell.Dispose();
 
-    private static string? Describe(ScriptedCall call) => call.Request switch
+    internal static string? Describe(ScriptedCall call) => call.Request switch
     {
         SendUserEventRequest e => "event " + e.EventName,
         SendQuestionAnswerRecordRequest r => string.Create(CultureInfo.InvariantCulture,

@@ -16,6 +16,8 @@ namespace Lumora.Tests.Quest;
 /// </summary>
 internal sealed class Village : IDisposable
 {
+    private readonly bool ownsShell = true;
+
     public Village(LoopbackBackend? backend = null)
     {
         Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
@@ -32,6 +34,14 @@ internal sealed class Village : IDisposable
         Transport.Calls.Clear();
         Shell.Engine.Scenes.Load(FinalStageScene.EntryRoom);
         Shell.Step(2);
+    }
+
+    /// <summary>The stage as a game already in it shows it; that game's own reports go where it sends them.</summary>
+    public Village(ShellGame shell)
+    {
+        Shell = shell;
+        Facade = ApiManager.Of(Shell.Engine)!;
+        ownsShell = false;
     }
 
     public ShellGame Shell { get; }
@@ -90,5 +100,11 @@ internal sealed class Village : IDisposable
     /// <summary>One quest check and a little more.</summary>
     public void Check() => Shell.StepSeconds(0.6f);
 
-    public void Dispose() => Shell.Dispose();
+    public void Dispose()
+    {
+        if (ownsShell)
+        {
+            Shell.Dispose();
+        }
+    }
 }

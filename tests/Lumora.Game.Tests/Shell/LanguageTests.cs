@@ -110,21 +110,18 @@ public class LanguageTests
     }
 
     [Fact]
-    public void A_place_still_to_come_says_so_in_both_languages_and_the_maps_stage_plates_follow_the_language()
+    public void Back_from_the_final_stage_the_maps_stage_plates_follow_the_language()
     {
         using var game = new ShellGame();
         Lumora.Accounts.ApiManager.instance!.AddNewAccount("Lan", "Female", "8", "Huế");
         game.Manager.LoadScene("Lesson6_1", 0.1f);
         Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
-        var notice = game.Find("ComingSoon").GetComponent<Engine.UI.UiText>()!;
-
-        game.Manager.SetLanguage(1);
-        Assert.Equal("Coming soon!", notice.Text);
         game.Manager.SetLanguage(0);
-        Assert.Equal("Sắp ra mắt!", notice.Text);
 
         game.Click(game.Button("Home"));
-        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.IsChangingScene, 2));
+        // The stage goes home behind the loading bar.
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.IsChangingScene, 20));
+        game.StepSeconds(1);
         Assert.True(game.Manager.music.IsPlaying);
         game.Click(game.Button("Settings"));
         var settings = game.Engine.FindComponent<MPopupSetting>()!;

@@ -7,15 +7,19 @@ using Rivo.Models.Response;
 namespace Lumora.Server.Tests.Durability;
 
 /// <summary>
-/// Children keep sending answer records and saving a counter while the power is cut below the service (see
-/// <see cref="PowerCutVfs"/>); after a restart on what the disk kept, every write the service acknowledged is there.
+/// Children keep sending answer records, with or without saving a counter between them, while the power is cut below
+/// the service (see <see cref="PowerCutVfs"/>); after a restart on what the disk kept, every write the service
+/// acknowledged is there. Records alone show that the batch writer's own syncs make its batches durable: a counter
+/// save syncs the log at its commit, and so would also cover batches committed before it.
 /// </summary>
 public class PowerCutTests
 {
     private const int Children = 16;
 
-    [Fact]
-    public async Task Every_acknowledged_write_survives_a_power_cut()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Every_acknowledged_write_survives_a_power_cut(bool savingCounters)
     {
         var dataDir = Directory.CreateTempSubdirectory("lumora-power-cut-").FullName;
         PowerCutVfs.Arm(dataDir);
@@ -40,6 +44,10 @@ public class PowerCutTests
                         {
                             acknowledgedRecords.Add(record.GUID);
                         }
+                        if (!savingCounters)
+                        {
+                            continue;
+                        }
                         var saved = await child.UpdateUserDataAsync(new UserData("Counter", counter.ToString("D9"), ""));
                         if (saved.status == 0)
                         {
@@ -48,7 +56,7 @@ public class PowerCutTests
                     }
                 })).ToList();
                 // The cut falls in the middle of the writing, however busy the machine is.
-                while (acknowledgedRecords.Count < 20 * Children || acknowledgedCounters.Any(c => c < 5))
+                while (acknowledgedRecords.Count < 20 * Children || (savingCounters && acknowledgedCounters.Any(c => c < 5)))
                 {
                     await Task.Delay(10);
                 }

@@ -1,0 +1,131 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Lumora.Server.Storage;
+
+/// <summary>
+/// One batch writer's connection with its INSERT statements, kept open from one batch to the next so that neither
+/// the connection nor the statements are set up again per batch. A connection that failed is dropped and the next
+/// batch opens a fresh one. On SQLite the commit only writes the log and a <see cref="LogSyncer"/> makes it durable,
+/// so the next batch is written while the previous one is synced.
+/// </summary>
+internal sealed class ReportInserter(Database database, string answersStatement, string eventsStatement) : IAsyncDisposable
+{
+    private DbConnection? connection;
+    private DbCommand? answers;
+    private DbCommand? events;
+    private LogSyncer? logSyncer;
+
+    /// <summary>
+    /// Stores the rows (each a JSON array, or null for none) in one transaction. Returns once it is committed, with
+    /// a task that completes once the commit is durable.
+    /// </summary>
+    public async Task<Task> StoreAsync(string? answerRows, string? eventRows)
+    {
+        try
+        {
+            connection ??= await OpenAsync();
+            if (database.Provider == StorageProvider.Postgres)
+            {
+                await StoreInOneRoundTripAsync(connection, answerRows, eventRows);
+                return Task.CompletedTask;
+            }
+            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows),
+                CancellationToken.None);
+            return logSyncer!.SyncAsync(SqliteLog.FileOf((SqliteConnection)connection));
+        }
+        catch
+        {
+            await DisposeAsync();
+            throw;
+        }
+    }
+
+    // The log file the syncer holds belongs to the connection: it is synced for the last time before the connection closes.
+    public async ValueTask DisposeAsync()
+    {
+        logSyncer?.Dispose();
+        logSyncer = null;
+        if (connection is not null)
+        {
+            await connection.DisposeAsync();
+        }
+        connection = null;
+        answers = events = null;
+    }
+
+    private async Task<DbConnection> OpenAsync()
+    {
+        var opened = await database.OpenAsync(CancellationToken.None);
+        if (database.Provider == StorageProvider.Sqlite)
+        {
+            // This connection's commits write the log without syncing it; the syncer syncs it before any of their
+            // reports is answered. (Every other connection, and this one when opened again, syncs at its commits.)
+            await using var normal = opened.CreateCommand();
+            normal.CommandText = "PRAGMA synchronous = NORMAL";
+            await normal.ExecuteNonQueryAsync();
+            logSyncer = new LogSyncer();
+        }
+        return opened;
+    }
+
+    // SQLite: the statements stay prepared on their command objects as long as their connection is open.
+    private async Task<int> StoreInTransactionAsync(DbConnection open, DbTransaction transaction, string? answerRows,
+        string? eventRows)
+    {
+        var stored = 0;
+        if (answerRows is not null)
+        {
+            stored += await RunAsync(answers ??= Command(open, answersStatement), transaction, answerRows);
+        }
+        if (eventRows is not null)
+        {
+            stored += await RunAsync(events ??= Command(open, eventsStatement), transaction, eventRows);
+        }
+        return stored;
+    }
+
+    private static Task<int> RunAsync(DbCommand command, DbTransaction transaction, string rows)
+    {
+        command.Transaction = transaction;
+        command.Parameters[0].Value = rows;
+        return command.ExecuteNonQueryAsync();
+    }
+
+    private static DbCommand Command(DbConnection open, string statement)
+    {
+        var command = open.CreateCommand();
+        command.CommandText = statement;
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = "rows";
+        command.Parameters.Add(parameter);
+        return command;
+    }
+
+    // PostgreSQL: the statements of a batch sent without BEGIN and COMMIT run as one implicit transaction, committed
+    // (and, with synchronous_commit on, flushed) before the server answers: one round trip per batch instead of three.
+    // Prepared once per connection; preparing an already prepared text again is a lookup, not a round trip.
+    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows)
+    {
+        await using var batch = open.CreateBatch();
+        Add(batch, answersStatement, answerRows);
+        Add(batch, eventsStatement, eventRows);
+        await batch.PrepareAsync();
+        await batch.ExecuteNonQueryAsync();
+    }
+
+    private static void Add(DbBatch batch, string statement, string? rows)
+    {
+        if (rows is null)
+        {
+            return;
+        }
+        var command = batch.CreateBatchCommand();
+        command.CommandText = statement;
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = "rows";
+        parameter.Value = rows;
+        command.Parameters.Add(parameter);
+        batch.BatchCommands.Add(command);
+    }
+}
