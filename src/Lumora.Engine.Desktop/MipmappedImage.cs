@@ -76,7 +76,10 @@ public sealed class MipmappedImage : IDisposable
             }
             var image = new Image
             {
-                Data = coverage, Width = whiteAtlas.Width, Height = whiteAtlas.Height, Mipmaps = levels,
+                Data = coverage,
+                Width = whiteAtlas.Width,
+                Height = whiteAtlas.Height,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedGrayscale,
             };
             FillLevels(new Span<byte>(coverage, (int)bytes), image.Width, image.Height, 1, levels);
