@@ -73,9 +73,10 @@ open_and_measure() {
 # Pans the map to its far end, where the pins of lessons 4 and 5 are: long drags, the last ones stopped by the end
 # of the village.
 pan_to_the_end() {
+    local along
     for _ in 1 2 3; do
         xdotool mousemove 1100 640 mousedown 1
-        for x in 1000 800 600 400 200 100; do xdotool mousemove "$x" 640 sleep 0.05; done
+        for along in 1000 800 600 400 200 100; do xdotool mousemove "$along" 640 sleep 0.05; done
         xdotool mouseup 1
         sleep 1
     done
@@ -93,8 +94,8 @@ measure "Start" Start -1
 open_and_measure "Map" Map 640 440
 for lesson in "${lessons[@]}"; do
     read -r x y pan <<<"${pins[lesson - 1]}"
-    # Should a tap open another lesson's slides (after a long play the tap on pin 5 has opened lesson 4's popup; the
-    # cause is not known), they are left by their home button and the pin is tapped again, a little higher up.
+    # Should a tap open another lesson's slides, they are left by their home button and the pin is tapped again, a
+    # little higher up.
     for attempt in 1 2 3; do
         [[ -n "$pan" ]] && pan_to_the_end && sleep 1
         tap "$x" $((y - 25 * (attempt - 1))) 1.5
