@@ -3,10 +3,15 @@
 # scene of a play on the display in $DISPLAY (`Xvfb :98 -screen 0 1280x720x24 & DISPLAY=:98 bench/scene-memory.sh`)
 # with a fresh data folder, reads RssAnon after the given seconds (5 unless told) and the highest it reached, and
 # quits the game with SIGTERM. Prints a table; it never fails on the numbers.
+# Usage: bench/scene-memory.sh [SECONDS [SCENE...]]   (every scene of the five lessons and the final stage's rooms
+# unless named)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-5}
-scenes=(Start Map Lesson1_Intro Lesson1_Game Lesson2_Intro Lesson3_Intro Lesson4_Intro Lesson5_Intro)
+shift || true
+scenes=("$@")
+((${#scenes[@]})) || scenes=(Start Map Lesson1_Intro Lesson1_Game Lesson2_Intro Lesson2_Game Lesson3_Intro Lesson3_Game Lesson4_Intro Lesson4_Game Lesson5_Intro Lesson5_Game
+    Lesson6_Home Lesson6_Path Lesson6_Market Lesson6_River Lesson6_Camp Lesson6_Fields Lesson6_SchoolYard)
 dotnet build src/Lumora -c Release -v quiet -nologo >/dev/null
 exe=src/Lumora/bin/Release/net10.0/Lumora
 scratch=$(mktemp -d)

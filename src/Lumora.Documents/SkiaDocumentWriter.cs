@@ -8,21 +8,22 @@ namespace Lumora.Documents;
 /// <summary>
 /// Draws a page with Skia: the same drawing goes to a PDF page (the fonts are embedded, so every Vietnamese tone
 /// mark prints as on screen) and to a PNG at <see cref="PixelsPerPoint"/>. Each file is written beside its place
-/// and renamed over it, so a crash leaves the old file or the new one.
+/// and renamed over it, so a crash leaves the old file or the new one. The faces are read when the first page is
+/// drawn: Skia and its fonts would otherwise hold memory from the start screen on for a page few runs make.
 /// </summary>
 public sealed class SkiaDocumentWriter : IDocumentWriter, IDisposable
 {
     public const float PixelsPerPoint = 2;
 
-    private readonly SKTypeface regular;
-    private readonly SKTypeface bold;
+    private readonly Lazy<SKTypeface> regular;
+    private readonly Lazy<SKTypeface> bold;
 
     /// <param name="regularFont">the TrueType file of the text face</param>
     /// <param name="boldFont">the TrueType file of its bold face</param>
     public SkiaDocumentWriter(string regularFont, string boldFont)
     {
-        regular = SKTypeface.FromFile(regularFont) ?? throw new FileNotFoundException("The document font is missing", regularFont);
-        bold = SKTypeface.FromFile(boldFont) ?? throw new FileNotFoundException("The document font is missing", boldFont);
+        regular = FaceOf(regularFont);
+        bold = FaceOf(boldFont);
     }
 
     /// <summary>The writer with the game's Andika faces from the content folder, or null (and one log line) without them.</summary>
@@ -61,8 +62,19 @@ public sealed class SkiaDocumentWriter : IDocumentWriter, IDisposable
 
     public void Dispose()
     {
-        regular.Dispose();
-        bold.Dispose();
+        foreach (var face in new[] { regular, bold }.Where(face => face.IsValueCreated))
+        {
+            face.Value.Dispose();
+        }
+    }
+
+    private static Lazy<SKTypeface> FaceOf(string file)
+    {
+        if (!File.Exists(file))
+        {
+            throw new FileNotFoundException("The document font is missing", file);
+        }
+        return new Lazy<SKTypeface>(() => SKTypeface.FromFile(file) ?? throw new InvalidDataException($"{file} is not a font Skia can read"));
     }
 
     private void Draw(SKCanvas canvas, PageDocument page)
@@ -87,7 +99,7 @@ public sealed class SkiaDocumentWriter : IDocumentWriter, IDisposable
 
     private void DrawText(SKCanvas canvas, PageText text)
     {
-        using var font = new SKFont(text.Bold ? bold : regular, text.Size);
+        using var font = new SKFont((text.Bold ? bold : regular).Value, text.Size);
         using var paint = new SKPaint { Color = ToSkia(text.Color), IsAntialias = true };
         // Precomposed letters: the font has a glyph for each Vietnamese letter with its marks.
         canvas.DrawText(text.Text.Normalize(NormalizationForm.FormC), text.Centre.X, text.Centre.Y, SKTextAlign.Center, font, paint);

@@ -75,7 +75,9 @@ public sealed class DesktopHost : IDisposable
         {
             throw new DisplayUnavailableException();
         }
-        var rasterising = FontAtlas.Rasterise(Path.Combine(contentRoot, "Fonts"), Path.Combine(contentRoot, "Texts"));
+        // Glyphs fit the window asked for; a full screen's height is known only once it is open.
+        var glyphScale = options.Fullscreen ? 1f : PngPictureDecoder.ScaleFor(options.Height);
+        var rasterising = FontAtlas.Rasterise(Path.Combine(contentRoot, "Fonts"), Path.Combine(contentRoot, "Texts"), glyphScale);
         // raylib's informational lines would drown the game's log; its warnings and errors still print.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

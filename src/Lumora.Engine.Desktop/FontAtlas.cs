@@ -7,12 +7,19 @@ namespace Lumora.Engine.Desktop;
 
 /// <summary>
 /// Andika regular and bold, rasterised once at a large size and drawn smaller through mipmaps and trilinear
-/// filtering, which stays sharp from small captions to titles. Measures text exactly as it is drawn: the same
-/// font, size and zero letter spacing. A letter the atlas lacks draws raylib's fallback glyph.
+/// filtering, which stays sharp from small captions to titles. The regular face's size follows the window as
+/// pictures do: a window smaller than the 1080-line canvas draws every text smaller, so its glyphs need fewer
+/// pixels. The bold face keeps the full size, since it draws the titles, up to three times its glyphs. Measures
+/// text exactly as it is drawn: the same font, size and zero letter spacing. A letter the atlas lacks draws
+/// raylib's fallback glyph.
 /// </summary>
 public sealed class FontAtlas : ITextMeasurer, IDisposable
 {
-    public const int BaseSize = 64;
+    /// <summary>The glyph height rasterised for a window as tall as the canvas.</summary>
+    public const int FullSize = 64;
+
+    // However small a window is asked for, glyphs stay large enough to read.
+    private const int MinimumSize = 24;
 
     // Room around each glyph so the smaller mip levels do not blend neighbours together.
     private const int GlyphPadding = 4;
@@ -35,9 +42,10 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
     /// <summary>
     /// Rasterises Andika-Regular.ttf and Andika-Bold.ttf from the folder on the thread pool, for every letter
     /// of the texts in <paramref name="textsFolder"/>: none of it needs the window, so it runs while the window
-    /// opens. Without the regular font, texts use raylib's built-in font.
+    /// opens. <paramref name="drawScale"/> is the window's height against the canvas's (at most 1). Without the
+    /// regular font, texts use raylib's built-in font.
     /// </summary>
-    public static Task<Rasterised> Rasterise(string fontsFolder, string textsFolder) => Task.Run(() =>
+    public static Task<Rasterised> Rasterise(string fontsFolder, string textsFolder, float drawScale = 1f) => Task.Run(() =>
     {
         var regularFile = Path.Combine(fontsFolder, "Andika-Regular.ttf");
         var boldFile = Path.Combine(fontsFolder, "Andika-Bold.ttf");
@@ -47,8 +55,8 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
             return new Rasterised(null, null);
         }
         var codepoints = TextCodepoints.Collect(textsFolder);
-        var bold = File.Exists(boldFile) ? Task.Run(() => RasteriseFont(boldFile, codepoints)) : null;
-        var regular = RasteriseFont(regularFile, codepoints);
+        var bold = File.Exists(boldFile) ? Task.Run(() => RasteriseFont(boldFile, codepoints, FullSize)) : null;
+        var regular = RasteriseFont(regularFile, codepoints, SizeFor(drawScale));
         return new Rasterised(regular, bold?.GetAwaiter().GetResult());
     });
 
@@ -82,17 +90,20 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
         }
     }
 
-    private static unsafe RasterisedFont RasteriseFont(string file, int[] codepoints)
+    /// <summary>The glyph height rasterised for a window at <paramref name="drawScale"/> of the canvas's height.</summary>
+    public static int SizeFor(float drawScale) => Math.Max(MinimumSize, (int)MathF.Round(FullSize * Math.Clamp(drawScale, 0f, 1f)));
+
+    private static unsafe RasterisedFont RasteriseFont(string file, int[] codepoints, int size)
     {
         var bytes = File.ReadAllBytes(file);
-        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
         Image atlas;
         fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
         {
-            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, wanted, codepoints.Length, FontType.Default);
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, size, wanted, codepoints.Length, FontType.Default);
             Rectangle* recs;
-            atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
             font.Recs = recs;
         }
         // The atlas holds every glyph now; drawing and measuring use only its rectangles and the glyph metrics.
@@ -101,9 +112,8 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        // raylib's atlas is white with coverage in alpha: premultiplied, its two channels take half the card
-        // memory of RGBA.
-        return new RasterisedFont(font, MipmappedImage.Take(atlas));
+        // raylib's atlas is white with coverage in alpha, so the coverage alone says everything.
+        return new RasterisedFont(font, MipmappedImage.CoverageOf(atlas));
     }
 
     private static Font Upload(RasterisedFont rasterised)

@@ -54,6 +54,43 @@ public sealed class MipmappedImage : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes over a white grey-and-alpha image, raylib's font atlas, and keeps only its coverage: one channel,
+    /// which is premultiplied white already. Uploaded, it draws as the atlas would at half the memory.
+    /// </summary>
+    public static unsafe MipmappedImage CoverageOf(Image whiteAtlas)
+    {
+        try
+        {
+            if (whiteAtlas.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                throw new ArgumentException($"a font atlas is grey and alpha, not {whiteAtlas.Format}", nameof(whiteAtlas));
+            }
+            var pixelCount = whiteAtlas.Width * whiteAtlas.Height;
+            var (levels, bytes) = LevelsOf(whiteAtlas.Width, whiteAtlas.Height, 1);
+            var coverage = (byte*)Raylib.MemAlloc((uint)bytes);
+            var greyAlpha = new ReadOnlySpan<byte>(whiteAtlas.Data, pixelCount * 2);
+            for (var i = 0; i < pixelCount; i++)
+            {
+                coverage[i] = greyAlpha[2 * i + 1];
+            }
+            var image = new Image
+            {
+                Data = coverage,
+                Width = whiteAtlas.Width,
+                Height = whiteAtlas.Height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedGrayscale,
+            };
+            FillLevels(new Span<byte>(coverage, (int)bytes), image.Width, image.Height, 1, levels);
+            return new MipmappedImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(whiteAtlas);
+        }
+    }
+
     /// <summary>A copy of straight-alpha RGBA pixels, made ready the same way.</summary>
     public static unsafe MipmappedImage FromRgba(ReadOnlySpan<byte> rgba, int width, int height)
     {
@@ -66,7 +103,7 @@ public sealed class MipmappedImage : IDisposable
     /// <summary>The pixels of one level, row by row; valid until disposed.</summary>
     public unsafe ReadOnlySpan<byte> Level(int level)
     {
-        var channels = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        var channels = ChannelsOf(image.Format);
         var offset = 0L;
         var (width, height) = (Width, Height);
         for (var i = 0; i < level; i++)
@@ -80,7 +117,17 @@ public sealed class MipmappedImage : IDisposable
     /// <summary>Every level as a trilinear-filtered texture that clamps at its edges; on the window's thread.</summary>
     public Texture2D Upload()
     {
+        var coverage = image.Format == PixelFormat.UncompressedGrayscale;
+        if (coverage && !CoverageSwizzle.IsAvailable)
+        {
+            image = GreyAlphaOf(image);
+            coverage = false;
+        }
         var texture = Raylib.LoadTextureFromImage(image);
+        if (coverage)
+        {
+            CoverageSwizzle.AlphaFromRed(texture.Id);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -93,6 +140,27 @@ public sealed class MipmappedImage : IDisposable
             Raylib.UnloadImage(image);
             image = default;
         }
+    }
+
+    private static int ChannelsOf(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        _ => 4,
+    };
+
+    // Where the card cannot read red as alpha, each coverage byte becomes premultiplied white: itself twice.
+    private static unsafe Image GreyAlphaOf(Image coverage)
+    {
+        var bytes = LevelsOf(coverage.Width, coverage.Height, 1).Bytes;
+        var greyAlpha = (byte*)Raylib.MemAlloc((uint)(bytes * 2));
+        var source = (byte*)coverage.Data;
+        for (var i = 0L; i < bytes; i++)
+        {
+            greyAlpha[2 * i] = greyAlpha[2 * i + 1] = source[i];
+        }
+        Raylib.UnloadImage(coverage);
+        return coverage with { Data = greyAlpha, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     private static (int Levels, long Bytes) LevelsOf(int width, int height, int channels)

@@ -41,7 +41,7 @@ public sealed class PngPictureDecoder : IAssetDecoder<Picture>
         }
         // The picture keeps the size of its file, which places it; only its texture is smaller.
         var (width, height) = (image.Width, image.Height);
-        var scale = DrawScale * PictureSize.ScaleOf(resourcePath);
+        var scale = DrawScale * PictureSize.ScaleOf(resourcePath, height);
         if (scale < 1f)
         {
             Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));

@@ -61,10 +61,16 @@ public sealed class GameEngine
 
     /// <summary>
     /// Releases the cached assets nothing uses any more: neither referenced by what draws or plays them nor held
-    /// in a field of a live component. Returns how many went.
+    /// in a field of a live component. Returns how many went. The ended scene's objects are collected at once too,
+    /// while the screen is between scenes: left to the collector's own pace they would wait for its first
+    /// generation to fill, which on a processor with a large cache is tens of megabytes.
     /// </summary>
-    public int ReleaseUnreferencedAssets() =>
-        Content.ReleaseUnreferenced(HeldAssets.Of(FindComponents<Component>(includeInactive: true)));
+    public int ReleaseUnreferencedAssets()
+    {
+        var released = Content.ReleaseUnreferenced(HeldAssets.Of(FindComponents<Component>(includeInactive: true)));
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return released;
+    }
 
     public Display Display { get; } = new();
 

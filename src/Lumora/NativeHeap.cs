@@ -6,12 +6,16 @@ namespace Lumora;
 /// Keeps glibc's heap from holding on to freed picture memory. Decoded pictures are megabytes each and are freed
 /// once the graphics driver has them; glibc raises its threshold for serving such blocks from separate mappings
 /// each time one is freed, after which they come from the heap, which fragments around them and never shrinks.
-/// A fixed threshold gives every large block its own mapping, returned to the system when freed.
+/// A fixed threshold gives every large block its own mapping, returned to the system when freed. glibc also gives
+/// each thread that meets another in the allocator a heap of its own, up to eight per core, and each keeps the
+/// free space it once held; the game's threads decode pictures and sound, so two heaps are plenty.
 /// </summary>
 internal static class NativeHeap
 {
     private const int MmapThreshold = -3;
     private const int MmapThresholdBytes = 128 * 1024;
+    private const int ArenaMax = -8;
+    private const int Arenas = 2;
 
     public static void KeepLargeBlocksApart()
     {
@@ -22,6 +26,7 @@ internal static class NativeHeap
         try
         {
             mallopt(MmapThreshold, MmapThresholdBytes);
+            mallopt(ArenaMax, Arenas);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

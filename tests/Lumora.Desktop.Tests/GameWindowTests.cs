@@ -4,6 +4,9 @@ namespace Lumora.Desktop.Tests;
 
 public sealed partial class GameWindowTests
 {
+    private const string TitleYellow = "#FDD835";
+    private const string Sky = "#7EC8E3";
+
     [WindowFact]
     public void The_game_starts_on_its_start_screen_and_reaches_its_own_backend()
     {
@@ -21,6 +24,9 @@ public sealed partial class GameWindowTests
         Assert.True(File.Exists(path), $"no screenshot {path}:\n{run.Log}");
         var shot = Screenshot.Load(path);
         Assert.True(shot.DistinctColours() > 1000, $"the frame is nearly blank: {shot.DistinctColours()} colours");
+        // The font atlas holds coverage only: a glyph that lost it would fill its whole box, the o's hole too.
+        shot.AssertColour(667, 150, TitleYellow, "the left stroke of the title's o");
+        shot.AssertColour(680, 150, Sky, "the sky seen through the title's o");
     }
 
     [GeneratedRegex(@"(^|\s)ERROR[:\s]", RegexOptions.Multiline)]

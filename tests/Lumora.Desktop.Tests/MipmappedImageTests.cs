@@ -40,24 +40,26 @@ public sealed class MipmappedImageTests
     }
 
     [Fact]
-    public void A_font_atlas_keeps_two_channels_with_the_grey_premultiplied()
+    public void A_font_atlas_keeps_only_its_coverage_with_every_level()
     {
         var image = Raylib.GenImageColor(4, 4, new Color(255, 255, 255, 255));
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        // Coverage 64 everywhere, as raylib's white atlas would hold it.
+        // raylib's white atlas: coverage 64 on the left half, 192 on the right.
         unsafe
         {
             var pixels = new Span<byte>(image.Data, 4 * 4 * 2);
             for (var i = 1; i < pixels.Length; i += 2)
             {
-                pixels[i] = 64;
+                pixels[i] = (byte)((i / 2 % 4) < 2 ? 64 : 192);
             }
         }
 
-        using var atlas = MipmappedImage.Take(image);
+        using var atlas = MipmappedImage.CoverageOf(image);
 
-        Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+        Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
         Assert.Equal(3, atlas.Levels);
-        Assert.Equal(new byte[] { 64, 64 }, atlas.Level(2).ToArray());
+        Assert.Equal(new byte[] { 64, 64, 192, 192 }, atlas.Level(0)[..4].ToArray());
+        Assert.Equal(new byte[] { 64, 192 }, atlas.Level(1)[..2].ToArray());
+        Assert.Equal(new byte[] { 128 }, atlas.Level(2).ToArray());
     }
 }

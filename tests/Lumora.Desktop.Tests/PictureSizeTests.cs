@@ -15,6 +15,9 @@ public sealed class PictureSizeTests
     [InlineData(1080, "@0.25", 320, 180)]
     [InlineData(720, "@0.25", 213, 120)]
     [InlineData(720, "@7", 853, 480)]
+    [InlineData(1080, "@360px", 640, 360)]
+    [InlineData(720, "@360px", 427, 240)]
+    [InlineData(1080, "@900px", 1280, 720)]
     public void A_picture_is_kept_at_the_size_it_is_drawn_in_the_window_and_placed_at_the_size_of_its_file(
         int windowHeight, string drawnAt, int textureWidth, int textureHeight)
     {
@@ -32,9 +35,12 @@ public sealed class PictureSizeTests
     [InlineData("Pictures/Lesson1/Message0a@0.263", "Pictures/Lesson1/Message0a", 0.263f)]
     [InlineData("Pictures/A@0", "Pictures/A", 1f)]
     [InlineData("Pictures/A@big", "Pictures/A", 1f)]
+    [InlineData("Pictures/A@180px", "Pictures/A", 0.25f)]
+    [InlineData("Pictures/A@900px", "Pictures/A", 1f)]
+    [InlineData("Pictures/A@-5px", "Pictures/A", 1f)]
     public void A_path_names_its_file_and_its_drawn_size(string path, string file, float scale)
     {
         Assert.Equal(file, PictureSize.FileOf(path));
-        Assert.Equal(scale, PictureSize.ScaleOf(path));
+        Assert.Equal(scale, PictureSize.ScaleOf(path, fileHeight: 720));
     }
 }

@@ -29,7 +29,11 @@ public sealed class SceneManager
     public event Action<string>? SceneActivated;
 
     public void Register(string name, Action<GameEngine> build, IReadOnlyList<string>? assets = null) =>
-        scenes[name] = new SceneDefinition(build, assets ?? []);
+        scenes[name] = new SceneDefinition(build, () => assets ?? []);
+
+    /// <summary>A scene whose assets are known only from content read when it is loaded, not at start-up.</summary>
+    public void Register(string name, Action<GameEngine> build, Func<IReadOnlyList<string>> assets) =>
+        scenes[name] = new SceneDefinition(build, assets);
 
     public bool Contains(string name) => scenes.ContainsKey(name);
 
@@ -40,13 +44,13 @@ public sealed class SceneManager
         {
             pendingLoad = name;
             // Side by side on the thread pool, so the build finds them ready instead of decoding one by one.
-            Preparer?.Prepare(scenes[name].Assets);
+            Preparer?.Prepare(scenes[name].Assets());
         }
     }
 
     public SceneLoad LoadInBackground(string name)
     {
-        var assets = scenes.TryGetValue(name, out var scene) ? scene.Assets : [];
+        var assets = scenes.TryGetValue(name, out var scene) ? scene.Assets() : [];
         Known(name);
         var load = new SceneLoad(name, Preparer?.Prepare(assets) ?? ReadyPreparation.Instance);
         if (scene is null)
@@ -112,7 +116,7 @@ public sealed class SceneManager
         SceneActivated?.Invoke(name);
     }
 
-    private sealed record SceneDefinition(Action<GameEngine> Build, IReadOnlyList<string> Assets);
+    private sealed record SceneDefinition(Action<GameEngine> Build, Func<IReadOnlyList<string>> Assets);
 
     private sealed class ReadyPreparation : IScenePreparation
     {

@@ -40,19 +40,36 @@ public static class FinalStageScene
     private const float SignPlateHeight = 0.125f;
     private const float SignTextNearer = 0.05f;
 
-    public static readonly IReadOnlyList<string> Assets =
-    [
-        "Pictures/Adventure/Yard", "Pictures/Adventure/VillagePath", "Pictures/Adventure/House", "Pictures/Adventure/Tree",
-        "Pictures/Adventure/Minh", "Pictures/Adventure/MinhWalk", "Pictures/Adventure/Grandma", "Pictures/Adventure/TeacherHoa",
-        "Pictures/Adventure/School", "Pictures/Adventure/Bush", "Pictures/Adventure/DangerSignBoard", "Pictures/Adventure/CrossedSticks",
-        "Pictures/Adventure/Letter", PoofTemplate.Picture, PanelPicture,
-        "Pictures/Adventure/Market", "Pictures/Adventure/MarketStall", "Pictures/Adventure/Well", "Pictures/Adventure/TallGrass", "Pictures/Adventure/AuntSau", "Pictures/Adventure/AuntSauStall", "Pictures/Adventure/Lan", "Pictures/Adventure/Lantern", "Pictures/Adventure/RustyCan",
-        "Pictures/Adventure/RiverBank", "Pictures/Adventure/PaintedStones", "Pictures/Adventure/Officer", "Pictures/Adventure/BombletGrass", "Pictures/Adventure/PlaceNote", "Pictures/Adventure/Flower",
-        "Pictures/Adventure/Camp", "Pictures/Adventure/MrNam", "Pictures/Adventure/Tent", "Pictures/Adventure/SafeMap", "Pictures/Adventure/Tape", "Pictures/Adventure/RedStones", "Pictures/Adventure/WhiteStones",
-        "Pictures/Adventure/OldFields", "Pictures/Adventure/OldFence", "Pictures/Adventure/RustyMetal",
-        "Pictures/Adventure/SchoolYard", "Pictures/Adventure/Bunting", "Pictures/Adventure/FlowerPots", "Pictures/Adventure/LanCheer", "Pictures/Adventure/FestivalLanterns",
-        .. QuestMarkers.Pictures,
-    ];
+    /// <summary>
+    /// The pictures to have ready before a room opens: its own background, scenery and hotspots, and what any room
+    /// may show (the characters, the items, the quest's marks). The other rooms' pictures wait for their rooms, so
+    /// a room never holds the village's seven backgrounds at once.
+    /// </summary>
+    public static IReadOnlyList<string> AssetsOf(Engine.GameEngine engine, string room)
+    {
+        AdventureWorld world;
+        try
+        {
+            world = AdventureRuntime.Of(engine)?.World ?? WorldLoader.Load(new ContentStoreSource(engine.Content), WorldFolder);
+        }
+        catch (AdventureContentException)
+        {
+            // The build reports the fault; nothing is worth decoding for an empty sky.
+            return [];
+        }
+        IEnumerable<string?> pictures =
+        [
+            world.PlayerPicture, world.PlayerWalkPicture, PoofTemplate.Picture, PanelPicture, .. QuestMarkers.Pictures,
+            .. world.Items.Values.Select(i => i.Picture), .. world.Speakers.Values.Select(s => s.Picture),
+        ];
+        if (world.Rooms.TryGetValue(room, out var definition))
+        {
+            pictures = pictures.Append(definition.Background)
+                .Concat(definition.Scenery.Select(s => s.Picture))
+                .Concat(definition.Hotspots.Select(h => h.Picture));
+        }
+        return [.. pictures.OfType<string>().Distinct()];
+    }
 
     public static void Build(GameContext ctx, string room) => Build(ctx, WorldFolder, room, EntryRoom);
 

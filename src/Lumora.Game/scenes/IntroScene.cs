@@ -71,7 +71,14 @@ public static class IntroScene
 
     /// <summary>The pictures to have ready before the intro of these slides opens.</summary>
     public static IReadOnlyList<string> AssetsOf(IEnumerable<IntroSlide> slides) =>
-        [.. slides.SelectMany(s => s.Stickers.Prepend(s.Picture)).Append(LessonBoard.VillagePicture).Append("Ui/Panel").Distinct().Select(p => "Pictures/" + p)];
+        [.. slides.SelectMany(s => s.Stickers.Prepend(SlidePicture(s.Picture))).Append(LessonBoard.VillagePicture).Append("Ui/Panel").Distinct().Select(p => "Pictures/" + p)];
+
+    /// <summary>
+    /// A slide's picture is loaded as high as it is drawn at its largest (drifting in, zoomed) in a 1080-line window,
+    /// whatever the size of its file.
+    /// </summary>
+    private static string SlidePicture(string picture) =>
+        PictureSize.DrawnHigh(picture, (int)MathF.Ceiling(PictureHeight * MathF.Max(Overshoot, DriftZoom) * 1080 / CameraView.StandardHeight));
 
     public static void Build(GameContext ctx, int lessonId, IReadOnlyList<IntroSlide> slides)
     {
@@ -101,7 +108,7 @@ public static class IntroScene
         var obj = engine.CreateObject("Slide" + (index + 1), root.Transform);
         var timeline = obj.AddComponent<TimelinePlayer>();
         var card = engine.CreateObject("Card", obj.Transform);
-        var picture = Sprite(kit, engine, "Picture", card, slide.Picture);
+        var picture = Sprite(kit, engine, "Picture", card, SlidePicture(slide.Picture));
         var scale = PictureHeight / picture.PictureSize.Y;
         picture.Transform.LocalScale = new Vector3(scale, scale, 1);
         var shown = picture.PictureSize * scale;

@@ -27,7 +27,7 @@ public static class Lesson3GameScene
         "Pictures/" + LessonBoard.VillagePicture,
         "Pictures/" + BadgePicture,
         "Pictures/" + SlotPicture,
-        .. lesson.Stories.SelectMany(s => s.Pictures).Select(p => "Pictures/" + p.Picture),
+        .. lesson.Stories.SelectMany(s => s.Pictures).Select(p => "Pictures/" + StoryPicture(p.Picture)),
     ];
 
     private const string SlotPicture = "Ui/Panel";
@@ -41,6 +41,13 @@ public static class Lesson3GameScene
     /// <summary>A 1280-pixel picture is 12.8 units wide at scale 1; a slot shows it 4.6 units wide.</summary>
     private const float PictureScale = 4.6f / 12.8f;
     private static readonly Vector2 PictureSize = new(4.6f, 4.6f * 9 / 16);
+
+    /// <summary>
+    /// The story pictures' size in a 1080-line window, of their files' pixels: lifted, in the play area as a 16:9
+    /// window scales it.
+    /// </summary>
+    private const float StoryDrawnScale = PictureScale * (1 + LiftGrowth) * (16f / 9 / Lesson3_Game.LayoutAspect)
+        * (1080f / CameraView.StandardHeight) / Picture.PixelsPerUnit;
     private const float SlotMargin = 0.22f;
     private const float SlotDepth = 1;
     private static readonly Vector3 NumberOffset = new(0, -1.85f, 0.5f);
@@ -64,13 +71,15 @@ public static class Lesson3GameScene
         controller.clock = ctx.Time;
         controller.random = ctx.NewRandom();
         controller.scaleObject = area;
-        controller.stories1 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[0].Picture))];
-        controller.stories2 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[1].Picture))];
-        controller.stories3 = [.. lesson.Stories.Select(s => kit.Picture(s.Pictures[2].Picture))];
+        controller.stories1 = [.. lesson.Stories.Select(s => kit.Picture(StoryPicture(s.Pictures[0].Picture)))];
+        controller.stories2 = [.. lesson.Stories.Select(s => kit.Picture(StoryPicture(s.Pictures[1].Picture)))];
+        controller.stories3 = [.. lesson.Stories.Select(s => kit.Picture(StoryPicture(s.Pictures[2].Picture)))];
         controller.frames = [.. SlotX.Select((x, i) => BuildFrame(kit, area, i, new Vector3(x, 0, 0)))];
         controller.blocks = [.. SlotX.Select((x, i) => BuildBlock(engine, area, i, new Vector3(x, 0, 0)))];
         LessonBoard.Furnish(kit, kit.SceneCanvas(), controller, UiKit.Top, new Vector2(0, BadgeTop));
     }
+
+    private static string StoryPicture(string picture) => Engine.Assets.PictureSize.DrawnAt(picture, StoryDrawnScale);
 
     /// <summary>A light card a little larger than the picture, its number under it, lit when a picture is over it.</summary>
     private static Frame BuildFrame(UiKit kit, SceneObject area, int index, Vector3 place)

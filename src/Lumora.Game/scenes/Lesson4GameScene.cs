@@ -21,7 +21,7 @@ public static class Lesson4GameScene
 
     /// <summary>The pictures to have ready before the scene opens: the board's, the boxes and the cards.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonFourContent lesson) =>
-        ["Pictures/" + LessonBoard.VillagePicture, "Pictures/" + BadgePicture, .. lesson.Boxes.Concat(lesson.Cards).Select(p => "Pictures/" + p)];
+        ["Pictures/" + LessonBoard.VillagePicture, "Pictures/" + BadgePicture, .. lesson.Boxes.Concat(lesson.Cards.Select(CardPicture)).Select(p => "Pictures/" + p)];
 
     private const string BadgePicture = "Popup/Star";
     private const float BackgroundAlpha = 0.5f;
@@ -30,6 +30,9 @@ public static class Lesson4GameScene
     /// <summary>A 1280-pixel card is 12.8 units wide at scale 1; on the pile it shows 6.4 units wide.</summary>
     private const float CardPictureScale = 0.5f;
     private static readonly Vector2 CardSize = new(6.4f, 3.6f);
+
+    // Cards are never drawn larger than on the pile (a carried or sorted card shrinks): they are loaded that size.
+    private const float CardDrawnScale = CardPictureScale * PixelsPerUnit / Picture.PixelsPerUnit;
 
     public static readonly Vector3[] BoxPlaces = [new(-7.2f, -3.3f, 1), new(0, -3.3f, 1), new(7.2f, -3.3f, 1)];
 
@@ -63,7 +66,7 @@ public static class Lesson4GameScene
         controller.clock = ctx.Time;
         controller.random = ctx.NewRandom();
         controller.categories = lesson.Sorting;
-        controller.screenShots = [.. lesson.Cards.Select(kit.Picture)];
+        controller.screenShots = [.. lesson.Cards.Select(card => kit.Picture(CardPicture(card)))];
         controller.boxs = [.. BoxPlaces.Select((place, i) => BuildBox(kit, place, lesson.Boxes[i]))];
         controller.frames = [.. lesson.Cards.Select((_, i) => BuildCard(engine, i))];
         var canvas = kit.SceneCanvas();
@@ -73,6 +76,8 @@ public static class Lesson4GameScene
             BuildCaption(kit, canvas, BoxPlaces[category.Box], category.Caption);
         }
     }
+
+    private static string CardPicture(string card) => PictureSize.DrawnAt(card, CardDrawnScale);
 
     /// <summary>A box named after its picture ("BoxSafe" for "Lesson4/BoxSafe").</summary>
     private static Lesson4_Box BuildBox(UiKit kit, Vector3 place, string boxPicture)

@@ -48,7 +48,7 @@ public static class SafeUnsafeGameScene
     /// <summary>The pictures to have ready before the scene opens: the village, both pools, the marks and the frames.</summary>
     public static IReadOnlyList<string> AssetsOf(SafeUnsafeContent lesson) =>
     [
-        .. lesson.Safe.Concat(lesson.Unsafe).Select(p => p.Picture)
+        .. lesson.Safe.Concat(lesson.Unsafe).Select(p => QuestionPicture(p.Picture))
             .Concat(Marks).Append(LessonBoard.VillagePicture).Append("Ui/Panel").Append("Popup/Star")
             .Select(p => "Pictures/" + p),
     ];
@@ -65,11 +65,15 @@ public static class SafeUnsafeGameScene
         var controller = controllerObject.AddComponent<T>();
         controller.clock = ctx.Time;
         controller.random = ctx.NewRandom();
-        controller.safeQuestionSprites = [.. lesson.Safe.Select(p => kit.Picture(p.Picture))];
-        controller.unSafeQuestionSprites = [.. lesson.Unsafe.Select(p => kit.Picture(p.Picture))];
+        controller.safeQuestionSprites = [.. lesson.Safe.Select(p => kit.Picture(QuestionPicture(p.Picture)))];
+        controller.unSafeQuestionSprites = [.. lesson.Unsafe.Select(p => kit.Picture(QuestionPicture(p.Picture)))];
         controller.anwsers = [.. Enumerable.Range(0, SafeUnsafeDraw.AnswerCount).Select(slot => BuildAnswer(kit, canvas, slot))];
         LessonBoard.Furnish(kit, canvas, controller, UiKit.TopLeft, BadgeOffset);
     }
+
+    /// <summary>An answer's picture is loaded as high as its frame shows it at its largest, pulsing, on the 1080-line canvas.</summary>
+    private static string QuestionPicture(string picture) =>
+        Engine.Assets.PictureSize.DrawnHigh(picture, (int)MathF.Ceiling(PictureSize.Y * (1 + MathF.Max(ChosenGrowth, ActivePulse))));
 
     /// <summary>Slot 0 and 1 are the top row, 2 and 3 the bottom one, left to right.</summary>
     private static AnwserUI BuildAnswer(UiKit kit, SceneObject canvas, int slot)

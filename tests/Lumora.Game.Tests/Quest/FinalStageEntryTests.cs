@@ -1,9 +1,11 @@
 using Lumora.Adventure;
+using Lumora.Engine.Assets;
 using Lumora.Hub;
 using Lumora.Quest;
 using Lumora.Scenes;
 using Lumora.Shell;
 using Lumora.Tests.Hub;
+using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Quest;
 
@@ -45,5 +47,24 @@ public class FinalStageEntryTests
         StageWalk.Talk(village, "strangeGrass", 14);
 
         Assert.Equal([14], village.RecordedSteps);
+    }
+
+    [Theory]
+    [InlineData("Lesson6_Home", "Pictures/Adventure/Yard")]
+    [InlineData("Lesson6_Market", "Pictures/Adventure/Market")]
+    [InlineData("Lesson6_SchoolYard", "Pictures/Adventure/SchoolYard")]
+    public void A_room_has_its_own_background_and_the_characters_ready_but_no_other_rooms_background(string room, string background)
+    {
+        using var shell = new ShellGame();
+        var engine = shell.Engine;
+        var world = Adventure.Content.WorldLoader.Load(new Adventure.Content.ContentStoreSource(engine.Content), FinalStageScene.WorldFolder);
+
+        var assets = FinalStageScene.AssetsOf(engine, room);
+
+        Assert.Contains(background, assets);
+        Assert.Contains(world.PlayerPicture, assets);
+        var others = world.Rooms.Values.Where(r => r.Scene != room).Select(r => r.Background).OfType<string>().Where(b => b != background);
+        Assert.Empty(assets.Intersect(others));
+        Assert.All(assets, path => Assert.True(engine.Content.Exists<Picture>(path), path));
     }
 }
