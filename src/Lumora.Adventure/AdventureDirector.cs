@@ -58,6 +58,18 @@ public sealed class AdventureDirector : Behaviour
 
     public Routine Talk(Conversation conversation) => StartScript(RunConversation(conversation));
 
+    /// <summary>Says the room's last spoken line again from its start, for a child who missed it; nothing before the first.</summary>
+    public void SayLastLineAgain()
+    {
+        if (Speech.Clip is null)
+        {
+            return;
+        }
+        Speech.Stop();
+        Speech.Volume = Runtime.Settings.SpeechVolume;
+        Speech.Play();
+    }
+
     /// <summary>Ends whatever runs (the adventure was switched off): no line, choice or walk is left on screen.</summary>
     public void StopAll()
     {

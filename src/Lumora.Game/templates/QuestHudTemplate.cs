@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora.Adventure;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Services;
@@ -22,7 +23,7 @@ public static class QuestHudTemplate
     private const float HeartsLeft = UiKit.CornerInset + UiKit.CornerStep;
     private const float HeartStep = 104;
     private const float HeartsTop = UiKit.CornerInset + 27;
-    private static readonly Vector2 DescriptionPanelSize = new(880, 160);
+    private static readonly Vector2 DescriptionPanelSize = new(840, 160);
     private const float DescriptionTop = 30;
     private const float DescriptionFontSize = UiKit.MinimumTextSize;
     private static readonly Vector2 ListPanelSize = new(1400, 860);
@@ -62,6 +63,8 @@ public static class QuestHudTemplate
             kit.CornerButton("Settings", root, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(manager.OnSetting);
             kit.CornerButton("QuestListButton", root, "Ui/IconQuests", UiKit.TopRight, place: 1, face: "Ui/ButtonRoundGreen")
                 .onClick.AddListener(manager.OnQuestList);
+            kit.CornerButton("HearAgain", root, "Ui/IconVoice", UiKit.TopRight, place: 2)
+                .onClick.AddListener(() => AdventureRoom.Current(engine)?.Director.SayLastLineAgain());
 
             var panel = kit.Image("QuestDescriptionPanel", root, "Ui/Panel", UiKit.Top, DescriptionPanelSize, new Vector2(0, DescriptionTop));
             panel.PreserveAspect = false;

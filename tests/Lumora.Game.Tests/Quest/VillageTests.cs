@@ -92,6 +92,24 @@ public class VillageTests
     }
 
     [Fact]
+    public void The_hear_again_button_says_the_last_line_once_more_after_the_talk_is_over()
+    {
+        using var village = new Village();
+        var speech = village.Room.Director.Speech;
+        village.Shell.Click(village.Shell.Button("HearAgain"));
+        Assert.False(speech.IsPlaying, "something was said before anyone spoke");
+
+        village.Visit("grandma");
+        Assert.True(village.Shell.StepUntil(() => !village.Room.Director.IsBusy, maxSeconds: 60), "the talk never ended");
+        var last = speech.Clip;
+        Assert.False(speech.IsPlaying);
+        village.Shell.Click(village.Shell.Button("HearAgain"));
+
+        Assert.True(speech.IsPlaying, "the last line was not said again");
+        Assert.Same(last, speech.Clip);
+    }
+
+    [Fact]
     public void The_danger_sign_reads_in_the_childs_language_and_switches_at_once()
     {
         using var village = new Village();
