@@ -63,8 +63,9 @@ public static class QuestHudTemplate
             kit.CornerButton("Settings", root, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(manager.OnSetting);
             kit.CornerButton("QuestListButton", root, "Ui/IconQuests", UiKit.TopRight, place: 1, face: "Ui/ButtonRoundGreen")
                 .onClick.AddListener(manager.OnQuestList);
-            kit.CornerButton("HearAgain", root, "Ui/IconVoice", UiKit.TopRight, place: 2)
-                .onClick.AddListener(() => AdventureRoom.Current(engine)?.Director.SayLastLineAgain());
+            // The stage's lines are spoken by the room, not by the game manager.
+            kit.HearAgainButton(root, UiKit.TopRight, UiKit.CornerOffset(UiKit.TopRight, 2), UiKit.RoundButtonSize,
+                () => AdventureRoom.Current(engine)?.Director.SayLastLineAgain());
 
             var panel = kit.Image("QuestDescriptionPanel", root, "Ui/Panel", UiKit.Top, DescriptionPanelSize, new Vector2(0, DescriptionTop));
             panel.PreserveAspect = false;

@@ -139,12 +139,15 @@ public sealed class UiKit(GameContext ctx)
         return AddButton(body.Object);
     }
 
-    /// <summary>The round button that plays the last narration again, for a child who missed or wants to hear it.</summary>
-    public MButton HearAgainButton(SceneObject parent, Vector2 spot, Vector2 offset, float size = HearAgainSize)
+    /// <summary>
+    /// The round button that plays the last narration again, for a child who missed or wants to hear it: the game
+    /// manager's voice unless <paramref name="sayAgain"/> says what else speaks there.
+    /// </summary>
+    public MButton HearAgainButton(SceneObject parent, Vector2 spot, Vector2 offset, float size = HearAgainSize, Action? sayAgain = null)
     {
         var button = RoundButton("HearAgain", parent, "Ui/IconVoice", spot, offset, size: size);
         var engine = Engine;
-        button.onClick.AddListener(() => KorvoManager.Of(engine)?.ReplayVoice());
+        button.onClick.AddListener(sayAgain ?? (() => KorvoManager.Of(engine)?.ReplayVoice()));
         return button;
     }
 
