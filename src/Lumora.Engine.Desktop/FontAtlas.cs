@@ -97,13 +97,12 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
     {
         var bytes = File.ReadAllBytes(file);
         var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
-        Image atlas;
+        MipmappedImage atlas;
         fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
         {
             font.Glyphs = Raylib.LoadFontData(data, bytes.Length, size, wanted, codepoints.Length, FontType.Default);
-            Rectangle* recs;
-            atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            atlas = GlyphAtlas.Pack(font.Glyphs, codepoints.Length, GlyphPadding, out var recs);
             font.Recs = recs;
         }
         // The atlas holds every glyph now; drawing and measuring use only its rectangles and the glyph metrics.
@@ -112,8 +111,7 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        // raylib's atlas is white with coverage in alpha, so the coverage alone says everything.
-        return new RasterisedFont(font, MipmappedImage.CoverageOf(atlas));
+        return new RasterisedFont(font, atlas);
     }
 
     private static Font Upload(RasterisedFont rasterised)

@@ -55,40 +55,24 @@ public sealed class MipmappedImage : IDisposable
     }
 
     /// <summary>
-    /// Takes over a white grey-and-alpha image, raylib's font atlas, and keeps only its coverage: one channel,
-    /// which is premultiplied white already. Uploaded, it draws as the atlas would at half the memory.
+    /// A copy of one-channel coverage, a font atlas's: premultiplied white already, so it needs only its levels.
+    /// Uploaded, it draws as a white grey-and-alpha atlas would at half the memory.
     /// </summary>
-    public static unsafe MipmappedImage CoverageOf(Image whiteAtlas)
+    public static unsafe MipmappedImage FromCoverage(ReadOnlySpan<byte> coverage, int width, int height)
     {
-        try
+        var (levels, bytes) = LevelsOf(width, height, 1);
+        var data = (byte*)Raylib.MemAlloc((uint)bytes);
+        var pixels = new Span<byte>(data, (int)bytes);
+        coverage[..(width * height)].CopyTo(pixels);
+        FillLevels(pixels, width, height, 1, levels);
+        return new MipmappedImage(new Image
         {
-            if (whiteAtlas.Format != PixelFormat.UncompressedGrayAlpha)
-            {
-                throw new ArgumentException($"a font atlas is grey and alpha, not {whiteAtlas.Format}", nameof(whiteAtlas));
-            }
-            var pixelCount = whiteAtlas.Width * whiteAtlas.Height;
-            var (levels, bytes) = LevelsOf(whiteAtlas.Width, whiteAtlas.Height, 1);
-            var coverage = (byte*)Raylib.MemAlloc((uint)bytes);
-            var greyAlpha = new ReadOnlySpan<byte>(whiteAtlas.Data, pixelCount * 2);
-            for (var i = 0; i < pixelCount; i++)
-            {
-                coverage[i] = greyAlpha[2 * i + 1];
-            }
-            var image = new Image
-            {
-                Data = coverage,
-                Width = whiteAtlas.Width,
-                Height = whiteAtlas.Height,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedGrayscale,
-            };
-            FillLevels(new Span<byte>(coverage, (int)bytes), image.Width, image.Height, 1, levels);
-            return new MipmappedImage(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(whiteAtlas);
-        }
+            Data = data,
+            Width = width,
+            Height = height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedGrayscale,
+        });
     }
 
     /// <summary>A copy of straight-alpha RGBA pixels, made ready the same way.</summary>

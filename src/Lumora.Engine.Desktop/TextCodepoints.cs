@@ -14,10 +14,17 @@ public static class TextCodepoints
     [
         (0x20, 0x7E),     // ASCII
         (0xA0, 0xFF),     // Latin-1 supplement: à á â ã è é ê ì í ò ó ô õ ù ú ý …
-        (0x100, 0x17F),   // Latin Extended-A: ă đ ĩ ũ …
+        (0x102, 0x103),   // Ă ă
+        (0x110, 0x111),   // Đ đ
+        (0x128, 0x129),   // Ĩ ĩ
+        (0x168, 0x169),   // Ũ ũ
         (0x1A0, 0x1A1),   // Ơ ơ
         (0x1AF, 0x1B0),   // Ư ư
-        (0x300, 0x323),   // combining marks, for text that arrives decomposed
+        (0x300, 0x303),   // combining grave, acute, circumflex, tilde: marks of text that arrives decomposed
+        (0x306, 0x306),   // combining breve
+        (0x309, 0x309),   // combining hook above
+        (0x31B, 0x31B),   // combining horn
+        (0x323, 0x323),   // combining dot below
         (0x1EA0, 0x1EF9), // Latin Extended Additional: the letters with both a vowel mark and a tone
     ];
 

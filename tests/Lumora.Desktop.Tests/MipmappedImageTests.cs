@@ -40,21 +40,16 @@ public sealed class MipmappedImageTests
     }
 
     [Fact]
-    public void A_font_atlas_keeps_only_its_coverage_with_every_level()
+    public void A_font_atlas_is_one_channel_of_coverage_with_every_level()
     {
-        var image = Raylib.GenImageColor(4, 4, new Color(255, 255, 255, 255));
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        // raylib's white atlas: coverage 64 on the left half, 192 on the right.
-        unsafe
+        // Coverage 64 on the left half of a 4×4 atlas, 192 on the right.
+        var coverage = new byte[16];
+        for (var i = 0; i < coverage.Length; i++)
         {
-            var pixels = new Span<byte>(image.Data, 4 * 4 * 2);
-            for (var i = 1; i < pixels.Length; i += 2)
-            {
-                pixels[i] = (byte)((i / 2 % 4) < 2 ? 64 : 192);
-            }
+            coverage[i] = (byte)(i % 4 < 2 ? 64 : 192);
         }
 
-        using var atlas = MipmappedImage.CoverageOf(image);
+        using var atlas = MipmappedImage.FromCoverage(coverage, 4, 4);
 
         Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
         Assert.Equal(3, atlas.Levels);
