@@ -28,9 +28,10 @@ public sealed class MipmappedImage : IDisposable
     /// <summary>
     /// Takes over a straight-alpha image: grey and alpha stays two channels, anything else becomes RGBA. Its
     /// colour is premultiplied and each level is the 2×2 average of the one above (halved and rounded down,
-    /// never below 1; an odd size repeats its last row or column).
+    /// never below 1; an odd size repeats its last row or column). Without <paramref name="smallerLevels"/> it
+    /// keeps its own level only, for a picture never drawn smaller than it is.
     /// </summary>
-    public static unsafe MipmappedImage Take(Image image)
+    public static unsafe MipmappedImage Take(Image image, bool smallerLevels = true)
     {
         try
         {
@@ -39,7 +40,9 @@ public sealed class MipmappedImage : IDisposable
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             }
             var channels = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
-            var (levels, bytes) = LevelsOf(image.Width, image.Height, channels);
+            var (levels, bytes) = smallerLevels
+                ? LevelsOf(image.Width, image.Height, channels)
+                : (1, (long)image.Width * image.Height * channels);
             image.Data = Raylib.MemRealloc(image.Data, (uint)bytes);
             image.Mipmaps = levels;
             var pixels = new Span<byte>(image.Data, (int)bytes);
@@ -98,7 +101,10 @@ public sealed class MipmappedImage : IDisposable
         return new ReadOnlySpan<byte>((byte*)image.Data + offset, width * height * channels);
     }
 
-    /// <summary>Every level as a trilinear-filtered texture that clamps at its edges; on the window's thread.</summary>
+    /// <summary>
+    /// Every level as a texture that clamps at its edges, filtered between levels when it has more than one; on
+    /// the window's thread.
+    /// </summary>
     public Texture2D Upload()
     {
         var coverage = image.Format == PixelFormat.UncompressedGrayscale;
@@ -112,7 +118,7 @@ public sealed class MipmappedImage : IDisposable
         {
             CoverageSwizzle.AlphaFromRed(texture.Id);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, image.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

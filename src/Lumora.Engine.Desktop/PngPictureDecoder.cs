@@ -14,6 +14,9 @@ public sealed class PngPictureDecoder : IAssetDecoder<Picture>
     /// <summary>The window height at which pictures show their pixels one to one: the canvas's reference height.</summary>
     public const float FullSizeHeight = 1080f;
 
+    // The canvas the art is made for, in pixels.
+    private const float CanvasPixels = 1920f * FullSizeHeight;
+
     private volatile float drawScale = 1f;
 
     public IReadOnlyList<string> Extensions { get; } = [".png"];
@@ -41,12 +44,16 @@ public sealed class PngPictureDecoder : IAssetDecoder<Picture>
         }
         // The picture keeps the size of its file, which places it; only its texture is smaller.
         var (width, height) = (image.Width, image.Height);
-        var scale = DrawScale * PictureSize.ScaleOf(resourcePath, height);
+        var drawScale = DrawScale;
+        var scale = drawScale * PictureSize.ScaleOf(resourcePath, height);
         if (scale < 1f)
         {
             Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
         }
-        return new Picture(resourcePath, width, height) { Native = MipmappedImage.Take(image) };
+        // A picture covering half the canvas or more is a background or a panorama, never drawn smaller than it
+        // is kept; smaller levels would only add a third to the largest textures of every scene.
+        var background = image.Width * (float)image.Height >= CanvasPixels * drawScale * drawScale / 2;
+        return new Picture(resourcePath, width, height) { Native = MipmappedImage.Take(image, smallerLevels: !background) };
     }
 
     public void Finish(Picture asset) => PictureTexture.For(asset);

@@ -31,6 +31,23 @@ public sealed class PictureSizeTests
     }
 
     [Theory]
+    [InlineData(720, "Start/Background", 1)]
+    [InlineData(1080, "Start/Background", 1)]
+    [InlineData(1080, "Start/Background@0.5", 10)]
+    [InlineData(720, "Lesson1/Message0a", 10)]
+    [InlineData(1080, "Lesson1/Message0a", 11)]
+    [InlineData(720, "Ui/Panel", 10)]
+    public void Only_a_picture_covering_half_the_canvas_or_more_goes_without_its_smaller_levels(int windowHeight, string path, int levels)
+    {
+        var decoder = new PngPictureDecoder { DrawScale = PngPictureDecoder.ScaleFor(windowHeight) };
+        var file = Path.Combine(ContentFolder.Find(AppContext.BaseDirectory)!, "Pictures", PictureSize.FileOf(path) + ".png");
+
+        using var texture = (MipmappedImage)decoder.Decode("Pictures/" + path, file).Native!;
+
+        Assert.Equal(levels, texture.Levels);
+    }
+
+    [Theory]
     [InlineData("Pictures/Lesson1/Message0a", "Pictures/Lesson1/Message0a", 1f)]
     [InlineData("Pictures/Lesson1/Message0a@0.263", "Pictures/Lesson1/Message0a", 0.263f)]
     [InlineData("Pictures/A@0", "Pictures/A", 1f)]
