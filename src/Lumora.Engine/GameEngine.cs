@@ -62,13 +62,14 @@ public sealed class GameEngine
     /// <summary>
     /// Releases the cached assets nothing uses any more: neither referenced by what draws or plays them nor held
     /// in a field of a live component. Returns how many went. The ended scene's objects are collected at once too,
-    /// while the screen is between scenes: left to the collector's own pace they would wait for its first
-    /// generation to fill, which on a processor with a large cache is tens of megabytes.
+    /// while the screen is between scenes, and the memory they held goes back to the system: left to the
+    /// collector's own pace they would wait for its first generation to fill, which on a processor with a large
+    /// cache is tens of megabytes, and it would keep the pages for the next ones.
     /// </summary>
     public int ReleaseUnreferencedAssets()
     {
         var released = Content.ReleaseUnreferenced(HeldAssets.Of(FindComponents<Component>(includeInactive: true)));
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return released;
     }
 

@@ -23,6 +23,9 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
 
     public string ApiUrl { get; }
 
+    /// <summary>Done once the backend listens, or failed to start.</summary>
+    public Task Started => starting;
+
     public static EmbeddedBackend Start(GameSettings settings, Engine.Services.DataFolder dataFolder, WebRequests web)
     {
         var port = FreeLoopbackPort();

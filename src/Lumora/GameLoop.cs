@@ -28,7 +28,7 @@ internal static class GameLoop
             var game = preparing.Result;
             host.ShowNotice(() => GameNotice.Text(game, GameNotice.NotSaving, game.Engine.Saves.FolderPath));
         }
-        return RunWindow(host, engine.Result, options, signals);
+        return RunWindow(host, preparing.Result, options, signals);
     }
 
     public static int RunHeadless(GameEngine engine, LaunchOptions options, QuitSignals signals)
@@ -42,16 +42,25 @@ internal static class GameLoop
         return 0;
     }
 
-    private static int RunWindow(DesktopHost host, GameEngine engine, LaunchOptions options, QuitSignals signals)
+    private static int RunWindow(DesktopHost host, PreparedGame game, LaunchOptions options, QuitSignals signals)
     {
+        var engine = game.Engine;
         // Whatever the game changed in the last frame is on disk before the window goes.
         host.Closing += engine.Saves.Flush;
         var running = host.Frame();
         // Launch time matters to a child waiting at the screen; the start-up benchmark reads this line.
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch"));
+        var startUpCollected = false;
         while (running)
         {
+            // Start-up leaves garbage behind (the backend's start, the fonts' rasterising, the texts parsed); once
+            // it is over and the first scene stands, it goes as an ended scene's does.
+            if (!startUpCollected && game.StartedUp.IsCompleted && !engine.Scenes.IsLoading)
+            {
+                engine.ReleaseUnreferencedAssets();
+                startUpCollected = true;
+            }
             // Checked after every frame, the first too, so "--frames 1" shows exactly one.
             if (engine.Device.QuitRequested || signals.Received || (options.Frames > 0 && host.FramesShown >= options.Frames))
             {

@@ -27,6 +27,9 @@ internal sealed class PreparedGame : IAsyncDisposable
 
     public Captions Captions { get; }
 
+    /// <summary>Done once what start-up began on other threads, the embedded backend, has finished starting.</summary>
+    public Task StartedUp => backend?.Started ?? Task.CompletedTask;
+
     public static PreparedGame Prepare(EngineServices services, string? sceneName, int? questStep = null)
     {
         var settings = GameConfiguration.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables());

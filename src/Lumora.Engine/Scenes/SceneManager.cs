@@ -26,6 +26,9 @@ public sealed class SceneManager
 
     public IReadOnlyCollection<string> Names => scenes.Keys;
 
+    /// <summary>A scene is due to replace this one: its assets may be ready and not yet referenced by anything.</summary>
+    public bool IsLoading => pendingLoad is not null || backgroundLoads.Count > 0;
+
     public event Action<string>? SceneActivated;
 
     public void Register(string name, Action<GameEngine> build, IReadOnlyList<string>? assets = null) =>

@@ -16,8 +16,10 @@ public class SceneTests
 
         world.Engine.Scenes.Load("Map");
         Assert.NotNull(world.Engine.Find("Title"));
+        Assert.True(world.Engine.Scenes.IsLoading);
         world.Host.Step();
 
+        Assert.False(world.Engine.Scenes.IsLoading);
         Assert.Null(world.Engine.Find("Title"));
         Assert.NotNull(world.Engine.Find("Panorama"));
         Assert.Equal("Map", world.Engine.Scenes.ActiveSceneName);
@@ -40,11 +42,13 @@ public class SceneTests
         world.Host.StepFrames(5);
         Assert.Equal(0.9f, load.Progress, 3);
         Assert.False(load.IsDone);
+        Assert.True(world.Engine.Scenes.IsLoading);
         Assert.Null(world.Engine.Find("Panorama"));
 
         load.AllowSceneActivation = true;
         world.Host.Step();
         Assert.True(load.IsDone);
+        Assert.False(world.Engine.Scenes.IsLoading);
         Assert.Equal(1f, load.Progress);
         Assert.NotNull(world.Engine.Find("Panorama"));
     }
