@@ -28,7 +28,7 @@ internal static class GameLoop
             var game = preparing.Result;
             host.ShowNotice(() => GameNotice.Text(game, GameNotice.NotSaving, game.Engine.Saves.FolderPath));
         }
-        return RunWindow(host, preparing.Result, options, signals);
+        return RunWindow(host, engine.Result, options, signals);
     }
 
     public static int RunHeadless(GameEngine engine, LaunchOptions options, QuitSignals signals)
@@ -42,9 +42,8 @@ internal static class GameLoop
         return 0;
     }
 
-    private static int RunWindow(DesktopHost host, PreparedGame game, LaunchOptions options, QuitSignals signals)
+    private static int RunWindow(DesktopHost host, GameEngine engine, LaunchOptions options, QuitSignals signals)
     {
-        var engine = game.Engine;
         // Whatever the game changed in the last frame is on disk before the window goes.
         host.Closing += engine.Saves.Flush;
         var running = host.Frame();
@@ -54,9 +53,9 @@ internal static class GameLoop
         var startUpCollected = false;
         while (running)
         {
-            // Start-up leaves garbage behind (the backend's start, the fonts' rasterising, the texts parsed); once
-            // it is over and the first scene stands, it goes as an ended scene's does.
-            if (!startUpCollected && game.StartedUp.IsCompleted && !engine.Scenes.IsLoading)
+            // Start-up leaves garbage behind (the fonts' rasterising, the texts and settings parsed); once the first
+            // scene stands, it goes as an ended scene's does.
+            if (!startUpCollected && !engine.Scenes.IsLoading)
             {
                 engine.ReleaseUnreferencedAssets();
                 startUpCollected = true;

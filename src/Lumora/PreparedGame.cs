@@ -27,13 +27,10 @@ internal sealed class PreparedGame : IAsyncDisposable
 
     public Captions Captions { get; }
 
-    /// <summary>Done once what start-up began on other threads, the embedded backend, has finished starting.</summary>
-    public Task StartedUp => backend?.Started ?? Task.CompletedTask;
-
     public static PreparedGame Prepare(EngineServices services, string? sceneName, int? questStep = null)
     {
         var settings = GameConfiguration.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables());
-        var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Start(settings, services.DataFolder, services.Web) : null;
+        var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Reserve(settings, services.DataFolder, services.Web) : null;
         try
         {
             if (backend is not null)
@@ -41,6 +38,18 @@ internal sealed class PreparedGame : IAsyncDisposable
                 settings = settings with { ApiUrl = backend.ApiUrl };
             }
             var engine = new GameEngine(services);
+            if (backend is not null)
+            {
+                // The first screen needs no backend: what it asks (a returning player's login, the application's
+                // settings) waits until the child goes on, and the service's memory and start-up come only then.
+                engine.Scenes.SceneActivated += scene =>
+                {
+                    if (scene != LumoraGame.FirstScene)
+                    {
+                        backend.Start();
+                    }
+                };
+            }
             var captions = Captions.Parse(services.Content.Load<TextAsset>(Captions.ResourcePath).Text);
             var game = new GameContext(engine, settings, captions) { Documents = SkiaDocumentWriter.FromContent(services.Content.Root), StartingQuestStep = questStep };
             LumoraGame.Register(game);
