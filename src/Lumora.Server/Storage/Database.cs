@@ -26,17 +26,27 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         DbConnection connection = Provider == StorageProvider.Sqlite
             ? new SqliteConnection(connectionString)
             : new NpgsqlConnection(connectionString);
-        await connection.OpenAsync(cancellation);
-        if (Provider == StorageProvider.Sqlite)
+        try
         {
-            await using var pragmas = connection.CreateCommand();
-            // FULL: in WAL mode each commit syncs the log before it returns, so an acknowledged write survives a power
-            // cut, not only a crash of the process. Deleted rows are overwritten with zeros, so an erased child's
-            // data does not linger in free pages.
-            pragmas.CommandText = "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA secure_delete = ON;";
-            await pragmas.ExecuteNonQueryAsync(cancellation);
+            await connection.OpenAsync(cancellation);
+            if (Provider == StorageProvider.Sqlite)
+            {
+                await using var pragmas = connection.CreateCommand();
+                // FULL: in WAL mode each commit syncs the log before it returns, so an acknowledged write survives a
+                // power cut, not only a crash of the process. Deleted rows are overwritten with zeros, so an erased
+                // child's data does not linger in free pages.
+                pragmas.CommandText = "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA secure_delete = ON;";
+                await pragmas.ExecuteNonQueryAsync(cancellation);
+            }
+            return connection;
         }
-        return connection;
+        catch
+        {
+            // Left to the finalizer, a failed connection would keep the file, and SQLite's shared index of its
+            // log, open until some collection: a restart in this process would read that stale index.
+            await connection.DisposeAsync();
+            throw;
+        }
     }
 
     public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancellation)

@@ -57,15 +57,24 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     private async Task<DbConnection> OpenAsync()
     {
         var opened = await database.OpenAsync(CancellationToken.None);
-        if (database.Provider == StorageProvider.Sqlite)
+        if (database.Provider != StorageProvider.Sqlite)
+        {
+            return opened;
+        }
+        try
         {
             // This connection's commits write the log without syncing it; the syncer syncs it before any of their
             // reports is answered. (Every other connection, and this one when opened again, syncs at its commits.)
             await using var normal = opened.CreateCommand();
             normal.CommandText = "PRAGMA synchronous = NORMAL";
             await normal.ExecuteNonQueryAsync();
-            logSyncer = new LogSyncer();
         }
+        catch
+        {
+            await opened.DisposeAsync();
+            throw;
+        }
+        logSyncer = new LogSyncer();
         return opened;
     }
 
