@@ -10,9 +10,9 @@ namespace Lumora.Engine.Desktop;
 /// </summary>
 public static class GlyphAtlas
 {
-    // Widths tried; the graphics card takes textures up to this side.
+    // Widths tried; every graphics card this game runs on takes textures up to this side.
     private const int WidthStep = 64;
-    private const int MaximumWidth = 4096;
+    private const int MaximumSide = 4096;
 
     /// <summary>Each glyph's place (left, top) and the picture's size, for bitmaps of the given sizes.</summary>
     public static ((int Left, int Top)[] Places, int Width, int Height) Layout(IReadOnlyList<(int Width, int Height)> glyphs, int padding)
@@ -21,15 +21,15 @@ public static class GlyphAtlas
         var widest = glyphs.Count == 0 ? 0 : glyphs.Max(g => g.Width);
         var best = ((int Left, int Top)[]?)null;
         var (bestWidth, bestHeight) = (0, 0);
-        for (var width = Math.Max(WidthStep, (widest + 2 * padding + WidthStep - 1) / WidthStep * WidthStep); width <= MaximumWidth; width += WidthStep)
+        for (var width = Math.Max(WidthStep, (widest + 2 * padding + WidthStep - 1) / WidthStep * WidthStep); width <= MaximumSide; width += WidthStep)
         {
             var (places, height) = Rows(glyphs, tallestFirst, padding, width);
-            if (best is null || (long)width * height < (long)bestWidth * bestHeight)
+            if (height <= MaximumSide && (best is null || (long)width * height < (long)bestWidth * bestHeight))
             {
                 (best, bestWidth, bestHeight) = (places, width, height);
             }
         }
-        return (best ?? throw new ArgumentException($"a glyph {widest} pixels wide does not fit an atlas", nameof(glyphs)), bestWidth, Math.Max(1, bestHeight));
+        return (best ?? throw new ArgumentException($"{glyphs.Count} glyphs do not fit a {MaximumSide}-pixel atlas", nameof(glyphs)), bestWidth, Math.Max(1, bestHeight));
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public sealed class GlyphAtlasTests
             Left: places[i].Left - Padding, Top: places[i].Top - Padding,
             Right: places[i].Left + g.Width + Padding, Bottom: places[i].Top + g.Height + Padding)).ToArray();
         Assert.All(cells, c => Assert.True(c.Left >= 0 && c.Top >= 0 && c.Right <= width && c.Bottom <= height, $"{c} outside {width}×{height}"));
+        Assert.True(width <= 4096 && height <= 4096, $"{width}×{height} is larger than a graphics card takes");
         for (var a = 0; a < cells.Length; a++)
         {
             for (var b = a + 1; b < cells.Length; b++)
