@@ -33,13 +33,10 @@ internal sealed class PreparedGame : IAsyncDisposable
         var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Reserve(settings, services.DataFolder, services.Web) : null;
         try
         {
-            if (backend is not null)
-            {
-                settings = settings with { ApiUrl = backend.ApiUrl };
-            }
             var engine = new GameEngine(services);
             if (backend is not null)
             {
+                settings = settings with { ApiUrl = backend.ApiUrl };
                 // The first screen needs no backend: what it asks (a returning player's login, the application's
                 // settings) waits until the child goes on, and the service's memory and start-up come only then.
                 engine.Scenes.SceneActivated += scene =>
