@@ -11,8 +11,8 @@ public static class ContentAudio
     public static string ClipPath(string folder, string name) => Path.Combine(ContentTexts.ContentFolder, folder, name + ".ogg");
 
     /// <summary>
-    /// Clip name → spoken text for one language: slide i of lesson N is "L{N}_Intro_{i + 1}", and every
-    /// narration entry is the clip of its key.
+    /// Clip name → spoken text for one language: slide i of lesson N is "L{N}_Intro_{i + 1}", every
+    /// narration entry is the clip of its key, and a spoken-words entry replaces the words of its clip.
     /// </summary>
     public static Dictionary<string, string> NarrationClips(string language)
     {
@@ -35,6 +35,11 @@ public static class ContentAudio
             {
                 clips[clip] = entry[language];
             }
+        }
+        // A clip whose on-screen words are kept word for word says the simpler words of the spoken table.
+        foreach (var (clip, entry) in ContentTexts.Table(ContentTexts.SpokenWordsFile))
+        {
+            clips[clip] = entry[language];
         }
         return clips;
     }

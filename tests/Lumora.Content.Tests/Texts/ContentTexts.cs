@@ -13,6 +13,9 @@ public static class ContentTexts
 
     public static string TextsFolder => Path.Combine(ContentFolder, "Texts");
 
+    /// <summary>What a clip says instead of its on-screen words.</summary>
+    public const string SpokenWordsFile = Voice.Speech.NarrationScript.SpokenWordsFile;
+
     public static string LessonFile(string language, int lesson) =>
         File.ReadAllText(Path.Combine(TextsFolder, language, $"Lesson{lesson}.txt"));
 

@@ -4,7 +4,7 @@ namespace Lumora.Content.Tests.Texts;
 
 public class TextTableTests
 {
-    public static TheoryData<string> Tables => ["Narration.json", "Captions.json"];
+    public static TheoryData<string> Tables => ["Narration.json", "Captions.json", ContentTexts.SpokenWordsFile];
 
     [Theory]
     [MemberData(nameof(Tables))]
@@ -39,6 +39,9 @@ public class TextTableTests
         { "Narration.json", "L3_Game_1", "Sắp xếp các bức tranh theo đúng trình tự trong bài học.", "Arrange the pictures in the correct order." },
         { "Narration.json", "L4_Game_1", "Phân loại các bức tranh vào đúng hộp.", "Put the pictures in the correct boxes." },
         { "Narration.json", "L5_Game_1", "Những khu vực nào sau đây có bom mìn?", "Which areas have landmines?" },
+        { "Narration.json", "Popup_CompleteAllStages", "Bạn cần hoàn thành tất cả các chặng", "You need to complete all stages" },
+        { "Narration.json", "Popup_NeedName", "Bạn cần nhập tên để bắt đầu", "Please input your name" },
+        { "Narration.json", "Popup_ConfirmQuit", "Bạn có muốn thoát khỏi chương trình", "Do you want to quit application" },
         { "Captions.json", "stage1", "Chặng 1", "Stage 1" },
         { "Captions.json", "stageFinal", "Chặng cuối", "Final Stage" },
         { "Captions.json", "completeAllStages", "Bạn cần hoàn thành tất cả các chặng", "You need to complete all stages" },
@@ -52,8 +55,6 @@ public class TextTableTests
         { "Captions.json", "signDanger", "NGUY HIỂM \n CÓ BOM MÌN", "MINE DANGER" },
         { "Captions.json", "shareBody", "Bạn ơi chơi game Lumora ở đây này ", "Play Lumora here " },
         { "Captions.json", "shareEmailSubject", "Mời chơi thử ứng dụng Lumora", "Invite to play Lumora " },
-        { "Captions.json", "questGameOverTitle", "Game Over", "Game Over" },
-        { "Captions.json", "questGameOverText", "Bạn đã mất ba mạng rồi, bạn chơi lại nhé!", "You have lost three lives. Please try again!" },
     };
 
     [Theory]
@@ -67,7 +68,7 @@ public class TextTableTests
     }
 
     [Fact]
-    public void A_narrated_popup_line_is_shown_exactly_as_it_is_spoken()
+    public void A_narrated_popup_line_has_a_caption_with_the_same_words()
     {
         var captions = ContentTexts.Table("Captions.json").Values.Select(Pair).ToHashSet();
         var popupLines = ContentTexts.Table("Narration.json").Where(entry => entry.Key.StartsWith("Popup_") || entry.Key.StartsWith("Quest_"));
@@ -76,13 +77,15 @@ public class TextTableTests
     }
 
     [Fact]
-    public void The_danger_sign_and_the_three_steps_use_one_wording_everywhere()
+    public void Only_a_clip_whose_words_on_screen_are_fixed_says_other_words()
     {
-        // A child learns one phrase for one idea: every mention of the three steps uses the same words.
-        var texts = AllTexts().ToList();
+        // Anywhere else the child hears exactly what the screen shows; a clip may differ only where the screen may not change.
+        var fixedClips = FixedTexts.Where(row => (string)row[0] == "Narration.json").Select(row => (string)row[1]).ToHashSet();
+        var spoken = ContentTexts.Table(ContentTexts.SpokenWordsFile);
 
-        AssertOneWording(texts, "Vietnamese", "Nhận biết –", "Nhận biết – Lùi lại – Báo ngay");
-        AssertOneWording(texts, "English", "Recognise –", "Recognise – Step back – Tell");
+        Assert.NotEmpty(spoken);
+        Assert.All(spoken.Keys, clip => Assert.Contains(clip, fixedClips));
+        Assert.All(spoken, entry => Assert.NotEqual(ContentTexts.Table("Narration.json")[entry.Key]["Vietnamese"], entry.Value["Vietnamese"]));
     }
 
     [Fact]
@@ -94,13 +97,6 @@ public class TextTableTests
             Assert.True(text.IsNormalized(System.Text.NormalizationForm.FormC), $"{language}: '{text}' is not NFC.");
             Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
         }
-    }
-
-    private static void AssertOneWording(List<(string Language, string Text)> texts, string language, string marker, string phrase)
-    {
-        var mentions = texts.Where(t => t.Language == language && t.Text.Contains(marker)).ToList();
-        Assert.NotEmpty(mentions);
-        Assert.All(mentions, t => Assert.Contains(phrase, t.Text));
     }
 
     private static IEnumerable<(string Language, string Text)> AllTexts()

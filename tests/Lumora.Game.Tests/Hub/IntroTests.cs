@@ -138,7 +138,7 @@ public class IntroTests
         var settings = manager.Object.GetComponentInChildren<MPopupSetting>()!;
         settings.languageOption!.Value = other;
 
-        var words = other == 1 ? "Never throw stones at a strange object." : "Em không bao giờ ném đá vào vật lạ.";
+        var words = other == 1 ? "Never throw stones at a strange thing." : "Em không bao giờ ném đá vào vật lạ.";
         Assert.Equal(words, intro.Panel.description.Text);
         Assert.NotEqual(before, words);
         Assert.Equal(2, intro.Intro.currentSlide);

@@ -122,8 +122,9 @@ public class QuestManagerTests
         var popups = LosePopups(yard);
         var popup = Assert.Single(popups);
         Assert.Same(yard.Quest.gameOver, popup);
-        Assert.Equal("Game Over", popup.title!.Text);
-        Assert.Equal(yard.Shell.Manager.Language.Pick("Bạn đã mất ba mạng rồi, bạn chơi lại nhé!", "You have lost three lives. Please try again!"),
+        // Hearts, not lives: a child who walked into a danger zone is never told they "lost lives".
+        Assert.Equal(yard.Shell.Manager.Language.Pick("Hết trái tim rồi!", "Game Over"), popup.title!.Text);
+        Assert.Equal(yard.Shell.Manager.Language.Pick("Em đã hết ba trái tim rồi. Mình chơi lại nào!", "You have used all three hearts. Let's play again!"),
             popup.description!.Text);
         Assert.Equal([false, false, false], yard.HeartsShown);
         Assert.False(yard.Runtime.IsOn);

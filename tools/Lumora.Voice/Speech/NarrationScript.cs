@@ -5,7 +5,8 @@ namespace Lumora.Voice.Speech;
 /// <summary>
 /// Every narrated line of the game, read from the same texts the game shows: slide i of a lesson file (its line
 /// i + 1) is the clip "L{N}_Intro_{i + 1}", and every entry of Narration.json and of the line tables in Texts/Lines
-/// is the clip of its key.
+/// is the clip of its key. A clip named in Spoken.json says that table's words instead: a few on-screen texts are
+/// kept word for word though they are too hard for a six-year-old, and the child hears them in simpler words.
 /// </summary>
 public static class NarrationScript
 {
@@ -14,6 +15,9 @@ public static class NarrationScript
 
     /// <summary>The adventure's spoken lines, one table per world, each entry the clip of its key.</summary>
     public const string LineTablesFolder = "Lines";
+
+    /// <summary>What a clip says instead of its on-screen words, keyed by clip.</summary>
+    public const string SpokenWordsFile = "Spoken.json";
 
     public static IReadOnlyList<NarrationLine> Load(string contentFolder)
     {
@@ -28,17 +32,27 @@ public static class NarrationScript
             }
         }
 
+        var spokenFile = Path.Combine(texts, SpokenWordsFile);
+        var spoken = File.Exists(spokenFile) ? Table(spokenFile) : [];
         var tables = Directory.EnumerateFiles(Path.Combine(texts, LineTablesFolder), "*.json").Order().Prepend(Path.Combine(texts, "Narration.json"));
         foreach (var table in tables)
         {
-            var narration = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(File.ReadAllText(table)) ?? [];
-            foreach (var (clip, byLanguage) in narration)
+            foreach (var (clip, byLanguage) in Table(table))
             {
-                lines.AddRange(Languages.Select(language => new NarrationLine(language, clip, byLanguage[language])));
+                var words = spoken.GetValueOrDefault(clip, byLanguage);
+                lines.AddRange(Languages.Select(language => new NarrationLine(language, clip, words[language])));
             }
+        }
+        var unknown = spoken.Keys.Except(lines.Select(line => line.Clip)).ToList();
+        if (unknown.Count > 0)
+        {
+            throw new InvalidDataException($"{SpokenWordsFile} names clips no table has: {string.Join(", ", unknown)}.");
         }
         return lines;
     }
+
+    private static Dictionary<string, Dictionary<string, string>> Table(string path) =>
+        JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(File.ReadAllText(path)) ?? [];
 
     /// <summary>The slides of a lesson file: every line-feed-separated piece after the title.</summary>
     public static IReadOnlyList<string> LessonSlides(string fileText) => fileText.Split('\n').Skip(1).ToList();
