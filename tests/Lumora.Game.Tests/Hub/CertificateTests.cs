@@ -92,7 +92,7 @@ public sealed partial class CertificateTests : IDisposable
         certificate.OnSaveAndPrint();
 
         Assert.Null(certificate.savedPdf);
-        Assert.Equal("Chưa lưu được chứng chỉ. Hãy thử lại sau nhé.", game.Manager.notificationPopup!.description!.Text);
+        Assert.Equal("Chưa lưu được giấy chứng nhận. Em hãy thử lại sau nhé.", game.Manager.notificationPopup!.description!.Text);
         Assert.Null(game.Manager.ageVerificationPopup);
     }
 

@@ -133,7 +133,7 @@ public class MarketAndRiverTests
 
     [Theory]
     [InlineData("Lesson6_Market", 5.6f, -5.6f, "Ôi! Em không đi tắt qua đám cỏ cao. Cỏ cao có thể che giấu vật nguy hiểm.")]
-    [InlineData("Lesson6_River", 2.2f, -1.95f, "Ôi! Đá sơn đỏ và cọc bắt chéo nghĩa là nguy hiểm. Em không bao giờ đi vào đó.")]
+    [InlineData("Lesson6_River", 2.2f, -1.95f, "Ôi! Đá sơn đỏ và cọc bắt chéo nghĩa là nguy hiểm. Em không bao giờ bước qua hàng đá.")]
     public void A_shortcut_costs_one_heart_once_and_after_the_reload_the_child_says_the_rule(string room, float x, float y, string rule)
     {
         using var village = new Village();

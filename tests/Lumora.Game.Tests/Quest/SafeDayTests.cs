@@ -126,8 +126,8 @@ public class SafeDayTests
         Assert.True(village.Shell.StepUntil(() => village.Room.Subtitle.IsShown, maxSeconds: 10), "nothing was said after the reload");
 
         Assert.Equal(village.Shell.Manager.Language.Pick(
-            "Ôi! Em không đi tắt qua bãi cỏ rậm. Em chỉ đi trên đường mọi người vẫn đi.",
-            "Oops! No shortcut through the tall grass. I walk only on the path people use."), village.Room.Subtitle.Words);
+            "Ôi! Ở trường cũng vậy, em không đi tắt qua cỏ rậm. Em chỉ đi trên đường mọi người vẫn đi.",
+            "Oops! At school too, no shortcut through the tall grass. I walk only on the path people use."), village.Room.Subtitle.Words);
         Assert.Equal((23, 2), (village.Step, village.Quest.live));
     }
 
