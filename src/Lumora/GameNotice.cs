@@ -1,3 +1,4 @@
+using Lumora.Narration;
 using Lumora.Shell;
 
 namespace Lumora;
@@ -13,8 +14,7 @@ internal static class GameNotice
 
     public static string Text(PreparedGame game, string key, string folder)
     {
-        var language = KorvoManager.Of(game.Engine)?.currentLanguageId
-            ?? (game.Engine.Device.SystemLanguage == "Vietnamese" ? 0 : 1);
-        return game.Captions[key][language].Replace("{folder}", folder, StringComparison.Ordinal);
+        var language = KorvoManager.Of(game.Engine)?.Language ?? Language.OfSystem(game.Engine.Device.SystemLanguage);
+        return language.Pick(game.Captions[key]).Replace("{folder}", folder, StringComparison.Ordinal);
     }
 }

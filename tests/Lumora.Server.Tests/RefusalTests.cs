@@ -29,6 +29,7 @@ public class RefusalTests
                 { Stores.Sqlite, "no token for user data" },
                 { Stores.Sqlite, "oversized body" },
                 { Stores.Sqlite, "status out of range" },
+                { Stores.Sqlite, "status 0, below the range" },
                 { Stores.Sqlite, "start time not a wire time" },
                 { Stores.Sqlite, "derived attribute" },
             };
@@ -77,6 +78,7 @@ public class RefusalTests
                 r.UserDatas.Add(new UserData("Progress", "2", "Level"))).ToJson(), TestServer.ApplicationKey),
             "oversized body" => (Api.Record, Record(r => r.StartTime = new string('x', 5000)), TestServer.ApplicationKey),
             "status out of range" => (Api.Record, Record(r => r.Status = 9), TestServer.ApplicationKey),
+            "status 0, below the range" => (Api.Record, Record(r => r.Status = 0), TestServer.ApplicationKey),
             "start time not a wire time" => (Api.Record, Record(r => r.StartTime = "yesterday"), TestServer.ApplicationKey),
             "derived attribute" => (ApiSettings.API_UPDATE_USER_DATA, client.New<UpdateUserDataRequest>(r =>
                 r.UserDatas.Add(new UserData("Full_5_Lesson_Completion_Time", "1", ""))).ToJson(), TestServer.ApplicationKey),

@@ -34,6 +34,9 @@ public sealed class Language
     /// <summary>The language of a name, or null for a name that is none of the game's.</summary>
     public static Language? FromName(string name) => All.FirstOrDefault(l => l.Name == name);
 
+    /// <summary>The language the device's interface speaks, as the device services name it; English for any other.</summary>
+    public static Language OfSystem(string systemLanguage) => FromName(systemLanguage) ?? English;
+
     public T Pick<T>(T vietnamese, T english) => this == Vietnamese ? vietnamese : english;
 
     /// <summary>This language's text of a two-language caption; empty when the caption lacks it.</summary>

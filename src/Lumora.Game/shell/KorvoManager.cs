@@ -131,7 +131,7 @@ public sealed partial class KorvoManager : Behaviour
             ChangeLanguage(saved);
             return;
         }
-        UseWithoutTelling(Engine.Device.SystemLanguage == Language.Vietnamese.Name ? Language.Vietnamese : Language.English);
+        UseWithoutTelling(Language.OfSystem(Engine.Device.SystemLanguage));
     }
 
     /// <summary>Takes a language on without saving or sending it: the screen shows it from its next text on.</summary>

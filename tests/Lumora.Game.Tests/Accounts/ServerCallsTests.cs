@@ -65,7 +65,8 @@ public class ServerCallsTests
         call.Answer(OneLeader);
 
         var request = call.RequestAs<GetLeaderBoardRequest>();
-        Assert.Equal((ApiManager.LeaderBoardDataName, SortType.Ascendent), (request.DataName, request.SortMethod));
+        // The protocol's own name, not the constant: a typo in the constant must fail here.
+        Assert.Equal(("Full_5_Lesson_Completion_Time", SortType.Ascendent), (request.DataName, request.SortMethod));
         Assert.Equal([640], world.Facade.leaders.Select(l => l.attr_value));
         Assert.Equal(0, popup.Refreshes);
         var result = Assert.Single(log.Messages, m => m.StartsWith("Leaderboard result: ", StringComparison.Ordinal));

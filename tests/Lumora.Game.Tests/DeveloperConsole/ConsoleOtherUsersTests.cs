@@ -43,5 +43,8 @@ public class ConsoleOtherUsersTests(LoopbackBackend backend) : IClassFixture<Loo
 
         Assert.Contains(console.Written, l => l.StartsWith("Profile result: {\"UserProfile\":{\"id\":\"12\"", StringComparison.Ordinal));
         Assert.Contains(console.Written, l => l.StartsWith("Success: get user profile successfully", StringComparison.Ordinal));
+        // A profile answer carries the user's password field: the console shows and logs it redacted.
+        Assert.DoesNotContain(console.Written, l => l.Contains("password", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(console.Log.Messages, l => l.Contains("\"password\"", StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -62,6 +62,20 @@ public class ConsoleTests(LoopbackBackend backend) : IClassFixture<LoopbackBacke
     }
 
     [Fact]
+    public void The_console_ranking_asks_for_the_power_attribute_in_the_default_order()
+    {
+        using var console = new ConsoleWorld(backend);
+        console.Login();
+
+        console.Click(nameof(UserManager.GetLeaderBoardClick));
+
+        Assert.True(console.WaitFor("Leaderboard result: "), string.Join('\n', console.Written));
+        var request = console.Log.Messages.Last(m => m.StartsWith("Request: ", StringComparison.Ordinal) && m.Contains("\"DataName\"", StringComparison.Ordinal));
+        Assert.Contains("\"DataName\":\"Power\"", request, StringComparison.Ordinal);
+        Assert.Contains("\"SortMethod\":2", request, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_uploaded_picture_becomes_the_avatar_of_the_next_profile_update()
     {
         using var console = new ConsoleWorld(backend);

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Lumora.Accounts;
 using Lumora.Documents;
 using Lumora.Hub;
 using Lumora.Shell;
@@ -31,6 +32,21 @@ public sealed partial class CertificateTests : IDisposable
         game.Manager.SetLanguage(1 - language);
         Assert.NotEqual(title, certificate.title.Text);
         Assert.Equal(ChildName, certificate.userName.Text);
+    }
+
+    [Fact]
+    public void Shown_again_after_the_child_changed_the_certificate_names_the_child_now_playing()
+    {
+        using var game = CertificateOnScreen(out var first);
+        Assert.Equal(ChildName, first.userName.Text);
+        game.Manager.certificatePopup!.Close();
+        game.Shell.StepSeconds(MPopup.CloseTime + 0.1f);
+        Assert.True(game.Facade.EditAccount(game.Facade.GetActiveUser()!, "Trần Minh", "Male", "9", "Huế").Accepted);
+
+        game.Manager.OnCertificatePopUp();
+        game.Shell.Step();
+
+        Assert.Equal("Trần Minh", Certificate(game).userName.Text);
     }
 
     [Fact]

@@ -25,7 +25,8 @@ public class SceneFlowTests
         Assert.True(game.Manager.loadingBar!.Object.ActiveSelf);
         // A second request while the bar runs, as "next" pressed during loading would be.
         game.Manager.LoadSceneWithLoading(MapScene.Name);
-        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene));
+        // The map's pictures decode on the thread pool: a busy machine may need more frames than 10 s of game time.
+        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, TimeSpan.FromSeconds(60)));
 
         Assert.Equal(MapScene.Name, game.Engine.Scenes.ActiveSceneName);
         Assert.Equal(["Scene_Map"], game.Events);

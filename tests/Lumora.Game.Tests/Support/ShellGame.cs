@@ -35,6 +35,9 @@ internal sealed class ShellGame : IDisposable
 
     public bool StepUntil(Func<bool> condition, float maxSeconds = 10) => World.Host.StepUntil(condition, maxSeconds);
 
+    /// <summary>Steps until the condition holds, giving work off the main thread (a scene's pictures decoding) real time to end.</summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan realTimeLimit) => World.Host.StepUntil(condition, realTimeLimit);
+
     /// <summary>Presses and lets go at the centre of an element, a frame each.</summary>
     public void Tap(SceneObject element)
     {
