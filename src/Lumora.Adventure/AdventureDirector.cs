@@ -93,7 +93,7 @@ public sealed class AdventureDirector : Behaviour
     {
         var stand = hotspot.Definition.StandPoint;
         yield return Room.Player.WalkRoutine(stand);
-        if (System.Numerics.Vector2.Distance(Room.Player.Position, Room.Paths.Area.NearestPoint(stand)) > 0.01f)
+        if (System.Numerics.Vector2.Distance(Room.Player.Position, Room.Routes.Ground.NearestPoint(stand)) > 0.01f)
         {
             // Stopped on the way: the child changed their mind.
             yield break;

@@ -18,7 +18,7 @@ public sealed class AdventureRoom : Behaviour
 
     public RoomDefinition Definition { get; internal set; } = null!;
 
-    public PathFinder Paths { get; internal set; } = null!;
+    public RoomRoutes Routes { get; internal set; } = null!;
 
     public PlayerCharacter Player { get; internal set; } = null!;
 
