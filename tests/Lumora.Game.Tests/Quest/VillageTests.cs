@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Engine.World;
 using Lumora.Quest;
 using Lumora.Scenes;
+using Lumora.Shell;
 
 namespace Lumora.Tests.Quest;
 
@@ -107,6 +108,36 @@ public class VillageTests
 
         Assert.True(speech.IsPlaying, "the last line was not said again");
         Assert.Same(last, speech.Clip);
+    }
+
+    [Fact]
+    public void During_a_talk_the_stage_buttons_leave_the_line_on_screen_say_it_again_replays_it_and_a_tap_on_it_moves_on()
+    {
+        using var village = new Village();
+        var shell = village.Shell;
+        var speech = village.Room.Director.Speech;
+        village.WalkTo(village.Room.Hotspots["grandma"].Definition.Position + new Vector2(0, 1));
+        Assert.True(shell.StepUntil(() => village.Room.Subtitle.IsShown, maxSeconds: 20), "grandma never spoke");
+        var line = village.Room.Subtitle.Words;
+        var clip = speech.Clip!;
+
+        shell.StepSeconds(clip.Length * 0.6f);
+        shell.Click(shell.Button("HearAgain"));
+        // Past the end of its first playing, the line is still there, said again from its start.
+        shell.StepSeconds(clip.Length * 0.6f);
+        Assert.Equal((true, line), (village.Room.Subtitle.IsShown, village.Room.Subtitle.Words));
+        Assert.True(speech.IsPlaying, "the line was not said again");
+
+        shell.Click(shell.Button("QuestListButton"));
+        village.Quest.OffQuestList();
+        shell.Click(shell.Button("Settings"));
+        shell.Engine.FindComponent<MPopupSetting>()!.Close();
+        shell.StepSeconds(0.5f);
+        Assert.Equal((true, line), (village.Room.Subtitle.IsShown, village.Room.Subtitle.Words));
+
+        shell.Tap(village.Room.Subtitle.Object);
+        shell.Step();
+        Assert.NotEqual(line, village.Room.Subtitle.Words);
     }
 
     [Fact]
