@@ -1,8 +1,11 @@
 using System.Numerics;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Quest;
 using Lumora.Scenes;
 using Lumora.Shell;
+using Lumora.Templates;
 
 namespace Lumora.Tests.Quest;
 
@@ -141,17 +144,43 @@ public class VillageTests
     }
 
     [Fact]
-    public void The_danger_sign_reads_in_the_childs_language_and_switches_at_once()
+    public void The_danger_sign_reads_in_the_childs_language_at_the_smallest_interface_size_on_its_plate_below_the_triangle()
     {
         using var village = new Village();
         village.Shell.Manager.SetLanguage(0);
         village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
         village.WaitForRoom("Lesson6_Path");
         var sign = Assert.Single(village.Shell.Engine.FindComponents<WorldText>(), t => t.Object.Name == "SignText");
+        var plate = Assert.Single(village.Shell.Engine.FindComponents<SpriteRenderer>(), s => s.Object.Name == "SignPlate");
+        var board = village.Room.Hotspots["sign"].Definition;
         Assert.Equal("NGUY HIỂM \n CÓ BOM MÌN", sign.Text);
+        AssertReadableOnThePlate(sign, plate);
 
         village.Shell.Manager.SetLanguage(1);
 
         Assert.Equal("MINE DANGER", sign.Text);
+        AssertReadableOnThePlate(sign, plate);
+        // The triangle with its skull stays in sight above the plate.
+        var plateTop = plate.Transform.Position.Y + plate.Size.Y / 2;
+        Assert.True(plateTop <= board.Position.Y + board.Area.Y * FinalStageScene.SignPlateTop + 0.01f, $"the plate's top {plateTop} covers the triangle");
+    }
+
+    /// <summary>Every line as drawn is at least the interface's smallest text, in pixels of a 1024×576 window, and inside the plate.</summary>
+    private static void AssertReadableOnThePlate(WorldText sign, SpriteRenderer plate)
+    {
+        var drawn = new DrawList();
+        sign.Draw(drawn);
+        var min = new Vector2(plate.Transform.Position.X, plate.Transform.Position.Y) - plate.Size / 2;
+        var max = new Vector2(plate.Transform.Position.X, plate.Transform.Position.Y) + plate.Size / 2;
+        Assert.NotEmpty(drawn.World);
+        foreach (var line in drawn.World)
+        {
+            var pixels = line.FontSize / CameraView.StandardHeight * 576;
+            Assert.True(pixels >= UiKit.MinimumTextSize / Canvas.ReferenceHeight * 576 - 0.01f, $"\"{line.Text}\" is {pixels:0.0} px high");
+            var topLeft = line.Position;
+            var bottomRight = line.Position + new Vector2(line.Size.X, -line.Size.Y);
+            Assert.True(topLeft.X >= min.X && bottomRight.X <= max.X && topLeft.Y <= max.Y && bottomRight.Y >= min.Y,
+                $"\"{line.Text}\" from {topLeft} to {bottomRight} leaves the plate {min}–{max}");
+        }
     }
 }
