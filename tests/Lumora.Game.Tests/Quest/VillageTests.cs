@@ -144,6 +144,28 @@ public class VillageTests
     }
 
     [Fact]
+    public void Every_way_out_by_a_side_of_the_picture_is_a_signpost_pointing_there_with_the_next_places_picture_in_full_sight()
+    {
+        using var village = new Village();
+        var halfWidth = CameraView.StandardHeight / 2 * 16 / 9;
+        var exits = village.Runtime.World.Rooms.Values
+            .SelectMany(room => room.Hotspots.Select(h => (room.Scene, Hotspot: h)))
+            .Where(e => e.Hotspot.Action is Lumora.Adventure.Content.ExitAction && e.Hotspot.Face is Lumora.Adventure.Content.Facing.Left or Lumora.Adventure.Content.Facing.Right)
+            .ToList();
+
+        Assert.True(exits.Count >= FinalStageScene.Rooms.Count, "fewer side exits than rooms");
+        Assert.All(exits, e =>
+        {
+            var exit = (Lumora.Adventure.Content.ExitAction)e.Hotspot.Action;
+            var place = exit.Scene["Lesson6_".Length..];
+            Assert.Equal($"Pictures/Adventure/Way{place}{e.Hotspot.Face}", e.Hotspot.Picture);
+            var sign = village.Shell.Engine.Content.Load<Engine.Assets.Picture>(e.Hotspot.Picture!);
+            var width = e.Hotspot.Area.Y * sign.Width / sign.Height;
+            Assert.True(MathF.Abs(e.Hotspot.Position.X) + width / 2 <= halfWidth, $"{e.Scene} {e.Hotspot.Id}'s sign leaves the screen");
+        });
+    }
+
+    [Fact]
     public void The_danger_sign_reads_in_the_childs_language_at_the_smallest_interface_size_on_its_plate_below_the_triangle()
     {
         using var village = new Village();
