@@ -83,6 +83,13 @@ public static class FinalStageScene
 
     public static void Build(GameContext ctx, string room) => Build(ctx, WorldFolder, room, EntryRoom);
 
+    /// <summary>
+    /// The room the stage's own scene opens: when the child comes from the map, where their saved play was left, else
+    /// the entry room; when the scene reloads (a danger zone), the room it showed.
+    /// </summary>
+    public static string RoomToEnter(Engine.GameEngine engine) =>
+        QuestManager.Of(engine) is { } running ? running.ShownRoom ?? EntryRoom : QuestManager.SavedRoom(engine, Rooms) ?? EntryRoom;
+
     /// <param name="worldFolder">the world's content folder</param>
     /// <param name="room">the room's scene name in the world's content</param>
     /// <param name="entryScene">the scene a new game starts in</param>
@@ -106,15 +113,22 @@ public static class FinalStageScene
             }
             runtime.LoadScene = scene => KorvoManager.Of(engine)?.LoadScene(scene, SceneNames.FadeTime);
         }
-        if (QuestManager.Of(engine) is null)
+        // A new manager is not yet the running one while the scene that made it is still being built.
+        var quest = QuestManager.Of(engine);
+        if (quest is null)
         {
-            var quest = QuestHudTemplate.Build(ctx, entryScene);
+            quest = QuestHudTemplate.Build(ctx, entryScene);
             if (ctx.StartingQuestStep is { } step)
             {
                 quest.OpenAt(step);
             }
+            else if (quest.ResumeSavedPlay() is { } play && play.Room == room)
+            {
+                runtime.ArrivalEntrance = play.Entrance;
+            }
         }
         var built = RoomBuilder.Build(engine, runtime, room, new AdventureLook(PanelPicture));
+        quest.EnteredRoom(built);
         built.Object.AddComponent<AfterDamageLine>();
         AddDamageZones(engine);
         foreach (var hotspot in built.Hotspots.Values)
