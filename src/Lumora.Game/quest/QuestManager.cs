@@ -1,6 +1,7 @@
 using Lumora.Accounts;
 using Lumora.Adventure;
 using Lumora.Engine.Assets;
+using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
 using Lumora.Lessons;
@@ -125,6 +126,10 @@ public sealed partial class QuestManager : Behaviour
     protected override void OnFrame()
     {
         KeepPlay();
+        if (IsQuestListOpen && Engine.Input.WasPressed(Key.Escape))
+        {
+            OffQuestList();
+        }
         if (timeCheck > maxTimeCheckQuest)
         {
             CheckCompleteQuest();

@@ -144,6 +144,21 @@ public class VillageTests
     }
 
     [Fact]
+    public void Escape_closes_the_quest_list_and_the_game_clock_runs_again()
+    {
+        using var village = new Village();
+        village.Shell.Click(village.Shell.Button("QuestListButton"));
+        Assert.True(village.Quest.IsQuestListOpen);
+        Assert.Equal(0, village.Shell.Engine.Clock.TimeScale);
+
+        village.Shell.Engine.Input.Press(Engine.Input.Key.Escape);
+        village.Shell.Step();
+
+        Assert.False(village.Quest.IsQuestListOpen);
+        Assert.Equal(1, village.Shell.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Every_way_out_by_a_side_of_the_picture_is_a_signpost_pointing_there_with_the_next_places_picture_in_full_sight()
     {
         using var village = new Village();
