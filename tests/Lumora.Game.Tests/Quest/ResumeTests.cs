@@ -22,10 +22,7 @@ public sealed class ResumeTests
         using var village = new Village();
         ReachStep15AtTheRiver(village);
 
-        village.Quest.OnHome();
-        Assert.True(village.Shell.StepUntil(() => village.Scene == SceneNames.Map && !village.Shell.Manager.IsChangingScene, maxSeconds: 20), "the map never opened");
-        village.Shell.Manager.LoadSceneWithLoading(SceneNames.FinalStage);
-        village.WaitForRoom(SceneNames.FinalStage);
+        HomeAndBackFromTheMap(village);
 
         AssertAsLeftAndCarryOn(village);
     }
@@ -35,10 +32,7 @@ public sealed class ResumeTests
     {
         using var village = new Village();
         ReachStep15AtTheRiver(village);
-        village.Quest.OnHome();
-        Assert.True(village.Shell.StepUntil(() => village.Scene == SceneNames.Map && !village.Shell.Manager.IsChangingScene, maxSeconds: 20), "the map never opened");
-        village.Shell.Manager.LoadSceneWithLoading(SceneNames.FinalStage);
-        village.WaitForRoom(SceneNames.FinalStage);
+        HomeAndBackFromTheMap(village);
 
         // Into the painted stones by the child's own choice, once the stage has faded in.
         village.Shell.StepSeconds(1);
@@ -149,6 +143,14 @@ public sealed class ResumeTests
         Assert.Equal(15, village.Step);
         Assert.Equal([15], village.RecordedSteps);
         village.Transport.Calls.Clear();
+    }
+
+    private static void HomeAndBackFromTheMap(Village village)
+    {
+        village.Quest.OnHome();
+        Assert.True(village.Shell.StepUntil(() => village.Scene == SceneNames.Map && !village.Shell.Manager.IsChangingScene, maxSeconds: 20), "the map never opened");
+        village.Shell.Manager.LoadSceneWithLoading(SceneNames.FinalStage);
+        village.WaitForRoom(SceneNames.FinalStage);
     }
 
     private static void AssertAsLeftAndCarryOn(Village village)
