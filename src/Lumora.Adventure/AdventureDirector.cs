@@ -6,6 +6,7 @@ using Lumora.Engine.Audio;
 using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Routines;
+using Lumora.Engine.UI;
 
 namespace Lumora.Adventure;
 
@@ -26,6 +27,9 @@ public sealed class AdventureDirector : Behaviour
 
     private Routine? visit;
     private Routine? script;
+
+    /// <summary>When the line now on screen began, or began again at the child's asking; its time counts from here.</summary>
+    private double lineShownSince;
 
     public AdventureRoom Room { get; internal set; } = null!;
 
@@ -58,7 +62,10 @@ public sealed class AdventureDirector : Behaviour
 
     public Routine Talk(Conversation conversation) => StartScript(RunConversation(conversation));
 
-    /// <summary>Says the room's last spoken line again from its start, for a child who missed it; nothing before the first.</summary>
+    /// <summary>
+    /// Says the room's last spoken line again from its start, for a child who missed it; nothing before the first. A
+    /// line still on screen stays there for the whole of it once more.
+    /// </summary>
     public void SayLastLineAgain()
     {
         if (Speech.Clip is null)
@@ -68,6 +75,7 @@ public sealed class AdventureDirector : Behaviour
         Speech.Stop();
         Speech.Volume = Runtime.Settings.SpeechVolume;
         Speech.Play();
+        lineShownSince = Clock.Time;
     }
 
     /// <summary>Ends whatever runs (the adventure was switched off): no line, choice or walk is left on screen.</summary>
@@ -93,7 +101,7 @@ public sealed class AdventureDirector : Behaviour
     {
         var stand = hotspot.Definition.StandPoint;
         yield return Room.Player.WalkRoutine(stand);
-        if (System.Numerics.Vector2.Distance(Room.Player.Position, Room.Paths.Area.NearestPoint(stand)) > 0.01f)
+        if (System.Numerics.Vector2.Distance(Room.Player.Position, Room.Routes.Ground.NearestPoint(stand)) > 0.01f)
         {
             // Stopped on the way: the child changed their mind.
             yield break;
@@ -241,6 +249,8 @@ public sealed class AdventureDirector : Behaviour
     {
         var language = Runtime.Settings.Language;
         var seconds = MathF.Min(LongestReading, ReadingBaseSeconds + ReadingSecondsPerLetter * line.Text.In(language).Length);
+        // A line without a clip leaves none behind, so "say it again" never says an earlier line instead.
+        Speech.Clip = null;
         if (line.Clip is { } clip)
         {
             Speech.Clip = Engine.Content.Load<AudioClip>(WorldCatalogue.ClipPath(clip, language));
@@ -252,10 +262,10 @@ public sealed class AdventureDirector : Behaviour
         {
             Room.Subtitle.Show(line, language);
         }
-        var shownSince = Clock.Time;
-        while (Clock.Time - shownSince < seconds)
+        lineShownSince = Clock.Time;
+        while (Clock.Time - lineShownSince < seconds)
         {
-            if (Clock.Time - shownSince >= LeastLineSeconds && MoveOnAsked() && Runtime.IsOn && Clock.TimeScale > 0)
+            if (Clock.Time - lineShownSince >= LeastLineSeconds && MoveOnAsked() && Runtime.IsOn && Clock.TimeScale > 0)
             {
                 break;
             }
@@ -265,10 +275,21 @@ public sealed class AdventureDirector : Behaviour
         Room.Subtitle.Hide();
     }
 
-    // A tap, or Enter or Space when the game's interface has not taken the keys.
+    // A tap on the line itself (on the room when no subtitles show), or Enter or Space when the game's interface has
+    // not taken the keys. A tap on a button — say it again, the quest list, the settings — leaves the line be.
     private bool MoveOnAsked()
     {
         var input = Engine.Input;
-        return input.PointerPressed || ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && Runtime.RoomHasTheKeys);
+        if (input.PointerPressed)
+        {
+            return IsOnTheLine(input.PointerPosition);
+        }
+        return (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && Runtime.RoomHasTheKeys;
+    }
+
+    private bool IsOnTheLine(System.Numerics.Vector2 screenPoint)
+    {
+        var hits = Engine.GetSystem<UiEventSystem>()?.RaycastAll(screenPoint) ?? [];
+        return hits.Count == 0 ? !Room.Subtitle.IsShown : hits[0].Object.Transform.IsChildOf(Room.Subtitle.Transform);
     }
 }

@@ -18,7 +18,7 @@ public sealed class AdventureRoom : Behaviour
 
     public RoomDefinition Definition { get; internal set; } = null!;
 
-    public PathFinder Paths { get; internal set; } = null!;
+    public RoomRoutes Routes { get; internal set; } = null!;
 
     public PlayerCharacter Player { get; internal set; } = null!;
 
@@ -36,6 +36,9 @@ public sealed class AdventureRoom : Behaviour
     public Engine.Audio.AudioSource Music { get; internal set; } = null!;
 
     public IReadOnlyDictionary<string, Hotspot> Hotspots => hotspots;
+
+    /// <summary>The entrance the character arrived at when the room opened; null until then.</summary>
+    public Entrance? Entrance { get; private set; }
 
     /// <summary>The room of the scene now open, or null.</summary>
     public static AdventureRoom? Current(Engine.GameEngine engine) => engine.FindComponent<AdventureRoom>();
@@ -105,6 +108,7 @@ public sealed class AdventureRoom : Behaviour
 
     private void Enter(Entrance entrance)
     {
+        Entrance = entrance;
         Player.PlaceAt(entrance.Position);
         Player.Face(entrance.Facing);
     }

@@ -88,6 +88,38 @@ public sealed class AdventureRuntime : Behaviour
         ItemInHand = null;
     }
 
+    /// <summary>The variables written so far and the bag, to keep for a later run.</summary>
+    public AdventureState Capture()
+    {
+        var (integers, booleans, strings) = Variables.Written();
+        return new AdventureState(integers, booleans, strings, [.. Inventory.ItemIds.Select(id => new BagEntry(id, Inventory.Count(id)))]);
+    }
+
+    /// <summary>
+    /// Puts the adventure back as <paramref name="state"/> has it: the variables it names take its values, the others
+    /// their start values, and the bag holds its items in its order. An item this world no longer has is left out.
+    /// </summary>
+    public void Restore(AdventureState state)
+    {
+        ResetGame();
+        foreach (var (id, value) in state.Integers)
+        {
+            Variables.SetInteger(id, value);
+        }
+        foreach (var (id, value) in state.Booleans)
+        {
+            Variables.SetBoolean(id, value);
+        }
+        foreach (var (id, value) in state.Strings)
+        {
+            Variables.SetString(id, value);
+        }
+        foreach (var entry in state.Bag.Where(b => World.ItemsById.ContainsKey(b.Item)))
+        {
+            Inventory.Add(entry.Item, entry.Count);
+        }
+    }
+
     /// <summary>Leaves for <paramref name="scene"/>, arriving at <paramref name="entrance"/> when it is a room.</summary>
     public void GoTo(string scene, string? entrance)
     {

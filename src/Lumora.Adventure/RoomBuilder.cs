@@ -41,7 +41,7 @@ public static class RoomBuilder
             ? found
             : throw new InvalidOperationException($"The adventure has no room for scene \"{scene}\".");
         var obj = engine.CreateObject("AdventureRoom");
-        var room = obj.AddComponent(new AdventureRoom { Runtime = runtime, Definition = definition, Paths = new PathFinder(definition.WalkArea) });
+        var room = obj.AddComponent(new AdventureRoom { Runtime = runtime, Definition = definition, Routes = new RoomRoutes(definition.WalkArea, definition.Zones) });
         room.Player = Player(engine, runtime.World, room);
         BuildScenery(engine, definition);
         BuildZones(engine, definition);
@@ -78,7 +78,7 @@ public static class RoomBuilder
         HotspotAnimations.AddTo(picture.Object);
         return player.AddComponent(new PlayerCharacter
         {
-            Paths = room.Paths,
+            Routes = room.Routes,
             Picture = picture,
             StandPicture = stand,
             WalkPicture = engine.Content.Load<Picture>(world.PlayerWalkPicture),

@@ -71,7 +71,7 @@ public sealed class RoomInput : Behaviour
             else
             {
                 Room.Director.CancelVisit();
-                Room.Player.WalkTo(Walking.TapGround.For(pointer.PointerWorld, Room.Paths.Area, Room.Definition.Zones));
+                Room.Player.WalkTo(Walking.TapGround.For(pointer.PointerWorld, Room.Routes.Ground, Room.Definition.Zones));
             }
         }
     }

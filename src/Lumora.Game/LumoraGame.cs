@@ -31,7 +31,8 @@ public static class LumoraGame
         scenes.Register(ApiConsoleScene.Name, _ => ApiConsoleScene.Build(ctx), ApiConsoleScene.Assets);
         scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
         // The map and a restart open the stage by its name; it starts in the entry room.
-        scenes.Register(SceneNames.FinalStage, _ => FinalStageScene.Build(ctx, FinalStageScene.EntryRoom), () => FinalStageScene.AssetsOf(ctx.Engine, FinalStageScene.EntryRoom));
+        scenes.Register(SceneNames.FinalStage, _ => FinalStageScene.Build(ctx, FinalStageScene.RoomToEnter(ctx.Engine)),
+            () => FinalStageScene.AssetsOf(ctx.Engine, FinalStageScene.RoomToEnter(ctx.Engine)));
         foreach (var room in FinalStageScene.Rooms)
         {
             scenes.Register(room, _ => FinalStageScene.Build(ctx, room), () => FinalStageScene.AssetsOf(ctx.Engine, room));

@@ -42,6 +42,10 @@ public sealed class GlobalVariables
     /// <summary>The value a variable takes at the start and after <see cref="Reset"/>.</summary>
     internal void DeclareStart(VariableKind kind, int id, object value) => startValues[(kind, id)] = value;
 
+    /// <summary>The values written so far, kind by kind; a variable never written is not among them.</summary>
+    internal (IReadOnlyDictionary<int, int> Integers, IReadOnlyDictionary<int, bool> Booleans, IReadOnlyDictionary<int, string> Strings) Written() =>
+        (new Dictionary<int, int>(integers), new Dictionary<int, bool>(booleans), new Dictionary<int, string>(strings));
+
     /// <summary>Every variable back to its start value, as at the beginning of a new game.</summary>
     public void Reset()
     {

@@ -133,7 +133,8 @@ public sealed class PathFinder
     private static IEnumerable<Corner> FindCorners(WalkArea area)
     {
         // Walkable space lies left of the outline when it runs anticlockwise and right of each hole likewise, so a
-        // corner that pokes into it turns clockwise on the outline and anticlockwise on a hole.
+        // corner that pokes into it turns clockwise on the outline and anticlockwise on a hole. A corner inside
+        // another hole, or outside the outline, is no corner of the walkable ground.
         var ringIndex = 0;
         foreach (var ring in area.Rings)
         {
@@ -147,7 +148,7 @@ public sealed class PathFinder
                 var next = points[(i + 1) % points.Count];
                 var turn = Segment.Cross(previous, point, next);
                 var turnsLeft = anticlockwise ? turn > 0 : turn < 0;
-                if (turnsLeft == isHole)
+                if (turnsLeft == isHole && area.Contains(point))
                 {
                     yield return new Corner(point, previous, next);
                 }

@@ -9,7 +9,7 @@ namespace Lumora.Adventure.Walking;
 
 /// <summary>
 /// The child's character in a room: where it stands (its feet), which way it faces, and its walk along the
-/// shortest path inside the room's walk area, on game time, stepping between its standing and walking pictures.
+/// shortest path inside the room's walk area (round its danger zones), on game time, stepping between its standing and walking pictures.
 /// </summary>
 public sealed class PlayerCharacter : Behaviour
 {
@@ -22,7 +22,7 @@ public sealed class PlayerCharacter : Behaviour
     private readonly PathWalker walker = new(Vector2.Zero);
     private float stepClock;
 
-    public PathFinder Paths { get; internal set; } = null!;
+    public RoomRoutes Routes { get; internal set; } = null!;
 
     public SpriteRenderer Picture { get; internal set; } = null!;
 
@@ -42,7 +42,7 @@ public sealed class PlayerCharacter : Behaviour
     /// <summary>Puts the character on the walkable point nearest <paramref name="position"/> at once, standing.</summary>
     public void PlaceAt(Vector2 position)
     {
-        var placed = Paths.Area.NearestPoint(position);
+        var placed = Routes.Ground.NearestPoint(position);
         walker.PlaceAt(placed);
         Transform.Position = new Vector3(placed, Transform.Position.Z);
         ShowStanding();
@@ -68,11 +68,11 @@ public sealed class PlayerCharacter : Behaviour
         }
     }
 
-    /// <summary>Starts walking to the walkable point nearest <paramref name="target"/>.</summary>
+    /// <summary>Starts walking to the walkable point nearest <paramref name="target"/>, round every danger zone.</summary>
     public void WalkTo(Vector2 target)
     {
         walker.PlaceAt(Position);
-        walker.Follow(Paths.FindPath(Position, target));
+        walker.Follow(Routes.Route(Position, target));
     }
 
     /// <summary>A routine that walks to <paramref name="target"/> and ends on arrival (or when the walk is stopped).</summary>
@@ -103,7 +103,7 @@ public sealed class PlayerCharacter : Behaviour
         }
         walker.Stop();
         var step = direction * WalkSpeed * seconds;
-        var area = Paths.Area;
+        var area = Routes.Ground;
         foreach (var move in (ReadOnlySpan<Vector2>)[step, step with { Y = 0 }, step with { X = 0 }])
         {
             var next = Position + move;

@@ -11,7 +11,7 @@ namespace Lumora.Adventure.Walking;
 public static class TapGround
 {
     /// <summary>How far outside a zone's edge the character's middle is sent, in world units: its feet stay out too.</summary>
-    private const float OutsideZone = RoomBuilder.FeetRadius + 0.05f;
+    private const float OutsideZone = RoomRoutes.ZoneClearance;
 
     public static Vector2 For(Vector2 tap, WalkArea area, IReadOnlyList<Zone> zones)
     {

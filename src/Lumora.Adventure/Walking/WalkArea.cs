@@ -4,7 +4,9 @@ namespace Lumora.Adventure.Walking;
 
 /// <summary>
 /// Where the character may stand: inside the outline and outside every hole (trees, houses, fenced danger fields).
-/// Edges count as walkable, so the nearest point to a tap outside lies on an edge and is still inside.
+/// Edges count as walkable, so the nearest point to a tap outside lies on an edge and is still inside. Holes may
+/// overlap one another or reach past the outline (a danger zone's guard often does): only the parts of their edges
+/// that border walkable ground count as edges.
 /// </summary>
 public sealed class WalkArea
 {
@@ -22,18 +24,24 @@ public sealed class WalkArea
         Outline = outline;
         Holes = holes?.ToArray() ?? [];
         var rings = Rings.ToArray();
-        var edgeCount = rings.Sum(r => r.Points.Count);
-        edgeStarts = new Vector2[edgeCount];
-        edgeEnds = new Vector2[edgeCount];
-        var e = 0;
-        foreach (var ring in rings)
+        var starts = new List<Vector2>();
+        var ends = new List<Vector2>();
+        for (var r = 0; r < rings.Length; r++)
         {
-            for (var i = 0; i < ring.Points.Count; i++, e++)
+            var points = rings[r].Points;
+            for (var i = 0; i < points.Count; i++)
             {
-                edgeStarts[e] = ring.Points[i];
-                edgeEnds[e] = ring.Points[(i + 1) % ring.Points.Count];
+                var from = points[i];
+                var to = points[(i + 1) % points.Count];
+                foreach (var (a, b) in BoundaryPieces(rings, r, from, to))
+                {
+                    starts.Add(a);
+                    ends.Add(b);
+                }
             }
         }
+        edgeStarts = [.. starts];
+        edgeEnds = [.. ends];
     }
 
     public Polygon Outline { get; }
@@ -144,6 +152,95 @@ public sealed class WalkArea
         }
         return Contains(Vector2.Lerp(a, b, (previous + 1) / 2));
     }
+
+    /// <summary>
+    /// The pieces of ring <paramref name="r"/>'s edge from <paramref name="from"/> to <paramref name="to"/> that border
+    /// walkable ground: the edge is cut where another ring meets it, and a piece lying inside another hole or outside
+    /// the outline is left out. An edge no other ring meets is one piece, as it always is in a room's own outline.
+    /// </summary>
+    private static IEnumerable<(Vector2 From, Vector2 To)> BoundaryPieces(Polygon[] rings, int r, Vector2 from, Vector2 to)
+    {
+        var cuts = new List<float> { 0, 1 };
+        for (var other = 0; other < rings.Length; other++)
+        {
+            if (other != r)
+            {
+                AddCuts(cuts, from, to, rings[other]);
+            }
+        }
+        cuts.Sort();
+        for (var i = 1; i < cuts.Count; i++)
+        {
+            if (cuts[i] - cuts[i - 1] < 1e-6f)
+            {
+                continue;
+            }
+            var a = Vector2.Lerp(from, to, cuts[i - 1]);
+            var b = Vector2.Lerp(from, to, cuts[i]);
+            if (BordersGround(rings, r, Vector2.Lerp(a, b, 0.5f)))
+            {
+                yield return (a, b);
+            }
+        }
+    }
+
+    /// <summary>Adds where along the edge (0 to 1) the ring's edges cross it or end on it.</summary>
+    private static void AddCuts(List<float> cuts, Vector2 from, Vector2 to, Polygon ring)
+    {
+        var edge = to - from;
+        var lengthSquared = edge.LengthSquared();
+        for (var i = 0; i < ring.Points.Count; i++)
+        {
+            var c = ring.Points[i];
+            var d = ring.Points[(i + 1) % ring.Points.Count];
+            var across = d - c;
+            var denominator = Cross(edge, across);
+            if (MathF.Abs(denominator) > 1e-9f)
+            {
+                var t = Cross(c - from, across) / denominator;
+                var u = Cross(c - from, edge) / denominator;
+                if (t > 0 && t < 1 && u >= 0 && u <= 1)
+                {
+                    cuts.Add(t);
+                }
+            }
+            if (Vector2.DistanceSquared(Segment.ClosestPoint(c, from, to), c) <= EdgeTolerance * EdgeTolerance)
+            {
+                cuts.Add(Math.Clamp(Vector2.Dot(c - from, edge) / lengthSquared, 0, 1));
+            }
+        }
+    }
+
+    /// <summary>Whether a point on ring <paramref name="r"/> lies in no other hole and not outside the outline.</summary>
+    private static bool BordersGround(Polygon[] rings, int r, Vector2 p)
+    {
+        if (r > 0 && !rings[0].Encloses(p) && !IsOnRing(rings[0], p))
+        {
+            return false;
+        }
+        for (var hole = 1; hole < rings.Length; hole++)
+        {
+            if (hole != r && rings[hole].Encloses(p) && !IsOnRing(rings[hole], p))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool IsOnRing(Polygon ring, Vector2 p)
+    {
+        for (var i = 0; i < ring.Points.Count; i++)
+        {
+            if (Vector2.DistanceSquared(Segment.ClosestPoint(p, ring.Points[i], ring.Points[(i + 1) % ring.Points.Count]), p) <= EdgeTolerance * EdgeTolerance)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private bool IsOnEdge(Vector2 p)
     {

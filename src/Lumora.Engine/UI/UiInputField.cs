@@ -74,6 +74,12 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
     /// <summary>Accept only the digits 0 to 9 from the keyboard.</summary>
     public bool DigitsOnly { get; set; }
 
+    /// <summary>
+    /// A press or a drag leaves the caret at the end of the text, for a short answer typed and deleted from its end
+    /// (a number), where a caret put between two digits would turn "14" into "194".
+    /// </summary>
+    public bool CaretStaysAtEnd { get; set; }
+
     public Color CaretColor { get; set; } = new(0.1f, 0.1f, 0.1f);
 
     public Color SelectionColor { get; set; } = new(0.65f, 0.8f, 1f, 0.75f);
@@ -122,14 +128,14 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
         base.OnPointerDown(e);
         if (Answers && e.Button == PointerButton.Left)
         {
-            editing.MoveTo(PositionAt(e.Position), extend: e.Shift);
+            editing.MoveTo(CaretStaysAtEnd ? editing.Text.Length : PositionAt(e.Position), extend: e.Shift && !CaretStaysAtEnd);
             RestartBlink();
         }
     }
 
     public void OnDrag(PointerEvent e)
     {
-        if (IsFocused)
+        if (IsFocused && !CaretStaysAtEnd)
         {
             editing.MoveTo(PositionAt(e.Position), extend: true);
         }

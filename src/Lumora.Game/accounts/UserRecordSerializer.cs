@@ -4,8 +4,9 @@ using Lumora.Engine.Services;
 namespace Lumora.Accounts;
 
 /// <summary>
-/// One profile in the save store, field by field in declaration order with its attributes last;
-/// <c>country_code</c> is the backend's and is not kept on the device.
+/// One profile in the save store, field by field in declaration order with its attributes, then the final stage's
+/// play when one is in progress (a profile without one keeps the older thirteen fields, and an older record reads
+/// without it); <c>country_code</c> is the backend's and is not kept on the device.
 /// </summary>
 public sealed class UserRecordSerializer : ISaveRecordSerializer<User>
 {
@@ -26,6 +27,10 @@ public sealed class UserRecordSerializer : ISaveRecordSerializer<User>
         writer.Write(record.status);
         writer.Write(record.notification_token);
         writer.WriteRecords(record.user_datas, UserDataRecordSerializer.Instance);
+        if (record.final_stage_play.Length > 0)
+        {
+            writer.Write(record.final_stage_play);
+        }
     }
 
     public User Read(SaveRecordReader reader) => new()
@@ -43,5 +48,6 @@ public sealed class UserRecordSerializer : ISaveRecordSerializer<User>
         status = reader.ReadString(),
         notification_token = reader.ReadString(),
         user_datas = reader.ReadRecords(UserDataRecordSerializer.Instance),
+        final_stage_play = reader.ReadOptionalString(),
     };
 }

@@ -62,7 +62,7 @@ public static class CertificatePage
             var line = string.Create(CultureInfo.InvariantCulture, $"{i + 1}. {lessonTitles[i]}");
             elements.Add(new PageText(line, new Vector2(Middle, FirstLessonLine + i * LessonStep), LessonSize, Ink));
         }
-        elements.Add(new PageText(string.Format(CultureInfo.InvariantCulture, Say("certificateDate"), DateText(date)),
+        elements.Add(new PageText(string.Format(CultureInfo.InvariantCulture, Say("certificateDate"), DateText(date, language)),
             new Vector2(Middle, DateLine), BodySize, Ink));
         if (medalPng is not null)
         {
@@ -71,6 +71,10 @@ public static class CertificatePage
         return new PageDocument(Width, Height, Paper, elements);
     }
 
-    /// <summary>Day, month and year as a reader of either language expects: 23/12/2026.</summary>
-    public static string DateText(DateOnly date) => date.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The date as each language writes it in words, so no reader takes the day for the month: "3 January 2027",
+    /// "3 tháng 1 năm 2027".
+    /// </summary>
+    public static string DateText(DateOnly date, Language language) =>
+        date.ToString(language.Pick("d 'tháng' M 'năm' yyyy", "d MMMM yyyy"), CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,7 @@
 using Lumora.Accounts;
 using Lumora.Adventure;
 using Lumora.Engine.Assets;
+using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
 using Lumora.Lessons;
@@ -15,7 +16,7 @@ namespace Lumora.Quest;
 /// reached, the certificate at the last step, game over, restart and home. Its object is the stage's persistent
 /// interface canvas, so the hearts, the description and the quest list survive the reloads of a room with it; the map
 /// ends it (<see cref="EndStage"/>). The buttons and panels are in QuestManager.Interface.cs, the reports in
-/// QuestManager.Reports.cs.
+/// QuestManager.Reports.cs, the play kept in the child's profile in QuestManager.Play.cs.
 /// </summary>
 public sealed partial class QuestManager : Behaviour
 {
@@ -96,11 +97,16 @@ public sealed partial class QuestManager : Behaviour
         {
             return;
         }
-        StartLessonEvent();
+        // A resumed play already told the backend it started.
+        if (!resumed)
+        {
+            StartLessonEvent();
+        }
         SetVolume();
         if (Runtime is { } runtime)
         {
             runtime.Settings.Subtitles = true;
+            WatchPlay(runtime);
         }
         SetLanguage(Manager?.Language ?? Language.Vietnamese);
         OffQuestList();
@@ -109,8 +115,21 @@ public sealed partial class QuestManager : Behaviour
         StartQuestionEvent();
     }
 
+    protected override void OnDestroyed()
+    {
+        if (Of(Engine) == this && Runtime is { } runtime)
+        {
+            UnwatchPlay(runtime);
+        }
+    }
+
     protected override void OnFrame()
     {
+        KeepPlay();
+        if (IsQuestListOpen && Engine.Input.WasPressed(Key.Escape))
+        {
+            OffQuestList();
+        }
         if (timeCheck > maxTimeCheckQuest)
         {
             CheckCompleteQuest();
@@ -128,6 +147,7 @@ public sealed partial class QuestManager : Behaviour
     public void DeductLive()
     {
         live -= 1;
+        playChanged = true;
         CheckLive();
     }
 
@@ -173,6 +193,8 @@ public sealed partial class QuestManager : Behaviour
             return;
         }
         CloseGameOver();
+        playChanged = true;
+        KeepPlay();
         manager.LoadSceneWithLoading(SceneNames.Map);
     }
 
@@ -199,9 +221,11 @@ public sealed partial class QuestManager : Behaviour
         }
         ShowDescription();
         progress = step;
+        playChanged = true;
         if (step == LastStep)
         {
             isComplete = true;
+            ForgetPlay();
             CompleteLessonEvent();
         }
         EndQuestionEvent(QuestionAnwser.Correct);
@@ -213,6 +237,7 @@ public sealed partial class QuestManager : Behaviour
         if (live <= 0)
         {
             Runtime?.Variables.SetBoolean(ReloadedAfterDamageFlag, false);
+            ForgetPlay();
             if (gameOver is not { Exists: true })
             {
                 OpenGameOver();

@@ -32,12 +32,22 @@ public static class FinalStageScene
     private const string PanelPicture = "Pictures/Ui/Panel";
     private const string SignPrefix = "sign";
 
-    /// <summary>Where a sign's words sit on its board, as a share of the hotspot's height above its foot.</summary>
-    private const float SignTextRise = 0.335f;
-    private const float SignFontSize = 0.22f;
+    /// <summary>
+    /// A danger sign's words are the one text the stage exists to teach: never smaller than the smallest text a
+    /// child reads on the interface, on a plate of their own below the red triangle.
+    /// </summary>
+    public const float SignFontSize = UiKit.MinimumTextSize / Engine.UI.Canvas.ReferenceHeight * Engine.Rendering.CameraView.StandardHeight;
 
-    /// <summary>The inside of the board's yellow plate, as a share of the hotspot's height: two lines must fit in it.</summary>
-    private const float SignPlateHeight = 0.125f;
+    public const string SignPlatePicture = "Pictures/Adventure/SignPlate";
+
+    /// <summary>Where the board's own plate begins under the triangle, as a share of the hotspot's height above its foot.</summary>
+    public const float SignPlateTop = 0.42f;
+
+    /// <summary>The plate's margin round the words, in world units.</summary>
+    private static readonly Vector2 SignPlateMargin = new(0.25f, 0.16f);
+
+    /// <summary>How much nearer the viewer than its board the plate and the words are drawn.</summary>
+    private const float SignPlateNearer = 0.03f;
     private const float SignTextNearer = 0.05f;
 
     /// <summary>
@@ -59,7 +69,7 @@ public static class FinalStageScene
         }
         IEnumerable<string?> pictures =
         [
-            world.PlayerPicture, world.PlayerWalkPicture, PoofTemplate.Picture, PanelPicture, .. QuestMarkers.Pictures,
+            world.PlayerPicture, world.PlayerWalkPicture, PoofTemplate.Picture, PanelPicture, SignPlatePicture, .. QuestMarkers.Pictures,
             .. world.Items.Values.Select(i => i.Picture), .. world.Speakers.Values.Select(s => s.Picture),
         ];
         if (world.Rooms.TryGetValue(room, out var definition))
@@ -72,6 +82,13 @@ public static class FinalStageScene
     }
 
     public static void Build(GameContext ctx, string room) => Build(ctx, WorldFolder, room, EntryRoom);
+
+    /// <summary>
+    /// The room the stage's own scene opens: when the child comes from the map, where their saved play was left, else
+    /// the entry room; when the scene reloads (a danger zone), the room it showed.
+    /// </summary>
+    public static string RoomToEnter(Engine.GameEngine engine) =>
+        QuestManager.Of(engine) is { } running ? running.ShownRoom ?? EntryRoom : QuestManager.SavedRoom(engine, Rooms) ?? EntryRoom;
 
     /// <param name="worldFolder">the world's content folder</param>
     /// <param name="room">the room's scene name in the world's content</param>
@@ -96,15 +113,22 @@ public static class FinalStageScene
             }
             runtime.LoadScene = scene => KorvoManager.Of(engine)?.LoadScene(scene, SceneNames.FadeTime);
         }
-        if (QuestManager.Of(engine) is null)
+        // A new manager is not yet the running one while the scene that made it is still being built.
+        var quest = QuestManager.Of(engine);
+        if (quest is null)
         {
-            var quest = QuestHudTemplate.Build(ctx, entryScene);
+            quest = QuestHudTemplate.Build(ctx, entryScene);
             if (ctx.StartingQuestStep is { } step)
             {
                 quest.OpenAt(step);
             }
+            else if (quest.ResumeSavedPlay() is { } play && play.Room == room)
+            {
+                runtime.ArrivalEntrance = play.Entrance;
+            }
         }
         var built = RoomBuilder.Build(engine, runtime, room, new AdventureLook(PanelPicture));
+        quest.EnteredRoom(built);
         built.Object.AddComponent<AfterDamageLine>();
         AddDamageZones(engine);
         foreach (var hotspot in built.Hotspots.Values)
@@ -129,24 +153,45 @@ public static class FinalStageScene
         }
     }
 
-    // The words on a danger sign are drawn by the game, so they follow the language at once.
+    // The words on a danger sign are drawn by the game, so they follow the language at once. The plate fits the
+    // longer of the two languages, so it stays still when the language changes.
     private static void LetterSigns(Engine.GameEngine engine, AdventureRoom room)
     {
         var signs = engine.CreateObject("Signs");
         var depth = room.Definition;
+        var words = SignWordsSize(engine.Renderer.Measurer);
+        var plateSize = words + SignPlateMargin * 2;
+        var plate = engine.Content.Load<Engine.Assets.Picture>(SignPlatePicture);
         foreach (var hotspot in room.Hotspots.Values.Where(h => h.Id.StartsWith(SignPrefix, StringComparison.Ordinal)))
         {
             var foot = hotspot.Definition.Position;
-            var words = engine.CreateObject("SignText", signs.Transform);
+            var centre = new Vector2(foot.X, foot.Y + hotspot.Definition.Area.Y * SignPlateTop - plateSize.Y / 2);
             // Just in front of its board, which stands at the depth of its foot.
-            var z = Adventure.Walking.DepthByHeight.DepthAt(foot.Y, depth.DepthTop, depth.DepthBottom) - SignTextNearer;
-            words.Transform.Position = new Vector3(foot.X, foot.Y + hotspot.Definition.Area.Y * SignTextRise, z);
-            var text = words.AddComponent<WorldText>();
+            var z = Adventure.Walking.DepthByHeight.DepthAt(foot.Y, depth.DepthTop, depth.DepthBottom);
+            var board = engine.CreateObject("SignPlate", signs.Transform);
+            board.Transform.Position = new Vector3(centre, z - SignPlateNearer);
+            var sprite = board.AddComponent<SpriteRenderer>();
+            sprite.Picture = plate;
+            board.Transform.LocalScale = new Vector3(plateSize / sprite.PictureSize, 1);
+            var lettering = engine.CreateObject("SignText", signs.Transform);
+            lettering.Transform.Position = new Vector3(centre, z - SignTextNearer);
+            var text = lettering.AddComponent<WorldText>();
             text.FontSize = SignFontSize;
-            text.MaxHeight = hotspot.Definition.Area.Y * SignPlateHeight;
             text.Color = Engine.Rendering.Color.FromHex("#263238");
             text.Bold = true;
         }
         signs.AddComponent<TranslateManager>().isAuto = true;
+    }
+
+    /// <summary>The size of the sign's words in the language that needs more room, as a world text lays them out.</summary>
+    public static Vector2 SignWordsSize(Engine.Rendering.ITextMeasurer measurer)
+    {
+        const float measureSize = 100;
+        var factor = SignFontSize / measureSize;
+        var lineHeight = measurer.Measure("M", measureSize, bold: true).Y * factor;
+        return new[] { TranslateManager.SignVietnamese, TranslateManager.SignEnglish }
+            .Select(words => words.Split('\n'))
+            .Select(lines => new Vector2(lines.Max(l => measurer.Measure(l, measureSize, bold: true).X) * factor, lines.Length * lineHeight))
+            .Aggregate(Vector2.Max);
     }
 }

@@ -56,6 +56,7 @@ public static class AgeGatePopupTemplate
         field.TextComponent = text;
         field.CharacterLimit = AnswerLimit;
         field.DigitsOnly = true;
+        field.CaretStaysAtEnd = true;
         return field;
     }
 }

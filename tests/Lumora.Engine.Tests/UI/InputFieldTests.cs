@@ -113,6 +113,23 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void An_answer_field_keeps_the_caret_at_the_end_whatever_a_press_or_a_drag_does()
+    {
+        field.DigitsOnly = true;
+        field.CaretStaysAtEnd = true;
+        world.Click(OnField);
+        world.Type("14");
+
+        world.Click(new Vector2(20 + 1 * 20 + 2, 50));
+        world.Type("9");
+        world.Drag(new Vector2(20 + 1, 50), new Vector2(20 + 2 * 20, 50));
+        world.Type("0");
+
+        Assert.Equal("1490", field.Text);
+        Assert.Equal(4, field.CaretPosition);
+    }
+
+    [Fact]
     public void A_line_longer_than_the_field_scrolls_to_keep_the_caret_in_view_and_is_clipped()
     {
         world.Click(OnField);

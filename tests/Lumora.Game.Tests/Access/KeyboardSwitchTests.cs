@@ -4,6 +4,7 @@ using Lumora.Adventure.Hotspots;
 using Lumora.Engine.Input;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
+using Lumora.Quest;
 using Lumora.Scenes;
 using Lumora.Shell;
 using Lumora.Tests.Quest;
@@ -60,6 +61,33 @@ public class KeyboardSwitchTests
 
         Assert.Equal(3, village.Step);
         Assert.Equal(1, village.Runtime.Inventory.Count(3));
+    }
+
+    [Fact]
+    public void At_step_8_tab_and_enter_alone_pick_the_three_flowers_beside_the_path_with_all_three_hearts()
+    {
+        using var village = new Village();
+        village.OpenAt(FinalStageScene.EntryRoom, 7);
+        var shell = village.Shell;
+        var focus = Focus(shell);
+        VisitByTab(village, focus, "grandma");
+        PlayTheTalkWithEnter(village);
+        village.Check();
+        Assert.Equal(8, village.Step);
+        VisitByTab(village, focus, "toPath");
+        village.WaitForRoom("Lesson6_Path");
+
+        // The bottom one first: the straight way there from the home's side runs along the bushes.
+        foreach (var flower in new[] { "flower2", "flower1", "flower3" })
+        {
+            VisitByTab(village, focus, flower);
+            shell.StepSeconds(1.5f);
+            Assert.Equal(("Lesson6_Path", QuestManager.MaxLives), (village.Scene, village.Quest.live));
+        }
+        village.Check();
+
+        Assert.Equal(9, village.Step);
+        Assert.DoesNotContain(shell.Engine.FindComponents<DamageZone>(), z => z.HasHit);
     }
 
     [Fact]

@@ -276,6 +276,43 @@ public class ProfileStoreTests
         Assert.Equal("", world.Game.Engine.Saves.GetString(ApiManager.ActiveUserKey, "unset"));
     }
 
+    [Theory]
+    [InlineData(null)] // a play in progress
+    [InlineData("42")] // a play field that is not text
+    public void A_profile_keeps_its_final_stage_play_as_a_field_after_its_attributes_and_reads_without_a_good_one(string? replaced)
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
+        try
+        {
+            var lan = Profile("Lan");
+            lan.final_stage_play = "{\"hearts\":2}";
+            using (var seeding = new Tests.Support.GameWorld(folder))
+            {
+                seeding.Engine.Saves.SetRecords(ApiManager.UserListKey, [lan, Profile("Minh")], UserRecordSerializer.Instance);
+                seeding.Close();
+            }
+            var save = Path.Combine(folder, SaveStore.FileName);
+            var file = JsonNode.Parse(File.ReadAllText(save))!;
+            var records = file[ApiManager.UserListKey]!["records"]!.AsArray();
+            Assert.Equal((14, 13), (records[0]!.AsArray().Count, records[1]!.AsArray().Count));
+            if (replaced is not null)
+            {
+                records[0]![13] = JsonNode.Parse(replaced);
+                File.WriteAllText(save, file.ToJsonString());
+            }
+
+            using var world = new AccountWorld(folder);
+
+            Assert.Equal(["Lan", "Minh"], world.Facade.users.Select(u => u.fullname));
+            Assert.Equal(replaced is null ? lan.final_stage_play : "", world.Facade.users[0].final_stage_play);
+            Assert.Equal(("2", ""), (world.Facade.users[0].GetUserData("Progress"), world.Facade.users[1].final_stage_play));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static User Profile(string name)
     {
         var user = new User { fullname = name };

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Lumora.Accounts;
 using Lumora.Documents;
 using Lumora.Hub;
+using Lumora.Narration;
 using Lumora.Shell;
 using SkiaSharp;
 
@@ -74,6 +75,14 @@ public sealed partial class CertificateTests : IDisposable
         Assert.Equal([new Uri(certificate.savedPdf!)], game.Urls.Opened);
     }
 
+    [Theory]
+    [InlineData(2027, 1, 3, "Vietnamese", "3 tháng 1 năm 2027")]
+    [InlineData(2027, 1, 3, "English", "3 January 2027")]
+    [InlineData(2026, 12, 23, "Vietnamese", "23 tháng 12 năm 2026")]
+    [InlineData(2026, 12, 23, "English", "23 December 2026")]
+    public void The_date_reads_as_each_language_writes_dates(int year, int month, int day, string language, string expected) =>
+        Assert.Equal(expected, CertificatePage.DateText(new DateOnly(year, month, day), language == "English" ? Language.English : Language.Vietnamese));
+
     [PopplerFact]
     public void The_pdf_embeds_andika_and_prints_the_name_with_every_tone_mark_the_date_and_the_five_lessons()
     {
@@ -87,7 +96,7 @@ public sealed partial class CertificateTests : IDisposable
         var words = Poppler.Run("pdftotext", "-layout", pdf, "-").Normalize(NormalizationForm.FormC);
         Assert.Contains(ChildName, words, StringComparison.Ordinal);
         Assert.Contains("CHỨNG CHỈ", words, StringComparison.Ordinal);
-        Assert.Contains("Ngày " + CertificatePage.DateText(DateOnly.FromDateTime(certificate.clock.GetLocalNow().DateTime)), words, StringComparison.Ordinal);
+        Assert.Contains("Ngày " + CertificatePage.DateText(DateOnly.FromDateTime(certificate.clock.GetLocalNow().DateTime), Language.Vietnamese), words, StringComparison.Ordinal);
         Assert.Contains("5. ", words, StringComparison.Ordinal);
 
         var rendered = Path.Combine(documents, "page");

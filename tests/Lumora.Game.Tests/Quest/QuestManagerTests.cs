@@ -218,12 +218,12 @@ public class QuestManagerTests
 
         popup.languageOption!.Value = 1;
 
-        Assert.Equal("Ask Lan how to help with Safe Day.", yard.Quest.questDescription.Text);
+        Assert.Equal("Ask Lan at the market how to help with Safe Day.", yard.Quest.questDescription.Text);
         Assert.Equal(2, yard.Runtime.Settings.LanguageIndex);
         var list = yard.Quest.questList;
         Assert.Equal("Grandma Tư", list.avatarName[0].Text);
         Assert.Equal("The mine clearance camp", list.areaNames[5].Text);
-        Assert.Equal("Ask Lan how to help with Safe Day.", list.questDescription!.Text);
+        Assert.Equal("Ask Lan at the market how to help with Safe Day.", list.questDescription!.Text);
         Assert.Equal("Quests", list.Object.Transform.FindChild("Panel")!.FindChild("TitleBar")!.FindChild("Title")!.Object.GetComponent<Engine.UI.UiText>()!.Text);
     }
 

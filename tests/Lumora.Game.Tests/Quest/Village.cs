@@ -18,9 +18,11 @@ internal sealed class Village : IDisposable
 {
     private readonly bool ownsShell = true;
 
-    public Village(LoopbackBackend? backend = null)
+    /// <param name="dataFolder">the save's folder, for a game that comes back to it; a fresh one when null</param>
+    /// <param name="scene">the scene to open: the entry room, or the stage as the map opens it</param>
+    public Village(LoopbackBackend? backend = null, string? dataFolder = null, string scene = FinalStageScene.EntryRoom)
     {
-        Shell = new ShellGame(settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
+        Shell = new ShellGame(dataFolder, settings: backend is null ? null : backend.Settings with { ProfileLoginPassword = "246801" });
         Facade = ApiManager.Of(Shell.Engine)!;
         if (backend is null)
         {
@@ -32,7 +34,7 @@ internal sealed class Village : IDisposable
             throw new TimeoutException("The profile did not log in to the backend.");
         }
         Transport.Calls.Clear();
-        Shell.Engine.Scenes.Load(FinalStageScene.EntryRoom);
+        Shell.Engine.Scenes.Load(scene);
         Shell.Step(2);
     }
 

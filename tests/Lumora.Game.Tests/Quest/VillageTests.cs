@@ -1,7 +1,11 @@
 using System.Numerics;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Quest;
 using Lumora.Scenes;
+using Lumora.Shell;
+using Lumora.Templates;
 
 namespace Lumora.Tests.Quest;
 
@@ -110,17 +114,110 @@ public class VillageTests
     }
 
     [Fact]
-    public void The_danger_sign_reads_in_the_childs_language_and_switches_at_once()
+    public void During_a_talk_the_stage_buttons_leave_the_line_on_screen_say_it_again_replays_it_and_a_tap_on_it_moves_on()
+    {
+        using var village = new Village();
+        var shell = village.Shell;
+        var speech = village.Room.Director.Speech;
+        village.WalkTo(village.Room.Hotspots["grandma"].Definition.Position + new Vector2(0, 1));
+        Assert.True(shell.StepUntil(() => village.Room.Subtitle.IsShown, maxSeconds: 20), "grandma never spoke");
+        var line = village.Room.Subtitle.Words;
+        var clip = speech.Clip!;
+
+        shell.StepSeconds(clip.Length * 0.6f);
+        shell.Click(shell.Button("HearAgain"));
+        // Past the end of its first playing, the line is still there, said again from its start.
+        shell.StepSeconds(clip.Length * 0.6f);
+        Assert.Equal((true, line), (village.Room.Subtitle.IsShown, village.Room.Subtitle.Words));
+        Assert.True(speech.IsPlaying, "the line was not said again");
+
+        shell.Click(shell.Button("QuestListButton"));
+        village.Quest.OffQuestList();
+        shell.Click(shell.Button("Settings"));
+        shell.Engine.FindComponent<MPopupSetting>()!.Close();
+        shell.StepSeconds(0.5f);
+        Assert.Equal((true, line), (village.Room.Subtitle.IsShown, village.Room.Subtitle.Words));
+
+        shell.Tap(village.Room.Subtitle.Object);
+        shell.Step();
+        Assert.NotEqual(line, village.Room.Subtitle.Words);
+    }
+
+    [Fact]
+    public void Escape_closes_the_quest_list_and_the_game_clock_runs_again()
+    {
+        using var village = new Village();
+        village.Shell.Click(village.Shell.Button("QuestListButton"));
+        Assert.True(village.Quest.IsQuestListOpen);
+        Assert.Equal(0, village.Shell.Engine.Clock.TimeScale);
+
+        village.Shell.Engine.Input.Press(Engine.Input.Key.Escape);
+        village.Shell.Step();
+
+        Assert.False(village.Quest.IsQuestListOpen);
+        Assert.Equal(1, village.Shell.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Every_way_out_by_a_side_of_the_picture_is_a_signpost_pointing_there_with_the_next_places_picture_in_full_sight()
+    {
+        using var village = new Village();
+        var halfWidth = CameraView.StandardHeight / 2 * 16 / 9;
+        var exits = village.Runtime.World.Rooms.Values
+            .SelectMany(room => room.Hotspots.Select(h => (room.Scene, Hotspot: h)))
+            .Where(e => e.Hotspot.Action is Lumora.Adventure.Content.ExitAction && e.Hotspot.Face is Lumora.Adventure.Content.Facing.Left or Lumora.Adventure.Content.Facing.Right)
+            .ToList();
+
+        Assert.True(exits.Count >= FinalStageScene.Rooms.Count, "fewer side exits than rooms");
+        Assert.All(exits, e =>
+        {
+            var exit = (Lumora.Adventure.Content.ExitAction)e.Hotspot.Action;
+            var place = exit.Scene["Lesson6_".Length..];
+            Assert.Equal($"Pictures/Adventure/Way{place}{e.Hotspot.Face}", e.Hotspot.Picture);
+            var sign = village.Shell.Engine.Content.Load<Engine.Assets.Picture>(e.Hotspot.Picture!);
+            var width = e.Hotspot.Area.Y * sign.Width / sign.Height;
+            Assert.True(MathF.Abs(e.Hotspot.Position.X) + width / 2 <= halfWidth, $"{e.Scene} {e.Hotspot.Id}'s sign leaves the screen");
+        });
+    }
+
+    [Fact]
+    public void The_danger_sign_reads_in_the_childs_language_at_the_smallest_interface_size_on_its_plate_below_the_triangle()
     {
         using var village = new Village();
         village.Shell.Manager.SetLanguage(0);
         village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
         village.WaitForRoom("Lesson6_Path");
         var sign = Assert.Single(village.Shell.Engine.FindComponents<WorldText>(), t => t.Object.Name == "SignText");
+        var plate = Assert.Single(village.Shell.Engine.FindComponents<SpriteRenderer>(), s => s.Object.Name == "SignPlate");
+        var board = village.Room.Hotspots["sign"].Definition;
         Assert.Equal("NGUY HIỂM \n CÓ BOM MÌN", sign.Text);
+        AssertReadableOnThePlate(sign, plate);
 
         village.Shell.Manager.SetLanguage(1);
 
         Assert.Equal("MINE DANGER", sign.Text);
+        AssertReadableOnThePlate(sign, plate);
+        // The triangle with its skull stays in sight above the plate.
+        var plateTop = plate.Transform.Position.Y + plate.Size.Y / 2;
+        Assert.True(plateTop <= board.Position.Y + board.Area.Y * FinalStageScene.SignPlateTop + 0.01f, $"the plate's top {plateTop} covers the triangle");
+    }
+
+    /// <summary>Every line as drawn is at least the interface's smallest text, in pixels of a 1024×576 window, and inside the plate.</summary>
+    private static void AssertReadableOnThePlate(WorldText sign, SpriteRenderer plate)
+    {
+        var drawn = new DrawList();
+        sign.Draw(drawn);
+        var min = new Vector2(plate.Transform.Position.X, plate.Transform.Position.Y) - plate.Size / 2;
+        var max = new Vector2(plate.Transform.Position.X, plate.Transform.Position.Y) + plate.Size / 2;
+        Assert.NotEmpty(drawn.World);
+        foreach (var line in drawn.World)
+        {
+            var pixels = line.FontSize / CameraView.StandardHeight * 576;
+            Assert.True(pixels >= UiKit.MinimumTextSize / Canvas.ReferenceHeight * 576 - 0.01f, $"\"{line.Text}\" is {pixels:0.0} px high");
+            var topLeft = line.Position;
+            var bottomRight = line.Position + new Vector2(line.Size.X, -line.Size.Y);
+            Assert.True(topLeft.X >= min.X && bottomRight.X <= max.X && topLeft.Y <= max.Y && bottomRight.Y >= min.Y,
+                $"\"{line.Text}\" from {topLeft} to {bottomRight} leaves the plate {min}–{max}");
+        }
     }
 }

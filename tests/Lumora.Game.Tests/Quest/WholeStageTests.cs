@@ -28,6 +28,8 @@ public class WholeStageTests(LoopbackBackend backend) : IClassFixture<LoopbackBa
         Assert.True(village.Shell.Manager.certificatePopup is { Exists: true }, "no certificate at the end");
         // The way a child is sent never crosses a shortcut.
         Assert.Equal(QuestManager.MaxLives, village.Quest.live);
+        // The play is over: a later visit starts a new one.
+        Assert.Equal("", village.Facade.GetActiveUser()!.final_stage_play);
     }
 
     [Fact]

@@ -16,6 +16,19 @@ public sealed class SaveRecordReader
     public string ReadString() =>
         SaveValueCodec.TryDecodeString(NextField(), out var value) ? value : throw Mismatch("a text");
 
+    /// <summary>
+    /// A text field a later version added at the end of a record: "" when the record ends before it (written by an
+    /// older version) or the field holds something else, so the rest of the record still reads.
+    /// </summary>
+    public string ReadOptionalString()
+    {
+        if (next >= fields.Count)
+        {
+            return "";
+        }
+        return SaveValueCodec.TryDecodeString(fields[next++], out var value) ? value : "";
+    }
+
     public int ReadInt() =>
         SaveValueCodec.TryDecodeInt(NextField(), out var value) ? value : throw Mismatch("an integer");
 

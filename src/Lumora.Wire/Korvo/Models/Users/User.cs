@@ -18,6 +18,13 @@ public class User : BaseModel
     public string country_code = "";
     public List<UserData> user_datas = [];
 
+    /// <summary>
+    /// On the device only, never sent: the final stage's play in progress as the game writes it, or "" when none, so
+    /// a child who leaves the stage comes back to the step, bag, hearts and room they left.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string final_stage_play = "";
+
     /// <summary>The value of the first attribute named <paramref name="key"/>, or none.</summary>
     public string? GetUserData(string key) => user_datas.Find(d => d.attr_name == key)?.attr_value;
 
