@@ -137,6 +137,21 @@ public class CampAndFieldsTests
     }
 
     [Fact]
+    public void The_child_stands_still_where_the_danger_zone_was_entered_until_the_room_starts_again()
+    {
+        using var village = OpenAt(Fields, step: 12);
+
+        // Past the edge of the tall grass, so a walk that is not stopped would go on inside it.
+        village.WalkTo(new Vector2(6.2f, -5.5f));
+        Assert.True(village.Shell.StepUntil(() => village.Shell.Engine.FindComponents<DamageZone>().Any(z => z.HasHit), maxSeconds: 15));
+        var stoppedAt = village.Room.Player.Position;
+        village.Shell.StepSeconds(0.5f);
+
+        Assert.False(village.Room.Player.IsWalking);
+        Assert.Equal(stoppedAt, village.Room.Player.Position);
+    }
+
+    [Fact]
     public void After_a_heart_lost_at_step_17_the_rusty_thing_still_gives_its_note()
     {
         using var village = OpenAt(Fields, step: 17);

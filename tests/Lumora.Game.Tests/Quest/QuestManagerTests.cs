@@ -167,6 +167,9 @@ public class QuestManagerTests
         }
         yard.Check();
         yard.Transport.Calls.Clear();
+        // A finished play's flag and an old start time must not reach the new game's first record.
+        yard.Quest.isComplete = true;
+        yard.Quest.startTime = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Local);
 
         yard.Shell.Click(yard.Quest.gameOver!.buttons[1]);
         Assert.True(yard.Shell.StepUntil(() => !yard.Shell.Manager.IsChangingScene));
@@ -183,6 +186,12 @@ public class QuestManagerTests
         Assert.False(yard.Quest.isComplete);
         Assert.Equal(QuestYard.Scene, yard.Shell.Engine.Scenes.ActiveSceneName);
         Assert.Contains("Scene_" + QuestYard.Scene, yard.Shell.Events);
+
+        yard.Step = 1;
+        yard.Check();
+        var first = Assert.Single(yard.Records);
+        Assert.Equal((1, 0), (first.QuestionId, first.IsLessonCompleted));
+        Assert.InRange(first.DurationInSeconds, 0, 60);
     }
 
     [Fact]
