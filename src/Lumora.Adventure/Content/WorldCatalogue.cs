@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Lumora.Adventure.State;
+using Lumora.Narration;
 
 namespace Lumora.Adventure.Content;
 
@@ -69,7 +70,7 @@ internal sealed class WorldCatalogue(IContentSource source)
     public string Clip(Entry entry, string key)
     {
         var clip = entry.Text(key);
-        foreach (var language in Enum.GetValues<AdventureLanguage>())
+        foreach (var language in Language.All)
         {
             var path = ClipPath(clip, language);
             if (!Source.HasClip(path))
@@ -80,7 +81,7 @@ internal sealed class WorldCatalogue(IContentSource source)
         return clip;
     }
 
-    public static string ClipPath(string clip, AdventureLanguage language) => $"Voices/{language}/{clip}";
+    public static string ClipPath(string clip, Language language) => $"Voices/{language.Name}/{clip}";
 
     /// <summary>Notes a reference to check at the end; <paramref name="kind"/> is "conversation", "sequence", "scene" or "hotspot".</summary>
     public string Refer(Entry entry, string kind, string name)

@@ -6,6 +6,7 @@ using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 
 namespace Lumora.Adventure.Interface;
 
@@ -44,7 +45,7 @@ public sealed class ChoicePanel : Component
         return panel;
     }
 
-    public void Show(IReadOnlyList<ConversationChoice> choices, AdventureLanguage language, Action<int> onPicked)
+    public void Show(IReadOnlyList<ConversationChoice> choices, Language language, Action<int> onPicked)
     {
         Clear();
         picked = onPicked;
@@ -92,7 +93,7 @@ public sealed class ChoicePanel : Component
     }
 
     /// <summary>The choices' words in another language, when the game's language changes while they show.</summary>
-    public void ShowIn(AdventureLanguage language)
+    public void ShowIn(Language language)
     {
         foreach (var (words, text) in captions)
         {

@@ -5,6 +5,7 @@ using Lumora.Engine;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 
 namespace Lumora.Adventure.Interface;
 
@@ -49,7 +50,7 @@ public sealed class SubtitlePanel : Component
         return subtitle;
     }
 
-    public void Show(ConversationLine line, AdventureLanguage language)
+    public void Show(ConversationLine line, Language language)
     {
         shown = line;
         picture.Picture = Engine.Content.Load<Picture>(line.Speaker.Picture);
@@ -65,7 +66,7 @@ public sealed class SubtitlePanel : Component
     }
 
     /// <summary>The line on screen again in another language, when the game's language changes mid-talk.</summary>
-    public void ShowIn(AdventureLanguage language)
+    public void ShowIn(Language language)
     {
         if (shown is { } line)
         {

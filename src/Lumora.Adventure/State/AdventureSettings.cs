@@ -1,4 +1,4 @@
-using Lumora.Engine.Diagnostics;
+using Lumora.Narration;
 
 namespace Lumora.Adventure.State;
 
@@ -12,9 +12,9 @@ public sealed class AdventureSettings
     private float musicVolume = 1;
     private float speechVolume = 1;
 
-    private AdventureLanguage language = AdventureLanguage.Vietnamese;
+    private Language language = Language.Vietnamese;
 
-    public AdventureLanguage Language
+    public Language Language
     {
         get => language;
         set
@@ -25,21 +25,6 @@ public sealed class AdventureSettings
             }
             language = value;
             LanguageChanged?.Invoke();
-        }
-    }
-
-    /// <summary>The language as its number: 1 Vietnamese, 2 English. Another number is refused and logged.</summary>
-    public int LanguageIndex
-    {
-        get => (int)Language;
-        set
-        {
-            if (!Enum.IsDefined((AdventureLanguage)value))
-            {
-                Log.Error($"Adventure language {value} does not exist (1 Vietnamese, 2 English); it stays {LanguageIndex}");
-                return;
-            }
-            Language = (AdventureLanguage)value;
         }
     }
 

@@ -56,7 +56,7 @@ public sealed partial class QuestManager
     {
         if (Runtime is { } runtime)
         {
-            runtime.Settings.Language = language.Pick(AdventureLanguage.Vietnamese, AdventureLanguage.English);
+            runtime.Settings.Language = language;
         }
         questList.LoadAvatar();
         ShowDescription();

@@ -2,6 +2,7 @@ using Lumora.Adventure.Content;
 using Lumora.Adventure.Interface;
 using Lumora.Adventure.Tests.Support;
 using Lumora.Engine.Input;
+using Lumora.Narration;
 
 namespace Lumora.Adventure.Tests.Play;
 
@@ -18,7 +19,7 @@ public sealed class HotspotsAndTalkTests : IDisposable
         game.Hand.MoveTo(grandma.Position + new System.Numerics.Vector2(0, 1));
         Assert.Equal("Bà Tư", game.Room.Label.Shown);
 
-        game.Runtime.Settings.LanguageIndex = 2;
+        game.Runtime.Settings.Language = Language.English;
         game.Host.Step();
         Assert.Equal("Grandma Tu", game.Room.Label.Shown);
 
@@ -48,9 +49,9 @@ public sealed class HotspotsAndTalkTests : IDisposable
         Assert.Equal(Facing.Right, game.Player.Facing);
         Assert.Equal(game.Room.Hotspots["grandma"].Definition.StandPoint, game.Player.Position);
         Assert.Equal(2, game.Room.Choices.Buttons.Count);
-        game.Runtime.Settings.LanguageIndex = 2;
+        game.Runtime.Settings.Language = Language.English;
         Assert.Equal("Can you find it for me?", game.Room.Subtitle.Words);
-        game.Runtime.Settings.LanguageIndex = 1;
+        game.Runtime.Settings.Language = Language.Vietnamese;
         game.Room.Choices.Pick(0);
         game.Host.Step();
 

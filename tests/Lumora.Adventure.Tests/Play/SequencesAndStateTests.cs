@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Adventure.Content;
 using Lumora.Adventure.Tests.Support;
 using Lumora.Engine.Input;
+using Lumora.Narration;
 
 namespace Lumora.Adventure.Tests.Play;
 
@@ -105,7 +106,7 @@ public sealed class SequencesAndStateTests : IDisposable
     public void A_room_plays_its_arrival_only_while_the_arrivals_conditions_hold(int step, string? line, int stepAfter)
     {
         var questStep = game.Variable("questStep");
-        game.Runtime.Settings.LanguageIndex = 2;
+        game.Runtime.Settings.Language = Language.English;
         game.Runtime.Variables.SetInteger(questStep, step);
 
         game.Engine.Scenes.Load(YardGame.Scene);

@@ -53,21 +53,6 @@ public sealed class StateTests
     }
 
     [Theory]
-    [InlineData(1, AdventureLanguage.Vietnamese)]
-    [InlineData(2, AdventureLanguage.English)]
-    [InlineData(0, AdventureLanguage.Vietnamese)]
-    [InlineData(3, AdventureLanguage.Vietnamese)]
-    public void The_language_is_set_by_its_number_and_a_number_that_is_none_is_refused(int index, AdventureLanguage expected)
-    {
-        var settings = new AdventureSettings();
-
-        settings.LanguageIndex = index;
-
-        Assert.Equal(expected, settings.Language);
-        Assert.Equal((int)expected, settings.LanguageIndex);
-    }
-
-    [Theory]
     [InlineData(0.4f, 0.4f)]
     [InlineData(-1, 0)]
     [InlineData(7, 1)]

@@ -1,5 +1,6 @@
 using Lumora.Adventure;
 using Lumora.Hub;
+using Lumora.Narration;
 using Lumora.Quest;
 using Lumora.Shell;
 
@@ -17,7 +18,7 @@ public class QuestManagerTests
         Assert.Equal([true, true, true], yard.HeartsShown);
         Assert.True(yard.Runtime.Settings.Subtitles);
         var language = yard.Shell.Manager.Language;
-        Assert.Equal(language.Index + 1, yard.Runtime.Settings.LanguageIndex);
+        Assert.Same(language, yard.Runtime.Settings.Language);
         Assert.Equal(language.Pick("Hãy nói chuyện với Bà Tư ở nhà.", "Talk to Grandma Tư at home."), yard.Quest.questDescription.Text);
         Assert.False(yard.Quest.IsQuestListOpen);
         Assert.Equal(1, yard.Shell.Engine.Clock.TimeScale);
@@ -228,7 +229,7 @@ public class QuestManagerTests
         popup.languageOption!.Value = 1;
 
         Assert.Equal("Ask Lan at the market how to help with Safe Day.", yard.Quest.questDescription.Text);
-        Assert.Equal(2, yard.Runtime.Settings.LanguageIndex);
+        Assert.Same(Language.English, yard.Runtime.Settings.Language);
         var list = yard.Quest.questList;
         Assert.Equal("Grandma Tư", list.avatarName[0].Text);
         Assert.Equal("The mine clearance camp", list.areaNames[5].Text);

@@ -1,6 +1,7 @@
 using Lumora.Adventure.Content;
 using Lumora.Adventure.State;
 using Lumora.Engine.UI;
+using Lumora.Narration;
 using Lumora.Templates;
 
 namespace Lumora.Tests.Quest;
@@ -22,7 +23,7 @@ public class VillageLineSizeTests
         var tooSmall = new List<string>();
         foreach (var line in lines)
         {
-            foreach (var language in new[] { AdventureLanguage.Vietnamese, AdventureLanguage.English })
+            foreach (var language in Language.All)
             {
                 subtitle.Show(line, language);
                 var words = subtitle.Object.GetComponentsInChildren<UiText>().Single(text => text.Object.Name == "Words");

@@ -1,5 +1,7 @@
 namespace Lumora.Narration;
 
+// Kept in the game's narration namespace: every part of the game speaks of it there; it lives in the engine so
+// the adventure framework below the game takes the same value.
 /// <summary>
 /// One of the game's two languages. Its index is its place in every two-language caption and in the settings'
 /// list, and the value saved as "Language"; its name ("Vietnamese", "English") is the folder of its narration and
