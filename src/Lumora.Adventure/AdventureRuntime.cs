@@ -68,7 +68,7 @@ public sealed class AdventureRuntime : Behaviour
         runtime.World = world;
         foreach (var variable in world.Variables.Values)
         {
-            runtime.Variables.DeclareStart(variable.Kind, variable.Id, variable.Start);
+            runtime.Variables.Declare(variable);
         }
         return runtime;
     }
@@ -79,6 +79,18 @@ public sealed class AdventureRuntime : Behaviour
     public void SwitchOff() => Switch(false);
 
     public void SwitchOn() => Switch(true);
+
+    /// <summary>Applies the world's standing rules in order, each reading the state the rules before it left.</summary>
+    public void ApplyRules()
+    {
+        foreach (var rule in World.Rules)
+        {
+            if (Condition.All(rule.When, Variables, Inventory))
+            {
+                Effect.ApplyAll(rule.Effects, Variables, Inventory);
+            }
+        }
+    }
 
     /// <summary>Variables to their start values and an empty inventory: a new game.</summary>
     public void ResetGame()

@@ -7,6 +7,7 @@ public sealed class AdventureWorld
         IReadOnlyDictionary<string, VariableDefinition> variables,
         IReadOnlyDictionary<string, ItemDefinition> items,
         IReadOnlyDictionary<string, SpeakerDefinition> speakers,
+        IReadOnlyList<WorldRule> rules,
         IReadOnlyDictionary<string, Conversation> conversations,
         IReadOnlyDictionary<string, Sequence> sequences,
         IReadOnlyDictionary<string, RoomDefinition> rooms,
@@ -18,6 +19,7 @@ public sealed class AdventureWorld
         Items = items;
         ItemsById = items.Values.ToDictionary(i => i.Id);
         Speakers = speakers;
+        Rules = rules;
         Conversations = conversations;
         Sequences = sequences;
         Rooms = rooms;
@@ -33,6 +35,9 @@ public sealed class AdventureWorld
     public IReadOnlyDictionary<int, ItemDefinition> ItemsById { get; }
 
     public IReadOnlyDictionary<string, SpeakerDefinition> Speakers { get; }
+
+    /// <summary>The standing rules, in the order they are tried.</summary>
+    public IReadOnlyList<WorldRule> Rules { get; }
 
     public IReadOnlyDictionary<string, Conversation> Conversations { get; }
 

@@ -5,8 +5,8 @@ using Lumora.Adventure.State;
 namespace Lumora.Adventure.Content;
 
 /// <summary>
-/// Reads a world from its folder: world.json declares the player, variables, items, speakers, the scenes beyond the
-/// adventure an exit may lead to, and its room, conversation and sequence files. Everything is checked at once; the
+/// Reads a world from its folder: world.json declares the player, variables, items, speakers, its standing rules, the
+/// scenes beyond the adventure an exit may lead to, and its room, conversation and sequence files. Everything is checked at once; the
 /// first fault stops the load with an <see cref="AdventureContentException"/> naming its file and entry.
 /// </summary>
 public static class WorldLoader
@@ -48,6 +48,7 @@ public static class WorldLoader
         {
             ReadLineTable(source, world.Text("lines"), catalogue.Lines);
         }
+        var rules = world.Entries("rules", "rule", required: false).Select(r => Rule(r, catalogue)).ToList();
         var scripts = new ScriptReader(catalogue);
         var conversations = new Dictionary<string, Conversation>();
         foreach (var file in world.Texts("conversations", required: false))
@@ -84,7 +85,17 @@ public static class WorldLoader
             ["hotspot"] = rooms.Values.SelectMany(r => r.Hotspots).Select(h => h.Id).Append(PlayerTarget).ToHashSet(),
         });
         CheckEntrances(rooms, sequences.Values, sequenceFiles);
-        return new AdventureWorld(catalogue.Variables, catalogue.Items, catalogue.Speakers, conversations, sequences, rooms, playerPicture, playerWalkPicture, pickUpSound);
+        return new AdventureWorld(catalogue.Variables, catalogue.Items, catalogue.Speakers, rules, conversations, sequences, rooms, playerPicture, playerWalkPicture, pickUpSound);
+    }
+
+    private static WorldRule Rule(Entry r, WorldCatalogue catalogue)
+    {
+        var when = catalogue.Conditions(r, "when");
+        var effects = catalogue.Effects(r, "effects");
+        // A rule without conditions would fire at every check; one without effects does nothing.
+        return when.Count > 0 && effects.Count > 0
+            ? new WorldRule(r.Text("id"), when, effects)
+            : throw r.Fault("a rule needs at least one condition in \"when\" and one effect in \"effects\"");
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
     public const float PuffRise = 10;
 
     /// <summary>The adventure's string variable that names the sequence the room plays after the reload.</summary>
-    public const int BrokenRuleVariable = 1;
+    public const string BrokenRuleVariable = "brokenRule";
 
     public Template? explosionTemplate;
 

@@ -1,5 +1,6 @@
 using Lumora.Accounts;
 using Lumora.Adventure;
+using Lumora.Adventure.State;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
@@ -12,7 +13,7 @@ namespace Lumora.Quest;
 
 /// <summary>
 /// Binds the final stage's adventure to the rest of the game: three lives and their hearts, the quest step (the
-/// adventure's integer 1) advanced by the item rules at every check, the step's description, a report for every step
+/// world's "questStep") advanced by the world's rules at every check, the step's description, a report for every step
 /// reached, the certificate at the last step, game over, restart and home. Its object is the stage's persistent
 /// interface canvas, so the hearts, the description and the quest list survive the reloads of a room with it; the map
 /// ends it (<see cref="EndStage"/>). The buttons and panels are in QuestManager.Interface.cs, the reports in
@@ -21,15 +22,13 @@ namespace Lumora.Quest;
 public sealed partial class QuestManager : Behaviour
 {
     public const string ObjectName = "QuestManager";
-    public const int StepVariable = 1;
+    /// <summary>The world's variable that holds the step the stage has reached.</summary>
+    public const string StepVariable = "questStep";
     public const int LastStep = 23;
     public const int MaxLives = 3;
 
     /// <summary>Set just before a damage zone reloads a room, so the room's content knows the child came back after a hit.</summary>
-    public const int ReloadedAfterDamageFlag = 9;
-
-    /// <summary>The stage content's own flags, cleared by a restart.</summary>
-    public static readonly IReadOnlyList<int> StageFlags = [2, 3, 4, 5, 6, 7];
+    public const string ReloadedAfterDamageFlag = "reloadedAfterDamage";
 
     public static QuestManager? instance;
 
@@ -158,7 +157,7 @@ public sealed partial class QuestManager : Behaviour
         progress = step;
     }
 
-    /// <summary>A new game in the first room: three lives, step 0, the stage's flags cleared and nothing carried.</summary>
+    /// <summary>A new game in the first room: three lives, step 0, every flag of the world back to its start and nothing carried.</summary>
     public void ReStart()
     {
         if (Manager is not { } manager || manager.IsChangingScene)
@@ -170,9 +169,9 @@ public sealed partial class QuestManager : Behaviour
         {
             runtime.SwitchOn();
             runtime.Variables.SetInteger(StepVariable, 0);
-            foreach (var flag in StageFlags)
+            foreach (var flag in runtime.World.Variables.Values.Where(v => v.Kind == VariableKind.Boolean))
             {
-                runtime.Variables.SetBoolean(flag, false);
+                runtime.Variables.SetBoolean(flag.Id, (bool)flag.Start);
             }
             runtime.Inventory.RemoveAll();
             runtime.ItemInHand = null;
@@ -201,13 +200,10 @@ public sealed partial class QuestManager : Behaviour
     private void CheckCompleteQuest()
     {
         ShowDescription();
-        // A step the scene's scripts reached is reported before an item rule can move past it in the same check
+        // A step the scene's scripts reached is reported before a world rule can move past it in the same check
         // (a talk that sets step 2 and hands over the letter at once), so no step reached goes unreported.
         ReportStepReached();
-        if (Runtime is { } runtime)
-        {
-            QuestItemRules.Apply(runtime);
-        }
+        Runtime?.ApplyRules();
         CheckLive();
         ReportStepReached();
     }

@@ -7,12 +7,12 @@ using Lumora.Engine.Objects;
 namespace Lumora.Quest;
 
 /// <summary>
-/// Puts the character at the right entrance of a room by where it came from (the adventure's string 0), then
+/// Puts the character at the right entrance of a room by where it came from (the adventure's "cameFrom"), then
 /// records this room as the place the next one is entered from. When two entries match, the later one wins.
 /// </summary>
 public sealed class Teleport : Behaviour
 {
-    public const int CameFromVariable = 0;
+    public const string CameFromVariable = "cameFrom";
 
     /// <summary>One entrance: where the character stands and the way it looks.</summary>
     public sealed record Point(Vector2 At, Vector2 Forward);

@@ -1,3 +1,4 @@
+using Lumora.Adventure.Content;
 using Lumora.Adventure.State;
 
 namespace Lumora.Adventure.Tests.State;
@@ -32,7 +33,7 @@ public sealed class StateTests
     public void Variables_read_their_start_values_until_written_and_again_after_a_reset()
     {
         var variables = new GlobalVariables();
-        variables.DeclareStart(VariableKind.Integer, 1, 4);
+        variables.Declare(new VariableDefinition("questStep", VariableKind.Integer, 1, 4));
         var changes = new List<(VariableKind, int)>();
         variables.Changed += (kind, id) => changes.Add((kind, id));
 
@@ -50,6 +51,21 @@ public sealed class StateTests
         variables.Reset();
         Assert.Equal((4, false, ""), (variables.GetInteger(1), variables.GetBoolean(9), variables.GetString(0)));
         Assert.Equal(4, changes.Count);
+    }
+
+    [Fact]
+    public void Code_reaches_a_declared_variable_by_its_world_name_and_an_undeclared_name_or_kind_is_refused()
+    {
+        var variables = new GlobalVariables();
+        variables.Declare(new VariableDefinition("questStep", VariableKind.Integer, 1, 0));
+
+        variables.SetInteger("questStep", 7);
+
+        Assert.Equal((7, 7), (variables.GetInteger("questStep"), variables.GetInteger(1)));
+        Assert.True(variables.Declares("questStep", VariableKind.Integer));
+        Assert.False(variables.Declares("questStep", VariableKind.Boolean));
+        Assert.Throws<ArgumentException>(() => variables.GetBoolean("questStep"));
+        Assert.Throws<ArgumentException>(() => variables.SetString("nobody", "x"));
     }
 
     [Theory]

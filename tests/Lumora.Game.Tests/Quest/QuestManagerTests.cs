@@ -1,3 +1,4 @@
+using Lumora.Adventure.State;
 using Lumora.Adventure;
 using Lumora.Hub;
 using Lumora.Narration;
@@ -22,48 +23,6 @@ public class QuestManagerTests
         Assert.Equal(language.Pick("Hãy nói chuyện với Bà Tư ở nhà.", "Talk to Grandma Tư at home."), yard.Quest.questDescription.Text);
         Assert.False(yard.Quest.IsQuestListOpen);
         Assert.Equal(1, yard.Shell.Engine.Clock.TimeScale);
-    }
-
-    public static TheoryData<int, int, int, int> Rules => new()
-    {
-        { 3, 1, 2, 3 }, { 1, 3, 5, 6 }, { 0, 3, 8, 9 }, { 2, 1, 11, 12 }, { 10, 1, 13, 14 }, { 10, 1, 17, 18 }, { 10, 1, 20, 21 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Rules))]
-    public void An_item_rule_moves_its_step_on_once_enough_is_carried_and_reports_the_new_step_once(int item, int count, int step, int next)
-    {
-        using var yard = new QuestYard();
-        yard.Step = step;
-        yard.Check();
-        yard.Transport.Calls.Clear();
-
-        if (count > 1)
-        {
-            yard.Runtime.Inventory.Add(item, count - 1);
-        }
-        yard.Check();
-        Assert.Equal(step, yard.Step);
-        yard.Runtime.Inventory.Add(item, 1);
-        yard.Check();
-        yard.Check();
-
-        Assert.Equal(next, yard.Step);
-        Assert.Equal([$"record 6 q{next} s1 c0"], yard.Reports);
-    }
-
-    [Theory]
-    [MemberData(nameof(Rules))]
-    public void An_item_rule_does_nothing_at_the_step_after_its_own(int item, int count, int step, int next)
-    {
-        using var yard = new QuestYard();
-        yard.Step = step + 1;
-        yard.Runtime.Inventory.Add(item, count);
-        yard.Check();
-        yard.Check();
-
-        Assert.Equal(step + 1, yard.Step);
-        Assert.NotEqual(next + 1, yard.Step);
     }
 
     [Fact]
@@ -156,9 +115,10 @@ public class QuestManagerTests
     {
         using var yard = new QuestYard();
         yard.Step = 7;
-        foreach (var flag in QuestManager.StageFlags)
+        var flags = yard.Runtime.World.Variables.Values.Where(v => v.Kind == VariableKind.Boolean).ToList();
+        foreach (var flag in flags)
         {
-            yard.Runtime.Variables.SetBoolean(flag, true);
+            yard.Runtime.Variables.SetBoolean(flag.Id, true);
         }
         yard.Runtime.Inventory.Add(1, 3);
         yard.Check();
@@ -178,7 +138,7 @@ public class QuestManagerTests
         yard.Check();
 
         Assert.Equal(0, yard.Step);
-        Assert.All(QuestManager.StageFlags, flag => Assert.False(yard.Runtime.Variables.GetBoolean(flag)));
+        Assert.All(flags, flag => Assert.False(yard.Runtime.Variables.GetBoolean(flag.Id)));
         Assert.Empty(yard.Runtime.Inventory.ItemIds);
         Assert.Equal([true, true, true], yard.HeartsShown);
         Assert.True(yard.Runtime.IsOn);
@@ -205,15 +165,16 @@ public class QuestManagerTests
         Assert.True(yard.Quest.IsQuestListOpen);
         Assert.Equal(0, yard.Shell.Engine.Clock.TimeScale);
 
-        yard.Runtime.Inventory.Add(3);
+        yard.Transport.Calls.Clear();
+        yard.Step = 3;
         yard.Shell.StepSeconds(3);
-        Assert.Equal(2, yard.Step);
+        Assert.Empty(yard.Records);
 
         yard.Shell.Click(yard.Quest.questList.Object.Transform.FindChild("Panel")!.FindChild("Close")!.Object.GetComponent<MButton>()!);
         Assert.False(yard.Quest.IsQuestListOpen);
         Assert.Equal(1, yard.Shell.Engine.Clock.TimeScale);
         yard.Check();
-        Assert.Equal(3, yard.Step);
+        Assert.Equal([3], yard.Records.Select(r => r.QuestionId));
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class ResumeTests
         village.WaitForRoom(FinalStageScene.EntryRoom);
         var play = StagePlay.Read(village.Facade.GetActiveUser()!.final_stage_play);
         Assert.NotNull(play);
-        Assert.Equal((0, QuestManager.MaxLives, FinalStageScene.EntryRoom), (play.State!.Integers.GetValueOrDefault(QuestManager.StepVariable), play.Hearts, play.Room));
+        Assert.Equal((0, QuestManager.MaxLives, FinalStageScene.EntryRoom), (play.State!.Integers.GetValueOrDefault(village.Runtime.World.Variables[QuestManager.StepVariable].Id), play.Hearts, play.Room));
         Assert.Empty(play.State.Bag);
     }
 
