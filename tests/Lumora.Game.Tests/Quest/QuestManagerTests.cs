@@ -1,5 +1,5 @@
-using Lumora.Adventure.State;
 using Lumora.Adventure;
+using Lumora.Adventure.State;
 using Lumora.Hub;
 using Lumora.Narration;
 using Lumora.Quest;
