@@ -222,8 +222,8 @@ public sealed class OutboxSender : IAsyncDisposable
         if (failures++ == 0 && !quietly)
         {
             backlogStarted = Stopwatch.GetTimestamp();
-            Log.Warning($"Reports wait to be sent: the server did not take one ({failure.Reason}). {log.Waiting} are kept in the "
-                + "outbox and go as soon as it answers.");
+            Log.Warning($"Reports wait to be sent: the server did not take one ({failure.Reason}). They are kept in the outbox "
+                + $"(waiting now: {log.Waiting}) and go as soon as it answers.");
         }
         if (quietly)
         {
@@ -286,7 +286,7 @@ public sealed class OutboxSender : IAsyncDisposable
         if (failures > 0 && backlogStarted != 0)
         {
             var offline = Stopwatch.GetElapsedTime(backlogStarted);
-            Log.Info($"The server answers again after {offline.TotalSeconds:0} s: the {log.Waiting} waiting reports are being sent.");
+            Log.Info($"The server answers again after {offline.TotalSeconds:0} s: the waiting reports are being sent (waiting now: {log.Waiting}).");
             draining = true;
             backlogStarted = 0;
         }
