@@ -42,7 +42,7 @@ public sealed record Delivery(DeliveryKind Kind, string Reason, bool NoConnectio
             return new Delivery(DeliveryKind.Retry, $"HTTP {httpStatus} without an answer the game can read");
         }
         if (envelope.ValueKind != JsonValueKind.Object || !envelope.TryGetProperty("status", out status)
-            || !status.TryGetInt32(out var code))
+            || status.ValueKind != JsonValueKind.Number || !status.TryGetInt32(out var code))
         {
             return new Delivery(DeliveryKind.Retry, $"HTTP {httpStatus} without an answer the game can read");
         }
