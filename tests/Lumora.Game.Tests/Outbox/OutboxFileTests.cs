@@ -123,6 +123,42 @@ public sealed class OutboxFileTests : IDisposable
     }
 
     [Fact]
+    public void After_a_restart_the_reports_sent_before_are_passed_over_and_only_the_rest_is_sent_and_counted()
+    {
+        using (var log = OutboxLog.Open(folder, 1000)!)
+        {
+            log.Append(new OutboxRecord(OutboxRecordKind.Login, "Login", "login-1", 0, "{}"));
+            for (var n = 0; n < 10; n++)
+            {
+                log.Append(Report(n));
+            }
+            var reader = new OutboxReader(log);
+            for (var n = 0; n < 6; n++)
+            {
+                var next = reader.Next()!.Value;
+                log.Acknowledge(next.End, next.Record.Kind == OutboxRecordKind.Report ? 1 : 0, persist: true);
+            }
+        }
+
+        using var reopened = OutboxLog.Open(folder, 1000)!;
+        reopened.CountWaitingFromEarlierRuns(OutboxReader.CountEarlierRuns(reopened).Reports, 0);
+        var reader2 = new OutboxReader(reopened);
+        var sentAgain = new List<string>();
+        while (reader2.Next() is { } next)
+        {
+            var isNew = next.Record.Kind == OutboxRecordKind.Report && !next.AlreadySent;
+            if (isNew)
+            {
+                sentAgain.Add(next.Record.RequestJson.Split('"')[3]);
+            }
+            reopened.Acknowledge(next.End, isNew ? 1 : 0, persist: true);
+        }
+
+        Assert.Equal(["Scene_5", "Scene_6", "Scene_7", "Scene_8", "Scene_9"], sentAgain);
+        Assert.Equal(0, reopened.Waiting);
+    }
+
+    [Fact]
     public void A_full_outbox_keeps_the_oldest_lets_new_reports_wait_in_memory_and_takes_them_in_when_there_is_room()
     {
         using var log = OutboxLog.Open(folder, maxWaiting: 3)!;

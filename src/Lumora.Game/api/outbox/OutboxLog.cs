@@ -176,7 +176,11 @@ public sealed class OutboxLog : IDisposable
     {
         lock (gate)
         {
-            Sent = position;
+            // Records read again after a restart lie before the sent place: passing them must not move it back.
+            if (position > Sent)
+            {
+                Sent = position;
+            }
             done += reports;
             if (reports > 0)
             {
