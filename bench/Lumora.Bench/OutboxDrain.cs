@@ -11,7 +11,8 @@ namespace Lumora.Bench;
 /// <summary>
 /// How fast a backlog leaves the game: a term's worth of answer records made into an outbox while no server answers
 /// (the time one append takes on the game's thread), then sent to the service in a process of its own on loopback
-/// (reports per second until none waits). SQLite, and PostgreSQL when LUMORA_TEST_POSTGRES names a database.
+/// (reports per second until none waits), first to the service's answer-record pipeline without the database (what the
+/// sender itself allows), then to the real call. SQLite, and PostgreSQL when LUMORA_TEST_POSTGRES names a database.
 /// Run: dotnet run -c Release --project bench/Lumora.Bench -- outbox-drain [reports, 100000 by default]
 /// </summary>
 public static class OutboxDrain
@@ -33,25 +34,16 @@ public static class OutboxDrain
         try
         {
             BenchEnvelope.Fill("bench-device-" + store, BackendHost.SecretKey);
-            using var log = OutboxLog.Open(outboxDir, reports + 1)!;
-            var outbox = Fill(log, reports, out var appendMicros);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{store}: made {reports} reports into the outbox, {appendMicros.Mean:F1} µs per append on average, {appendMicros.Max:F0} µs at most"));
-
             using var host = await BackendIngestion.StartHostAsync(serverDir, postgres);
-            var started = Stopwatch.GetTimestamp();
-            await using (var sender = new OutboxSender(log, host.Origin + "/portal/api/" + BackendHost.ApplicationKey,
-                id => ApiUtils.GetInstance().EncodeXor(id)))
-            {
-                while (log.Waiting > 0)
-                {
-                    await Task.Delay(10);
-                }
-            }
-            var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            var ceiling = await DrainAsync(Path.Combine(outboxDir, "ceiling"), reports, host.Origin + BackendHost.NoDatabasePath, login: false);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{store}: drained {reports} reports in {seconds:F1} s: {reports / seconds:F0} reports/s"));
-            GC.KeepAlive(outbox);
+                $"{store}: {ceiling.Rate:F0} reports/s to the pipeline without the database"));
+            var stored = await DrainAsync(Path.Combine(outboxDir, "stored"), reports,
+                host.Origin + "/portal/api/" + BackendHost.ApplicationKey, login: true);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{store}: made {reports} reports into the outbox, {stored.AppendMean:F1} µs per append on average, {stored.AppendMax:F0} µs at most"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{store}: drained {reports} stored reports in {reports / stored.Rate:F1} s: {stored.Rate:F0} reports/s"));
         }
         finally
         {
@@ -60,11 +52,31 @@ public static class OutboxDrain
         }
     }
 
-    private static OutboxLog Fill(OutboxLog log, int reports, out (double Mean, double Max) appendMicros)
+    private static async Task<(double Rate, double AppendMean, double AppendMax)> DrainAsync(string folder, int reports, string apiBase,
+        bool login)
+    {
+        using var log = OutboxLog.Open(folder, reports + 1)!;
+        Fill(log, reports, login, out var appendMicros);
+        var started = Stopwatch.GetTimestamp();
+        await using (var sender = new OutboxSender(log, apiBase, id => ApiUtils.GetInstance().EncodeXor(id)))
+        {
+            while (log.Waiting > 0)
+            {
+                await Task.Delay(10);
+            }
+        }
+        return (reports / Stopwatch.GetElapsedTime(started).TotalSeconds, appendMicros.Mean, appendMicros.Max);
+    }
+
+    private static void Fill(OutboxLog log, int reports, bool withLogin, out (double Mean, double Max) appendMicros)
     {
         var login = new LoginRequest(ApiSettings.LOGIN_USERNAME_PASSWORD, "", ApiUtils.GetInstance().Md5Sum("0Bench"), "123456");
+        var session = withLogin ? login.GUID : "";
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        log.Append(new OutboxRecord(OutboxRecordKind.Login, ApiSettings.API_LOGIN, login.GUID, now, login.ToJson()));
+        if (withLogin)
+        {
+            log.Append(new OutboxRecord(OutboxRecordKind.Login, ApiSettings.API_LOGIN, login.GUID, now, login.ToJson()));
+        }
         double total = 0;
         double max = 0;
         var start = new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Local);
@@ -72,7 +84,7 @@ public static class OutboxDrain
         {
             var request = new SendQuestionAnswerRecordRequest(0, i, 1 + (i % 5), i % 10, 1 + (i % 2), 0, 4, start, start.AddSeconds(4),
                 TimeZoneInfo.Local);
-            var record = new OutboxRecord(OutboxRecordKind.Report, RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, login.GUID, now,
+            var record = new OutboxRecord(OutboxRecordKind.Report, RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, session, now,
                 request.ToJson());
             var before = Stopwatch.GetTimestamp();
             log.Append(record);
@@ -81,6 +93,5 @@ public static class OutboxDrain
             max = Math.Max(max, micros);
         }
         appendMicros = (total / reports, max);
-        return log;
     }
 }
