@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Frame time of the map in a real window under Xvfb while the outbox sends a term's backlog to a server on loopback,
-# beside the same run with nothing waiting. Prints, for each, the host's frame line and how many reports were sent.
+# Frame time of the map in a real window under Xvfb: with nothing waiting, with a term's backlog waiting for a server
+# that is down, and with that backlog being sent to a server on loopback (on this machine, so its work competes with
+# the game's). Prints, for each, the host's frame line and how many reports were left at the end.
 # Usage: bench/outbox-frame-time.sh [waiting reports] [frames]   (default 100000 and 1200, about twenty seconds)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -28,14 +29,18 @@ for _ in $(seq 100); do
     sleep 0.2
 done
 
-for backlog in 0 "$waiting"; do
-    data="$work/game-$backlog"
+# A port nothing listens on stands for a server that is down.
+down_port=$(( port + 1 ))
+for run in "0 $port" "$waiting $down_port" "$waiting $port"; do
+    read -r backlog target <<<"$run"
+    data="$work/game-$backlog-$target"
     mkdir -p "$data"
     if [[ "$backlog" -gt 0 ]]; then
         dotnet bench/Lumora.Bench/bin/Release/net10.0/Lumora.Bench.dll outbox-fill "$data" "$backlog" "$secret" >/dev/null
     fi
-    line="$(LUMORA_ApiUrl="http://127.0.0.1:$port/portal/api" src/Lumora/bin/Release/net10.0/Lumora --data-dir "$data" \
+    line="$(LUMORA_ApiUrl="http://127.0.0.1:$target/portal/api" src/Lumora/bin/Release/net10.0/Lumora --data-dir "$data" \
         --scene Map --frames "$frames" | grep "Window closed after")"
     left="$(grep -o 'The outbox closes with [0-9]* reports waiting' "$data/lumora.log" | tail -1 | grep -o '[0-9]*' || echo 0)"
-    echo "$backlog waiting at start, $left at the end: $line"
+    state="$([[ "$target" == "$port" ]] && echo "server up" || echo "server down")"
+    echo "$backlog waiting at start ($state), $left at the end: ${line#* INFO }"
 done

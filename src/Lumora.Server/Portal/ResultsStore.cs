@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Data.Common;
+using System.Globalization;
 using Dapper;
 using Lumora.Server.Staff;
 using Lumora.Server.Storage;

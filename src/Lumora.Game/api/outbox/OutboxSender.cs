@@ -40,6 +40,7 @@ public sealed class OutboxSender : IAsyncDisposable
     private int failures;
     private long backlogStarted;
     private bool draining;
+    private volatile bool networkChanged;
 
     /// <param name="apiBase">The backend's URL and application key: a call's name is added to it.</param>
     /// <param name="codeUserId">Codes a logged-in user's id for the envelope, as the game's own requests do.</param>
@@ -84,6 +85,7 @@ public sealed class OutboxSender : IAsyncDisposable
             if (earlier > 0)
             {
                 Log.Info($"{earlier} reports made earlier wait in the outbox to be sent.");
+                draining = true;
             }
             await ready.WaitAsync(cancel).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             var reader = new OutboxReader(log);
@@ -261,8 +263,6 @@ public sealed class OutboxSender : IAsyncDisposable
         }
         return true;
     }
-
-    private volatile bool networkChanged;
 
     private async Task<bool> KnockAsync(CancellationToken cancel)
     {
