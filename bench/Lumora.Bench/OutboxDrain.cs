@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using KorvoApi;
-using KorvoApi.Models.Request;
 using Lumora.Api.Outbox;
-using Rivo;
-using Rivo.Models.Request;
 
 namespace Lumora.Bench;
 
@@ -56,7 +53,7 @@ public static class OutboxDrain
         bool login)
     {
         using var log = OutboxLog.Open(folder, reports + 1)!;
-        Fill(log, reports, login, out var appendMicros);
+        var appendMicros = OutboxFill.Append(log, reports, login ? "Bench" : null);
         var started = Stopwatch.GetTimestamp();
         await using (var sender = new OutboxSender(log, apiBase, id => ApiUtils.GetInstance().EncodeXor(id)))
         {
@@ -66,32 +63,5 @@ public static class OutboxDrain
             }
         }
         return (reports / Stopwatch.GetElapsedTime(started).TotalSeconds, appendMicros.Mean, appendMicros.Max);
-    }
-
-    private static void Fill(OutboxLog log, int reports, bool withLogin, out (double Mean, double Max) appendMicros)
-    {
-        var login = new LoginRequest(ApiSettings.LOGIN_USERNAME_PASSWORD, "", ApiUtils.GetInstance().Md5Sum("0Bench"), "123456");
-        var session = withLogin ? login.GUID : "";
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        if (withLogin)
-        {
-            log.Append(new OutboxRecord(OutboxRecordKind.Login, ApiSettings.API_LOGIN, login.GUID, now, login.ToJson()));
-        }
-        double total = 0;
-        double max = 0;
-        var start = new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Local);
-        for (var i = 0; i < reports; i++)
-        {
-            var request = new SendQuestionAnswerRecordRequest(0, i, 1 + (i % 5), i % 10, 1 + (i % 2), 0, 4, start, start.AddSeconds(4),
-                TimeZoneInfo.Local);
-            var record = new OutboxRecord(OutboxRecordKind.Report, RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, session, now,
-                request.ToJson());
-            var before = Stopwatch.GetTimestamp();
-            log.Append(record);
-            var micros = Stopwatch.GetElapsedTime(before).TotalMicroseconds;
-            total += micros;
-            max = Math.Max(max, micros);
-        }
-        appendMicros = (total / reports, max);
     }
 }

@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using KorvoApi;
-using KorvoApi.Models.Request;
 using Lumora.Api.Outbox;
 using Lumora.Server.Hosting;
 using Microsoft.Data.Sqlite;
-using Rivo;
-using Rivo.Models.Request;
 
 namespace Lumora.Bench;
 
@@ -98,17 +95,7 @@ public static class OutboxSoak
     {
         BenchEnvelope.Fill(device, Secret);
         using var log = OutboxLog.Open(Path.Combine(dataDir, OutboxLog.FolderName), reports + 1)!;
-        var login = new LoginRequest(ApiSettings.LOGIN_USERNAME_PASSWORD, "", ApiUtils.GetInstance().Md5Sum("0Soak"), "250317");
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        log.Append(new OutboxRecord(OutboxRecordKind.Login, ApiSettings.API_LOGIN, login.GUID, now, login.ToJson()));
-        var start = new DateTime(2026, 9, 7, 8, 0, 0, DateTimeKind.Utc);
-        for (var i = 0; i < reports; i++)
-        {
-            var request = new SendQuestionAnswerRecordRequest(0, i, 1 + (i % 5), i % 10, 1 + (i % 2), 0, 6, start, start.AddSeconds(6),
-                TimeZoneInfo.Utc);
-            log.Append(new OutboxRecord(OutboxRecordKind.Report, RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, login.GUID, now,
-                request.ToJson()));
-        }
+        OutboxFill.Append(log, reports, "Soak");
         File.WriteAllText(Path.Combine(dataDir, "device"), device);
     }
 

@@ -30,20 +30,7 @@ internal sealed class RestartableBackend : IAsyncDisposable
         await StartAsync();
     }
 
-    public List<Dictionary<string, object?>> Query(string sql)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "lumora.db")}");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<Dictionary<string, object?>>();
-        while (reader.Read())
-        {
-            rows.Add(Enumerable.Range(0, reader.FieldCount).ToDictionary(reader.GetName, i => reader.IsDBNull(i) ? null : reader.GetValue(i)));
-        }
-        return rows;
-    }
+    public List<Dictionary<string, object?>> Query(string sql) => Support.LoopbackBackend.QueryDatabase(dataDir, sql);
 
     public async ValueTask DisposeAsync()
     {
