@@ -18,7 +18,9 @@ public class BadNetworkTests
         await using var backend = new RestartableBackend();
         await backend.StartAsync();
         var heavy = Reports >= 5000;
-        var mix = new FaultMix(Delay: heavy ? TimeSpan.FromSeconds(30) : TimeSpan.FromMilliseconds(700), DelayAnswer: heavy ? 0.002 : 0.02);
+        // Error pages are drawn per connection, and a kept-alive connection carries many reports: they need a high share.
+        var mix = new FaultMix(ErrorPage: 0.15, Delay: heavy ? TimeSpan.FromSeconds(30) : TimeSpan.FromMilliseconds(700),
+            DelayAnswer: heavy ? 0.002 : 0.02);
         await using var proxy = new FaultProxy(backend.Port, seed: 31, mix);
         using var rig = new OutboxRig(proxy.BaseUrl, OutboxRig.Quick with { RequestTimeOut = heavy ? TimeSpan.FromSeconds(40) : TimeSpan.FromSeconds(5) });
         using var flicker = new CancellationTokenSource();

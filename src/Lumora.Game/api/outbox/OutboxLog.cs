@@ -35,7 +35,9 @@ public sealed class OutboxLog : IDisposable
     private long waitingBefore;
     private long appended;
     private long done;
+    private int overflowReports;
     private bool fullReported;
+    private bool writeFailureReported;
     private bool disposed;
 
     private OutboxLog(string folder, long maxWaiting)
@@ -83,19 +85,19 @@ public sealed class OutboxLog : IDisposable
         {
             lock (gate)
             {
-                return WaitingOnDisk + overflow.Count;
+                return WaitingOnDisk + overflowReports;
             }
         }
     }
 
-    /// <summary>Reports waiting in memory because the outbox is full.</summary>
+    /// <summary>Reports waiting in memory because the outbox is full or the disk does not take them.</summary>
     public int Overflowing
     {
         get
         {
             lock (gate)
             {
-                return overflow.Count;
+                return overflowReports;
             }
         }
     }
@@ -122,7 +124,10 @@ public sealed class OutboxLog : IDisposable
         }
     }
 
-    /// <summary>Keeps one record. Returns once it is in the file: a game killed after this still sends it.</summary>
+    /// <summary>
+    /// Keeps one record. Returns once it is in the file: a game killed after this still sends it. When the outbox is
+    /// full, or the disk refuses the write, the record waits in memory (in order) and is written when it can be.
+    /// </summary>
     public void Append(OutboxRecord record)
     {
         var frame = OutboxFrames.Encode(record);
@@ -132,12 +137,11 @@ public sealed class OutboxLog : IDisposable
             {
                 return;
             }
-            if (record.Kind == OutboxRecordKind.Report && (WaitingOnDisk >= MaxWaiting || overflow.Count > 0))
+            if (overflow.Count > 0 || (record.Kind == OutboxRecordKind.Report && WaitingOnDisk >= MaxWaiting) || !TryWrite(record, frame))
             {
                 HoldInMemory(record);
                 return;
             }
-            Write(record, frame);
         }
         syncWanted.Release();
         Appended?.Invoke();
@@ -191,6 +195,15 @@ public sealed class OutboxLog : IDisposable
         if (persist)
         {
             PersistSent();
+        }
+    }
+
+    /// <summary>Writes what waits in memory, as far as there is room and the disk takes it (the sender calls it when idle).</summary>
+    public void AdmitWaiting()
+    {
+        lock (gate)
+        {
+            AdmitFromMemory();
         }
     }
 
@@ -252,14 +265,34 @@ public sealed class OutboxLog : IDisposable
                 return;
             }
             disposed = true;
-            if (overflow.Count > 0)
+            if (overflowReports > 0)
             {
-                Log.Error($"{overflow.Count} reports waited in memory for room in the full outbox and are lost as the game closes.");
+                Log.Error($"{overflowReports} reports waited in memory to be written to the outbox and are lost as the game closes.");
             }
         }
         syncWanted.Release();
         flusher.Join();
         PersistSent();
+    }
+
+    private bool TryWrite(OutboxRecord record, byte[] frame)
+    {
+        try
+        {
+            Write(record, frame);
+            writeFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or failing disk: a write cut short stays beyond the written length, and the next one goes over it.
+            if (!writeFailureReported)
+            {
+                Log.Error($"The outbox could not be written ({e.Message}); reports wait in memory and are written as soon as the disk takes them.");
+                writeFailureReported = true;
+            }
+            return false;
+        }
     }
 
     private void Write(OutboxRecord record, byte[] frame)
@@ -285,28 +318,44 @@ public sealed class OutboxLog : IDisposable
     // segments are sent and deleted.
     private void StartNextSegment()
     {
+        var next = CreateSegment(WritingSegment + 1);
+        long length = 0;
+        try
+        {
+            foreach (var login in loginsOfThisRun.Values)
+            {
+                var frame = OutboxFrames.Encode(login);
+                RandomAccess.Write(next, frame, length);
+                length += frame.Length;
+            }
+        }
+        catch
+        {
+            next.Dispose();
+            throw;
+        }
         toClose.Add(writing);
         WritingSegment++;
-        writing = CreateSegment(WritingSegment);
-        writingLength = 0;
+        writing = next;
+        writingLength = length;
         writingCount = 0;
-        foreach (var login in loginsOfThisRun.Values)
-        {
-            var frame = OutboxFrames.Encode(login);
-            RandomAccess.Write(writing, frame, writingLength);
-            writingLength += frame.Length;
-        }
     }
 
     private void HoldInMemory(OutboxRecord record)
     {
-        if (!fullReported)
+        if (!fullReported && WaitingOnDisk >= MaxWaiting)
         {
             Log.Error($"The outbox is full ({MaxWaiting} reports wait to be sent); new reports wait in memory until there is room.");
             fullReported = true;
         }
         if (overflow.Count >= MaxOverflow)
         {
+            if (record.Kind == OutboxRecordKind.Login)
+            {
+                // Without its login the reports after it would go without their profile: make room for it.
+                overflow.Enqueue(record);
+                return;
+            }
             NotKept++;
             if (NotKept == 1)
             {
@@ -315,15 +364,28 @@ public sealed class OutboxLog : IDisposable
             return;
         }
         overflow.Enqueue(record);
+        if (record.Kind == OutboxRecordKind.Report)
+        {
+            overflowReports++;
+        }
     }
 
     private void AdmitFromMemory()
     {
         var admitted = false;
-        while (overflow.Count > 0 && WaitingOnDisk < MaxWaiting && !disposed)
+        while (overflow.Count > 0 && !disposed
+            && (overflow.Peek().Kind == OutboxRecordKind.Login || WaitingOnDisk < MaxWaiting))
         {
-            var record = overflow.Dequeue();
-            Write(record, OutboxFrames.Encode(record));
+            var record = overflow.Peek();
+            if (!TryWrite(record, OutboxFrames.Encode(record)))
+            {
+                break;
+            }
+            overflow.Dequeue();
+            if (record.Kind == OutboxRecordKind.Report)
+            {
+                overflowReports--;
+            }
             admitted = true;
         }
         if (admitted)
@@ -383,7 +445,7 @@ public sealed class OutboxLog : IDisposable
     }
 
     private SafeFileHandle CreateSegment(long number) =>
-        File.OpenHandle(SegmentPath(number), FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
+        File.OpenHandle(SegmentPath(number), FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete);
 
     private static List<long> SegmentNumbers(string folder) =>
         [.. Directory.EnumerateFiles(folder, SegmentPrefix + "*" + SegmentSuffix)

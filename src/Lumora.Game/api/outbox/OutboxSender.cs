@@ -95,6 +95,7 @@ public sealed class OutboxSender : IAsyncDisposable
                 if (reader.Next() is not { } next)
                 {
                     EndDrain();
+                    log.AdmitWaiting();
                     log.PersistSent();
                     await wake.WaitAsync(TimeSpan.FromSeconds(5), cancel);
                     continue;
