@@ -36,6 +36,7 @@ public sealed class OutboxLog : IDisposable
     private long appended;
     private long done;
     private int overflowReports;
+    private (OutboxPosition Sent, DateTimeOffset? At)? persisted;
     private bool fullReported;
     private bool writeFailureReported;
     private bool disposed;
@@ -49,6 +50,7 @@ public sealed class OutboxLog : IDisposable
         WritingSegment = FirstSegmentOfThisRun;
         writing = CreateSegment(WritingSegment);
         (Sent, LastSentAt) = ReadSent(Path.Combine(folder, SentFileName));
+        persisted = (Sent, LastSentAt);
         SetAside = CountLines(Path.Combine(folder, SetAsideFileName));
         flusher = new Thread(SyncLoop) { IsBackground = true, Name = "Outbox flusher" };
         flusher.Start();
@@ -207,7 +209,7 @@ public sealed class OutboxLog : IDisposable
         }
     }
 
-    /// <summary>Writes the sent place and deletes the segments before it.</summary>
+    /// <summary>Writes the sent place and deletes the segments before it; nothing when it has not moved since.</summary>
     public void PersistSent()
     {
         OutboxPosition sent;
@@ -216,6 +218,10 @@ public sealed class OutboxLog : IDisposable
         {
             sent = Sent;
             at = LastSentAt;
+            if (persisted == (sent, at))
+            {
+                return;
+            }
         }
         var text = sent + " " + (at?.ToUnixTimeMilliseconds() ?? 0).ToString(CultureInfo.InvariantCulture) + "\n";
         try
@@ -224,6 +230,10 @@ public sealed class OutboxLog : IDisposable
             foreach (var number in Segments().Where(n => n < sent.Segment))
             {
                 File.Delete(SegmentPath(number));
+            }
+            lock (gate)
+            {
+                persisted = (sent, at);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
