@@ -27,6 +27,9 @@ public sealed class OutboxSender : IAsyncDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>Far above any answer to a report or a login.</summary>
+    private const long MaxAnswerBytes = 1024 * 1024;
+
     private readonly OutboxLog log;
     private readonly string apiBase;
     private readonly Func<string, string> codeUserId;
@@ -100,7 +103,7 @@ public sealed class OutboxSender : IAsyncDisposable
                     await wake.WaitAsync(TimeSpan.FromSeconds(5), cancel);
                     continue;
                 }
-                var reports = await HandleAsync(next, cancel);
+                var reports = await HandleSafelyAsync(next, cancel);
                 var persist = Stopwatch.GetElapsedTime(lastPersisted) >= pacing.PersistEvery;
                 log.Acknowledge(next.End, reports, persist);
                 if (persist)
@@ -114,6 +117,21 @@ public sealed class OutboxSender : IAsyncDisposable
             // Closing: what was not acknowledged stays in the outbox for the next run.
         }
         log.PersistSent();
+    }
+
+    // A record this game cannot even send (its text no longer reads as a request) must not stop the ones after it.
+    private async Task<int> HandleSafelyAsync(ReadRecord next, CancellationToken cancel)
+    {
+        try
+        {
+            return await HandleAsync(next, cancel);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.Refused(next.Record, "the game could not send it: " + e.Message);
+            Log.Error($"A {next.Record.ApiName} report could not be sent ({e.Message}); it is kept aside in the outbox folder.");
+            return next.Record.Kind == OutboxRecordKind.Report ? 1 : 0;
+        }
     }
 
     /// <summary>Sends one record until the server has taken or refused it; the number of reports it counts as sent.</summary>
@@ -167,7 +185,7 @@ public sealed class OutboxSender : IAsyncDisposable
             }
             if (session.Token is null && session.CanLogIn)
             {
-                var login = await PostAsync(Login.ApiName, session.LoginJson, cancel);
+                var login = await PostAsync(Login.ApiName, Stamp(session.LoginJson, "", ""), cancel);
                 if (login.Kind is DeliveryKind.Retry)
                 {
                     return login;
@@ -191,7 +209,10 @@ public sealed class OutboxSender : IAsyncDisposable
         {
             using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(json));
             content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
-            using var answer = await sharedClient.PostAsync(apiBase + "/" + apiName, content, timeout.Token);
+            using var message = new HttpRequestMessage(HttpMethod.Post, apiBase + "/" + apiName) { Content = content };
+            using var answer = await sharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            // A broken or hostile server must not fill the memory: an answer past the cap is no answer.
+            await answer.Content.LoadIntoBufferAsync(MaxAnswerBytes, timeout.Token);
             var body = await answer.Content.ReadAsStringAsync(timeout.Token);
             return Delivery.Of((int)answer.StatusCode, body);
         }
