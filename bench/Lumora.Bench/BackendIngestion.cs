@@ -84,7 +84,7 @@ public static class BackendIngestion
         Console.WriteLine($"  {what,-24}{result.Rate,9:F0}/s  {result.Rate / bare,6:P0} of bare   p50 {result.P50Milliseconds,6:F2} ms"
             + $"   p99 {result.P99Milliseconds,6:F2} ms{(result.Refused > 0 ? $"   {result.Refused} refused" : "")}");
 
-    private static async Task<HostProcess> StartHostAsync(string dataDir, string? postgres)
+    internal static async Task<HostProcess> StartHostAsync(string dataDir, string? postgres)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -131,7 +131,7 @@ public static class BackendIngestion
         await admin.ExecuteAsync("DROP SCHEMA " + new NpgsqlConnectionStringBuilder(withSchema).SearchPath + " CASCADE");
     }
 
-    private sealed class HostProcess(Process process, string origin) : IDisposable
+    internal sealed class HostProcess(Process process, string origin) : IDisposable
     {
         public string Origin { get; } = origin;
 

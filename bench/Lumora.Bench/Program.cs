@@ -12,6 +12,30 @@ if (args.Length > 0 && args[0] == "backend-host")
     return;
 }
 
+if (args.Length > 0 && args[0] == "outbox-drain")
+{
+    await OutboxDrain.RunAsync(args);
+    return;
+}
+
+if (args.Length > 0 && args[0] == "outbox-soak")
+{
+    await OutboxSoak.RunAsync(args);
+    return;
+}
+
+if (args.Length > 0 && args[0] == "outbox-send")
+{
+    await OutboxSoak.SendAsync(args);
+    return;
+}
+
+if (args.Length > 0 && args[0] == "outbox-fill")
+{
+    OutboxFill.Run(args);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "results")
 {
     await ResultsReading.RunAsync(args);

@@ -32,6 +32,12 @@ public sealed record GameSettings
 
     public string ConsolePassword { get; init; } = "";
 
+    /// <summary>
+    /// How many reports may wait in the outbox for a server that does not answer: a term of play on one computer.
+    /// Past it new reports wait in memory and a grown-up sees it in the settings; none is dropped silently.
+    /// </summary>
+    public long MaxWaitingReports { get; init; } = 200_000;
+
     public int TestRound { get; init; }
 
     public int TestSequence { get; init; }

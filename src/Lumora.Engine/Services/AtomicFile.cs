@@ -1,7 +1,7 @@
 namespace Lumora.Engine.Services;
 
 /// <summary>Replaces a file so that a crash at any moment leaves either its old or its new content, never a torn one.</summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content, Action? afterTempWritten = null)
     {

@@ -5,6 +5,8 @@ namespace Lumora.Engine.Services;
 /// <summary>The platform services one running game owns: its data folder, save store, content, web and device.</summary>
 public sealed class EngineServices : IDisposable
 {
+    private readonly List<IDisposable> kept = [];
+
     public EngineServices(DataFolder dataFolder, SaveStore saves, ContentStore content, WebRequests web, DeviceServices device)
     {
         DataFolder = dataFolder;
@@ -42,9 +44,17 @@ public sealed class EngineServices : IDisposable
             new DeviceServices(dataFolder, urlOpener));
     }
 
+    /// <summary>A service the game adds on the data folder (its report outbox) closes with the others.</summary>
+    public void Keep(IDisposable service) => kept.Add(service);
+
     /// <summary>Writes what is still unsaved and lets the data folder go.</summary>
     public void Dispose()
     {
+        foreach (var service in kept)
+        {
+            service.Dispose();
+        }
+        kept.Clear();
         Saves.Flush();
         Saves.Dispose();
     }

@@ -10,9 +10,10 @@ using Rivo.Models.Response;
 namespace Lumora.Accounts;
 
 /// <summary>
-/// The facade's backend calls. Each returns at once; failures only reach the log. The backend session follows the
-/// active profile: a change of profile drops the previous child's token before the new login is sent, so no report
-/// of one child can land in another child's account.
+/// The facade's backend calls. Each returns at once; failures only reach the log. Reports go through
+/// <see cref="reports"/> (in the game, the outbox that keeps and resends them); questions to the backend go straight
+/// through the transport. The backend session follows the active profile: a change of profile drops the previous
+/// child's token before the new login is sent, so no report of one child can land in another child's account.
 /// </summary>
 public partial class ApiManager
 {
@@ -35,13 +36,14 @@ public partial class ApiManager
             Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
             Password = profileLoginPassword,
         };
-        Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, answer));
+        reports.BeginSession(request);
+        Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, request, answer));
     }
 
     public void UpdateUserData(User u)
     {
         var request = new UpdateUserDataRequest { UserDatas = u.user_datas };
-        Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
+        reports.Report<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
     }
 
     /// <summary>The final stage was won: the active profile keeps its certificate, and the backend hears of it.</summary>
@@ -54,7 +56,7 @@ public partial class ApiManager
         }
         SendAppEvent(CertificateEventName);
         var request = new UpdateUserDataRequest { UserDatas = [new UserData(CertificateEventName, "1", "Certificate")] };
-        Send<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
+        reports.Report<UpdateUserDataResponse>(ApiSettings.API_UPDATE_USER_DATA, request, _ => Log.Info("Success: Update user data"));
     }
 
     /// <summary>Whether the active profile has won its certificate.</summary>
@@ -63,7 +65,7 @@ public partial class ApiManager
     public void UpdateProfile(User u)
     {
         var request = new UpdateProfileRequest { Fullname = u.fullname };
-        Send<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE, request, answer =>
+        reports.Report<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE, request, answer =>
         {
             if (answer?.User is not { } user)
             {
@@ -81,12 +83,12 @@ public partial class ApiManager
         var request = new SendQuestionAnswerRecordRequest(testRound, testSequence, lessonId, questionId, status,
             isLessonCompleted, duration, startTime, endTime, clock.LocalTimeZone);
         Log.Info("now: " + request.StartTime);
-        Send<SendQuestionAnswerRecordResponse>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, request,
+        reports.Report<SendQuestionAnswerRecordResponse>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, request,
             _ => Log.Info("Success: send question record successful"));
     }
 
     public void SendAppEvent(string eventName) =>
-        Send<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT, new SendUserEventRequest(eventName, "", ""),
+        reports.Report<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT, new SendUserEventRequest(eventName, "", ""),
             _ => Log.Info("Success: send event successfully"));
 
     /// <summary>
@@ -98,7 +100,7 @@ public partial class ApiManager
     {
         var name = string.Join('_', ConfusionEventPrefix, Invariant(lessonId), Invariant(shown), Invariant(chosen));
         var request = new SendUserEventRequest(name, Invariant(testRound), Invariant(testSequence));
-        Send<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT, request, _ => Log.Info("Success: send event successfully"));
+        reports.Report<SendUserEventResponse>(ApiSettings.API_SEND_USER_EVENT, request, _ => Log.Info("Success: send event successfully"));
     }
 
     private static string Invariant(int number) => number.ToString(CultureInfo.InvariantCulture);
@@ -180,9 +182,13 @@ public partial class ApiManager
         {
             LoginUsernamePasswordClick(user);
         }
+        else
+        {
+            reports.EndSession();
+        }
     }
 
-    private void OnLoggedIn(User user, int attempt, LoginResponse? answer)
+    private void OnLoggedIn(User user, int attempt, LoginRequest request, LoginResponse? answer)
     {
         if (answer?.User is not { } loggedIn || string.IsNullOrEmpty(answer.Token))
         {
@@ -195,6 +201,7 @@ public partial class ApiManager
             return;
         }
         Log.Info("Success: Do something interest here");
+        reports.SessionOpened(request, answer.Token, loggedIn.id ?? "");
         var parameters = RuntimeParameters.GetInstance();
         parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, answer.Token);
         parameters.SetParam(ApiSettings.LOGGED_IN_USER, loggedIn);

@@ -45,14 +45,20 @@ public partial class ApiManager : Behaviour
     /// <summary>The transport every backend call goes through; set when the facade is built.</summary>
     public IApiTransport transport = null!;
 
+    /// <summary>The road of every report for the teacher: the outbox in the game, the transport itself without one.</summary>
+    public IReportRoute reports = null!;
+
     /// <summary>The city list: a profile's city is stored as its province's one stable name.</summary>
     public Provinces provinces = Provinces.None;
 
     /// <summary>The local clock the lessons time answers by; its zone turns their local times into UTC on the wire.</summary>
     public TimeProvider clock = TimeProvider.System;
 
-    /// <summary>Builds the facade on its own object, configured as the start screen's scene would hold it.</summary>
-    public static ApiManager Create(GameContext context, IApiTransport transport)
+    /// <summary>
+    /// Builds the facade on its own object, configured as the start screen's scene would hold it. Without
+    /// <paramref name="reports"/> each report goes once, straight through the transport.
+    /// </summary>
+    public static ApiManager Create(GameContext context, IApiTransport transport, IReportRoute? reports = null)
     {
         var engine = context.Engine;
         return engine.Construct(() =>
@@ -62,6 +68,7 @@ public partial class ApiManager : Behaviour
             manager.testSequence = context.Settings.TestSequence;
             manager.profileLoginPassword = context.Settings.ProfileLoginPassword;
             manager.transport = transport;
+            manager.reports = reports ?? new DirectReports(transport);
             manager.clock = context.Time;
             manager.provinces = Provinces.Parse(engine.Content.Load<TextAsset>(Provinces.ContentPath).Text);
             return manager;

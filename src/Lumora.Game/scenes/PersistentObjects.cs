@@ -1,5 +1,6 @@
 using KorvoApi;
 using Lumora.Accounts;
+using Lumora.Api.Outbox;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
@@ -13,7 +14,7 @@ namespace Lumora.Scenes;
 /// <summary>
 /// The objects that live for the whole run, built by the first scene: the game manager on the popups' canvas
 /// with its voice and music channels, the fade overlay on its own top canvas, the loading bar and the popup
-/// templates; the narration catalogue; the transport and the account facade. Built again on a later visit,
+/// templates; the narration catalogue; the transport, the report outbox and the account facade. Built again on a later visit,
 /// each new one sees the first and destroys its own object.
 /// </summary>
 public static class PersistentObjects
@@ -53,7 +54,7 @@ public static class PersistentObjects
             KeyboardFocusRing.Build(kit, root);
             manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
-            manager.sendAppEvent = ApiManager.Create(ctx, transport).SendAppEvent;
+            manager.sendAppEvent = ApiManager.Create(ctx, transport, ReportOutbox.Open(ctx, transport)).SendAppEvent;
             return manager;
         });
     }

@@ -1,15 +1,30 @@
+using Lumora.Accounts;
 using Lumora.Engine.UI;
+using Lumora.Hub;
 using Lumora.Narration;
 
 namespace Lumora.Shell;
 
-/// <summary>The settings popup: music, voice and sound volumes, and the language.</summary>
+/// <summary>
+/// The settings popup: music, voice and sound volumes, and the language; for a grown-up who passes the gate, how
+/// many answers wait to be sent to the server, kept up to date while the popup is open.
+/// </summary>
 public sealed class MPopupSetting : MPopup
 {
+    /// <summary>Frames between two readings of the outbox while its line shows.</summary>
+    public const int SendingRefreshFrames = 30;
+
     public UiSlider? musicSlider;
     public UiSlider? voiceSlider;
     public UiSlider? soundSlider;
     public UiDropdown? languageOption;
+    public MButton? grownUpsButton;
+    public UiText? sendingText;
+    public SendingLine? sendingLine;
+    private int framesSinceRefresh;
+
+    /// <summary>True once a grown-up passed the gate: the sending line shows in place of the button.</summary>
+    public bool ShowsSending => sendingText is { Object.ActiveSelf: true };
 
     public override void Load()
     {
@@ -25,6 +40,29 @@ public sealed class MPopupSetting : MPopup
         languageOption?.SetValueWithoutNotify(manager.Language.Index);
     }
 
+    public override void SetLanguage(Language language)
+    {
+        base.SetLanguage(language);
+        ShowSending(language);
+    }
+
+    /// <summary>The grown-ups' button: the gate first, then the line.</summary>
+    public void OnGrownUps() => Manager?.OnAgeVerificationPopUp(() =>
+    {
+        grownUpsButton?.Object.SetActive(false);
+        sendingText?.Object.SetActive(true);
+        ShowInCurrentLanguage();
+    });
+
+    protected override void OnFrame()
+    {
+        if (ShowsSending && ++framesSinceRefresh >= SendingRefreshFrames)
+        {
+            framesSinceRefresh = 0;
+            ShowInCurrentLanguage();
+        }
+    }
+
     public void OnChangeMusicVolume(UiSlider s) => Manager!.SetMusicVolume(s.Value);
 
     public void OnChangeVoiceVolume(UiSlider s) => Manager!.SetVoiceVolume(s.Value);
@@ -38,5 +76,16 @@ public sealed class MPopupSetting : MPopup
         {
             Manager!.ChangeLanguage(language);
         }
+    }
+
+    private void ShowSending(Language language)
+    {
+        if (!ShowsSending || sendingLine is null || sendingText is null)
+        {
+            return;
+        }
+        var facade = ApiManager.Of(Engine);
+        var zone = facade?.clock.LocalTimeZone ?? TimeZoneInfo.Local;
+        sendingText.Text = sendingLine.Describe(facade?.reports.Status, language, zone);
     }
 }

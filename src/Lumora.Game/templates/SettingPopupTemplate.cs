@@ -4,13 +4,18 @@ using Lumora.Shell;
 
 namespace Lumora.Templates;
 
-/// <summary>The settings: music, voice and sound volumes and the language, and a round button that closes.</summary>
+/// <summary>
+/// The settings: music, voice and sound volumes and the language, a round button that closes, and under them the
+/// grown-ups' button that, past the grown-up's gate, shows what waits to be sent to the school's server.
+/// </summary>
 public static class SettingPopupTemplate
 {
-    private static readonly Vector2 PanelSize = new(1200, 760);
+    private static readonly Vector2 PanelSize = new(1200, 930);
     private const float RowWidth = 1000;
     private const float FirstRowTop = 120;
     private const float RowStep = 140;
+    private const float GrownUpsTop = FirstRowTop + 4 * RowStep + 10;
+    private const float SendingHeight = 190;
 
     public static Template Create(UiKit kit) => new("SettingPopup", _ =>
     {
@@ -24,6 +29,13 @@ public static class SettingPopupTemplate
         popup.voiceSlider.OnValueChanged.AddListener(_ => popup.OnChangeVoiceVolume(popup.voiceSlider));
         popup.soundSlider.OnValueChanged.AddListener(_ => popup.OnChangeSoundVolume(popup.soundSlider));
         popup.languageOption.OnValueChanged.AddListener(_ => popup.OnChangeLanguage(popup.languageOption));
+        popup.grownUpsButton = kit.WideButton("GrownUps", frame.Panel, "Ui/IconSettings", "settingsGrownUps", UiKit.Top,
+            new Vector2(0, GrownUpsTop), face: "Ui/ButtonWideGrey");
+        popup.grownUpsButton.onClick.AddListener(popup.OnGrownUps);
+        popup.sendingText = kit.Text("Sending", frame.Panel, "", UiKit.BodyFontSize, UiKit.Top, new Vector2(RowWidth, SendingHeight),
+            new Vector2(0, GrownUpsTop - 20));
+        popup.sendingText.Object.SetActive(false);
+        popup.sendingLine = SendingLine.From(kit);
         var close = kit.CloseButton(frame);
         popup.buttons = [close];
         return frame.Root;

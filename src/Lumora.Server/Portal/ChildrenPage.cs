@@ -10,25 +10,48 @@ public static class ChildrenPage
         PortalSettings settings, CancellationToken cancellation)
     {
         var children = await store.ChildrenAsync(filter, reader, null, cancellation);
+        var devices = (await store.DeviceLastReportsAsync([.. children.Select(c => c.DeviceId)], cancellation))
+            .ToDictionary(d => d.DeviceId);
         var options = await store.OptionsAsync(reader, cancellation);
         var query = E(filter.QueryString());
         var rows = children.Select(c => new[]
         {
             $"<a href=\"{PortalPage.Root}/children/{c.UserId}{query}\">{ChildName(page, c, settings)}</a>",
-            N(c.UserId), E(c.City), E(c.Age), Sex(page, c.Sex), E(c.DeviceId), N(c.LessonsWon), page.Duration(c.Seconds),
+            N(c.UserId), E(c.City), E(c.Age), Sex(page, c.Sex), E(c.DeviceId), LastReport(page, devices.GetValueOrDefault(c.DeviceId)),
+            N(c.LessonsWon), page.Duration(c.Seconds),
             N(c.Answers), Utc(c.LastAt),
         });
         var body = FilterForm.Render(page, PortalPage.Root + "/children", filter, options)
             + $"<p class=\"help\">{page.T("childrenHelp")}</p>"
             + (children.Count == 0 ? $"<p class=\"help\">{page.T("noData")}</p>" : Table(
                 [page.T("name"), page.T("anonymousId"), page.T("city"), page.T("age"), page.T("sex"), page.T("device"),
-                    page.T("lessonsWon"), page.T("timeSpent"), page.T("answers"), page.T("lastSeen")], rows))
+                    page.T("deviceLastReport"), page.T("lessonsWon"), page.T("timeSpent"), page.T("answers"), page.T("lastSeen")], rows))
             + OverviewPage.Downloads(page, filter);
         return page.Render(page.Language.Get("navChildren"), body, reader, "navChildren", filter);
     }
 
     public static string ChildName(PortalPage page, ChildRow child, PortalSettings settings) =>
         settings.HideChildNames ? page.T("namesHidden") : child.Name.Length == 0 ? "—" : E(child.Name);
+
+    /// <summary>When the device's latest answer arrived, and how long after it was made (a backlog sent late).</summary>
+    public static string LastReport(PortalPage page, DeviceLastReport? last)
+    {
+        if (last is null)
+        {
+            return "—";
+        }
+        var received = Utc(last.ReceivedAt);
+        if (!Rivo.Models.Request.WireTime.TryParse(last.EndTime, out var made))
+        {
+            return received;
+        }
+        var behind = (long)(DateTimeOffset.FromUnixTimeMilliseconds(last.ReceivedAt) - new DateTimeOffset(made)).TotalSeconds;
+        return received + " · " + (behind < 60 ? page.T("onTime") : page.T("behind", Behind(page, behind)));
+    }
+
+    private static string Behind(PortalPage page, long seconds) => seconds >= 86_400
+        ? page.Language.Get("daysHours", seconds / 86_400, seconds % 86_400 / 3600)
+        : page.Language.Get("hoursMinutes", seconds / 3600, seconds % 3600 / 60);
 
     public static string Sex(PortalPage page, string? sex) => sex is "Male" or "Female" ? page.T(sex) : E(sex);
 }

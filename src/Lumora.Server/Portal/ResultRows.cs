@@ -80,3 +80,11 @@ public sealed class AnswerExportRow
 /// <summary>The values the filter lists offer, within the reader's scope.</summary>
 public sealed record FilterOptions(List<string> Cities, List<string> Ages, List<string> Devices, List<int> TestRounds,
     List<int> Sequences);
+
+/// <summary>The last answer record a device's report reached the service with: when it came and when it was made.</summary>
+public sealed class DeviceLastReport
+{
+    public string DeviceId { get; set; } = "";
+    public long ReceivedAt { get; set; }
+    public string EndTime { get; set; } = "";
+}

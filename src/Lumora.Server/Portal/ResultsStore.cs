@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Dapper;
 using Lumora.Server.Staff;
 using Lumora.Server.Storage;
@@ -199,6 +200,26 @@ public sealed class ResultsStore(Database database)
             ORDER BY c.last_at DESC, c.user_id LIMIT {ChildLimit}
             """;
         return ListAsync<ChildRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>
+    /// Each named device's latest answer record: a device that was offline sends its backlog later, and the gap
+    /// between making and receiving shows how far behind it was.
+    /// </summary>
+    public Task<List<DeviceLastReport>> DeviceLastReportsAsync(IReadOnlyCollection<string> deviceIds, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        // One named parameter per device (at most a page of children): the same SQL on SQLite and PostgreSQL.
+        var names = deviceIds.Distinct().Select((device, i) =>
+        {
+            parameters.Add("d" + i.ToString(CultureInfo.InvariantCulture), device);
+            return "@d" + i.ToString(CultureInfo.InvariantCulture);
+        }).ToList();
+        var sql = $"""
+            SELECT device_id AS DeviceId, received_at AS ReceivedAt, end_time AS EndTime FROM answer_records
+            WHERE id IN (SELECT MAX(id) FROM answer_records WHERE device_id IN ({string.Join(", ", names)}) GROUP BY device_id)
+            """;
+        return deviceIds.Count == 0 ? Task.FromResult(new List<DeviceLastReport>()) : ListAsync<DeviceLastReport>(sql, parameters, cancellation);
     }
 
     /// <summary>One child's answers in the order received (at most <see cref="AnswerLimit"/>).</summary>

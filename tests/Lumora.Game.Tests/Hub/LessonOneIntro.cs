@@ -25,6 +25,7 @@ internal sealed class LessonOneIntro : IDisposable
         Shell = new ShellGame();
         Facade = ApiManager.instance!;
         Facade.transport = Transport;
+        Facade.reports = new DirectReports(Transport);
         if (profile is not null)
         {
             Facade.AddNewAccount(profile, "Female", "7", "Huế");

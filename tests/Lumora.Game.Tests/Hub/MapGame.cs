@@ -24,6 +24,7 @@ internal sealed class MapGame : IDisposable
         Shell = new ShellGame(urlOpener: Urls);
         Facade = ApiManager.instance!;
         Facade.transport = Transport;
+        Facade.reports = new DirectReports(Transport);
         Facade.linkRating = link;
         if (profile is not null)
         {

@@ -21,6 +21,7 @@ public class SafeUnsafeIntroTests
         var transport = new ScriptedTransport();
         var facade = ApiManager.Of(shell.Engine)!;
         facade.transport = transport;
+        facade.reports = new DirectReports(transport);
         facade.AddNewAccount("Minh", "Male", "10", "Huế");
         facade.SetUserProgress(progress);
         shell.Engine.Scenes.Load(IntroScene.NameOf(lessonId));

@@ -24,6 +24,7 @@ internal sealed class LessonSession : IDisposable
         if (backend is null)
         {
             Facade.transport = Transport;
+            Facade.reports = new DirectReports(Transport);
         }
         if (profile is not null)
         {

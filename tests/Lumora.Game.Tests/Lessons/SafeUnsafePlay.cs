@@ -28,6 +28,7 @@ internal sealed class SafeUnsafePlay : IDisposable
         if (backend is null)
         {
             Facade.transport = Transport;
+            Facade.reports = new DirectReports(Transport);
         }
         if (profile is not null)
         {

@@ -24,6 +24,7 @@ internal sealed class QuestYard : IDisposable
             _ => FinalStageScene.Build(ctx, "Adventure/TestWorld", room: "AdventureTest", entryScene: Scene)));
         Facade = ApiManager.Of(Shell.Engine)!;
         Facade.transport = Transport;
+        Facade.reports = new DirectReports(Transport);
         Facade.AddNewAccount("Lan", "Female", "8", "Huế");
         Transport.Calls.Clear();
         Shell.Engine.Scenes.Load(Scene);

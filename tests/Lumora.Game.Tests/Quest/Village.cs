@@ -27,6 +27,7 @@ internal sealed class Village : IDisposable
         if (backend is null)
         {
             Facade.transport = Transport;
+            Facade.reports = new DirectReports(Transport);
         }
         Facade.AddNewAccount("Minh", "Male", "7", "Quảng Trị");
         if (backend is not null && !Shell.World.Host.StepUntil(() => Facade.GetActiveUser()!.id != "", TimeSpan.FromSeconds(20)))

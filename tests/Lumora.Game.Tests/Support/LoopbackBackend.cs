@@ -27,7 +27,10 @@ public sealed class LoopbackBackend : IAsyncLifetime
     };
 
     /// <summary>Rows of one query on the backend's own database, each as column name → value.</summary>
-    public List<Dictionary<string, object?>> Query(string sql)
+    public List<Dictionary<string, object?>> Query(string sql) => QueryDatabase(dataDir, sql);
+
+    /// <summary>Rows of one query on the SQLite database of a backend whose data folder is <paramref name="dataDir"/>.</summary>
+    public static List<Dictionary<string, object?>> QueryDatabase(string dataDir, string sql)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "lumora.db")}");
         connection.Open();

@@ -104,6 +104,34 @@ public class PortalSummaryTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
+    public async Task The_children_page_shows_each_devices_last_report_and_how_far_behind_it_came(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store);
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+        // Minh's computer (device-1) was offline: its last answer, made three days and two hours ago, arrives now.
+        var made = DateTime.UtcNow.AddDays(-3).AddHours(-2).AddMinutes(-1);
+        var minh = fixture.Children["Minh"];
+        var sent = await minh.SendAsync<object>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
+            minh.New<Rivo.Models.Request.SendQuestionAnswerRecordRequest>(r =>
+            {
+                Answers.Record(1, 2, 1)(r);
+                r.StartTime = Rivo.Models.Request.WireTime.ToUtcText(made.AddSeconds(-10), TimeZoneInfo.Utc);
+                r.EndTime = Rivo.Models.Request.WireTime.ToUtcText(made, TimeZoneInfo.Utc);
+            }));
+        Assert.Equal(0, sent.status);
+
+        var body = (await admin.GetAsync("/portal/results/children?lang=en")).Body;
+
+        Assert.Contains("Device&#39;s last report (UTC)", body);
+        var rows = body.Split("<tr>").Where(row => row.Contains("<td>device-1</td>", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.All(rows, row => Assert.Contains("3 d 2 h behind", row));
+        // Bình's records were made in 2025 and sent long after: their lag shows in days.
+        Assert.Contains(body.Split("<tr>"), row => row.Contains("<td>device-2</td>", StringComparison.Ordinal) && row.Contains(" d ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_summary_that_cannot_be_read_is_a_page_saying_so_not_an_error_dump(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);

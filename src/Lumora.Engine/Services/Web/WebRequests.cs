@@ -75,6 +75,9 @@ public sealed class WebRequests
     /// </summary>
     public void HoldRequestsUntil(Task ready) => sendingAllowed = ready;
 
+    /// <summary>What requests started now wait for before they go out; done when nothing holds them.</summary>
+    public Task SendingAllowed => sendingAllowed;
+
     /// <summary>Makes every request that finished since the last poll visible as done. Main thread, once per frame.</summary>
     public void Poll()
     {

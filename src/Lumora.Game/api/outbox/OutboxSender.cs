@@ -1,0 +1,354 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Lumora.Engine.Diagnostics;
+
+namespace Lumora.Api.Outbox;
+
+/// <summary>
+/// Sends the outbox to the server on a thread of its own, one record at a time and in order, so the server stores
+/// each device's reports in the order they were made. Each report goes with its profile's token: the sender logs
+/// the profile in (again, when a token expired while the game was offline) with the login kept before the report.
+/// A report the server refuses is set aside and the next one goes; a server that does not answer is tried again
+/// later, sooner when the network comes back. The log says when a backlog starts and when it ends.
+/// </summary>
+public sealed class OutboxSender : IAsyncDisposable
+{
+    private static readonly HttpClient sharedClient = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>Far above any answer to a report or a login.</summary>
+    private const long MaxAnswerBytes = 1024 * 1024;
+
+    private readonly OutboxLog log;
+    private readonly string apiBase;
+    private readonly Func<string, string> codeUserId;
+    private readonly SendPacing pacing;
+    private readonly Task ready;
+    private readonly Dictionary<string, SenderSession> sessions = [];
+    private readonly ConcurrentDictionary<string, (string Token, string UserId)> opened = new();
+    private readonly SemaphoreSlim wake = new(0, 1);
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task running;
+    private int failures;
+    private long backlogStarted;
+    private bool draining;
+    private volatile bool networkChanged;
+
+    /// <param name="apiBase">The backend's URL and application key: a call's name is added to it.</param>
+    /// <param name="codeUserId">Codes a logged-in user's id for the envelope, as the game's own requests do.</param>
+    /// <param name="ready">Sending starts once it has ended (the game's own backend starts after the first screen).</param>
+    public OutboxSender(OutboxLog log, string apiBase, Func<string, string> codeUserId, SendPacing? pacing = null, Task? ready = null)
+    {
+        this.log = log;
+        this.apiBase = apiBase.TrimEnd('/');
+        this.codeUserId = codeUserId;
+        this.pacing = pacing ?? SendPacing.Default;
+        this.ready = ready ?? Task.CompletedTask;
+        log.Appended = Wake;
+        NetworkChange.NetworkAddressChanged += OnNetworkChanged;
+        NetworkChange.NetworkAvailabilityChanged += OnNetworkAvailabilityChanged;
+        running = Task.Run(RunAsync);
+    }
+
+    /// <summary>A profile's login was answered in the game: its reports go with that token, without a second login.</summary>
+    public void SessionOpened(string session, string token, string userId)
+    {
+        opened[session] = (token, codeUserId(userId));
+        Wake();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        NetworkChange.NetworkAddressChanged -= OnNetworkChanged;
+        NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailabilityChanged;
+        log.Appended = null;
+        await stopping.CancelAsync();
+        await running.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        stopping.Dispose();
+    }
+
+    private async Task RunAsync()
+    {
+        var cancel = stopping.Token;
+        try
+        {
+            var (earlier, unreadable) = OutboxReader.CountEarlierRuns(log);
+            log.CountWaitingFromEarlierRuns(earlier, unreadable);
+            if (earlier > 0)
+            {
+                Log.Info($"{earlier} reports made earlier wait in the outbox to be sent.");
+                draining = true;
+            }
+            await ready.WaitAsync(cancel).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            var reader = new OutboxReader(log);
+            var lastPersisted = Stopwatch.GetTimestamp();
+            while (!cancel.IsCancellationRequested)
+            {
+                if (reader.Next() is not { } next)
+                {
+                    EndDrain();
+                    log.AdmitWaiting();
+                    log.PersistSent();
+                    await wake.WaitAsync(TimeSpan.FromSeconds(5), cancel);
+                    continue;
+                }
+                var reports = await HandleSafelyAsync(next, cancel);
+                var persist = Stopwatch.GetElapsedTime(lastPersisted) >= pacing.PersistEvery;
+                log.Acknowledge(next.End, reports, persist);
+                if (persist)
+                {
+                    lastPersisted = Stopwatch.GetTimestamp();
+                }
+            }
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            // Closing: what was not acknowledged stays in the outbox for the next run.
+        }
+        log.PersistSent();
+    }
+
+    // A record this game cannot even send (its text no longer reads as a request) must not stop the ones after it.
+    private async Task<int> HandleSafelyAsync(ReadRecord next, CancellationToken cancel)
+    {
+        try
+        {
+            return await HandleAsync(next, cancel);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.Refused(next.Record, "the game could not send it: " + e.Message);
+            Log.Error($"A {next.Record.ApiName} report could not be sent ({e.Message}); it is kept aside in the outbox folder.");
+            return next.Record.Kind == OutboxRecordKind.Report ? 1 : 0;
+        }
+    }
+
+    /// <summary>Sends one record until the server has taken or refused it; the number of reports it counts as sent.</summary>
+    private async Task<int> HandleAsync(ReadRecord next, CancellationToken cancel)
+    {
+        var record = next.Record;
+        if (record.Kind == OutboxRecordKind.Login)
+        {
+            sessions.TryAdd(record.Session, new SenderSession(record.RequestJson));
+            return 0;
+        }
+        if (next.AlreadySent)
+        {
+            return 0;
+        }
+        while (true)
+        {
+            var delivery = await DeliverAsync(record, cancel);
+            switch (delivery.Kind)
+            {
+                case DeliveryKind.Delivered:
+                    Delivered();
+                    return 1;
+                case DeliveryKind.Refused:
+                    log.Refused(record, delivery.Reason);
+                    Log.Error($"The server refused a {record.ApiName} report ({delivery.Reason}); it is kept aside in the outbox folder, not sent again.");
+                    return 1;
+                case DeliveryKind.SessionExpired when sessions.TryGetValue(record.Session, out var session) && session.CanLogIn:
+                    session.Token = null;
+                    opened.TryRemove(record.Session, out _);
+                    await PauseAfterAsync(delivery, cancel, quietly: failures == 0);
+                    break;
+                case DeliveryKind.SessionExpired:
+                    log.Refused(record, delivery.Reason + " (and no login of its profile is accepted)");
+                    return 1;
+                default:
+                    await PauseAfterAsync(delivery, cancel, quietly: false);
+                    break;
+            }
+        }
+    }
+
+    private async Task<Delivery> DeliverAsync(OutboxRecord record, CancellationToken cancel)
+    {
+        var (token, userId) = ("", "");
+        if (sessions.TryGetValue(record.Session, out var session))
+        {
+            if (session.Token is null && opened.TryGetValue(record.Session, out var live))
+            {
+                (session.Token, session.UserId) = live;
+            }
+            if (session.Token is null && session.CanLogIn)
+            {
+                var login = await PostAsync(Login.ApiName, Stamp(session.LoginJson, "", ""), cancel);
+                if (login.Kind is DeliveryKind.Retry)
+                {
+                    return login;
+                }
+                session.Accept(login, codeUserId);
+                if (session.CanLogIn && session.Token is null)
+                {
+                    return login with { Kind = DeliveryKind.Retry };
+                }
+            }
+            (token, userId) = (session.Token ?? "", session.UserId ?? "");
+        }
+        return await PostAsync(record.ApiName, Stamp(record.RequestJson, token, userId), cancel);
+    }
+
+    private async Task<Delivery> PostAsync(string apiName, string json, CancellationToken cancel)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(pacing.RequestTimeOut);
+        try
+        {
+            using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(json));
+            content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+            using var message = new HttpRequestMessage(HttpMethod.Post, apiBase + "/" + apiName) { Content = content };
+            using var answer = await sharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            // A broken or hostile server must not fill the memory: an answer past the cap is no answer.
+            await answer.Content.LoadIntoBufferAsync(MaxAnswerBytes, timeout.Token);
+            var body = await answer.Content.ReadAsStringAsync(timeout.Token);
+            return Delivery.Of((int)answer.StatusCode, body);
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            return new Delivery(DeliveryKind.Retry, $"no answer within {pacing.RequestTimeOut.TotalSeconds:0} s");
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError)
+        {
+            return Delivery.NotReached(e.Message);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            return new Delivery(DeliveryKind.Retry, e.Message);
+        }
+    }
+
+    private static string Stamp(string requestJson, string token, string userId)
+    {
+        if (JsonNode.Parse(requestJson) is not JsonObject request)
+        {
+            return requestJson;
+        }
+        request["Token"] = token;
+        request["UserId"] = userId;
+        return request.ToJsonString();
+    }
+
+    private async Task PauseAfterAsync(Delivery failure, CancellationToken cancel, bool quietly)
+    {
+        if (failures++ == 0 && !quietly)
+        {
+            backlogStarted = Stopwatch.GetTimestamp();
+            Log.Warning($"Reports wait to be sent: the server did not take one ({failure.Reason}). They are kept in the outbox "
+                + $"(waiting now: {log.Waiting}) and go as soon as it answers.");
+        }
+        if (quietly)
+        {
+            return;
+        }
+        var until = Stopwatch.GetTimestamp() + (long)(pacing.DelayAfter(failures - 1).TotalSeconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < until)
+        {
+            var left = TimeSpan.FromSeconds((until - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency);
+            var slice = failure.NoConnection && left > pacing.KnockEvery ? pacing.KnockEvery : left;
+            if (slice <= TimeSpan.Zero || await WaitForWakeAsync(slice, cancel))
+            {
+                return;
+            }
+            if (failure.NoConnection && await KnockAsync(cancel))
+            {
+                return;
+            }
+        }
+    }
+
+    // Only a change of network or a stop ends a pause early; appended records do not.
+    private async Task<bool> WaitForWakeAsync(TimeSpan delay, CancellationToken cancel)
+    {
+        networkChanged = false;
+        var deadline = Stopwatch.GetTimestamp() + (long)(delay.TotalSeconds * Stopwatch.Frequency);
+        while (!networkChanged)
+        {
+            var left = (deadline - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+            if (left <= 0)
+            {
+                return false;
+            }
+            await wake.WaitAsync(TimeSpan.FromSeconds(left), cancel);
+        }
+        return true;
+    }
+
+    private async Task<bool> KnockAsync(CancellationToken cancel)
+    {
+        var uri = new Uri(apiBase);
+        using var knock = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        knock.CancelAfter(pacing.KnockEvery);
+        try
+        {
+            using var socket = new TcpClient();
+            await socket.ConnectAsync(uri.Host, uri.Port, knock.Token);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException && !cancel.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
+
+    private void Delivered()
+    {
+        if (failures > 0 && backlogStarted != 0)
+        {
+            var offline = Stopwatch.GetElapsedTime(backlogStarted);
+            Log.Info($"The server answers again after {offline.TotalSeconds:0} s: the waiting reports are being sent (waiting now: {log.Waiting}).");
+            draining = true;
+            backlogStarted = 0;
+        }
+        failures = 0;
+    }
+
+    private void EndDrain()
+    {
+        if (draining)
+        {
+            Log.Info("Every waiting report was sent.");
+            draining = false;
+        }
+    }
+
+    private void OnNetworkChanged(object? sender, EventArgs e)
+    {
+        networkChanged = true;
+        Wake();
+    }
+
+    private void OnNetworkAvailabilityChanged(object? sender, NetworkAvailabilityEventArgs e) => OnNetworkChanged(sender, e);
+
+    private void Wake()
+    {
+        try
+        {
+            if (wake.CurrentCount == 0)
+            {
+                wake.Release();
+            }
+        }
+        catch (SemaphoreFullException)
+        {
+            // Already awake.
+        }
+    }
+
+    private static class Login
+    {
+        public const string ApiName = KorvoApi.ApiSettings.API_LOGIN;
+    }
+}
