@@ -13,7 +13,7 @@ namespace Lumora.Lessons;
 /// yellow for nearly right, sky blue with "try again" for wrong. The question cycle shows it over the talk panel
 /// while the outcome plays and hides it after.
 /// </summary>
-public sealed class OutcomeCue : Behaviour
+public sealed class OutcomeCue : Behaviour, IShowsPictures
 {
     public UiImage badge = null!;
     public UiImage icon = null!;
@@ -23,6 +23,8 @@ public sealed class OutcomeCue : Behaviour
     public Dictionary<QuestionAnwser, Look> looks = [];
 
     public QuestionAnwser? Shown { get; private set; }
+
+    public IEnumerable<Picture?> PicturesShown() => looks.Values.SelectMany(look => new[] { look.Face, look.Icon });
 
     protected override void OnCreated() => Object.SetActive(false);
 
