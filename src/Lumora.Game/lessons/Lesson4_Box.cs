@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Physics;
@@ -7,10 +8,22 @@ namespace Lumora.Lessons;
 
 /// <summary>
 /// A lesson-4 category box: it lights up while a card is carried over it and keeps the cards it accepted, in the
-/// order they came, at its seat. Cards over it are reported to the lesson, which keeps one box lit.
+/// order they came, small in two columns either side of its picture, which stays in view. Cards over it are
+/// reported to the lesson, which keeps one box lit.
 /// </summary>
 public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget
 {
+    /// <summary>A sorted card's distance left or right of the seat: beside the box's picture, inside its light panel.</summary>
+    public const float ColumnOffset = 1.15f;
+
+    /// <summary>The height of the top row over the seat, and the step down to each next row.</summary>
+    public const float RowStep = 0.6f;
+
+    /// <summary>A sorted card lies this far behind the seat, each later one a little nearer.</summary>
+    public const float CardDepth = 0.3f;
+
+    public const float CardDepthStep = 0.001f;
+
     public int id;
     public Animator? anim;
     public bool isHighLight;
@@ -43,6 +56,13 @@ public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget
     public void OffFrame() => isHighLight = false;
 
     public void PlayAnim(string a) => anim?.Play(a);
+
+    /// <summary>Where the card sorted <paramref name="turn"/>-th into this box lies: left, right, then the next row down.</summary>
+    public Vector3 PlaceOfCard(int turn)
+    {
+        var (column, row) = (turn % 2, turn / 2);
+        return seat.Position + new Vector3(column == 0 ? -ColumnOffset : ColumnOffset, RowStep * (1 - row), CardDepth - CardDepthStep * turn);
+    }
 
     void ITriggerReceiver.OnTriggerEntered(Collider2D other) => Report("FrameEnter", other);
 

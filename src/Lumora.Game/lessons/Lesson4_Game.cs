@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Routines;
 
@@ -6,7 +7,7 @@ namespace Lumora.Lessons;
 
 /// <summary>
 /// Lesson 4: ten cards are dealt one at a time from a tilted pile; the child sorts each into one of three boxes —
-/// safe to play, danger, tell an adult — while it speaks what it shows. Its own box takes it and the next card is
+/// safe to play, danger, tell an adult — while it says what it shows (never which box: that is the child's to find). Its own box takes it and the next card is
 /// dealt; another box is wrong and it goes back to the pile; let go outside every box it goes back unjudged.
 /// Every card is one question, timed from the moment it is dealt; the lesson is won once all ten are sorted.
 /// </summary>
@@ -89,7 +90,13 @@ public sealed class Lesson4_Game : LessonGame
     public void FrameExit(Lesson4_Box box) => box.OffFrame();
 
     /// <summary>Says the current card again.</summary>
-    public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceIntro(lessonId, questionIDs[currentQuestionId]), 0);
+    public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceLine(CardLine(questionIDs[currentQuestionId])), 0);
+
+    /// <summary>What card <paramref name="card"/> shows, in words that never name its box.</summary>
+    public static string CardLine(int card) => "L4_Card_" + (card + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What box <paramref name="box"/> says when a card is sorted into it.</summary>
+    public static string BoxLine(int box) => "L4_Box_" + (box + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Numbers the boxes and lays the ten cards on the pile in a random order, none movable yet.</summary>
     protected override void PreparePieces()
@@ -106,7 +113,7 @@ public sealed class Lesson4_Game : LessonGame
             var card = frames[i];
             card.Transform.Rotation = pile.RotationOf(i);
             card.Transform.Position = CardPile.PositionOf(i);
-            card.Load(questionIDs[i], Voices.GetVoiceIntro(lessonId, questionIDs[i]), screenShots[questionIDs[i]]);
+            card.Load(questionIDs[i], Voices.GetVoiceLine(CardLine(questionIDs[i])), screenShots[questionIDs[i]]);
             card.levelManager = Object;
             card.random = random;
             card.isDragable = false;
@@ -144,11 +151,14 @@ public sealed class Lesson4_Game : LessonGame
             ShowTalkPanel(true);
             yield return new WaitSeconds(OpeningTime);
             ShowTalkPanel(false);
-            talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, questionIDs[currentQuestionId]);
         }
         SetUpQuestion();
         StartQuestionEvent();
     }
+
+    /// <summary>A card sorted right is praised with its box's line.</summary>
+    protected override string OutcomeLine(QuestionAnwser shown) =>
+        shown == QuestionAnwser.Correct ? BoxLine(droppedInto!.id) : base.OutcomeLine(shown);
 
     protected override QuestionAnwser Judge() =>
         droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;

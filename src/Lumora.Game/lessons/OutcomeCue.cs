@@ -10,17 +10,24 @@ namespace Lumora.Lessons;
 
 /// <summary>
 /// The badge that shows how a check went, for a child who cannot hear it: green with a tick for right, sunny
-/// yellow for nearly right, sky blue with "try again" for wrong. The question cycle shows it over the talk panel
-/// while the outcome plays and hides it after.
+/// yellow for nearly right, sky blue for wrong, with the words that are spoken under its short word. While it
+/// shows it takes the place of what it <see cref="covers"/> (the talk panel's instruction), so it never hides the
+/// board. The question cycle shows it while the outcome plays and hides it after.
 /// </summary>
 public sealed class OutcomeCue : Behaviour, IShowsPictures
 {
     public UiImage badge = null!;
     public UiImage icon = null!;
     public UiText word = null!;
+    public UiText line = null!;
+
+    /// <summary>Hidden while the badge shows, back after.</summary>
+    public SceneObject? covers;
 
     /// <summary>How the badge looks for each outcome a check can have.</summary>
     public Dictionary<QuestionAnwser, Look> looks = [];
+
+    private string[] spoken = ["", ""];
 
     public QuestionAnwser? Shown { get; private set; }
 
@@ -28,15 +35,18 @@ public sealed class OutcomeCue : Behaviour, IShowsPictures
 
     protected override void OnCreated() => Object.SetActive(false);
 
-    public void Show(QuestionAnwser outcome)
+    /// <summary>Shows the look of <paramref name="outcome"/> with <paramref name="spokenWords"/> (both languages) under its word.</summary>
+    public void Show(QuestionAnwser outcome, string[] spokenWords)
     {
         var look = looks[outcome];
         Shown = outcome;
+        spoken = spokenWords;
         badge.Picture = look.Face;
         badge.Color = look.Tint;
         icon.Picture = look.Icon;
+        covers?.SetActive(false);
         Object.SetActive(true);
-        ShowWord(KorvoManager.Of(Engine)?.Language ?? Language.Vietnamese);
+        ShowWords(KorvoManager.Of(Engine)?.Language ?? Language.Vietnamese);
         GetComponent<Animator>()?.Play("Show");
     }
 
@@ -44,17 +54,22 @@ public sealed class OutcomeCue : Behaviour, IShowsPictures
     {
         Shown = null;
         Object.SetActive(false);
+        covers?.SetActive(true);
     }
 
     public void SetLanguage(Language language)
     {
         if (Shown is not null)
         {
-            ShowWord(language);
+            ShowWords(language);
         }
     }
 
-    private void ShowWord(Language language) => word.Text = language.Pick(looks[Shown!.Value].Word);
+    private void ShowWords(Language language)
+    {
+        word.Text = language.Pick(looks[Shown!.Value].Word);
+        line.Text = language.Pick(spoken);
+    }
 
     /// <summary>The badge's face and tint, its icon, and its word in both languages.</summary>
     public sealed record Look(Picture? Face, Color Tint, Picture? Icon, string[] Word);

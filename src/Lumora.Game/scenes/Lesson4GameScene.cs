@@ -4,6 +4,7 @@ using Lumora.Engine.Animation;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Physics;
+using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Lessons;
 using Lumora.Templates;
@@ -53,6 +54,8 @@ public static class Lesson4GameScene
     private static readonly Vector2 CaptionSize = new(500, 70);
     private const float CaptionFontSize = 44;
     private const float ViewBottom = -6;
+    private const float ViewTop = 6;
+    private static readonly Vector2 OutcomeSize = new(1000, 240);
 
     public static void Build(GameContext ctx)
     {
@@ -71,6 +74,7 @@ public static class Lesson4GameScene
         controller.frames = [.. lesson.Cards.Select((_, i) => BuildCard(engine, i))];
         var canvas = kit.SceneCanvas();
         LessonBoard.Furnish(kit, canvas, controller, UiKit.Top, new Vector2(0, BadgeTop));
+        PlaceOutcomeOverPile(controller.talkPanel.outcomeCue!, canvas);
         foreach (var category in lesson.Categories)
         {
             BuildCaption(kit, canvas, BoxPlaces[category.Box], category.Caption);
@@ -110,6 +114,17 @@ public static class Lesson4GameScene
         body.Transform.LocalScale = new Vector3(CardPictureScale, CardPictureScale, 1);
         card.sprite = body.AddComponent<SpriteRenderer>();
         return card;
+    }
+
+    /// <summary>
+    /// The talk panel goes after the opening (it would cover the boxes), so the outcome shows over the pile, where the
+    /// child's eyes are, leaving the boxes and the card landing in one in view.
+    /// </summary>
+    private static void PlaceOutcomeOverPile(OutcomeCue cue, SceneObject canvas)
+    {
+        cue.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        cue.GetComponent<UiRect>()!.Anchor(UiKit.Top, OutcomeSize, new Vector2(0, (ViewTop - CardPile.Place.Y) * PixelsPerUnit - OutcomeSize.Y / 2));
+        cue.covers = null;
     }
 
     /// <summary>The box's name just above it, in the current language.</summary>

@@ -206,9 +206,9 @@ public class LessonOneTests
     }
 
     [Theory]
-    [InlineData("all right", QuestionAnwser.Correct, "Right!", true)]
+    [InlineData("all right", QuestionAnwser.Correct, "That's right!", true)]
     [InlineData("one box empty", QuestionAnwser.NearCorrect, "Almost!", false)]
-    [InlineData("two swapped", QuestionAnwser.Wrong, "Try again!", false)]
+    [InlineData("two swapped", QuestionAnwser.Wrong, "Not quite right", false)]
     public void A_check_shows_its_outcome_on_a_badge_as_well_as_saying_it(string board, QuestionAnwser outcome, string word, bool staysUntilNext)
     {
         using var game = new LessonOneGame();
@@ -235,6 +235,11 @@ public class LessonOneTests
         Assert.True(cue.Object.ActiveInHierarchy);
         Assert.Equal(outcome, cue.Shown);
         Assert.Equal(word, cue.word.Text);
+        // The badge shows the words that are spoken, and starts as they do; it takes the instruction's place.
+        var spoken = Path.GetFileName(game.Shell.Manager.voice.Clip!.Path);
+        Assert.Equal(VoiceManager.Of(game.Shell.Engine)!.GetLineWords(spoken)[1], cue.line.Text);
+        Assert.StartsWith(word, cue.line.Text, StringComparison.Ordinal);
+        Assert.False(game.Lesson.talkPanel.description!.Object.ActiveSelf);
         game.Shell.StepSeconds(LessonGame.OutcomeTime);
 
         Assert.Equal(staysUntilNext, cue.Object.ActiveInHierarchy);

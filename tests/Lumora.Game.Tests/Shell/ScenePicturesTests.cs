@@ -37,7 +37,7 @@ public class ScenePicturesTests
         {
             foreach (var outcome in cue.looks.Keys)
             {
-                cue.Show(outcome);
+                cue.Show(outcome, ["", ""]);
                 Assert.All(new[] { cue.badge.Picture, cue.icon.Picture }, p => Assert.True(p is { Found: true, Released: false }, $"{p?.Path} is not loaded"));
             }
             cue.Hide();
