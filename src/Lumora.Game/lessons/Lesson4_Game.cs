@@ -141,6 +141,7 @@ public sealed class Lesson4_Game : LessonGame
     protected override IEnumerator OnQuestionCoroutine()
     {
         ResetBoard();
+        HideCue();
         if (currentQuestionId == 0)
         {
             Manager.StopVoice();
@@ -163,10 +164,14 @@ public sealed class Lesson4_Game : LessonGame
     protected override QuestionAnwser Judge() =>
         droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
 
+    /// <summary>The card stays on the box it was dropped on while the child hears it was not right.</summary>
     protected override void OnWrongAnswer()
     {
         // Which card went into which wrong box is what a teacher wants to see; the record names only the deal position.
         Api?.SendConfusionEvent(lessonId, dropped!.id, droppedInto!.id);
-        dropped!.MoveBack();
+        dropped!.isDragable = false;
     }
+
+    /// <summary>Then it goes back to the pile to be sorted again.</summary>
+    protected override void OnMissSpoken() => dropped!.MoveBack();
 }

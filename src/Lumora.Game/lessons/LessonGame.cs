@@ -216,9 +216,7 @@ public abstract class LessonGame : Behaviour
     {
         EndQuestionEvent(QuestionAnwser.NearCorrect);
         Manager.PlaySoundName("InCorrect", false);
-        Announce(QuestionAnwser.NearCorrect);
-        yield return new WaitSeconds(OutcomeTime);
-        AfterMiss();
+        yield return StartRoutine(Miss(Announce(QuestionAnwser.NearCorrect)));
     }
 
     private IEnumerator InCorrect()
@@ -226,9 +224,33 @@ public abstract class LessonGame : Behaviour
         EndQuestionEvent(QuestionAnwser.Wrong);
         OnWrongAnswer();
         Manager.PlaySoundName("InCorrect", false);
-        Announce(QuestionAnwser.Wrong);
+        yield return StartRoutine(Miss(Announce(QuestionAnwser.Wrong)));
+    }
+
+    /// <summary>
+    /// After a miss the child may go on after the outcome's moment; a lesson that retries keeps the badge until its
+    /// words have been said (unless the child has checked again), then the lesson hears of it.
+    /// </summary>
+    private IEnumerator Miss(float spoken)
+    {
+        var shown = talkPanel.outcomeCue?.ShowCount;
         yield return new WaitSeconds(OutcomeTime);
         AfterMiss();
+        if (!RetriesAfterMiss)
+        {
+            yield break;
+        }
+        yield return new WaitSeconds(MathF.Max(0, spoken - OutcomeTime));
+        if (talkPanel.outcomeCue?.ShowCount == shown)
+        {
+            HideCue();
+            OnMissSpoken();
+        }
+    }
+
+    /// <summary>The words of a miss have been said and its badge has gone (lessons that retry).</summary>
+    protected virtual void OnMissSpoken()
+    {
     }
 
     /// <summary>
@@ -260,7 +282,6 @@ public abstract class LessonGame : Behaviour
     {
         if (RetriesAfterMiss)
         {
-            HideCue();
             ShowSubmit(true);
             return;
         }
@@ -347,7 +368,7 @@ public abstract class LessonGame : Behaviour
 
     // Seen as well as heard: a child with the sound off, or who cannot hear, still learns how the check went. A miss
     // hides it once the child may try again; otherwise it stays until the next question.
-    private void HideCue() => talkPanel.outcomeCue?.Hide();
+    protected void HideCue() => talkPanel.outcomeCue?.Hide();
 
     protected void ShowTalkPanel(bool shown) => talkPanel.Object.SetActive(shown);
 

@@ -10,7 +10,7 @@ namespace Lumora.Lessons;
 
 /// <summary>
 /// The badge that shows how a check went, for a child who cannot hear it: green with a tick for right, sunny
-/// yellow for nearly right, sky blue for wrong, with the words that are spoken under its short word. While it
+/// yellow for nearly right, sky blue with a cross for wrong; its short word and the line under it are the words spoken. While it
 /// shows it takes the place of what it <see cref="covers"/> (the talk panel's instruction), so it never hides the
 /// board. The question cycle shows it while the outcome plays and hides it after.
 /// </summary>
@@ -31,6 +31,9 @@ public sealed class OutcomeCue : Behaviour, IShowsPictures
 
     public QuestionAnwser? Shown { get; private set; }
 
+    /// <summary>How many times it has been shown, so a late hide for an earlier outcome leaves a newer one alone.</summary>
+    public int ShowCount { get; private set; }
+
     public IEnumerable<Picture?> PicturesShown() => looks.Values.SelectMany(look => new[] { look.Face, look.Icon });
 
     protected override void OnCreated() => Object.SetActive(false);
@@ -40,6 +43,7 @@ public sealed class OutcomeCue : Behaviour, IShowsPictures
     {
         var look = looks[outcome];
         Shown = outcome;
+        ShowCount++;
         spoken = spokenWords;
         badge.Picture = look.Face;
         badge.Color = look.Tint;
@@ -68,7 +72,19 @@ public sealed class OutcomeCue : Behaviour, IShowsPictures
     private void ShowWords(Language language)
     {
         word.Text = language.Pick(looks[Shown!.Value].Word);
-        line.Text = language.Pick(spoken);
+        line.Text = RestOfLine(word.Text, language.Pick(spoken));
+    }
+
+    /// <summary>
+    /// What is said after the badge's word ("Look carefully!" after "Not quite right"), so word and line read as
+    /// exactly what is heard; the whole line when it does not start with the word.
+    /// </summary>
+    public static string RestOfLine(string shortWord, string spokenLine)
+    {
+        var stem = shortWord.TrimEnd('!', '.', '?', ' ');
+        return stem.Length > 0 && spokenLine.StartsWith(stem, StringComparison.Ordinal)
+            ? spokenLine[stem.Length..].TrimStart('!', '.', '?', ',', ':', ' ')
+            : spokenLine;
     }
 
     /// <summary>The badge's face and tint, its icon, and its word in both languages.</summary>

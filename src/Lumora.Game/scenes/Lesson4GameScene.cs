@@ -4,7 +4,6 @@ using Lumora.Engine.Animation;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Physics;
-using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Lessons;
 using Lumora.Templates;
@@ -74,7 +73,7 @@ public static class Lesson4GameScene
         controller.frames = [.. lesson.Cards.Select((_, i) => BuildCard(engine, i))];
         var canvas = kit.SceneCanvas();
         LessonBoard.Furnish(kit, canvas, controller, UiKit.Top, new Vector2(0, BadgeTop));
-        PlaceOutcomeOverPile(controller.talkPanel.outcomeCue!, canvas);
+        PlaceOutcomeOverPile(kit, controller.talkPanel, canvas);
         foreach (var category in lesson.Categories)
         {
             BuildCaption(kit, canvas, BoxPlaces[category.Box], category.Caption);
@@ -120,11 +119,11 @@ public static class Lesson4GameScene
     /// The talk panel goes after the opening (it would cover the boxes), so the outcome shows over the pile, where the
     /// child's eyes are, leaving the boxes and the card landing in one in view.
     /// </summary>
-    private static void PlaceOutcomeOverPile(OutcomeCue cue, SceneObject canvas)
+    private static void PlaceOutcomeOverPile(UiKit kit, Shell.MPopupSubtitle talkPanel, SceneObject canvas)
     {
-        cue.Transform.SetParent(canvas.Transform, worldPositionStays: false);
-        cue.GetComponent<UiRect>()!.Anchor(UiKit.Top, OutcomeSize, new Vector2(0, (ViewTop - CardPile.Place.Y) * PixelsPerUnit - OutcomeSize.Y / 2));
-        cue.covers = null;
+        talkPanel.outcomeCue?.Object.Destroy();
+        talkPanel.outcomeCue = OutcomeCueTemplate.Build(kit, canvas, UiKit.Top, OutcomeSize,
+            new Vector2(0, (ViewTop - CardPile.Place.Y) * PixelsPerUnit - OutcomeSize.Y / 2));
     }
 
     /// <summary>The box's name just above it, in the current language.</summary>

@@ -46,7 +46,7 @@ public static class OutcomeCueTemplate
         {
             [QuestionAnwser.Correct] = new(kit.Picture("Ui/ButtonWide"), Color.White, kit.Picture("Ui/IconCheck"), kit.Caption("cueCorrect")),
             [QuestionAnwser.NearCorrect] = new(kit.Picture("Ui/PanelTitle"), NearlyYellow, kit.Picture("Ui/IconAdd"), kit.Caption("cueNearCorrect")),
-            [QuestionAnwser.Wrong] = new(kit.Picture("Ui/Panel"), WrongBlue, kit.Picture("Ui/IconRestart"), kit.Caption("cueWrong")),
+            [QuestionAnwser.Wrong] = new(kit.Picture("Ui/Panel"), WrongBlue, kit.Picture("Ui/IconClose"), kit.Caption("cueWrong")),
         };
         return cue;
     }

@@ -334,10 +334,11 @@ public class KeyboardPlayTests
         }).ToHashSet();
         Assert.Equal([first], ringed.OfType<Lesson4_Frame>());
         PutInto(shell, focus, first, game.WrongBoxFor(first));
+        Assert.True(shell.StepUntil(() => first.isDragable, 10));
         Assert.Empty(game.WrongBoxFor(first).frames);
         Assert.Equal(first.originalPos, first.Transform.Position);
 
-        Assert.Same(first, focus.Focused);
+        Assert.True(shell.StepUntil(() => focus.Focused == first, 1));
         for (var card = 1; card <= 10; card++)
         {
             var current = game.Current;

@@ -38,6 +38,14 @@ internal sealed class LessonFourHand(ShellGame shell)
 
     public void Carry(Lesson4_Box box) => Carry(PieceDrag.Flat(box.Transform.Position));
 
+    /// <summary>Carries the top card into a box that does not take it and waits until it is back on the pile.</summary>
+    public void CarryWrong(Lesson4_Box box)
+    {
+        var card = Current;
+        Carry(box);
+        Assert.True(shell.StepUntil(() => card.isDragable, 10));
+    }
+
     /// <summary>Puts the top card into its own box and waits until the praise is over and the next card is dealt.</summary>
     public void SortRight()
     {

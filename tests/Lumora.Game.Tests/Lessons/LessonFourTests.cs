@@ -58,17 +58,25 @@ public class LessonFourTests
         var voice = game.Session.Shell.Manager.voice;
         var card = game.Current;
 
-        game.Carry(game.WrongBoxFor(card));
+        var wrongBox = game.WrongBoxFor(card);
+        game.Carry(wrongBox);
         Assert.True(cue.Object.ActiveInHierarchy);
         Assert.False(game.Lesson.talkPanel.Object.ActiveSelf);
-        Assert.Equal((QuestionAnwser.Wrong, "Not quite right", "Not quite right. Look carefully!"), (cue.Shown, cue.word.Text, cue.line.Text));
-        game.Session.Shell.StepSeconds(LessonGame.OutcomeTime);
-        Assert.False(cue.Object.ActiveInHierarchy);
+        Assert.Equal((QuestionAnwser.Wrong, "Not quite right", "Look carefully!"), (cue.Shown, cue.word.Text, cue.line.Text));
+        // The card stays on the box it was dropped on while the words are said, then goes back to the pile.
+        game.Session.Shell.StepSeconds(LessonGame.OutcomeTime + 0.5f);
+        Assert.True(cue.Object.ActiveInHierarchy);
+        Assert.False(card.isDragable);
+        Assert.True(MathF.Abs(card.Transform.Position.X - wrongBox.Transform.Position.X) < 2);
+        Assert.True(game.Session.Shell.StepUntil(() => !cue.Object.ActiveInHierarchy, 6));
+        Assert.True(voice is { IsPlaying: false } or { Time: > 1 }, "the badge went before its words were said");
+        Assert.True(game.Session.Shell.StepUntil(() => card.isDragable, 1));
+        Assert.Equal(card.originalPos, card.Transform.Position);
 
         var box = game.BoxFor(card);
         game.Carry(box);
         Assert.Equal((QuestionAnwser.Correct, "That's right!"), (cue.Shown, cue.word.Text));
-        Assert.Equal(VoiceManager.Of(game.Session.Shell.Engine)!.GetLineWords(Lesson4_Game.BoxLine(box.id))[1], cue.line.Text);
+        Assert.Equal(VoiceManager.Of(game.Session.Shell.Engine)!.GetLineWords(Lesson4_Game.BoxLine(box.id))[1], "That's right! " + cue.line.Text);
         Assert.True(game.Session.Shell.StepUntil(() => voice.Clip!.Path.EndsWith(Lesson4_Game.BoxLine(box.id), StringComparison.Ordinal) && voice.IsPlaying && voice.DelayLeft is null, 3));
         var praise = voice.Clip!;
         var heard = 0f;
@@ -143,7 +151,7 @@ public class LessonFourTests
         using var game = new LessonFourGame();
         var card = game.Current;
         var wrongBox = game.WrongBoxFor(card);
-        game.Carry(wrongBox);
+        game.CarryWrong(wrongBox);
 
         var wrong = Assert.Single(game.Session.Records);
         Assert.Equal((4, 1, (int)QuestionAnwser.Wrong, 0), (wrong.LessonId, wrong.QuestionId, wrong.Status, wrong.IsLessonCompleted));

@@ -236,18 +236,25 @@ public class LessonOneTests
         Assert.Equal(outcome, cue.Shown);
         Assert.Equal(word, cue.word.Text);
         // The badge shows the words that are spoken, and starts as they do; it takes the instruction's place.
-        var spoken = Path.GetFileName(game.Shell.Manager.voice.Clip!.Path);
-        Assert.Equal(VoiceManager.Of(game.Shell.Engine)!.GetLineWords(spoken)[1], cue.line.Text);
-        Assert.StartsWith(word, cue.line.Text, StringComparison.Ordinal);
+        var spoken = VoiceManager.Of(game.Shell.Engine)!.GetLineWords(Path.GetFileName(game.Shell.Manager.voice.Clip!.Path))[1];
+        Assert.StartsWith(word.TrimEnd('!'), spoken, StringComparison.Ordinal);
+        Assert.NotEmpty(cue.line.Text);
+        Assert.EndsWith(cue.line.Text, spoken, StringComparison.Ordinal);
         Assert.False(game.Lesson.talkPanel.description!.Object.ActiveSelf);
         game.Shell.StepSeconds(LessonGame.OutcomeTime);
 
-        Assert.Equal(staysUntilNext, cue.Object.ActiveInHierarchy);
+        Assert.True(cue.Object.ActiveInHierarchy);
         if (staysUntilNext)
         {
             game.Next();
             Assert.False(cue.Object.ActiveInHierarchy);
+            return;
         }
+        // A miss may be tried again at once; its badge stays while its words are said, then the instruction is back.
+        Assert.True(game.Lesson.talkPanel.previousButton!.Object.ActiveSelf);
+        Assert.True(game.Shell.StepUntil(() => !cue.Object.ActiveInHierarchy, 6));
+        Assert.True(game.Shell.Manager.voice is { IsPlaying: false } or { Time: > 1 }, "the badge went before its words were said");
+        Assert.True(game.Lesson.talkPanel.description!.Object.ActiveSelf);
     }
 
     [Fact]
