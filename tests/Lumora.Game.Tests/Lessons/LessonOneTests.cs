@@ -258,6 +258,19 @@ public class LessonOneTests
     }
 
     [Fact]
+    public void Leaving_with_toys_in_boxes_logs_no_error()
+    {
+        using var game = new LessonOneGame();
+        game.DropAllRight();
+        using var log = Engine.Diagnostics.Log.Capture();
+
+        game.Lesson.OnHome();
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Shell.Manager.IsChangingScene, 20));
+
+        Assert.DoesNotContain(log.Errors, e => e.Contains("SendMessage", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Dropping_a_toy_on_a_full_box_sends_the_one_inside_home()
     {
         using var game = new LessonOneGame();
