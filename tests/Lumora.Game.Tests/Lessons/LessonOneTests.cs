@@ -19,9 +19,11 @@ public class LessonOneTests
         using var game = new LessonOneGame(profile);
         Assert.Equal(["Start_Test_1"], game.Events.Where(e => e.EndsWith("_Test_1", StringComparison.Ordinal)));
 
+        var heard = new List<int>();
         for (var question = 1; question <= 5; question++)
         {
             Assert.Equal($"{question}/5", game.Lesson.talkPanel.page!.Text);
+            heard.AddRange(game.Lesson.questionIDs);
             Assert.Equal(3, game.Toys.Distinct().Count());
             Assert.Equal(3, game.Boxes.Select(b => b.id).Distinct().Count());
             game.DropAllRight();
@@ -33,6 +35,9 @@ public class LessonOneTests
             }
         }
         Assert.False(game.Lesson.talkPanel.nextButton!.Object.ActiveSelf);
+        // All nine messages in the first three questions, and none twice in the last two.
+        Assert.Equal(9, heard.Take(9).Distinct().Count());
+        Assert.Equal(6, heard.Skip(9).Distinct().Count());
         Assert.Null(game.Lesson.popup);
         game.Shell.StepSeconds(LessonGame.EndOfLessonDelay);
 
