@@ -96,6 +96,8 @@ public sealed partial class Map : Behaviour
         Facade.rateCount += 1;
         if (!Facade.isRate && Facade.rateCount > 2)
         {
+            // Alone and after: never under the lesson popup a win brings the child back to, nor under the profile form.
+            yield return new WaitUntil(() => !Manager.IsChangingScene && !Engine.FindComponents<MPopup>().Any(p => !p.IsClosing && p is not MPopupSubtitle));
             OnRatePopUp();
         }
     }
