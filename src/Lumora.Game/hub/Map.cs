@@ -217,6 +217,7 @@ public sealed partial class Map : Behaviour
     {
         currentID = id;
         popUpLesson = OpenOwn(popUpLessonTemplate);
+        popUpLesson.GetComponent<SpokenOnOpen>()?.clip = "L" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Popup";
         popUpLesson.title?.Text = Voices.GetLessonNumber(id + 1);
         popUpLesson.description?.Text = Voices.GetLessonTitle(id + 1);
         popUpLesson.buttons[0].onClick.AddListener(LoadIntro);

@@ -11,7 +11,7 @@ namespace Lumora.Lessons;
 /// order they came, small in two columns either side of its picture, which stays in view. Cards over it are
 /// reported to the lesson, which keeps one box lit.
 /// </summary>
-public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget
+public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget, IPointerReceiver
 {
     /// <summary>A sorted card's distance left or right of the seat: beside the box's picture, inside its light panel.</summary>
     public const float ColumnOffset = 1.15f;
@@ -30,6 +30,9 @@ public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget
     public SceneObject? levelManager;
     public List<Lesson4_Frame> frames = [];
     public Transform seat = null!;
+
+    /// <summary>The narration clip of the box's name, for a child who cannot read it: said when the box is tapped.</summary>
+    public string labelClip = "";
 
     protected override void OnCreated() => anim = Object.GetComponentInChildren<Animator>();
 
@@ -54,6 +57,17 @@ public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget
     }
 
     public void OffFrame() => isHighLight = false;
+
+    /// <summary>Says the box's name.</summary>
+    public void SayLabel()
+    {
+        if (labelClip.Length > 0 && Shell.KorvoManager.Of(Engine) is { } manager && Narration.VoiceManager.Of(Engine) is { } voices)
+        {
+            manager.PlayVoice(voices.GetVoiceLine(labelClip), 0);
+        }
+    }
+
+    void IPointerReceiver.OnPointerPressed() => SayLabel();
 
     public void PlayAnim(string a) => anim?.Play(a);
 

@@ -78,13 +78,19 @@ public sealed class Lesson4_Game : LessonGame
         OnSubmit();
     }
 
+    /// <summary>A carried card lights the box it is over; a box newly lit says its name unless something is being said.</summary>
     public void FrameEnter(Lesson4_Box box)
     {
+        var newlyLit = !box.isHighLight;
         foreach (var b in boxs)
         {
             b.OffFrame();
         }
         box.OnFrame();
+        if (newlyLit && box.isHighLight && !Manager.voice.IsPlaying)
+        {
+            box.SayLabel();
+        }
     }
 
     public void FrameExit(Lesson4_Box box) => box.OffFrame();

@@ -77,6 +77,7 @@ public static class Lesson4GameScene
         foreach (var category in lesson.Categories)
         {
             BuildCaption(kit, canvas, BoxPlaces[category.Box], category.Caption);
+            controller.boxs[category.Box].labelClip = "Caption_" + category.Caption;
         }
     }
 
