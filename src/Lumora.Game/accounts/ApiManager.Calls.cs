@@ -202,8 +202,9 @@ public partial class ApiManager
         if (string.IsNullOrEmpty(loggedIn.fullname))
         {
             UpdateProfile(user);
-            UpdateUserData(user);
         }
+        // Every login sends the profile's data, so an edit made while another profile was playing reaches the backend.
+        SendDataAtLogin(user);
     }
 
     private void Send<T>(string apiName, BaseRequest request, Action<T> callback) =>
