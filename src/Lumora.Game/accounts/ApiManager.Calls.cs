@@ -30,13 +30,15 @@ public partial class ApiManager
     public void LoginUsernamePasswordClick(User user)
     {
         var attempt = ++loginAttempt;
-        var request = new LoginRequest(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
-        {
-            Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
-            Password = profileLoginPassword,
-        };
-        Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, answer));
+        Send<LoginResponse>(ApiSettings.API_LOGIN, ProfileLogin(user), answer => OnLoggedIn(user, attempt, answer));
     }
+
+    /// <summary>The login a profile's backend account is reached by.</summary>
+    private LoginRequest ProfileLogin(User user) => new(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
+    {
+        Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
+        Password = profileLoginPassword,
+    };
 
     public void UpdateUserData(User u)
     {

@@ -42,12 +42,7 @@ public partial class ApiManager
                 _ => Log.Info("Success: deleted profile marked"));
             return;
         }
-        var login = new LoginRequest(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
-        {
-            Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
-            Password = profileLoginPassword,
-        };
-        Send<LoginResponse>(ApiSettings.API_LOGIN, login, answer =>
+        Send<LoginResponse>(ApiSettings.API_LOGIN, ProfileLogin(user), answer =>
         {
             if (answer?.User is not { id: { Length: > 0 } id } || string.IsNullOrEmpty(answer.Token))
             {

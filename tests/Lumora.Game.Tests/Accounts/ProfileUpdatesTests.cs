@@ -24,11 +24,7 @@ public class ProfileUpdatesTests
     [Fact]
     public void A_profile_edited_while_another_plays_sends_its_data_at_its_next_login()
     {
-        using var world = new AccountWorld();
-        world.Facade.AddNewAccount("An", "Male", "7", "Huế");
-        AccountWorld.LogIn(world.Transport.Last("Login"), "token-an", "31");
-        world.Facade.AddNewAccount("Bình", "Female", "9", "Huế");
-        AccountWorld.LogIn(world.Transport.Last("Login"), "token-binh", "32");
+        using var world = AnThenBinhLoggedIn();
         var an = world.Facade.users.Single(u => u.fullname == "An");
         var sent = world.Transport.Calls.Count;
 
@@ -41,6 +37,17 @@ public class ProfileUpdatesTests
         Assert.Equal(("token-an-2", "8"), (update.Token, update.UserDatas.Single(d => d.attr_name == "Age").attr_value));
         // A login also says the profile is not deleted, for a backend account an earlier deleted profile shared.
         Assert.Equal(ProfileDeletion.Kept, update.UserDatas.Single(d => d.attr_name == ProfileDeletion.AttributeName).attr_value);
+    }
+
+    /// <summary>An made and logged in, then Bình, who is playing now.</summary>
+    private static AccountWorld AnThenBinhLoggedIn()
+    {
+        var world = new AccountWorld();
+        world.Facade.AddNewAccount("An", "Male", "7", "Huế");
+        AccountWorld.LogIn(world.Transport.Last("Login"), "token-an", "31");
+        world.Facade.AddNewAccount("Bình", "Female", "9", "Huế");
+        AccountWorld.LogIn(world.Transport.Last("Login"), "token-binh", "32");
+        return world;
     }
 
     [Fact]
@@ -62,11 +69,7 @@ public class ProfileUpdatesTests
     [Fact]
     public void Deleting_another_profile_logs_in_as_it_for_the_mark_and_leaves_the_active_session_alone()
     {
-        using var world = new AccountWorld();
-        world.Facade.AddNewAccount("An", "Male", "7", "Huế");
-        AccountWorld.LogIn(world.Transport.Last("Login"), "token-an", "31");
-        world.Facade.AddNewAccount("Bình", "Female", "9", "Huế");
-        AccountWorld.LogIn(world.Transport.Last("Login"), "token-binh", "32");
+        using var world = AnThenBinhLoggedIn();
         var sent = world.Transport.Calls.Count;
 
         world.Facade.DeleteAccount(world.Facade.users.Single(u => u.fullname == "An"));
