@@ -28,8 +28,8 @@ public class KeyboardPlayTests
             seen.Add(((MButton)focus.Focused!).Object.Name);
             Assert.True(focus.ring.Object.ActiveSelf);
         }
-        Assert.Equal(3, seen.Distinct().Count());
-        Assert.Equal(["Play", "Quit", "Settings"], seen.Order());
+        // The screen's own button first, the corner buttons after it, quit last of all.
+        Assert.Equal(["Play", "Settings", "Quit"], seen);
         Press(game, Key.Tab);
         Assert.Equal(seen[0], ((MButton)focus.Focused!).Object.Name);
         Press(game, Key.Left);
