@@ -7,7 +7,8 @@ namespace Lumora.Hub;
 
 /// <summary>
 /// The profile form said aloud as the child uses it: a field says its label when it is entered (a text field
-/// focused, the list opened), a choice says itself when it is picked.
+/// focused, the list opened), a choice says itself when it is picked, and so does a province picked from the list
+/// ("City_{n}" for entry n, from 1).
 /// </summary>
 public sealed class FieldNarration : Behaviour
 {
@@ -20,6 +21,10 @@ public sealed class FieldNarration : Behaviour
     {
         foreach (var (part, clip) in parts)
         {
+            if (part is UiDropdown list)
+            {
+                list.OnValueChanged.AddListener(index => Say("City_" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
             if (part is UiToggle toggle)
             {
                 toggle.OnValueChanged.AddListener(on =>

@@ -36,9 +36,11 @@ public static class ContentAudio
                 clips[clip] = entry[language];
             }
         }
-        // The clips composed of captions (a popup's title and text, a lesson popup's stage and title), as the tool makes them.
+        // The clips made of captions and of the province list (a popup's title and text, a lesson popup's stage and title, a
+        // province's name), as the tool makes them.
         foreach (var line in Voice.Speech.NarrationScript.Load(ContentTexts.ContentFolder)
-            .Where(l => l.Language == language && (l.Clip.StartsWith("Caption_", StringComparison.Ordinal) || l.Clip.EndsWith("_Popup", StringComparison.Ordinal))))
+            .Where(l => l.Language == language && (l.Clip.StartsWith("Caption_", StringComparison.Ordinal) || l.Clip.StartsWith("City_", StringComparison.Ordinal)
+                || l.Clip.EndsWith("_Popup", StringComparison.Ordinal))))
         {
             clips[line.Clip] = line.Text;
         }

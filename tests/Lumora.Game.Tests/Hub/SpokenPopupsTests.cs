@@ -10,7 +10,7 @@ public class SpokenPopupsTests
     [Theory]
     [InlineData(0, "Vietnamese")]
     [InlineData(1, "English")]
-    public void The_profile_form_says_its_title_each_label_as_its_field_is_entered_and_each_choice_as_it_is_picked(int language, string folder)
+    public void The_profile_form_says_its_title_each_label_as_its_field_is_entered_and_each_choice_and_province_as_it_is_picked(int language, string folder)
     {
         using var screens = new ProfileScreens();
         screens.Game.Manager.SetLanguage(language);
@@ -27,6 +27,9 @@ public class SpokenPopupsTests
         AssertSaying(voice, folder, "Caption_profileAge");
         screens.Game.Tap(form.location.Object);
         AssertSaying(voice, folder, "Caption_profileCity");
+        screens.Game.Tap(form.location.Object);
+        screens.PickCity(form, 2);
+        AssertSaying(voice, folder, "City_3");
     }
 
     [Fact]

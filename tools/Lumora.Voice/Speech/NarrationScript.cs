@@ -5,8 +5,8 @@ namespace Lumora.Voice.Speech;
 /// <summary>
 /// Every narrated line of the game, read from the same texts the game shows: slide i of a lesson file (its line
 /// i + 1) is the clip "L{N}_Intro_{i + 1}", its stage and title (the map's lesson popup) "L{N}_Popup", every entry of
-/// Narration.json and of the line tables in Texts/Lines is the clip of its key, and every entry of
-/// SpokenCaptions.json is a clip of the captions it names, said one after the other.
+/// Narration.json and of the line tables in Texts/Lines is the clip of its key, entry n of Cities.json is "City_{n}",
+/// and every entry of SpokenCaptions.json is a clip of the captions it names, said one after the other.
 /// </summary>
 public static class NarrationScript
 {
@@ -31,6 +31,9 @@ public static class NarrationScript
                 lines.Add(new NarrationLine(language, $"L{lesson}_Popup", Sentences([Caption(captions, $"stage{lesson}", language), file.Split('\n')[0]])));
             }
         }
+        // The profile form says the province a child picks: "City_{n}" for entry n of the list, from 1.
+        var cities = JsonSerializer.Deserialize<List<Dictionary<string, string>>>(File.ReadAllText(Path.Combine(texts, "Cities.json"))) ?? [];
+        lines.AddRange(cities.SelectMany((city, i) => Languages.Select(language => new NarrationLine(language, $"City_{i + 1}", city[language]))));
         var spoken = JsonSerializer.Deserialize<Dictionary<string, List<string>>>(File.ReadAllText(Path.Combine(texts, SpokenCaptionsFile))) ?? [];
         foreach (var (clip, keys) in spoken)
         {
