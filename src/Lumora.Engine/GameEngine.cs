@@ -68,10 +68,13 @@ public sealed class GameEngine
     /// </summary>
     public int ReleaseUnreferencedAssets()
     {
-        var released = Content.ReleaseUnreferenced(HeldAssets.Of(FindComponents<Component>(includeInactive: true)));
+        var released = Content.ReleaseUnreferenced(AssetsHeld());
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return released;
     }
+
+    /// <summary>The assets live components hold in their fields or name as the pictures they show.</summary>
+    public IReadOnlySet<Asset> AssetsHeld() => HeldAssets.Of(FindComponents<Component>(includeInactive: true));
 
     public Display Display { get; } = new();
 

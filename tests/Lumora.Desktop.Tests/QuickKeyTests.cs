@@ -8,7 +8,7 @@ namespace Lumora.Desktop.Tests;
 public sealed class QuickKeyTests
 {
     [WindowFact]
-    public void Keys_let_go_within_the_frame_they_were_pressed_in_still_count_tab_three_times_and_enter_open_the_map()
+    public void Keys_let_go_within_the_frame_they_were_pressed_in_still_count_tab_four_times_and_enter_open_the_map()
     {
         WindowFactAttribute.RequireDisplay();
         var data = Directory.CreateTempSubdirectory("lumora-keys-").FullName;
@@ -18,8 +18,8 @@ public sealed class QuickKeyTests
         var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
         Xdotool("windowfocus", "--sync", window);
 
-        // The ring goes Quit, Settings, Play; each key is down for half a millisecond, far less than a frame.
-        foreach (var key in new[] { "Tab", "Tab", "Tab", "Return" })
+        // The ring goes Play, Settings, Quit and round to Play; each key is down for half a millisecond, far less than a frame.
+        foreach (var key in new[] { "Tab", "Tab", "Tab", "Tab", "Return" })
         {
             Xdotool("key", "--delay", "1", key);
             Thread.Sleep(200);

@@ -13,6 +13,9 @@ public abstract class Asset(string path)
     /// <summary>False for the stand-in returned when the resource is missing.</summary>
     public bool Found { get; init; } = true;
 
+    /// <summary>True once the content store has unloaded it: whatever still holds it shows or plays nothing.</summary>
+    public bool Released { get; internal set; }
+
     /// <summary>What the platform made of the asset (a texture, a sound); null without a window or audio device.</summary>
     public object? Native { get; set; }
 

@@ -1,3 +1,5 @@
+using Lumora.Engine.Diagnostics;
+
 namespace Lumora.Engine.Assets;
 
 /// <summary>
@@ -16,6 +18,11 @@ internal struct AssetHold<T> where T : Asset
         if (ReferenceEquals(asset, value))
         {
             return;
+        }
+        if (value is { Released: true })
+        {
+            // It would draw as a bare rectangle or play silence: the scene that shows it never held it.
+            Log.Error($"\"{value.Path}\" is shown after it was released: nothing in its scene held it");
         }
         asset?.ReleaseRef();
         asset = value;

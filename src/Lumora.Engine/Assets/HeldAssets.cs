@@ -8,7 +8,8 @@ namespace Lumora.Engine.Assets;
 /// <summary>
 /// The assets live components hold in their fields (a lesson's pictures for later questions, a marker's locked
 /// look): held, they count as referenced even before anything draws or plays them. Found by reflection, with the
-/// fields of each type looked up once; it runs at scene changes, not every frame.
+/// fields of each type looked up once; it runs at scene changes, not every frame. A component that keeps pictures
+/// deeper (in records) names them through <see cref="IShowsPictures"/>.
 /// </summary>
 internal static class HeldAssets
 {
@@ -22,6 +23,10 @@ internal static class HeldAssets
             foreach (var field in assetFields.GetOrAdd(component.GetType(), FieldsThatMayHoldAssets))
             {
                 Add(held, field.GetValue(component));
+            }
+            if (component is IShowsPictures shows)
+            {
+                Add(held, shows.PicturesShown());
             }
         }
         return held;

@@ -88,12 +88,17 @@ public static class TextLayout
             }
             BreakParagraph(paragraph, width, fontSize, bold, measurer, lines);
         }
-        return lines;
+        // A no-break space keeps words on one line ("Recognise – Step back – Tell"); it is drawn as a space.
+        return [.. lines.Select(AsDrawn)];
     }
+
+    private static string AsDrawn(string line) => line.Replace(NoBreakSpace, ' ');
+
+    private const char NoBreakSpace = '\u00A0';
 
     private static void BreakParagraph(string paragraph, float width, float fontSize, bool bold, ITextMeasurer measurer, List<string> lines)
     {
-        bool Fits(string line) => measurer.Measure(line, fontSize, bold).X <= width;
+        bool Fits(string line) => measurer.Measure(AsDrawn(line), fontSize, bold).X <= width;
 
         var first = lines.Count;
         string? current = null;

@@ -1,3 +1,4 @@
+using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 
@@ -9,7 +10,7 @@ namespace Lumora.Engine.UI;
 /// scrolls with the wheel and by dragging. <see cref="Value"/> −1 means nothing is chosen (the caption is empty).
 /// Without a pointer, <see cref="MoveHighlight"/> walks the open list and <see cref="PickHighlighted"/> picks.
 /// </summary>
-public sealed class UiDropdown : UiSelectable, IPointerClickHandler
+public sealed class UiDropdown : UiSelectable, IPointerClickHandler, IShowsPictures
 {
     private readonly List<UiDropdownOption> options = [];
     private int value;
@@ -18,6 +19,8 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler
     public UiEvent<int> OnValueChanged { get; } = new();
 
     public IReadOnlyList<UiDropdownOption> Options => options;
+
+    public IEnumerable<Picture?> PicturesShown() => options.Select(option => option.Image);
 
     /// <summary>The chosen entry's index, kept between −1 and the last index when set.</summary>
     public int Value

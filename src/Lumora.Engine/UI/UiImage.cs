@@ -4,7 +4,7 @@ using Lumora.Engine.Assets;
 namespace Lumora.Engine.UI;
 
 /// <summary>A picture, or a plain rectangle of <see cref="UiGraphic.Color"/> when there is none.</summary>
-public sealed class UiImage : UiGraphic
+public sealed class UiImage : UiGraphic, IShowsPictures
 {
     private float fillAmount = 1;
     private AssetHold<Picture> picture;
@@ -25,6 +25,8 @@ public sealed class UiImage : UiGraphic
         get => fillAmount;
         set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1);
     }
+
+    public IEnumerable<Picture?> PicturesShown() => [Picture];
 
     protected internal override void OnDestroyed() => Picture = null;
 

@@ -9,7 +9,7 @@ namespace Lumora.Engine.World;
 /// Draws a picture at its object's world position and angle, sized by the picture's pixels and the object's
 /// scale. A missing picture shows as a magenta square, so a gap in the content is seen, not hidden.
 /// </summary>
-public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
+public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable, IShowsPictures
 {
     public static readonly Color PlaceholderColor = new(1, 0, 1);
 
@@ -76,6 +76,8 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
     protected internal override void OnEnabled() => Engine.Renderer.Add(this);
 
     protected internal override void OnDisabled() => Engine.Renderer.Remove(this);
+
+    public IEnumerable<Picture?> PicturesShown() => [Picture];
 
     protected internal override void OnDestroyed() => Picture = null;
 }

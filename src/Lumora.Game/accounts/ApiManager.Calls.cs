@@ -31,14 +31,17 @@ public partial class ApiManager
     public void LoginUsernamePasswordClick(User user)
     {
         var attempt = ++loginAttempt;
-        var request = new LoginRequest(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
-        {
-            Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
-            Password = profileLoginPassword,
-        };
+        var request = ProfileLogin(user);
         reports.BeginSession(request);
         Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, request, answer));
     }
+
+    /// <summary>The login a profile's backend account is reached by.</summary>
+    private LoginRequest ProfileLogin(User user) => new(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
+    {
+        Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
+        Password = profileLoginPassword,
+    };
 
     public void UpdateUserData(User u)
     {
@@ -209,8 +212,9 @@ public partial class ApiManager
         if (string.IsNullOrEmpty(loggedIn.fullname))
         {
             UpdateProfile(user);
-            UpdateUserData(user);
         }
+        // Every login sends the profile's data, so an edit made while another profile was playing reaches the backend.
+        SendDataAtLogin(user);
     }
 
     private void Send<T>(string apiName, BaseRequest request, Action<T> callback) =>

@@ -154,6 +154,7 @@ public partial class ApiManager : Behaviour
                 StartSession(user);
             }
         }
+        SendEdit(user);
         ActiveProfileChanged?.Invoke();
         SaveUserData();
         SaveUsersData();
@@ -175,6 +176,10 @@ public partial class ApiManager : Behaviour
 
     public void DeleteAccount(User user)
     {
+        if (users.Contains(user))
+        {
+            SendDeletion(user);
+        }
         var previous = GetActiveUser();
         var index = users.FindIndex(u => ReferenceEquals(u, user));
         if (index >= 0)

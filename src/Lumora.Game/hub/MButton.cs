@@ -22,6 +22,15 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
     /// commits a child's entries, which must not wait where a crash could lose them.
     /// </summary>
     public bool actsAtPress;
+
+    /// <summary>A step forward (a lesson's next or check, an answer picture): the keyboard's ring goes to it by itself.</summary>
+    public bool isNextStep;
+
+    /// <summary>A corner button (settings, ranking…): the keyboard's ring reaches it after the screen's own things.</summary>
+    public bool comesLast;
+
+    /// <summary>Leaves the screen (home, quit): the keyboard's ring reaches it last of all.</summary>
+    public bool leavesTheScreen;
     public UiText? title;
     public string[] titleText = [];
     private ButtonClickedEvent m_OnClick = new();

@@ -77,6 +77,7 @@ public sealed class MPopupRegister : MPopup
         if (editTitleText.Length > 0)
         {
             titleText = editTitleText;
+            GetComponent<SpokenOnOpen>()?.clip = "Caption_profileEditTitle";
         }
         userName.Text = u.fullname;
         age.Text = u.GetUserData("Age") ?? "";

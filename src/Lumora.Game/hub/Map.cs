@@ -96,6 +96,8 @@ public sealed partial class Map : Behaviour
         Facade.rateCount += 1;
         if (!Facade.isRate && Facade.rateCount > 2)
         {
+            // Alone and after: never under the lesson popup a win brings the child back to, nor under the profile form.
+            yield return new WaitUntil(() => !Manager.IsChangingScene && !Engine.FindComponents<MPopup>().Any(p => !p.IsClosing && p is not MPopupSubtitle));
             OnRatePopUp();
         }
     }
@@ -215,6 +217,7 @@ public sealed partial class Map : Behaviour
     {
         currentID = id;
         popUpLesson = OpenOwn(popUpLessonTemplate);
+        popUpLesson.GetComponent<SpokenOnOpen>()?.clip = "L" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Popup";
         popUpLesson.title?.Text = Voices.GetLessonNumber(id + 1);
         popUpLesson.description?.Text = Voices.GetLessonTitle(id + 1);
         popUpLesson.buttons[0].onClick.AddListener(LoadIntro);

@@ -9,15 +9,18 @@ namespace Lumora.Lessons;
 
 /// <summary>
 /// One answer picture of lessons 2 and 5: a tap chooses it ("Sellect"), another tap lets it go ("Idle"). After the
-/// child submits, every picture shows its mark — the danger sign or the green tick — the ones that should have been
-/// chosen light up ("Active"), and taps do nothing until the next question.
+/// child submits, every picture shows its mark — the danger sign, the green tick, or the red cross on one chosen by
+/// mistake — the ones that should have been chosen light up ("Active"), and taps do nothing until the next question.
 /// </summary>
 public sealed class AnwserUI : Behaviour
 {
     public UiImage picture = null!;
     public UiImage icon = null!;
 
-    /// <summary>Entry 0: the mark of a safe picture; entry 1: the mark of an unsafe one.</summary>
+    /// <summary>
+    /// Entry 0: the mark of a safe picture; entry 1: the mark of an unsafe one; entry 2: the mark of a picture chosen
+    /// that should not have been, so a wrong choice never shows the tick a child reads as "I was right".
+    /// </summary>
     public Picture[] iconSprites = [];
     public bool isSellect;
     public MButton awnser = null!;
@@ -67,7 +70,7 @@ public sealed class AnwserUI : Behaviour
         }
         icon.Object.GetComponent<Animator>()?.Play("Enter");
         awnser.interactable = false;
-        icon.Picture = iconSprites[isSafe ? 0 : 1];
+        icon.Picture = iconSprites[isSellect && !isCorrect ? 2 : isSafe ? 0 : 1];
     }
 
     public int IsCorrect() => SafeUnsafeCheck.Verdict(isSellect, isCorrect);

@@ -21,6 +21,9 @@ public sealed class Block : DraggablePiece, IPointerReceiver
     public SpriteRenderer screenShot = null!;
     public Frame? frame;
 
+    /// <summary>A picture always lies in a slot but while it is carried: there is none left to place.</summary>
+    public override bool IsPlaced => frame is not null;
+
     protected override void OnCreated()
     {
         anim = Object.GetComponentInChildren<Animator>();

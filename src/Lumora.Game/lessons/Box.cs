@@ -82,19 +82,16 @@ public sealed class Box : Behaviour, ITriggerReceiver, IPieceTarget
         }
     }
 
-    void ITriggerReceiver.OnTriggerEntered(Collider2D other)
-    {
-        if (other.GetComponent<Toy>() is not null)
-        {
-            levelManager?.SendMessage("ToyEnter", this);
-        }
-    }
+    void ITriggerReceiver.OnTriggerEntered(Collider2D other) => Report("ToyEnter", other);
 
-    void ITriggerReceiver.OnTriggerLeft(Collider2D other)
+    void ITriggerReceiver.OnTriggerLeft(Collider2D other) => Report("ToyExit", other);
+
+    // When the scene goes, its toys leave the boxes after the lesson has gone: nobody is left to tell.
+    private void Report(string operation, Collider2D other)
     {
-        if (other.GetComponent<Toy>() is not null)
+        if (other.GetComponent<Toy>() is not null && levelManager is { Exists: true } lesson)
         {
-            levelManager?.SendMessage("ToyExit", this);
+            lesson.SendMessage(operation, this);
         }
     }
 }

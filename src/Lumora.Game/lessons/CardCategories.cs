@@ -1,36 +1,40 @@
 namespace Lumora.Lessons;
 
 /// <summary>
-/// Which of lesson 4's boxes takes each card: box b takes the cards listed under it. Every card from 0 up belongs
-/// to exactly one box, so every card can be sorted and none two ways.
+/// Which of lesson 4's boxes take each card: box b takes the cards listed under it. Every card from 0 up belongs to
+/// at least one box, so every card can be sorted; a card whose picture two boxes describe rightly (a strange object
+/// in the grass is both "stay away" and "tell an adult") is listed under both, so a right safety judgement is never
+/// marked wrong.
 /// </summary>
 public sealed class CardCategories
 {
-    private readonly int[] boxOfCard;
+    private readonly HashSet<int>[] cardsOfBox;
 
     public CardCategories(IReadOnlyList<IReadOnlyList<int>> cardsOfBox)
     {
-        var count = cardsOfBox.Sum(cards => cards.Count);
-        boxOfCard = Enumerable.Repeat(-1, count).ToArray();
+        this.cardsOfBox = [.. cardsOfBox.Select(cards => cards.ToHashSet())];
+        var listed = cardsOfBox.SelectMany(cards => cards).ToHashSet();
+        CardCount = listed.Count;
         for (var box = 0; box < cardsOfBox.Count; box++)
         {
-            foreach (var card in cardsOfBox[box])
+            if (cardsOfBox[box].Count != this.cardsOfBox[box].Count)
             {
-                if (card < 0 || card >= count || boxOfCard[card] != -1)
-                {
-                    throw new ArgumentException($"card {card} of box {box} is outside 0–{count - 1} or listed twice", nameof(cardsOfBox));
-                }
-                boxOfCard[card] = box;
+                throw new ArgumentException($"box {box} lists a card twice", nameof(cardsOfBox));
             }
+        }
+        if (listed.Any(card => card < 0 || card >= CardCount))
+        {
+            throw new ArgumentException($"the cards must be numbered 0–{CardCount - 1}, each in at least one box", nameof(cardsOfBox));
         }
         BoxCount = cardsOfBox.Count;
     }
 
     public int BoxCount { get; }
 
-    public int CardCount => boxOfCard.Length;
+    public int CardCount { get; }
 
-    public int BoxOf(int card) => boxOfCard[card];
+    /// <summary>The boxes that take <paramref name="card"/>, in box order.</summary>
+    public IReadOnlyList<int> BoxesOf(int card) => [.. Enumerable.Range(0, BoxCount).Where(box => Accepts(box, card))];
 
-    public bool Accepts(int box, int card) => BoxOf(card) == box;
+    public bool Accepts(int box, int card) => cardsOfBox[box].Contains(card);
 }

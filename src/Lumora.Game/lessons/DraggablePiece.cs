@@ -102,7 +102,7 @@ public abstract class DraggablePiece : Behaviour
     public virtual bool PlaceOn(IPieceTarget target) => false;
 
     /// <summary>Whether a target holds the piece (or is taking it) once it has been let go.</summary>
-    protected virtual bool IsPlaced => false;
+    public virtual bool IsPlaced => false;
 
     /// <summary>Sends the piece back to its home, as the lesson does after a wrong answer.</summary>
     protected virtual void TravelHome()

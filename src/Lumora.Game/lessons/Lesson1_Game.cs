@@ -31,6 +31,8 @@ public sealed class Lesson1_Game : LessonGame
     /// <summary>Where the question's draws come from.</summary>
     public Random random = new();
 
+    private UnseenFirstPool? messages;
+
     public Lesson1_Game()
         : base(lessonId: 1, totalQuestion: 5)
     {
@@ -96,7 +98,7 @@ public sealed class Lesson1_Game : LessonGame
         LoadToy();
         for (var k = 0; k < ToysPerQuestion; k++)
         {
-            var q = DrawNew(MessageCount, questionIDs);
+            var q = Messages.Draw(random, questionIDs);
             questionIDs.Add(q);
             Log.Info(q.ToString(CultureInfo.InvariantCulture));
         }
@@ -138,6 +140,9 @@ public sealed class Lesson1_Game : LessonGame
     }
 
     private int MessageCount => screenShotMessages.Distinct().Count();
+
+    // A play hears every message once before any comes again.
+    private UnseenFirstPool Messages => messages ??= new UnseenFirstPool(MessageCount);
 
     private Picture[] PicturesOf(int message) => [.. screenShots.Where((_, i) => screenShotMessages[i] == message)];
 

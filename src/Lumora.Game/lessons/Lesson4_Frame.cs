@@ -18,15 +18,11 @@ public sealed class Lesson4_Frame : DraggablePiece, IPointerReceiver
     public const float ReturnTime = 0.5f;
 
     /// <summary>A card in a box leans by up to this many degrees either way.</summary>
-    public const float BoxTilt = 5;
+    public const float BoxTilt = 3;
 
     public static readonly Vector3 DragScale = new(0.5f);
-    public static readonly Vector3 BoxScale = new(0.25f);
-
-    /// <summary>A card in a box lies this far behind the seat, each later one a little nearer.</summary>
-    public const float BoxDepth = 0.3f;
-
-    public const float BoxDepthStep = 0.001f;
+    /// <summary>Small enough for six to sit beside the box's picture.</summary>
+    public static readonly Vector3 BoxScale = new(0.1f);
 
     public AudioClip? voice;
     public Vector3 originalScale = Vector3.One;
@@ -100,7 +96,7 @@ public sealed class Lesson4_Frame : DraggablePiece, IPointerReceiver
     private IEnumerator FlyBoxCoroutine(Lesson4_Box box)
     {
         var tilt = (float)(random.NextDouble() * 2 - 1) * BoxTilt;
-        var destination = box.seat.Position + new Vector3(0, 0, BoxDepth - BoxDepthStep * box.frames.Count);
+        var destination = box.PlaceOfCard(box.frames.IndexOf(this));
         StartMotion(PieceMotions.ObjectRotateTime(Object, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180), FlightTime));
         StartMotion(PieceMotions.ObjectScaleTime(Object, BoxScale, FlightTime));
         yield return StartMotion(PieceMotions.ObjectMoveTime(Object, destination, FlightTime));

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Routines;
 
@@ -6,7 +7,7 @@ namespace Lumora.Lessons;
 
 /// <summary>
 /// Lesson 4: ten cards are dealt one at a time from a tilted pile; the child sorts each into one of three boxes —
-/// safe to play, danger, tell an adult — while it speaks what it shows. Its own box takes it and the next card is
+/// safe to play, danger, tell an adult — while it says what it shows (never which box: that is the child's to find). Its own box takes it and the next card is
 /// dealt; another box is wrong and it goes back to the pile; let go outside every box it goes back unjudged.
 /// Every card is one question, timed from the moment it is dealt; the lesson is won once all ten are sorted.
 /// </summary>
@@ -77,19 +78,31 @@ public sealed class Lesson4_Game : LessonGame
         OnSubmit();
     }
 
+    /// <summary>A carried card lights the box it is over; a box newly lit says its name unless something is being said.</summary>
     public void FrameEnter(Lesson4_Box box)
     {
+        var newlyLit = !box.isHighLight;
         foreach (var b in boxs)
         {
             b.OffFrame();
         }
         box.OnFrame();
+        if (newlyLit && box.isHighLight && !Manager.voice.IsPlaying)
+        {
+            box.SayLabel();
+        }
     }
 
     public void FrameExit(Lesson4_Box box) => box.OffFrame();
 
     /// <summary>Says the current card again.</summary>
-    public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceIntro(lessonId, questionIDs[currentQuestionId]), 0);
+    public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceLine(CardLine(questionIDs[currentQuestionId])), 0);
+
+    /// <summary>What card <paramref name="card"/> shows, in words that never name its box.</summary>
+    public static string CardLine(int card) => "L4_Card_" + (card + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What box <paramref name="box"/> says when a card is sorted into it.</summary>
+    public static string BoxLine(int box) => "L4_Box_" + (box + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Numbers the boxes and lays the ten cards on the pile in a random order, none movable yet.</summary>
     protected override void PreparePieces()
@@ -106,7 +119,7 @@ public sealed class Lesson4_Game : LessonGame
             var card = frames[i];
             card.Transform.Rotation = pile.RotationOf(i);
             card.Transform.Position = CardPile.PositionOf(i);
-            card.Load(questionIDs[i], Voices.GetVoiceIntro(lessonId, questionIDs[i]), screenShots[questionIDs[i]]);
+            card.Load(questionIDs[i], Voices.GetVoiceLine(CardLine(questionIDs[i])), screenShots[questionIDs[i]]);
             card.levelManager = Object;
             card.random = random;
             card.isDragable = false;
@@ -134,6 +147,7 @@ public sealed class Lesson4_Game : LessonGame
     protected override IEnumerator OnQuestionCoroutine()
     {
         ResetBoard();
+        HideCue();
         if (currentQuestionId == 0)
         {
             Manager.StopVoice();
@@ -144,19 +158,26 @@ public sealed class Lesson4_Game : LessonGame
             ShowTalkPanel(true);
             yield return new WaitSeconds(OpeningTime);
             ShowTalkPanel(false);
-            talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, questionIDs[currentQuestionId]);
         }
         SetUpQuestion();
         StartQuestionEvent();
     }
 
+    /// <summary>A card sorted right is praised with its box's line.</summary>
+    protected override string OutcomeLine(QuestionAnwser shown) =>
+        shown == QuestionAnwser.Correct ? BoxLine(droppedInto!.id) : base.OutcomeLine(shown);
+
     protected override QuestionAnwser Judge() =>
         droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
 
+    /// <summary>The card stays on the box it was dropped on while the child hears it was not right.</summary>
     protected override void OnWrongAnswer()
     {
         // Which card went into which wrong box is what a teacher wants to see; the record names only the deal position.
         Api?.SendConfusionEvent(lessonId, dropped!.id, droppedInto!.id);
-        dropped!.MoveBack();
+        dropped!.isDragable = false;
     }
+
+    /// <summary>Then it goes back to the pile to be sorted again.</summary>
+    protected override void OnMissSpoken() => dropped!.MoveBack();
 }

@@ -29,6 +29,7 @@ public abstract class LessonGame : Behaviour
     public const float QuestionStartDelay = 0.5f;
     public const ulong InstructionVoiceDelay = 1;
     public const float OutcomeTime = 1;
+    public const ulong OutcomeVoiceDelay = 1;
     public const float EndOfLessonDelay = 4;
 
     public readonly int lessonId;
@@ -203,10 +204,11 @@ public abstract class LessonGame : Behaviour
         EndQuestionEvent(QuestionAnwser.Correct);
         ShowScore();
         Manager.PlaySoundName(CorrectSound, false);
-        Manager.PlayVoice(Voices.GetVoiceAnwserCorrect(), 1);
+        var spoken = Announce(QuestionAnwser.Correct);
         Manager.OnEffectCorrect();
-        ShowCue(QuestionAnwser.Correct);
-        yield return new WaitSeconds(OutcomeTime);
+        // A next question that comes by itself speaks: it waits for the praise to end rather than cut it off.
+        var nextSpeaksNow = NextQuestionComesByItself && currentQuestionId < totalQuestion - 1;
+        yield return new WaitSeconds(nextSpeaksNow ? MathF.Max(OutcomeTime, spoken) : OutcomeTime);
         StartRoutine(OnCompleteSubmitQuestion());
     }
 
@@ -214,11 +216,7 @@ public abstract class LessonGame : Behaviour
     {
         EndQuestionEvent(QuestionAnwser.NearCorrect);
         Manager.PlaySoundName("InCorrect", false);
-        Manager.PlayVoice(Voices.GetVoiceAnwserNearCorrect(), 1);
-        ShowCue(QuestionAnwser.NearCorrect);
-        yield return new WaitSeconds(OutcomeTime);
-        HideCue();
-        AfterMiss();
+        yield return StartRoutine(Miss(Announce(QuestionAnwser.NearCorrect)));
     }
 
     private IEnumerator InCorrect()
@@ -226,12 +224,59 @@ public abstract class LessonGame : Behaviour
         EndQuestionEvent(QuestionAnwser.Wrong);
         OnWrongAnswer();
         Manager.PlaySoundName("InCorrect", false);
-        Manager.PlayVoice(Voices.GetVoiceAnwserWrong(), 1);
-        ShowCue(QuestionAnwser.Wrong);
-        yield return new WaitSeconds(OutcomeTime);
-        HideCue();
-        AfterMiss();
+        yield return StartRoutine(Miss(Announce(QuestionAnwser.Wrong)));
     }
+
+    /// <summary>
+    /// After a miss the child may go on after the outcome's moment; a lesson that retries keeps the badge until its
+    /// words have been said (unless the child has checked again), then the lesson hears of it.
+    /// </summary>
+    private IEnumerator Miss(float spoken)
+    {
+        var shown = talkPanel.outcomeCue?.ShowCount;
+        yield return new WaitSeconds(OutcomeTime);
+        AfterMiss();
+        if (!RetriesAfterMiss)
+        {
+            yield break;
+        }
+        yield return new WaitSeconds(MathF.Max(0, spoken - OutcomeTime));
+        if (talkPanel.outcomeCue?.ShowCount == shown)
+        {
+            HideCue();
+            OnMissSpoken();
+        }
+    }
+
+    /// <summary>The words of a miss have been said and its badge has gone (lessons that retry).</summary>
+    protected virtual void OnMissSpoken()
+    {
+    }
+
+    /// <summary>
+    /// Says and shows how the check went, the badge showing the words that are spoken; returns the seconds until the
+    /// spoken line ends.
+    /// </summary>
+    private float Announce(QuestionAnwser judged)
+    {
+        var shown = ShownOutcome(judged);
+        var lineClip = OutcomeLine(shown);
+        var clip = Voices.GetVoiceLine(lineClip);
+        Manager.PlayVoice(clip, OutcomeVoiceDelay);
+        talkPanel.outcomeCue?.Show(shown, Voices.GetLineWords(lineClip));
+        return OutcomeVoiceDelay + clip.Length;
+    }
+
+    /// <summary>How a judged answer is shown and said to the child (the record keeps the judgement).</summary>
+    protected virtual QuestionAnwser ShownOutcome(QuestionAnwser judged) => judged;
+
+    /// <summary>The narration line (its clip name) that says <paramref name="shown"/>.</summary>
+    protected virtual string OutcomeLine(QuestionAnwser shown) => shown switch
+    {
+        QuestionAnwser.Correct => "Anwser_Correct",
+        QuestionAnwser.NearCorrect => "Anwser_NearCorrect",
+        _ => "Anwser_Wrong",
+    };
 
     private void AfterMiss()
     {
@@ -322,10 +367,8 @@ public abstract class LessonGame : Behaviour
     }
 
     // Seen as well as heard: a child with the sound off, or who cannot hear, still learns how the check went. A miss
-    // hides it once the child may try again; a right answer keeps it until the next question.
-    private void ShowCue(QuestionAnwser outcome) => talkPanel.outcomeCue?.Show(outcome);
-
-    private void HideCue() => talkPanel.outcomeCue?.Hide();
+    // hides it once the child may try again; otherwise it stays until the next question.
+    protected void HideCue() => talkPanel.outcomeCue?.Hide();
 
     protected void ShowTalkPanel(bool shown) => talkPanel.Object.SetActive(shown);
 

@@ -15,8 +15,8 @@ public sealed class SafeUnsafeDraw
     public const int MostUnsafe = 3;
 
     private readonly Random random;
-    private readonly Pool safe;
-    private readonly Pool unsafePictures;
+    private readonly UnseenFirstPool safe;
+    private readonly UnseenFirstPool unsafePictures;
 
     public SafeUnsafeDraw(int safeCount, int unsafeCount, Random random)
     {
@@ -25,8 +25,8 @@ public sealed class SafeUnsafeDraw
             throw new ArgumentException($"each pool needs at least {MostUnsafe} pictures: a question may draw {MostUnsafe} of a kind");
         }
         this.random = random;
-        safe = new Pool(safeCount);
-        unsafePictures = new Pool(unsafeCount);
+        safe = new UnseenFirstPool(safeCount);
+        unsafePictures = new UnseenFirstPool(unsafeCount);
     }
 
     /// <summary>The indices of the safe and unsafe pictures of the last question, in draw order.</summary>
@@ -46,7 +46,7 @@ public sealed class SafeUnsafeDraw
 
     private void GetUnSafe(int n) => Fill(unSafeQuestionIds, unsafePictures, n);
 
-    private void Fill(List<int> ids, Pool pool, int n)
+    private void Fill(List<int> ids, UnseenFirstPool pool, int n)
     {
         ids.Clear();
         for (var k = 0; k < n; k++)
@@ -73,25 +73,5 @@ public sealed class SafeUnsafeDraw
             }
         }
         return picks;
-    }
-
-    /// <summary>A picture pool that remembers which pictures this run has shown.</summary>
-    private sealed class Pool(int count)
-    {
-        private readonly HashSet<int> shown = [];
-
-        public int Draw(Random random, List<int> inThisQuestion)
-        {
-            var fresh = Enumerable.Range(0, count).Where(i => !shown.Contains(i) && !inThisQuestion.Contains(i)).ToList();
-            if (fresh.Count == 0)
-            {
-                shown.Clear();
-                shown.UnionWith(inThisQuestion);
-                fresh = [.. Enumerable.Range(0, count).Where(i => !inThisQuestion.Contains(i))];
-            }
-            var index = fresh[random.Next(fresh.Count)];
-            shown.Add(index);
-            return index;
-        }
     }
 }

@@ -85,4 +85,8 @@ public abstract class SafeUnsafeGame : LessonGame
     }
 
     protected override QuestionAnwser Judge() => SafeUnsafeCheck.Judge(anwsers.Select(a => a.IsCorrect()));
+
+    /// <summary>Choosing nothing is recorded as nearly correct, but to the child it is no near miss: it is shown and said as wrong.</summary>
+    protected override QuestionAnwser ShownOutcome(QuestionAnwser judged) =>
+        judged == QuestionAnwser.NearCorrect && !anwsers.Any(a => a.isSellect) ? QuestionAnwser.Wrong : judged;
 }

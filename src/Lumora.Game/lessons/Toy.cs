@@ -132,7 +132,7 @@ public sealed class Toy : DraggablePiece, IPointerReceiver
         dragTime = 0;
     }
 
-    protected override bool IsPlaced => box is not null;
+    public override bool IsPlaced => box is not null;
 
     public override bool PlaceOn(IPieceTarget target)
     {

@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace Lumora.Narration;
 
 /// <summary>
-/// The provinces a child can pick as their city. A profile stores the official Vietnamese name whatever language
-/// the form was in, so the backend sees one place, and the name is shown in the language of the screen. A name
-/// stored in English by an older game is read as its province; one the list does not know is kept as it is.
+/// The provinces a child can pick as their city (the 34 since July 2025). A profile stores the official Vietnamese
+/// name whatever language the form was in, so the backend sees one place, and the name is shown in the language of
+/// the screen. A name stored in English by an older game is read as its province; an earlier province, now part of
+/// another, is kept and shown as it was stored (the results show its current province beside it), in Vietnamese.
 /// </summary>
 public sealed class Provinces
 {
@@ -33,7 +34,8 @@ public sealed class Provinces
     }
 
     /// <summary>The value to store for a name: the province's Vietnamese name, or the name itself when unknown.</summary>
-    public string Stable(string stored) => IndexOf(stored) is var i and >= 0 ? Names[i].Vietnamese : stored;
+    public string Stable(string stored) =>
+        IndexOf(stored) is var i and >= 0 ? Names[i].Vietnamese : Places.ProvinceMerger.VietnameseOf(stored) ?? stored;
 
     /// <summary>A stored name as the screen shows it in <paramref name="language"/>.</summary>
     public string NameIn(string stored, Language language) =>

@@ -84,7 +84,13 @@ public class VoiceManager : Behaviour
     public AudioClip GetVoiceAnwserNearCorrect() => Voice("/Anwser_NearCorrect");
 
     /// <summary>A popup's narration by its clip name, e.g. "Popup_ConfirmQuit".</summary>
-    public AudioClip GetVoicePopup(string clipName) => Voice("/" + clipName);
+    public AudioClip GetVoicePopup(string clipName) => GetVoiceLine(clipName);
+
+    /// <summary>Any line of the narration file by its clip name, e.g. "Anwser_Wrong".</summary>
+    public AudioClip GetVoiceLine(string clipName) => Voice("/" + clipName);
+
+    /// <summary>The words of a line of the narration file in both languages, so what is shown is what is heard.</summary>
+    public string[] GetLineWords(string clipName) => instructions.Contains(clipName) ? instructions[clipName] : ["", ""];
 
     public string GetDescriptionIntro(int lessonId, int id) => Lessons()[lessonId - 1].descriptions[id];
 

@@ -99,7 +99,9 @@ public static class IntroScene
         intro.talkPanel = BuildSubtitlePanel(kit, canvas);
         intro.lessonId = lessonId;
         intro.clock = ctx.Time;
-        kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(intro.OnHome);
+        var home = kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft);
+        home.leavesTheScreen = true;
+        home.onClick.AddListener(intro.OnHome);
         kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(intro.OnSetting);
     }
 
@@ -184,6 +186,7 @@ public static class IntroScene
         var panel = root.AddComponent<MPopupSubtitle>();
         panel.previousButton = kit.RoundButton("Back", root, "Ui/IconBack", UiKit.Left, new Vector2(ButtonInset, 0), size: BackButtonSize);
         panel.nextButton = kit.RoundButton("Next", root, "Ui/IconNext", UiKit.Right, new Vector2(-ButtonInset, 0), "Ui/ButtonRoundGreen", NextButtonSize);
+        panel.nextButton.isNextStep = true;
         var nudge = panel.nextButton.Object.Transform.FindChild("Icon")!.Object.AddComponent<Animator>();
         nudge.UseUnscaledTime = true;
         nudge.AddState(new AnimatorState("Nudge", Motion.ScalePulse, NextNudgeTime) { Amount = NextNudge, Loop = true });

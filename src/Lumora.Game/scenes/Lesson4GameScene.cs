@@ -53,6 +53,8 @@ public static class Lesson4GameScene
     private static readonly Vector2 CaptionSize = new(500, 70);
     private const float CaptionFontSize = 44;
     private const float ViewBottom = -6;
+    private const float ViewTop = 6;
+    private static readonly Vector2 OutcomeSize = new(1000, 240);
 
     public static void Build(GameContext ctx)
     {
@@ -71,9 +73,11 @@ public static class Lesson4GameScene
         controller.frames = [.. lesson.Cards.Select((_, i) => BuildCard(engine, i))];
         var canvas = kit.SceneCanvas();
         LessonBoard.Furnish(kit, canvas, controller, UiKit.Top, new Vector2(0, BadgeTop));
+        PlaceOutcomeOverPile(kit, controller.talkPanel, canvas);
         foreach (var category in lesson.Categories)
         {
             BuildCaption(kit, canvas, BoxPlaces[category.Box], category.Caption);
+            controller.boxs[category.Box].labelClip = "Caption_" + category.Caption;
         }
     }
 
@@ -110,6 +114,17 @@ public static class Lesson4GameScene
         body.Transform.LocalScale = new Vector3(CardPictureScale, CardPictureScale, 1);
         card.sprite = body.AddComponent<SpriteRenderer>();
         return card;
+    }
+
+    /// <summary>
+    /// The talk panel goes after the opening (it would cover the boxes), so the outcome shows over the pile, where the
+    /// child's eyes are, leaving the boxes and the card landing in one in view.
+    /// </summary>
+    private static void PlaceOutcomeOverPile(UiKit kit, Shell.MPopupSubtitle talkPanel, SceneObject canvas)
+    {
+        talkPanel.outcomeCue?.Object.Destroy();
+        talkPanel.outcomeCue = OutcomeCueTemplate.Build(kit, canvas, UiKit.Top, OutcomeSize,
+            new Vector2(0, (ViewTop - CardPile.Place.Y) * PixelsPerUnit - OutcomeSize.Y / 2));
     }
 
     /// <summary>The box's name just above it, in the current language.</summary>

@@ -166,6 +166,7 @@ public static class MapScene
     private static void BuildButtons(UiKit kit, SceneObject parent, Map map)
     {
         var quit = kit.CornerButton("Quit", parent, "Ui/IconQuit", UiKit.TopLeft, face: "Ui/ButtonRoundRed");
+        quit.leavesTheScreen = true;
         quit.onClick.AddListener(map.QuitGame);
 
         var plate = kit.Image("Name", parent, "Ui/ButtonWide", UiKit.TopLeft, NameSize, UiKit.CornerOffset(UiKit.TopLeft, 1) + new Vector2(0, NameDrop));

@@ -18,7 +18,7 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class SafeUnsafeGameScene
 {
-    public static readonly IReadOnlyList<string> Marks = ["Ui/MarkSafe", "Ui/MarkUnsafe"];
+    public static readonly IReadOnlyList<string> Marks = ["Ui/MarkSafe", "Ui/MarkUnsafe", "Ui/MarkWrongChoice"];
 
     private const float BackgroundAlpha = 0.5f;
 
@@ -97,6 +97,7 @@ public static class SafeUnsafeGameScene
         var tap = kit.Fill("Tap", root);
         tap.AddComponent<UiImage>().Color = Color.White.WithAlpha(0);
         var button = tap.AddComponent<MButton>();
+        button.isNextStep = true;
 
         var mark = kit.Box("Mark", root, UiKit.TopRight, MarkSize, MarkOffset);
         var icon = kit.Image("Icon", mark, Marks[0], UiKit.Center, MarkSize);

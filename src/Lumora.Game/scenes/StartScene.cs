@@ -48,6 +48,7 @@ public static class StartScene
         play.onClick.AddListener(screen.LoadMap);
         kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(screen.OnSetting);
         var quit = kit.CornerButton("Quit", canvas, "Ui/IconQuit", UiKit.TopLeft, face: "Ui/ButtonRoundRed");
+        quit.leavesTheScreen = true;
         quit.onClick.AddListener(screen.QuitGame);
 
         PersistentObjects.Build(ctx);

@@ -74,7 +74,9 @@ public sealed partial class KeyboardFocus : Behaviour
             {
                 var at = (focused ?? resumeFrom) is { } from ? choices.IndexOf(from) : -1;
                 at = at < 0 && step < 0 ? 0 : at;
-                focused = choices[(at + step + choices.Count) % choices.Count];
+                // Coming from nowhere, the first Tab goes to the next thing to do rather than to the screen's corner.
+                var start = at < 0 && step > 0 && OpenPanel() is null ? NextStep(choices) : null;
+                focused = start ?? choices[(at + step + choices.Count) % choices.Count];
                 resumeFrom = null;
                 BringIntoView(focused);
                 HighlightChoice(focused);
@@ -91,7 +93,12 @@ public sealed partial class KeyboardFocus : Behaviour
             // The next Tab goes on from here once it is back, as after a talk with the person the ring was on.
             resumeFrom = gone;
             focused = null;
+            if (!IsBehindPanel(gone))
+            {
+                AwaitNextStep();
+            }
         }
+        LookForNextStep();
         if (resumeFrom is Component { Exists: false })
         {
             // Gone with its room: holding on to it would keep the old scene alive.
@@ -133,7 +140,7 @@ public sealed partial class KeyboardFocus : Behaviour
             .Select(f => (f.Thing, Rect: f.Rect!.Value, InWorld: IsInWorld(f.Thing))).ToList();
         var world = placed.Where(f => f.InWorld).OrderBy(f => MathF.Round(f.Rect.X / ColumnWidth)).ThenBy(f => f.Rect.Y);
         var screen = placed.Where(f => !f.InWorld).OrderBy(f => MathF.Round(f.Rect.Y / RowHeight)).ThenBy(f => f.Rect.X);
-        return [.. world.Concat(screen).Select(f => f.Thing)];
+        return [.. LeavingLast(world.Concat(screen).Select(f => f.Thing))];
     }
 
     private static bool IsInWorld(object thing) => thing is Component c && c.GetComponent<UiRect>() is null;
@@ -172,7 +179,11 @@ public sealed partial class KeyboardFocus : Behaviour
             case IPieceTarget target when held is not null:
                 var piece2 = held;
                 held = null;
-                focused = piece2.PlaceOn(target) ? null : focused;
+                if (piece2.PlaceOn(target))
+                {
+                    focused = null;
+                    AwaitNextStep();
+                }
                 break;
         }
     }

@@ -14,6 +14,11 @@ public sealed partial class KorvoManager
         voice.Stop();
         voice.Clip = c;
         voice.PlayDelayed(delay);
+        // A line the game asks for while a pausing panel is open (its routines run on for a moment) waits for it to close.
+        if (IsPausedByPanel)
+        {
+            voice.Pause();
+        }
     }
 
     public void StopVoice() => voice.Stop();

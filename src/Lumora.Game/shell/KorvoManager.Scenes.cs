@@ -26,6 +26,9 @@ public sealed partial class KorvoManager
     private Routine? pauseRoutine;
     private Routine? sceneTransition;
 
+    /// <summary>True while a popup or panel that pauses the game (the settings, the quest list) is open.</summary>
+    private bool IsPausedByPanel => pauseOwners.Exists(p => p.Exists);
+
     /// <summary>True from the start of a scene change until its last step.</summary>
     public bool IsChangingScene => sceneTransition is { IsRunning: true };
 

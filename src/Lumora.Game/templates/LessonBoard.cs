@@ -54,7 +54,9 @@ public static class LessonBoard
     {
         lesson.talkPanel = kit.Context.Engine.Instantiate(TalkPanelTemplate.Create(kit), canvas.Transform).GetComponent<MPopupSubtitle>()!;
         lesson.scoreText = ScoreBadge(kit, canvas, badgeSpot, badgeOffset);
-        kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft).onClick.AddListener(lesson.OnHome);
+        var home = kit.CornerButton("Home", canvas, "Ui/IconHome", UiKit.TopLeft);
+        home.leavesTheScreen = true;
+        home.onClick.AddListener(lesson.OnHome);
         kit.CornerButton("Settings", canvas, "Ui/IconSettings", UiKit.TopRight).onClick.AddListener(lesson.OnSetting);
     }
 }

@@ -20,6 +20,7 @@ public static class LoginPopupTemplate
     {
         var frame = kit.Popup<MPopupLogin>("LoginPopup", PanelSize, "profileListTitle");
         var popup = frame.Popup;
+        popup.Object.AddComponent<SpokenOnOpen>().clip = "Caption_profileListTitle";
         popup.accountUITemplate = AccountRowTemplate.Create(kit);
         popup.accountAnchor = kit.ScrollList(frame.Panel, ListSize, ListTop, RowSpacing).Transform;
         popup.confirmDeleteText = kit.Caption("confirmDeleteProfile");

@@ -26,6 +26,8 @@ public static class MapPopupTemplates
     {
         var frame = Frame(kit, "LessonPopup", LessonPanelSize, "stage1", "Popup/TryAgain", null);
         frame.Popup.titleText = [];
+        // The map names the lesson's clip as it opens the popup.
+        frame.Popup.Object.AddComponent<SpokenOnOpen>();
         var name = frame.Popup.description!;
         name.FontSize = LessonTitleFontSize;
         name.Bold = true;
@@ -40,6 +42,7 @@ public static class MapPopupTemplates
     public static Template CreateRating(UiKit kit) => new("RatingPopup", _ =>
     {
         var frame = Frame(kit, "RatingPopup", OfferPanelSize, "rateTitle", "Popup/Star", "rateText");
+        frame.Popup.Object.AddComponent<SpokenOnOpen>().clip = "Caption_rateTitle";
         var rate = kit.WideButton("Rate", frame.Panel, "Popup/StarEmpty", "buttonRate", UiKit.Bottom, new Vector2(-ButtonSpread, -ButtonRise));
         rate.onClick.AddListener(frame.Popup.Close);
         var later = kit.WideButton("Later", frame.Panel, "Ui/IconClose", "buttonLater", UiKit.Bottom, new Vector2(ButtonSpread, -ButtonRise),

@@ -58,6 +58,13 @@ public static class RegisterPopupTemplate
         form.location = CityDropdown(kit, cityLine);
 
         form.translates = [nameLabel, genderLabel, ageLabel, cityLabel, boyCaption, girlCaption];
+        // Heard as well as read: the title as the form opens, each field's label as it is entered, each choice as it is picked.
+        form.Object.AddComponent<SpokenOnOpen>().clip = "Caption_profileNewTitle";
+        form.Object.AddComponent<FieldNarration>().parts =
+        [
+            (form.userName, "Caption_profileName"), (boy, "Caption_genderBoy"), (girl, "Caption_genderGirl"),
+            (form.age, "Caption_profileAge"), (form.location, "Caption_profileCity"),
+        ];
         form.vietnamese = [.. labels.Select(k => kit.Caption(k)[0])];
         form.english = [.. labels.Select(k => kit.Caption(k)[1])];
 

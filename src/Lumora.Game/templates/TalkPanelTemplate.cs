@@ -22,11 +22,7 @@ public static class TalkPanelTemplate
     private const float ButtonInset = 40;
     private const float OpenTime = 0.3f;
     private const float HearAgainRise = 70;
-    private static readonly Vector2 CueSize = new(600, 140);
-    private const float CueRise = 170;
-    private const float CueIconSize = 100;
-    private static readonly Color NearlyYellow = Color.White;
-    private static readonly Color TryAgainBlue = Color.FromHex("#B3E5FC");
+    private const float CueMargin = 50;
 
     public static Template Create(UiKit kit) => new("TalkPanel", engine =>
     {
@@ -53,35 +49,12 @@ public static class TalkPanelTemplate
         popup.nextButton = kit.WideButton("Next", root, "Ui/IconNext", "buttonNext", UiKit.Right, new Vector2(-ButtonInset, 20));
         popup.previousButton = kit.WideButton("Check", root, "Ui/IconCheck", "buttonCheck", UiKit.Right, new Vector2(-ButtonInset, 20));
         popup.buttons = [popup.nextButton, popup.previousButton];
-        popup.outcomeCue = OutcomeCue(kit, root);
+        popup.nextButton.isNextStep = true;
+        popup.previousButton.isNextStep = true;
+        // The badge takes the instruction's place while it shows: over the panel, never over the board.
+        popup.outcomeCue = OutcomeCueTemplate.Build(kit, root, UiKit.Left, new Vector2(TextWidth + TextInset, PanelSize.Y - CueMargin), new Vector2(TextInset / 2, 0));
+        popup.outcomeCue.covers = text.Object;
         kit.HearAgainButton(root, UiKit.TopLeft, new Vector2(ButtonInset, -HearAgainRise));
         return root;
     });
-
-    /// <summary>The outcome badge, centred just above the panel: the kit's green button face, its yellow title bar, its panel in sky blue.</summary>
-    private static OutcomeCue OutcomeCue(UiKit kit, SceneObject panel)
-    {
-        var badge = kit.Image("OutcomeCue", panel, "Ui/ButtonWide", UiKit.Top, CueSize, new Vector2(0, -CueRise));
-        badge.PreserveAspect = false;
-        badge.RaycastTarget = false;
-        var icon = kit.Image("Icon", badge.Object, "Ui/IconCheck", UiKit.Left, new Vector2(CueIconSize, CueIconSize), new Vector2(30, 0));
-        icon.RaycastTarget = false;
-        var word = kit.Text("Word", badge.Object, "", UiKit.TitleFontSize, UiKit.Right,
-            new Vector2(CueSize.X - CueIconSize - 60, CueSize.Y), new Vector2(-20, 0));
-        word.Bold = true;
-        var anim = badge.Object.AddComponent<Animator>();
-        anim.AddState(new AnimatorState("Show", Motion.PopIn, 0.3f) { Amount = 0.1f, Next = "Shown" });
-        anim.AddState(new AnimatorState("Shown"));
-        var cue = badge.Object.AddComponent<OutcomeCue>();
-        cue.badge = badge;
-        cue.icon = icon;
-        cue.word = word;
-        cue.looks = new()
-        {
-            [QuestionAnwser.Correct] = new(kit.Picture("Ui/ButtonWide"), Color.White, kit.Picture("Ui/IconCheck"), kit.Caption("cueCorrect")),
-            [QuestionAnwser.NearCorrect] = new(kit.Picture("Ui/PanelTitle"), NearlyYellow, kit.Picture("Ui/IconAdd"), kit.Caption("cueNearCorrect")),
-            [QuestionAnwser.Wrong] = new(kit.Picture("Ui/Panel"), TryAgainBlue, kit.Picture("Ui/IconRestart"), kit.Caption("cueWrong")),
-        };
-        return cue;
-    }
 }

@@ -153,11 +153,15 @@ public sealed class UiKit(GameContext ctx)
 
     /// <summary>
     /// A round button in a top corner of the screen (<see cref="TopLeft"/> or <see cref="TopRight"/>); the
-    /// <paramref name="place"/>-th one counted from the corner.
+    /// <paramref name="place"/>-th one counted from the corner. The keyboard's ring reaches it after the screen's own things.
     /// </summary>
     public MButton CornerButton(string name, SceneObject parent, string icon, Vector2 corner, int place = 0,
-        string face = "Ui/ButtonRound", float size = RoundButtonSize) =>
-        RoundButton(name, parent, icon, corner, CornerOffset(corner, place), face, size);
+        string face = "Ui/ButtonRound", float size = RoundButtonSize)
+    {
+        var button = RoundButton(name, parent, icon, corner, CornerOffset(corner, place), face, size);
+        button.comesLast = true;
+        return button;
+    }
 
     /// <summary>Where the <paramref name="place"/>-th element from a top corner sits, inset from both edges.</summary>
     public static Vector2 CornerOffset(Vector2 corner, int place = 0)

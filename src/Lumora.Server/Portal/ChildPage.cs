@@ -1,3 +1,4 @@
+using Lumora.Places;
 using Lumora.Server.Staff;
 using static Lumora.Server.Portal.Html;
 
@@ -35,7 +36,7 @@ public static class ChildPage
         });
         var profile = Table([page.T("anonymousId"), page.T("name"), page.T("city"), page.T("age"), page.T("sex"), page.T("device"),
             page.T("timeSpent"), page.T("lessonsWon")], [[
-            N(child.UserId), ChildrenPage.ChildName(page, child, settings), E(child.City), E(child.Age), ChildrenPage.Sex(page, child.Sex),
+            N(child.UserId), ChildrenPage.ChildName(page, child, settings), E(ProvinceMerger.Shown(child.City)), E(child.Age), ChildrenPage.Sex(page, child.Sex),
             E(child.DeviceId), page.Duration(child.Seconds), N(child.LessonsWon),
         ]]);
         var body = profile

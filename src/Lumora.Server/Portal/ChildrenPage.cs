@@ -1,3 +1,4 @@
+using Lumora.Places;
 using Lumora.Server.Staff;
 using static Lumora.Server.Portal.Html;
 
@@ -17,7 +18,7 @@ public static class ChildrenPage
         var rows = children.Select(c => new[]
         {
             $"<a href=\"{PortalPage.Root}/children/{c.UserId}{query}\">{ChildName(page, c, settings)}</a>",
-            N(c.UserId), E(c.City), E(c.Age), Sex(page, c.Sex), E(c.DeviceId), LastReport(page, devices.GetValueOrDefault(c.DeviceId)),
+            N(c.UserId), E(ProvinceMerger.Shown(c.City)), E(c.Age), Sex(page, c.Sex), E(c.DeviceId), LastReport(page, devices.GetValueOrDefault(c.DeviceId)),
             N(c.LessonsWon), page.Duration(c.Seconds),
             N(c.Answers), Utc(c.LastAt),
         });

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lumora.Places;
 
 namespace Lumora.Server.Portal;
 
@@ -15,14 +16,15 @@ public static class ExportEndpoints
                 var filter = ResultsFilter.Parse(http.Request.Query);
                 await StartAsync(http, "text/csv; charset=utf-8", "lumora-answers.csv");
                 var csv = new CsvWriter(http.Response.Body);
-                await csv.RowAsync("record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "age", "sex",
+                // A city saved before the 2025 merger stays as saved, with the province it is part of now beside it.
+                await csv.RowAsync("record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "current_province", "age", "sex",
                     "test_round", "test_sequence", "lesson", "kind", "question", "status", "status_name", "is_lesson_completed",
                     "duration_seconds", "start_time_utc", "end_time_utc");
                 var count = 0;
                 await foreach (var r in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
                     await csv.RowAsync(r.Id, Html.Utc(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
-                        r.City, r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
+                        r.City, ProvinceMerger.CurrentOf(r.City) ?? "", r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
                         r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, r.StartTime, r.EndTime);
                     if (++count % RowsPerFlush == 0)
                     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Dapper;
+using Lumora.Profiles;
 using Lumora.Server.Staff;
 
 namespace Lumora.Server.Portal;
@@ -104,6 +105,9 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
             sql.Append(" AND (a.device_id IN (SELECT device_id FROM staff_assignments WHERE staff_id = @readerId)")
                 .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId))");
             parameters.Add("readerId", reader.Id);
+            // A child whose profile was deleted on its device is no longer a teacher's to see; the records stay.
+            sql.Append(" AND (a.user_id IS NULL OR a.user_id NOT IN (SELECT user_id FROM user_datas WHERE attr_name = '")
+                .Append(ProfileDeletion.AttributeName).Append("' AND attr_value = '").Append(ProfileDeletion.Deleted).Append("'))");
         }
         return sql.ToString();
     }

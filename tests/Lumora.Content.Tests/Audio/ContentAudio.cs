@@ -41,6 +41,14 @@ public static class ContentAudio
         {
             clips[clip] = entry[language];
         }
+        // The clips made of captions and of the province list (a popup's title and text, a lesson popup's stage and title, a
+        // province's name), as the tool makes them.
+        foreach (var line in Voice.Speech.NarrationScript.Load(ContentTexts.ContentFolder)
+            .Where(l => l.Language == language && (l.Clip.StartsWith("Caption_", StringComparison.Ordinal) || l.Clip.StartsWith("City_", StringComparison.Ordinal)
+                || l.Clip.EndsWith("_Popup", StringComparison.Ordinal))))
+        {
+            clips[line.Clip] = line.Text;
+        }
         return clips;
     }
 }

@@ -10,14 +10,13 @@ public class CityListTests
         JsonSerializer.Deserialize<List<Dictionary<string, string>>>(File.ReadAllText(Path.Combine(ContentTexts.TextsFolder, "Cities.json")))!;
 
     [Fact]
-    public void The_list_holds_the_63_provinces_and_cities_once_each_in_official_order()
+    public void The_list_holds_the_34_provinces_and_cities_since_july_2025_once_each_the_six_cities_first()
     {
-        Assert.Equal(63, Cities.Count);
-        Assert.Equal(63, Cities.Select(c => c["Vietnamese"]).Distinct().Count());
-        Assert.Equal(63, Cities.Select(c => c["English"]).Distinct().Count());
-        Assert.Equal("Hà Nội", Cities[0]["Vietnamese"]);
-        Assert.Equal("Thành phố Hồ Chí Minh", Cities[49]["Vietnamese"]);
-        Assert.Equal("Cà Mau", Cities[^1]["Vietnamese"]);
+        Assert.Equal(34, Cities.Count);
+        Assert.Equal(34, Cities.Select(c => c["Vietnamese"]).Distinct().Count());
+        Assert.Equal(34, Cities.Select(c => c["English"]).Distinct().Count());
+        Assert.Equal(["Hà Nội", "Huế", "Hải Phòng", "Đà Nẵng", "Thành phố Hồ Chí Minh", "Cần Thơ"], Cities.Take(6).Select(c => c["Vietnamese"]));
+        Assert.Equal("An Giang", Cities[^1]["Vietnamese"]);
     }
 
     [Fact]

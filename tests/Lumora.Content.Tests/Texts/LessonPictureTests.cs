@@ -75,14 +75,14 @@ public class LessonPictureTests
     }
 
     [Fact]
-    public void Lesson_4_sorts_cards_0_to_2_3_to_6_and_7_to_9_into_boxes_with_captions()
+    public void Lesson_4_sorts_cards_0_to_2_3_to_7_and_7_to_9_into_boxes_with_captions_the_object_in_the_grass_both_ways()
     {
         var categories = Lesson("lesson4").GetProperty("categories").EnumerateArray().ToList();
         var captions = ContentTexts.Table("Captions.json");
 
         Assert.Equal([0, 1, 2], categories.Select(c => c.GetProperty("box").GetInt32()));
         Assert.Equal([0, 1, 2], Cards(categories[0]));
-        Assert.Equal([3, 4, 5, 6], Cards(categories[1]));
+        Assert.Equal([3, 4, 5, 6, 7], Cards(categories[1]));
         Assert.Equal([7, 8, 9], Cards(categories[2]));
         Assert.All(categories, c => Assert.Contains(c.GetProperty("caption").GetString()!, captions.Keys));
     }

@@ -38,6 +38,42 @@ public class HeldAssetsTests
         Assert.Equal(3, world.ReleaseUnreferencedAssets());
     }
 
+    [Fact]
+    public void Pictures_a_component_names_stay_loaded_and_a_released_one_shown_later_is_an_error()
+    {
+        using var data = new TemporaryFolder();
+        using var content = new TemporaryFolder();
+        Directory.CreateDirectory(content.PathOf("Pictures"));
+        foreach (var name in new[] { "Named", "Forgotten" })
+        {
+            File.WriteAllBytes(content.PathOf("Pictures", name + ".png"), MediaFixtures.Png(2, 2));
+        }
+        using var services = EngineServices.Open(new DataFolder(data.Path), content.Path);
+        var world = new GameEngine(services);
+        Picture Load(string name) => world.Content.Load<Picture>("Pictures/" + name);
+        var badge = world.CreateObject("Badge");
+        var looks = badge.AddComponent(new Looks { looks = [new Look(Load("Named"))] });
+        var forgotten = Load("Forgotten");
+
+        Assert.Equal(1, world.ReleaseUnreferencedAssets());
+        Assert.Contains(looks.looks[0].Face, world.AssetsHeld());
+        Assert.False(looks.looks[0].Face.Released);
+        Assert.True(forgotten.Released);
+
+        using var log = Lumora.Engine.Diagnostics.Log.Capture();
+        badge.AddComponent<Lumora.Engine.UI.UiImage>().Picture = forgotten;
+        Assert.Contains(log.Errors, error => error.Contains("Pictures/Forgotten"));
+    }
+
+    private sealed record Look(Picture Face);
+
+    private sealed class Looks : Behaviour, IShowsPictures
+    {
+        public List<Look> looks = [];
+
+        public IEnumerable<Picture?> PicturesShown() => looks.Select(look => look.Face);
+    }
+
     private sealed class Holder : Behaviour
     {
         public Picture? later;

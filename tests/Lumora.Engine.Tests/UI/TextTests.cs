@@ -29,6 +29,7 @@ public class TextTests
     [InlineData("ab cd efghijklm", "ab cd|efghijklm")]
     [InlineData("aa bb cc dddddddd", "aa bb cc|dddddddd")]
     [InlineData("one two three\nfour five six seven", "one two|three|four five|six seven")]
+    [InlineData("aa bb\u00A0cc\u00A0dd", "aa|bb cc dd")]
     public void A_last_line_gets_a_word_from_the_line_above_rather_than_stand_alone_when_both_still_fit(string text, string expected)
     {
         Assert.Equal(expected.Split('|'), Lines(text, width: 100, fontSize: 20));

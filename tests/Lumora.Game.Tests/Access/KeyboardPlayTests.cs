@@ -28,8 +28,8 @@ public class KeyboardPlayTests
             seen.Add(((MButton)focus.Focused!).Object.Name);
             Assert.True(focus.ring.Object.ActiveSelf);
         }
-        Assert.Equal(3, seen.Distinct().Count());
-        Assert.Equal(["Play", "Quit", "Settings"], seen.Order());
+        // The screen's own button first, the corner buttons after it, quit last of all.
+        Assert.Equal(["Play", "Settings", "Quit"], seen);
         Press(game, Key.Tab);
         Assert.Equal(seen[0], ((MButton)focus.Focused!).Object.Name);
         Press(game, Key.Left);
@@ -227,16 +227,19 @@ public class KeyboardPlayTests
                 Press(game.Shell, Key.Enter);
                 game.Shell.StepSeconds(1);
                 Assert.Same(box, toy.box);
+                // The ring goes on by itself: to a toy still to place, then to the check button.
+                Assert.True(focus.Focused is Toy { box: null } || focus.Focused == game.Lesson.talkPanel.previousButton);
             }
-            TabTo(game.Shell, focus, f => f == game.Lesson.talkPanel.previousButton);
+            Assert.Same(game.Lesson.talkPanel.previousButton, focus.Focused);
             Press(game.Shell, Key.Enter);
             game.Shell.StepSeconds(MButton.ClickDelay + LessonGame.OutcomeTime + 0.2f);
             Assert.Equal(question.ToString(), game.Lesson.scoreText.Text);
             if (question < 5)
             {
-                TabTo(game.Shell, focus, f => f == game.Lesson.talkPanel.nextButton);
+                Assert.Same(game.Lesson.talkPanel.nextButton, focus.Focused);
                 Press(game.Shell, Key.Enter);
                 game.Shell.StepSeconds(MButton.ClickDelay + LessonOneGame.QuestionStart);
+                Assert.IsType<Toy>(focus.Focused);
             }
         }
         game.Shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.5f);
@@ -331,15 +334,23 @@ public class KeyboardPlayTests
         }).ToHashSet();
         Assert.Equal([first], ringed.OfType<Lesson4_Frame>());
         PutInto(shell, focus, first, game.WrongBoxFor(first));
+        Assert.True(shell.StepUntil(() => first.isDragable, 10));
         Assert.Empty(game.WrongBoxFor(first).frames);
         Assert.Equal(first.originalPos, first.Transform.Position);
 
+        Assert.True(shell.StepUntil(() => focus.Focused == first, 1));
         for (var card = 1; card <= 10; card++)
         {
             var current = game.Current;
             PutInto(shell, focus, current, game.BoxFor(current));
             Assert.Contains(current, game.BoxFor(current).frames);
-            shell.StepSeconds(LessonGame.OutcomeTime);
+            var turn = game.Lesson.currentQuestionId;
+            shell.StepUntil(() => game.Lesson.currentQuestionId > turn, 10);
+            if (card < 10)
+            {
+                // The ring is on the next card as soon as it can be picked up.
+                Assert.True(shell.StepUntil(() => focus.Focused == game.Current, 2));
+            }
         }
         shell.StepSeconds(LessonGame.EndOfLessonDelay + 0.5f);
 
@@ -359,6 +370,10 @@ public class KeyboardPlayTests
     }
 
     /// <summary>Rings the check button and presses it, waits out the outcome, then goes on to the next question.</summary>
+    /// <summary>
+    /// Rings the check button and presses it, waits out the outcome, then goes on to the next question; after each
+    /// press the ring has gone on by itself to the next thing to do, never to home.
+    /// </summary>
     private static void SubmitAndGoOn(ShellGame shell, KeyboardFocus focus, LessonGame lesson, int question, int lastQuestion, float questionStart)
     {
         TabTo(shell, focus, f => f == lesson.talkPanel.previousButton);
@@ -367,9 +382,38 @@ public class KeyboardPlayTests
         Assert.Equal(question.ToString(), lesson.scoreText.Text);
         if (question < lastQuestion)
         {
-            TabTo(shell, focus, f => f == lesson.talkPanel.nextButton);
+            Assert.Same(lesson.talkPanel.nextButton, focus.Focused);
             PressAndWait(shell, Key.Enter);
             shell.StepSeconds(questionStart);
+            Assert.True(focus.Focused is MButton { isNextStep: true } next && next != lesson.talkPanel.nextButton, "the ring is on the new question's first picture");
         }
+    }
+
+    [Theory]
+    [InlineData("Lesson1_Game")]
+    [InlineData("Lesson2_Game")]
+    [InlineData("Lesson4_Game")]
+    [InlineData("Lesson1_Intro")]
+    public void A_screen_s_first_tab_goes_to_the_next_thing_to_do_and_home_comes_last(string scene)
+    {
+        using var game = new ShellGame();
+        game.Manager.LoadSceneWithLoading(scene);
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.IsChangingScene, 20));
+        game.StepSeconds(Lesson4_Game.OpeningTime + 0.5f);
+        var focus = Focus(game);
+
+        Press(game, Key.Tab);
+        Assert.True(focus.Focused is DraggablePiece or MButton { isNextStep: true }, $"the first Tab rang {focus.Focused}");
+        var order = new List<object?> { focus.Focused };
+        for (var i = 0; i < 40; i++)
+        {
+            Press(game, Key.Tab);
+            order.Add(focus.Focused);
+        }
+        // Home closes every round: settings just before it, and the ring starts over on the screen's own things after it.
+        var home = order.FindIndex(o => o is MButton { Object.Name: "Home" });
+        Assert.InRange(home, 1, order.Count - 2);
+        Assert.Equal("Settings", ((MButton)order[home - 1]!).Object.Name);
+        Assert.False(order[home + 1] is MButton { comesLast: true });
     }
 }

@@ -106,7 +106,8 @@ public class BackendSessionTests
         facade.DeleteAccount(facade.users[0]);
         AccountWorld.LogIn(lanLogin, "token-lan", "1");
         Assert.Equal("", AccountWorld.Token);
-        Assert.Equal(loginsBefore + 1, world.Transport.ApiNames.Count(n => n == "Login"));
+        // Lan, never logged in, logs in once more only to mark herself deleted; no session starts.
+        Assert.Equal(loginsBefore + 2, world.Transport.ApiNames.Count(n => n == "Login"));
     }
 
     [Fact]
@@ -123,14 +124,15 @@ public class BackendSessionTests
         facade.OnSellectAccount(facade.users[0]);
         facade.DeleteAccount(facade.users[1]);
 
-        Assert.Equal(calls, world.Transport.Calls.Count);
+        // Only the deleted profile's own login, to mark it deleted.
+        Assert.Equal(["Login"], world.Transport.ApiNames.Skip(calls));
         Assert.Equal("token-minh", AccountWorld.Token);
     }
 
     [Theory]
     [InlineData("", true)]
     [InlineData("Known", false)]
-    public void A_backend_user_without_a_name_gets_the_profile_name_and_attributes_once(string backendName, bool uploads)
+    public void A_backend_user_without_a_name_gets_the_profile_name_once_and_every_login_sends_the_attributes(string backendName, bool uploads)
     {
         using var world = new AccountWorld();
         world.Facade.AddNewAccount("An", "Male", "8", "Huế");
@@ -139,7 +141,7 @@ public class BackendSessionTests
         AccountWorld.LogIn(world.Transport.Last("Login"), "token-an", "17", backendName);
 
         var sent = world.Transport.Calls.Skip(before).ToList();
-        Assert.Equal(uploads ? ["UpdateProfile", "UpdateUserData"] : [], sent.Select(c => c.ApiName));
+        Assert.Equal(uploads ? ["UpdateProfile", "UpdateUserData"] : ["UpdateUserData"], sent.Select(c => c.ApiName));
         if (uploads)
         {
             Assert.Equal("An", sent[0].RequestAs<UpdateProfileRequest>().Fullname);

@@ -1,4 +1,5 @@
 using Lumora.Hub;
+using Lumora.Scenes;
 using Lumora.Shell;
 
 namespace Lumora.Tests.Hub;
@@ -29,6 +30,24 @@ public class MapOffersTests
         Assert.Equal([new Uri(Link)], game.Urls.Opened);
         Assert.Equal(saved, game.Shell.Engine.Saves.HasKey(Map.RateKey));
         Assert.Equal(saved, game.Facade.isRate);
+    }
+
+    [Fact]
+    public void After_a_win_the_rating_popup_waits_for_the_next_lesson_s_popup_to_close_and_then_shows_alone()
+    {
+        using var game = new MapGame(link: Link, progress: 2);
+        game.Arrive();
+        Assert.Null(game.Map.popupRating);
+
+        // A won lesson brings the child back to the map with the next lesson's popup: the arrival that asks for a rating.
+        game.Manager.LoadingWithPopup(MapScene.Name, 1);
+        Assert.True(game.Shell.StepUntil(() => game.Map.popUpLesson is { Exists: true } && !game.Manager.IsChangingScene, 10));
+        game.Shell.StepSeconds(2);
+        Assert.Null(game.Map.popupRating);
+
+        game.Map.popUpLesson!.Close();
+        Assert.True(game.Shell.StepUntil(() => game.Map.popupRating is { Exists: true }, 3));
+        Assert.False(game.Map.popUpLesson is { Exists: true, IsClosing: false });
     }
 
     [Fact]

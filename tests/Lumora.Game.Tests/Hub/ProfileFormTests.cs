@@ -5,8 +5,8 @@ namespace Lumora.Tests.Hub;
 public class ProfileFormTests
 {
     [Theory]
-    [InlineData(0, "Cao Bằng")]
-    [InlineData(1, "Cao Bang")]
+    [InlineData(0, "Hải Phòng")]
+    [InlineData(1, "Hai Phong")]
     public void A_child_types_a_vietnamese_name_picks_girl_age_and_city_and_becomes_the_active_player(int language, string shownCity)
     {
         using var screens = new ProfileScreens();
@@ -24,7 +24,7 @@ public class ProfileFormTests
         Assert.Equal("Female", user.GetUserData("Sex"));
         Assert.Equal("10", user.GetUserData("Age"));
         // One stable value whatever the form's language, so the backend sees one place.
-        Assert.Equal("Cao Bằng", user.GetUserData("City"));
+        Assert.Equal("Hải Phòng", user.GetUserData("City"));
         Assert.Equal("0", user.GetUserData("Progress"));
         Assert.Same(user, screens.Facade.GetActiveUser());
         Assert.False(form.Exists);
@@ -101,26 +101,29 @@ public class ProfileFormTests
         Assert.Equal(3, screens.Facade.GetUserProgress());
     }
 
-    [Fact]
-    public void A_stored_city_the_list_does_not_know_is_shown_and_kept_unless_the_child_picks_another()
+    [Theory]
+    [InlineData("Atlantis", "Atlantis")]
+    [InlineData("Hà Giang", "Hà Giang")]
+    [InlineData("Ha Giang", "Hà Giang")]
+    public void A_stored_city_the_list_does_not_know_or_an_earlier_province_is_shown_and_kept_unless_the_child_picks_another(string stored, string kept)
     {
         using var screens = new ProfileScreens();
-        screens.Facade.AddNewAccount("Minh", "Male", "8", "Atlantis");
+        screens.Facade.AddNewAccount("Minh", "Male", "8", stored);
         var minh = screens.Facade.users[0];
 
         var form = screens.OpenForm(minh);
         Assert.Equal(-1, form.location.Value);
-        Assert.Equal("Atlantis", form.location.CaptionText!.Text);
-        Assert.Equal(63, form.location.Options.Count);
+        Assert.Equal(kept, form.location.CaptionText!.Text);
+        Assert.Equal(34, form.location.Options.Count);
         screens.Done(form);
         screens.Settle();
-        Assert.Equal("Atlantis", minh.GetUserData("City"));
+        Assert.Equal(kept, minh.GetUserData("City"));
 
         form = screens.OpenForm(minh);
         screens.PickCity(form, 3);
         screens.Done(form);
         screens.Settle();
-        Assert.Equal("Bắc Kạn", minh.GetUserData("City"));
+        Assert.Equal("Đà Nẵng", minh.GetUserData("City"));
     }
 
     [Fact]
@@ -132,7 +135,7 @@ public class ProfileFormTests
 
         var form = screens.OpenForm(screens.Facade.users[0]);
 
-        Assert.Equal(2, form.location.Value);
+        Assert.Equal(7, form.location.Value);
         Assert.Equal("Cao Bang", form.location.CaptionText!.Text);
         Assert.Equal("Name", form.translates[0].Text);
     }

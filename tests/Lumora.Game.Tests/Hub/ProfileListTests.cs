@@ -54,9 +54,9 @@ public class ProfileListTests
         screens.Settle();
 
         var list = screens.OpenList();
-        Assert.Equal("Cao Bang", screens.Row(list, "Lan").location.Text);
+        Assert.Equal("Hai Phong", screens.Row(list, "Lan").location.Text);
         screens.Game.Manager.ChangeLanguage(Language.Vietnamese);
-        Assert.Equal("Cao Bằng", screens.Row(list, "Lan").location.Text);
+        Assert.Equal("Hải Phòng", screens.Row(list, "Lan").location.Text);
     }
 
     [Fact]

@@ -38,9 +38,9 @@ public class ProfileRoundTripTests
             {
                 var minh = screens.Facade.GetActiveUser()!;
                 Assert.Equal("Trần Minh Đức", minh.fullname);
-                Assert.Equal(["Male", "8", "Hà Giang", "4"], new[] { "Sex", "Age", "City", "Progress" }.Select(minh.GetUserData));
+                Assert.Equal(["Male", "8", "Huế", "4"], new[] { "Sex", "Age", "City", "Progress" }.Select(minh.GetUserData));
                 var anh = screens.Facade.users[0];
-                Assert.Equal(["Female", "9", "Cao Bằng", "0"], new[] { "Sex", "Age", "City", "Progress" }.Select(anh.GetUserData));
+                Assert.Equal(["Female", "9", "Hải Phòng", "0"], new[] { "Sex", "Age", "City", "Progress" }.Select(anh.GetUserData));
                 var list = screens.OpenList();
                 screens.Game.Click(list.buttons[2]);
                 screens.Game.Click(screens.Game.Manager.confirmationPopup!.buttons[0]);

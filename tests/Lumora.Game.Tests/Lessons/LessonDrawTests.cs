@@ -44,25 +44,26 @@ public class LessonDrawTests
         Assert.Equal(inOrder, RandomDraws.IsInOrder(ids));
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(2, 0)]
-    [InlineData(3, 1)]
-    [InlineData(6, 1)]
-    [InlineData(7, 2)]
-    [InlineData(9, 2)]
-    public void Each_card_belongs_to_one_box(int card, int box)
+    [InlineData(0, new[] { 0 })]
+    [InlineData(2, new[] { 0 })]
+    [InlineData(3, new[] { 1 })]
+    [InlineData(6, new[] { 1 })]
+    [InlineData(7, new[] { 1, 2 })]
+    [InlineData(9, new[] { 2 })]
+    public void Each_card_goes_into_the_boxes_that_list_it_and_no_other(int card, int[] boxes)
     {
-        var categories = new CardCategories([[0, 1, 2], [3, 4, 5, 6], [7, 8, 9]]);
+        var categories = new CardCategories([[0, 1, 2], [3, 4, 5, 6, 7], [7, 8, 9]]);
 
-        Assert.Equal(box, categories.BoxOf(card));
-        Assert.Single(Enumerable.Range(0, categories.BoxCount), b => categories.Accepts(b, card));
+        Assert.Equal(boxes, categories.BoxesOf(card));
+        Assert.Equal(boxes, Enumerable.Range(0, categories.BoxCount).Where(b => categories.Accepts(b, card)));
     }
 
     [Fact]
-    public void Categories_with_a_card_listed_twice_or_outside_the_pile_are_refused()
+    public void Categories_with_a_card_listed_twice_in_a_box_or_a_gap_in_the_pile_are_refused()
     {
-        Assert.Throws<ArgumentException>(() => new CardCategories([[0, 1], [1, 2]]));
+        Assert.Throws<ArgumentException>(() => new CardCategories([[0, 1, 1], [2]]));
         Assert.Throws<ArgumentException>(() => new CardCategories([[0, 1], [3]]));
+        Assert.Throws<ArgumentException>(() => new CardCategories([[0, -1], [1]]));
     }
 
     [Fact]

@@ -44,6 +44,8 @@ internal sealed class LessonFourGame : IDisposable
 
     public void Carry(Lesson4_Box box) => Play.Carry(box);
 
+    public void CarryWrong(Lesson4_Box box) => Play.CarryWrong(box);
+
     /// <summary>Puts the top card into its own box and waits until the next card is dealt.</summary>
     public void SortRight() => Play.SortRight();
 

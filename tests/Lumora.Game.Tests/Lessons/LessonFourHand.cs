@@ -25,9 +25,9 @@ internal sealed class LessonFourHand(ShellGame shell)
 
     public Lesson4_Frame Current => Lesson.frames[Lesson.currentQuestionId];
 
-    public Lesson4_Box BoxFor(Lesson4_Frame card) => Lesson.boxs[Lesson.categories.BoxOf(card.id)];
+    public Lesson4_Box BoxFor(Lesson4_Frame card) => Lesson.boxs[Lesson.categories.BoxesOf(card.id)[0]];
 
-    public Lesson4_Box WrongBoxFor(Lesson4_Frame card) => Lesson.boxs.First(b => b != BoxFor(card));
+    public Lesson4_Box WrongBoxFor(Lesson4_Frame card) => Lesson.boxs.First(b => !Lesson.categories.Accepts(b.id, card.id));
 
     /// <summary>Carries the top card to <paramref name="to"/>, lets go and waits for it to land.</summary>
     public void Carry(Vector2 to)
@@ -38,10 +38,24 @@ internal sealed class LessonFourHand(ShellGame shell)
 
     public void Carry(Lesson4_Box box) => Carry(PieceDrag.Flat(box.Transform.Position));
 
-    /// <summary>Puts the top card into its own box and waits until the next card is dealt.</summary>
+    /// <summary>Carries the top card into a box that does not take it and waits until it is back on the pile.</summary>
+    public void CarryWrong(Lesson4_Box box)
+    {
+        var card = Current;
+        Carry(box);
+        Assert.True(shell.StepUntil(() => card.isDragable, 10));
+    }
+
+    /// <summary>Puts the top card into its own box and waits until the praise is over and the next card is dealt.</summary>
     public void SortRight()
     {
+        var turn = Lesson.currentQuestionId;
         Carry(BoxFor(Current));
+        if (turn < Cards - 1)
+        {
+            Assert.True(shell.StepUntil(() => Lesson.currentQuestionId > turn, 10));
+            return;
+        }
         shell.StepSeconds(LessonGame.OutcomeTime);
     }
 

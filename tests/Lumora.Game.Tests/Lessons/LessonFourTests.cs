@@ -20,13 +20,14 @@ public class LessonFourTests
             var current = game.Current;
             Assert.Equal(game.Lesson.questionIDs[card], current.id);
             Assert.Equal([current], game.Lesson.frames.Where(f => f.isDragable));
-            Assert.EndsWith($"L4_Intro_{current.id + 1}", game.Session.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L4_Card_{current.id + 1}", game.Session.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
             game.SortRight();
             Assert.Contains(current, game.BoxFor(current).frames);
             Assert.False(current.isDragable);
         }
         Assert.Equal("10", game.Lesson.scoreText.Text);
-        Assert.Equal([3, 4, 3], game.Lesson.boxs.Select(b => b.frames.Count));
+        // The strange object in the grass is right in "stay away" as in "tell an adult"; the hand takes the first.
+        Assert.Equal([3, 5, 2], game.Lesson.boxs.Select(b => b.frames.Count));
         game.Session.Shell.StepSeconds(LessonGame.EndOfLessonDelay);
 
         Assert.Equal("WinPopup", game.Lesson.popup?.Object.Name);
@@ -46,6 +47,61 @@ public class LessonFourTests
             Assert.Equal("Stage 5", Map.Of(game.Session.Shell.Engine)!.popUpLesson!.title!.Text);
             Assert.True(Map.Of(game.Session.Shell.Engine)!.popUpLesson!.buttons[0].interactable);
         }
+    }
+
+    [Fact]
+    public void A_drop_shows_its_badge_and_words_over_the_pile_and_the_praise_ends_before_the_next_card_speaks()
+    {
+        using var game = new LessonFourGame();
+        game.Session.Shell.Manager.ChangeLanguage(Language.English);
+        var cue = game.Lesson.talkPanel.outcomeCue!;
+        var voice = game.Session.Shell.Manager.voice;
+        var card = game.Current;
+
+        var wrongBox = game.WrongBoxFor(card);
+        game.Carry(wrongBox);
+        Assert.True(cue.Object.ActiveInHierarchy);
+        Assert.False(game.Lesson.talkPanel.Object.ActiveSelf);
+        Assert.Equal((QuestionAnwser.Wrong, "Not quite right", "Look carefully!"), (cue.Shown, cue.word.Text, cue.line.Text));
+        // The card stays on the box it was dropped on while the words are said, then goes back to the pile.
+        game.Session.Shell.StepSeconds(LessonGame.OutcomeTime + 0.5f);
+        Assert.True(cue.Object.ActiveInHierarchy);
+        Assert.False(card.isDragable);
+        Assert.True(MathF.Abs(card.Transform.Position.X - wrongBox.Transform.Position.X) < 2);
+        Assert.True(game.Session.Shell.StepUntil(() => !cue.Object.ActiveInHierarchy, 6));
+        Assert.True(voice is { IsPlaying: false } or { Time: > 1 }, "the badge went before its words were said");
+        Assert.True(game.Session.Shell.StepUntil(() => card.isDragable, 1));
+        Assert.Equal(card.originalPos, card.Transform.Position);
+
+        var box = game.BoxFor(card);
+        game.Carry(box);
+        Assert.Equal((QuestionAnwser.Correct, "That's right!"), (cue.Shown, cue.word.Text));
+        Assert.Equal(VoiceManager.Of(game.Session.Shell.Engine)!.GetLineWords(Lesson4_Game.BoxLine(box.id))[1], "That's right! " + cue.line.Text);
+        Assert.True(game.Session.Shell.StepUntil(() => voice.Clip!.Path.EndsWith(Lesson4_Game.BoxLine(box.id), StringComparison.Ordinal) && voice.IsPlaying && voice.DelayLeft is null, 3));
+        var praise = voice.Clip!;
+        var heard = 0f;
+        while (voice.Clip == praise && heard < 10)
+        {
+            game.Session.Shell.Step();
+            heard += game.Session.Shell.Engine.Clock.UnscaledDeltaTime;
+        }
+        Assert.InRange(heard, praise.Length - 0.1f, praise.Length + 0.5f);
+        Assert.EndsWith(Lesson4_Game.CardLine(game.Current.id), voice.Clip!.Path, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_card_says_which_box_it_goes_in_the_box_says_it_once_chosen()
+    {
+        using var game = new LessonFourGame();
+        var voices = VoiceManager.Of(game.Session.Shell.Engine)!;
+        var boxWords = new[] { "an toàn", "nguy hiểm", "tránh xa", "người lớn", "safe", "danger", "stay away", "adult" };
+        for (var card = 0; card < LessonFourHand.Cards; card++)
+        {
+            var words = voices.GetLineWords(Lesson4_Game.CardLine(card));
+            Assert.All(words, w => Assert.NotEmpty(w));
+            Assert.All(words, w => Assert.DoesNotContain(boxWords, b => w.Contains(b, StringComparison.OrdinalIgnoreCase)));
+        }
+        Assert.All(Enumerable.Range(0, 3), box => Assert.All(voices.GetLineWords(Lesson4_Game.BoxLine(box)), w => Assert.NotEmpty(w)));
     }
 
     [Fact]
@@ -95,7 +151,7 @@ public class LessonFourTests
         using var game = new LessonFourGame();
         var card = game.Current;
         var wrongBox = game.WrongBoxFor(card);
-        game.Carry(wrongBox);
+        game.CarryWrong(wrongBox);
 
         var wrong = Assert.Single(game.Session.Records);
         Assert.Equal((4, 1, (int)QuestionAnwser.Wrong, 0), (wrong.LessonId, wrong.QuestionId, wrong.Status, wrong.IsLessonCompleted));
@@ -111,8 +167,7 @@ public class LessonFourTests
         Assert.Equal((1, (int)QuestionAnwser.Correct), (right.QuestionId, right.Status));
         Assert.Single(Confusions(game));
         Assert.Equal([card], game.BoxFor(card).frames);
-        var seat = game.BoxFor(card).seat.Position;
-        Assert.Equal(seat.Z + Lesson4_Frame.BoxDepth - Lesson4_Frame.BoxDepthStep, card.Transform.Position.Z, 4);
+        Assert.True(Vector3.Distance(game.BoxFor(card).PlaceOfCard(0), card.Transform.Position) < 0.001f);
         Assert.Equal(Lesson4_Frame.BoxScale, card.Transform.LocalScale);
         Assert.InRange(PieceMotions.Angle(Quaternion.Identity, card.Transform.Rotation), 0, Lesson4_Frame.BoxTilt + 0.01f);
 
@@ -158,7 +213,8 @@ public class LessonFourTests
             game.Session.Shell.StepSeconds(1.5f + card);
             game.Carry(game.BoxFor(game.Current));
             judged.Add(game.Session.Now);
-            game.Session.Shell.StepSeconds(LessonGame.OutcomeTime);
+            var turn = card;
+            Assert.True(game.Session.Shell.StepUntil(() => game.Lesson.currentQuestionId > turn, 10));
         }
 
         var records = game.Session.Records;

@@ -19,9 +19,11 @@ public class LessonOneTests
         using var game = new LessonOneGame(profile);
         Assert.Equal(["Start_Test_1"], game.Events.Where(e => e.EndsWith("_Test_1", StringComparison.Ordinal)));
 
+        var heard = new List<int>();
         for (var question = 1; question <= 5; question++)
         {
             Assert.Equal($"{question}/5", game.Lesson.talkPanel.page!.Text);
+            heard.AddRange(game.Lesson.questionIDs);
             Assert.Equal(3, game.Toys.Distinct().Count());
             Assert.Equal(3, game.Boxes.Select(b => b.id).Distinct().Count());
             game.DropAllRight();
@@ -33,6 +35,9 @@ public class LessonOneTests
             }
         }
         Assert.False(game.Lesson.talkPanel.nextButton!.Object.ActiveSelf);
+        // All nine messages in the first three questions, and none twice in the last two.
+        Assert.Equal(9, heard.Take(9).Distinct().Count());
+        Assert.Equal(6, heard.Skip(9).Distinct().Count());
         Assert.Null(game.Lesson.popup);
         game.Shell.StepSeconds(LessonGame.EndOfLessonDelay);
 
@@ -206,9 +211,9 @@ public class LessonOneTests
     }
 
     [Theory]
-    [InlineData("all right", QuestionAnwser.Correct, "Right!", true)]
+    [InlineData("all right", QuestionAnwser.Correct, "That's right!", true)]
     [InlineData("one box empty", QuestionAnwser.NearCorrect, "Almost!", false)]
-    [InlineData("two swapped", QuestionAnwser.Wrong, "Try again!", false)]
+    [InlineData("two swapped", QuestionAnwser.Wrong, "Not quite right", false)]
     public void A_check_shows_its_outcome_on_a_badge_as_well_as_saying_it(string board, QuestionAnwser outcome, string word, bool staysUntilNext)
     {
         using var game = new LessonOneGame();
@@ -235,14 +240,39 @@ public class LessonOneTests
         Assert.True(cue.Object.ActiveInHierarchy);
         Assert.Equal(outcome, cue.Shown);
         Assert.Equal(word, cue.word.Text);
+        // The badge shows the words that are spoken, and starts as they do; it takes the instruction's place.
+        var spoken = VoiceManager.Of(game.Shell.Engine)!.GetLineWords(Path.GetFileName(game.Shell.Manager.voice.Clip!.Path))[1];
+        Assert.StartsWith(word.TrimEnd('!'), spoken, StringComparison.Ordinal);
+        Assert.NotEmpty(cue.line.Text);
+        Assert.EndsWith(cue.line.Text, spoken, StringComparison.Ordinal);
+        Assert.False(game.Lesson.talkPanel.description!.Object.ActiveSelf);
         game.Shell.StepSeconds(LessonGame.OutcomeTime);
 
-        Assert.Equal(staysUntilNext, cue.Object.ActiveInHierarchy);
+        Assert.True(cue.Object.ActiveInHierarchy);
         if (staysUntilNext)
         {
             game.Next();
             Assert.False(cue.Object.ActiveInHierarchy);
+            return;
         }
+        // A miss may be tried again at once; its badge stays while its words are said, then the instruction is back.
+        Assert.True(game.Lesson.talkPanel.previousButton!.Object.ActiveSelf);
+        Assert.True(game.Shell.StepUntil(() => !cue.Object.ActiveInHierarchy, 6));
+        Assert.True(game.Shell.Manager.voice is { IsPlaying: false } or { Time: > 1 }, "the badge went before its words were said");
+        Assert.True(game.Lesson.talkPanel.description!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_with_toys_in_boxes_logs_no_error()
+    {
+        using var game = new LessonOneGame();
+        game.DropAllRight();
+        using var log = Engine.Diagnostics.Log.Capture();
+
+        game.Lesson.OnHome();
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Shell.Manager.IsChangingScene, 20));
+
+        Assert.DoesNotContain(log.Errors, e => e.Contains("SendMessage", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class LessonThreeFourBackendTests(LoopbackBackend backend) : IClassFixtur
     public void Lesson_4_stores_a_wrong_box_then_each_card_once_timed_from_its_own_deal()
     {
         using var game = new LessonFourGame("Lan", backend);
-        game.Carry(game.WrongBoxFor(game.Current));
+        game.CarryWrong(game.WrongBoxFor(game.Current));
         for (var card = 0; card < 10; card++)
         {
             game.SortRight();

@@ -16,12 +16,12 @@ public class SafeUnsafeTests
     }
 
     [Theory]
-    [InlineData(2, Choice.ExactlyTheUnsafe, QuestionAnwser.Correct)]
-    [InlineData(2, Choice.TheUnsafeAndOneSafe, QuestionAnwser.Wrong)]
-    [InlineData(2, Choice.SomeOfTheUnsafe, QuestionAnwser.NearCorrect)]
-    [InlineData(5, Choice.Nothing, QuestionAnwser.NearCorrect)]
-    [InlineData(5, Choice.ExactlyTheUnsafe, QuestionAnwser.Correct)]
-    public void The_pictures_tapped_are_judged_and_reported_and_every_picture_then_shows_its_mark(int lessonId, Choice choice, QuestionAnwser expected)
+    [InlineData(2, Choice.ExactlyTheUnsafe, QuestionAnwser.Correct, QuestionAnwser.Correct)]
+    [InlineData(2, Choice.TheUnsafeAndOneSafe, QuestionAnwser.Wrong, QuestionAnwser.Wrong)]
+    [InlineData(2, Choice.SomeOfTheUnsafe, QuestionAnwser.NearCorrect, QuestionAnwser.NearCorrect)]
+    [InlineData(5, Choice.Nothing, QuestionAnwser.NearCorrect, QuestionAnwser.Wrong)]
+    [InlineData(5, Choice.ExactlyTheUnsafe, QuestionAnwser.Correct, QuestionAnwser.Correct)]
+    public void The_pictures_tapped_are_judged_and_reported_and_every_picture_then_shows_its_mark(int lessonId, Choice choice, QuestionAnwser expected, QuestionAnwser shown)
     {
         // A strict subset needs a question with two unsafe pictures or more: the first seed that deals one.
         using var game = Enumerable.Range(1, 20).Select(seed => new SafeUnsafePlay(lessonId, seed: seed))
@@ -50,10 +50,16 @@ public class SafeUnsafeTests
         Assert.All(game.Answers, a =>
         {
             Assert.True(a.icon.Object.ActiveInHierarchy);
-            Assert.Equal(a.isSafe ? a.iconSprites[0] : a.iconSprites[1], a.icon.Picture);
+            // A safe picture chosen by mistake shows the red cross, never the tick that reads "I was right".
+            var mark = a.isSafe ? (a.isSellect ? "Ui/MarkWrongChoice" : "Ui/MarkSafe") : "Ui/MarkUnsafe";
+            Assert.EndsWith(mark, a.icon.Picture!.Path, StringComparison.Ordinal);
             // The pictures that should have been chosen light up; the others keep their look.
             Assert.Equal(!a.isSafe, a.GetComponent<Animator>()!.CurrentStateName == "Active");
         });
+        // The badge says what is spoken (nothing chosen is no near miss to a child) and stays inside the talk panel.
+        var cue = game.Lesson.talkPanel.outcomeCue!;
+        Assert.Equal(shown, cue.Shown);
+        Assert.True(cue.Transform.IsChildOf(game.Lesson.talkPanel.Transform));
         // No second try: the check button stays away and the next question is offered.
         Assert.False(game.Lesson.talkPanel.previousButton!.Object.ActiveSelf);
         Assert.True(game.Lesson.talkPanel.nextButton!.Object.ActiveSelf);

@@ -36,6 +36,25 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_line_the_game_asks_for_while_the_settings_are_open_waits_until_they_close()
+    {
+        using var game = new ShellGame();
+        var clip = game.Engine.Content.Load<Engine.Assets.AudioClip>("Voices/Vietnamese/Anwser_Correct");
+        var popup = game.Manager.OnSettingPopUp();
+        // A lesson's routine, still running for the moment before time stops, queues its line.
+        game.StepSeconds(0.2f);
+        game.Manager.PlayVoice(clip, 1);
+        game.StepSeconds(3);
+        Assert.False(game.Manager.voice.IsPlaying);
+        Assert.Equal(0, game.Manager.voice.Time);
+
+        game.Click(popup.buttons[0]);
+        game.StepSeconds(1.2f);
+        Assert.True(game.Manager.voice.IsPlaying);
+        Assert.Same(clip, game.Manager.voice.Clip);
+    }
+
+    [Fact]
     public void Closing_the_settings_popup_within_half_a_second_cancels_the_pause()
     {
         using var game = new ShellGame();

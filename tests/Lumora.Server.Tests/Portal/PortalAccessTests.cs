@@ -139,6 +139,32 @@ public class PortalAccessTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
+    public async Task A_child_whose_profile_was_deleted_on_its_device_is_hidden_from_teachers_and_kept_for_the_admin(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store);
+        var staff = new StaffStore(fixture.Server.Database);
+        var teacher = (await staff.ListAsync(CancellationToken.None)).Single(s => !s.IsAdmin);
+        await staff.AssignAsync(teacher.Id, "device-1", null, CancellationToken.None);
+        using var teacherBrowser = await fixture.LoggedInAsync(PortalFixture.TeacherName);
+        using var adminBrowser = await fixture.LoggedInAsync(PortalFixture.AdminName);
+        Assert.Contains("Nguyễn Thị Lan", (await teacherBrowser.GetAsync("/portal/results/children")).Body);
+
+        await fixture.Children["Lan"].UpdateUserDataAsync(new Korvo.Models.Users.UserData(Lumora.Profiles.ProfileDeletion.AttributeName, "1", ""));
+
+        var children = (await teacherBrowser.GetAsync("/portal/results/children")).Body;
+        Assert.DoesNotContain("Nguyễn Thị Lan", children);
+        Assert.Contains("Minh", children);
+        var csv = System.Text.Encoding.UTF8.GetString(await teacherBrowser.DownloadAsync("/portal/results/export/answers.csv"));
+        Assert.DoesNotContain("Nguyễn Thị Lan", csv);
+        Assert.Contains("Nguyễn Thị Lan", (await adminBrowser.GetAsync("/portal/results/children")).Body);
+
+        // The same backend account logging in again as a kept profile is shown again.
+        await fixture.Children["Lan"].UpdateUserDataAsync(new Korvo.Models.Users.UserData(Lumora.Profiles.ProfileDeletion.AttributeName, "0", ""));
+        Assert.Contains("Nguyễn Thị Lan", (await teacherBrowser.GetAsync("/portal/results/children")).Body);
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Removing_a_staff_account_ends_its_sessions(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);

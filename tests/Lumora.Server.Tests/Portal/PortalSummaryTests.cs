@@ -76,7 +76,8 @@ public class PortalSummaryTests
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Contains("Nguyễn Thị Lan", body);
-        Assert.Contains("Thừa Thiên Huế", body);
+        // Saved before the 2025 merger: the current province, the saved name beside it.
+        Assert.Contains("Huế (Thừa Thiên Huế)", body);
         Assert.Contains("Answers (6)", body);
         Assert.Equal(2, body.Split("✔ Finished").Length - 1);
     }

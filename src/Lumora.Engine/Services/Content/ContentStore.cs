@@ -125,6 +125,7 @@ public sealed class ContentStore : IScenePreparer
             if (entry.Asset!.Found)
             {
                 entry.Kind.Unload(entry.Asset);
+                entry.Asset.Released = true;
             }
         }
         return unreferenced.Count;
