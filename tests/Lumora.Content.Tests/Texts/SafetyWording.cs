@@ -13,14 +13,15 @@ public static class SafetyWording
     // The ideas of the three steps; "báo" is telling unless it is a sign ("biển báo"), a signal or a notice.
     private static readonly Dictionary<string, Regex[]> StepIdeas = new()
     {
-        ["Vietnamese"] = [new("nhận biết", Words), new("lùi lại", Words), new(@"(?<!biển |thông )báo(?! hiệu)", Words)],
-        ["English"] = [new(@"\brecogni[sz]e", Words), new(@"\bstep(s|ped)? back\b", Words), new(@"\b(tell|tells|told)\b", Words)],
+        ["Vietnamese"] = [new(@"nhận\s+biết", Words), new(@"lùi\s+lại", Words), new(@"(?<!biển |thông )báo(?! hiệu)", Words)],
+        ["English"] = [new(@"\brecogni[sz]e", Words), new(@"\bstep(s|ped)?\s+back\b", Words), new(@"\b(tell|tells|told)\b", Words)],
     };
 
+    // A no-break space may hold the three steps on one line: any white space is a space here.
     private static readonly Dictionary<string, Regex> StepsPhrase = new()
     {
-        ["Vietnamese"] = new(@"nhận biết\s*[–,]\s*lùi lại\s*[–,]\s*báo ngay", Words),
-        ["English"] = new(@"recognise\s*[–,]\s*step back\s*[–,]\s*tell\b", Words),
+        ["Vietnamese"] = new(@"nhận\s+biết\s*[–,]\s*lùi\s+lại\s*[–,]\s*báo\s+ngay", Words),
+        ["English"] = new(@"recognise\s*[–,]\s*step\s+back\s*[–,]\s*tell\b", Words),
     };
 
     // Running is only ever named to forbid it; hurrying never.
