@@ -21,7 +21,12 @@ lumora_packages="$lumora_scratch/packages"
 bash tools/package.sh --out "$lumora_packages"
 lumora_version=$(dotnet msbuild src/Lumora -getProperty:Version)
 
-lumora_fail() { echo "packages: $*" >&2; exit 1; }
+# A failed check leaves nothing of the container's start mounted.
+lumora_fail() {
+    echo "packages: $*" >&2
+    [[ -z "${lumora_rootfs:-}" ]] || umount -q "$lumora_rootfs/data" "$lumora_rootfs/proc" 2>/dev/null || true
+    exit 1
+}
 # grep -q stops reading at the first match, and under pipefail the writer's broken pipe would fail the check.
 lumora_contains() { grep -c "$@" >/dev/null; }
 
@@ -103,7 +108,7 @@ done
 # The backend for an organisation: the systemd package, then the container image.
 source .ci/container-base.sh
 bash tools/package.sh --out "$lumora_packages" server container
-lumora_stop_base_registry
+lumora_remove_base_image
 
 lumora_server=$(lumora_unpack "$lumora_packages/Lumora.Server-$lumora_version-linux-x64.tar.gz")/lumora-server-$lumora_version
 for needed in Lumora.Server appsettings.json lumora-server.service server.env INSTALL.md; do
@@ -111,6 +116,8 @@ for needed in Lumora.Server appsettings.json lumora-server.service server.env IN
 done
 [[ "$(env -i "$lumora_server/Lumora.Server" --version)" == "$lumora_version"* ]] || lumora_fail "the packaged server does not run"
 env -i "$lumora_server/Lumora.Server" --help | lumora_contains -- '--data-dir <DIR>' || lumora_fail "the packaged server has no help"
+# INSTALL.md followed as an operator would, up to the first admin logged in.
+source .ci/server-install.sh
 # The unit as systemd reads it, against a root holding the program where the unit expects it.
 lumora_unit_root=$(mktemp -d -p "$lumora_scratch")
 mkdir -p "$lumora_unit_root/opt" "$lumora_unit_root/etc/systemd/system" "$lumora_unit_root/usr/lib/systemd"
@@ -134,7 +141,8 @@ tar -xOf "$lumora_image" index.json | jq -e --arg v "$lumora_version" \
 jq -e '.os == "linux" and .architecture == "amd64"
     and .config.Entrypoint == ["/app/Lumora.Server"] and .config.User == "1654"
     and (.config.ExposedPorts | has("8080/tcp"))
-    and (.config.Env | index("ASPNETCORE_URLS=http://+:8080") != null and index("LUMORA_DATA_DIR=/data") != null)' \
+    and (.config.Env | index("ASPNETCORE_URLS=http://+:8080") != null and index("LUMORA_DATA_DIR=/data") != null)
+    and (.config.Volumes | has("/data"))' \
     <<<"$lumora_config" >/dev/null || lumora_fail "the image's configuration is not what the service needs: $lumora_config"
 # With no container runtime here, its layers are unpacked into one folder and the service started there as the
 # image's user, when this machine lets root mount a /proc into it. Its /dev is made, never the host's bound in, so
@@ -143,30 +151,43 @@ lumora_rootfs=$(mktemp -d -p "$lumora_scratch")
 for lumora_layer in $(lumora_blob "$lumora_manifest" | jq -r '.layers[].digest'); do
     lumora_blob "$lumora_layer" | tar -xz -C "$lumora_rootfs"
 done
-mkdir -p "$lumora_rootfs/proc" "$lumora_rootfs/dev" "$lumora_rootfs/data"
-chown 1654:1654 "$lumora_rootfs/data"
+# The service's user may write its data and nothing of its own program.
+[[ "$(stat -c '%u:%g %a' "$lumora_rootfs/data")" == "1654:1654 700" ]] || lumora_fail "the image's /data is not the service's alone"
+lumora_writable=$(find "$lumora_rootfs/app" \( -not -uid 0 -o -perm /022 \) -print)
+[[ -z "$lumora_writable" ]] || lumora_fail "the service's user could change its program: $lumora_writable"
+mkdir -p "$lumora_rootfs/proc" "$lumora_rootfs/dev"
 for lumora_device in null:1:3 zero:1:5 random:1:8 urandom:1:9; do
     IFS=: read -r lumora_name lumora_major lumora_minor <<<"$lumora_device"
     mknod -m 666 "$lumora_rootfs/dev/$lumora_name" c "$lumora_major" "$lumora_minor" 2>/dev/null || true
 done
-if mount -t proc proc "$lumora_rootfs/proc" 2>/dev/null; then
-    lumora_port=$((20000 + RANDOM % 20000))
-    env -i PATH=/usr/bin:/bin ASPNETCORE_URLS="http://127.0.0.1:$lumora_port" LUMORA_DATA_DIR=/data \
+# Starts the image's service, waits for /health and stops it; the database must then be in DATA_FOLDER, the
+# service's alone. A runtime gives an image without a volume its own /data; a volume is a folder bound over it.
+lumora_start_image() { # HOW DATA_FOLDER
+    local port=$((20000 + RANDOM % 20000)) health= pid
+    env -i PATH=/usr/bin:/bin ASPNETCORE_URLS="http://127.0.0.1:$port" LUMORA_DATA_DIR=/data \
         LUMORA_ApplicationKey=ci LUMORA_ApplicationSecretKey=ci \
         /usr/sbin/chroot --userspec=1654:1654 "$lumora_rootfs" /app/Lumora.Server >"$lumora_scratch/image.log" 2>&1 &
-    lumora_image_pid=$!
-    lumora_health=
+    pid=$!
     for _ in $(seq 100); do
-        lumora_health=$(curl -s "http://127.0.0.1:$lumora_port/health" || true)
-        [[ "$lumora_health" == ok ]] && break
+        health=$(curl -s "http://127.0.0.1:$port/health" || true)
+        [[ "$health" == ok ]] && break
         sleep 0.1
     done
-    kill "$lumora_image_pid" 2>/dev/null || true
-    wait "$lumora_image_pid" 2>/dev/null || true
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+    [[ "$health" == ok ]] || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service $1 did not answer /health"; }
+    [[ "$(stat -c '%u %a' "$2/lumora.db" 2>/dev/null)" == "1654 600" ]] \
+        || lumora_fail "the image's service $1 kept no database of its own in /data: $(ls -l "$2")"
+}
+if mount -t proc proc "$lumora_rootfs/proc" 2>/dev/null; then
+    lumora_start_image "without a volume" "$lumora_rootfs/data"
+    lumora_volume=$(mktemp -d -p "$lumora_scratch")
+    chown 1654:1654 "$lumora_volume"
+    mount --bind "$lumora_volume" "$lumora_rootfs/data"
+    lumora_start_image "with a volume" "$lumora_volume"
+    umount "$lumora_rootfs/data"
     umount "$lumora_rootfs/proc"
-    [[ "$lumora_health" == ok ]] || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service did not answer /health"; }
-    [[ -f "$lumora_rootfs/data/lumora.db" ]] || lumora_fail "the image's service kept no database in /data"
-    echo "packages: the container image's service answered /health as uid 1654"
+    echo "packages: the container image's service answered /health as uid 1654, with and without a volume"
 else
     echo "packages: this machine cannot mount /proc into a folder; the container image was checked by its manifest only"
 fi

@@ -38,6 +38,12 @@ catch (InvalidOperationException error)
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
     return 1;
 }
+catch (Exception error) when (error is DbException or IOException or UnauthorizedAccessException)
+{
+    // Most often a data folder this user cannot write, such as a container's volume owned by another user.
+    Console.Error.WriteLine($"Lumora.Server: the data folder or the database cannot be used: {error.Message}");
+    return 1;
+}
 try
 {
     await app.RunAsync();
