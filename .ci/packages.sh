@@ -10,6 +10,9 @@ lumora_missing_packages=()
 for lumora_tool in "${lumora_package_tools[@]}"; do
     command -v "${lumora_tool%%:*}" >/dev/null || lumora_missing_packages+=("${lumora_tool##*:}")
 done
+# Debian's Wine 8 starts the Windows package; its loader is not on the path.
+lumora_wine=/usr/lib/wine/wine64
+[[ -x "$lumora_wine" ]] || lumora_missing_packages+=(wine64)
 if ((${#lumora_missing_packages[@]})); then
     apt-get update -qq
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${lumora_missing_packages[@]}"
@@ -46,7 +49,7 @@ lumora_check_program_folder() {
     [[ -f "$1/$2" ]] || lumora_fail "$1 lacks the native raylib library $2"
     # The certificate is written with SkiaSharp, so its native library must be there for that platform.
     [[ -f "$1/$3" ]] || lumora_fail "$1 lacks the native SkiaSharp library $3"
-    for needed in content/Pictures content/Fonts content/Texts content/Sound lumora.settings.json Lumora.dll SkiaSharp.dll; do
+    for needed in content/Pictures content/Fonts content/Texts content/Sound lumora.settings.json lumora-icon.png Lumora.dll SkiaSharp.dll; do
         [[ -e "$1/$needed" ]] || lumora_fail "$1 lacks $needed"
     done
     local stray
@@ -94,6 +97,32 @@ file "$lumora_windows/Lumora.exe" | lumora_contains 'PE32+ executable (GUI) x86-
 # The icon's images are PNGs inside the program's resources; the version resource is UTF-16 text.
 (($(LC_ALL=C grep -obUaP '\x89PNG\r' "$lumora_windows/Lumora.exe" | wc -l) >= 7)) || lumora_fail "Lumora.exe carries no icon"
 tr -d '\0' <"$lumora_windows/Lumora.exe" | lumora_contains -a "ProductVersion$lumora_version" || lumora_fail "Lumora.exe carries no version"
+tr -d '\0' <"$lumora_windows/Lumora.exe" | lumora_contains -a "OriginalFilenameLumora.exe" || lumora_fail "Lumora.exe calls itself by another name"
+tr -d '\0' <"$lumora_windows/Lumora.exe" | lumora_contains -a "LegalCopyrightCopyright" || lumora_fail "Lumora.exe carries no copyright"
+
+# The Windows program started under Wine on the virtual screen, from an empty folder, as the Linux one is. This
+# proves the Windows build starts, draws and quits, not that Windows itself or SmartScreen accepts it. Wine that
+# cannot start at all on this machine is said and not counted against the package; Lumora.exe failing under a
+# Wine that works is.
+lumora_wine_run=$(mktemp -d -p "$lumora_scratch")
+export WINEPREFIX="$lumora_wine_run/prefix" WINEDEBUG=-all
+# Making the prefix would offer to download Wine's own .NET and browser; Lumora brings its runtime and needs neither.
+if WINEDLLOVERRIDES="mscoree,mshtml=" timeout 120 "$lumora_wine" wineboot --init >"$lumora_wine_run/wineboot.log" 2>&1; then
+    (
+        cd "$lumora_wine_run"
+        timeout 180 "$lumora_wine" "$lumora_windows/Lumora.exe" --data-dir "$lumora_wine_run/data" --frames 300 \
+            --screenshot "$lumora_wine_run/shots" >"$lumora_wine_run/output.log" 2>&1
+    ) || { cat "$lumora_wine_run/output.log"; lumora_fail "Lumora.exe under Wine did not quit with 0"; }
+    lumora_wine_shot=$(find "$lumora_wine_run/shots" -name 'Start-*.png' | head -n 1)
+    [[ -n "$lumora_wine_shot" && $(stat -c %s "$lumora_wine_shot") -gt 100000 ]] \
+        || { cat "$lumora_wine_run/output.log"; lumora_fail "Lumora.exe under Wine drew no start screen"; }
+    grep -q 'Window closed after 300 frames' "$lumora_wine_run/data/lumora.log" || lumora_fail "Lumora.exe under Wine did not run 300 frames"
+    echo "packages: Lumora.exe ran under Wine: $(grep -o 'First frame shown.*' "$lumora_wine_run/data/lumora.log"); $(grep -o 'a frame took [0-9.]* ms on average' "$lumora_wine_run/data/lumora.log")"
+else
+    echo "packages: WINE CANNOT START ON THIS MACHINE, so Lumora.exe was checked by its layout only: $(tail -n 1 "$lumora_wine_run/wineboot.log")"
+fi
+/usr/lib/wine/wineserver64 -k 2>/dev/null || true
+unset WINEPREFIX WINEDEBUG
 
 for lumora_mac in osx-arm64:arm64 osx-x64:x86_64; do
     lumora_app=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-${lumora_mac%%:*}.zip")/Lumora.app/Contents
@@ -103,6 +132,11 @@ for lumora_mac in osx-arm64:arm64 osx-x64:x86_64; do
     file "$lumora_app/MacOS/libraylib.dylib" | lumora_contains "${lumora_mac##*:}" || lumora_fail "raylib is not built for ${lumora_mac##*:}"
     [[ -f "$lumora_app/Resources/lumora.icns" ]] || lumora_fail "the app has no icon"
     grep -q "<string>$lumora_version</string>" "$lumora_app/Info.plist" || lumora_fail "Info.plist carries no version"
+    # The app must not promise a macOS older than its own libraries were built for.
+    lumora_macos_needs=$(python3 .ci/macos-minimum.py "$lumora_app/MacOS")
+    lumora_macos_says=$(grep -A1 LSMinimumSystemVersion "$lumora_app/Info.plist" | sed -n 's|.*<string>\(.*\)</string>.*|\1|p')
+    [[ -n "$lumora_macos_says" && "$(printf '%s\n' "$lumora_macos_needs" "$lumora_macos_says" | sort -V | tail -n 1)" == "$lumora_macos_says" ]] \
+        || lumora_fail "Info.plist says macOS ${lumora_macos_says:-(none)}, but its libraries need $lumora_macos_needs"
 done
 
 # The backend for an organisation: the systemd package, then the container image.

@@ -1,7 +1,8 @@
 # Sourced by .ci/run before the tests: a virtual screen for the window tests, and what a raylib window needs on
 # a fresh Debian machine. raylib opens X11, GL and ALSA at run time, so `ldd` on its library lists none of them.
-# The screen-saver test starts its own session bus (dbus-daemon); the quick-key test types with xdotool.
-lumora_window_packages=(xvfb xdotool libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 dbus-daemon)
+# The screen-saver test starts its own session bus (dbus-daemon); the quick-key test types with xdotool and the
+# icon test reads the window's icon with xprop (x11-utils).
+lumora_window_packages=(xvfb xdotool x11-utils libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 dbus-daemon)
 lumora_missing_packages=()
 for lumora_package in "${lumora_window_packages[@]}"; do
     if ! dpkg-query -W -f='${Status}' "$lumora_package" 2>/dev/null | grep -q 'install ok installed'; then

@@ -58,6 +58,9 @@ windows_package() {
     local folder="$work/Lumora-$version"
     publish win-x64 "$folder"
     cp "$packaging/windows/README.txt" "$folder/"
+    # The SDK copies the program's version resource from Lumora.dll into Lumora.exe, names and all; Windows shows
+    # the file's own name in its properties. Both names are ten UTF-16 letters, so nothing else in the file moves.
+    perl -0777 -pi -e 's/((?:O\0r\0i\0g\0i\0n\0a\0l\0F\0i\0l\0e\0n\0a\0m\0e|I\0n\0t\0e\0r\0n\0a\0l\0N\0a\0m\0e)\0\0\0(?:\0\0)?)L\0u\0m\0o\0r\0a\0\.\0d\0l\0l\0/${1}L\0u\0m\0o\0r\0a\0.\0e\0x\0e\0/g' "$folder/Lumora.exe"
     rm -f "$out/Lumora-$version-win-x64.zip"
     (cd "$work" && zip -qr -9 "$out/Lumora-$version-win-x64.zip" "Lumora-$version")
 }
