@@ -85,11 +85,50 @@ lumora_shot=$(find "$lumora_run/shots" -name '*.png' | head -n 1)
 (($(stat -c %s "$lumora_shot") > 100000)) || lumora_fail "$lumora_shot looks blank"
 grep -q 'Window closed after 120 frames' "$lumora_run/data/lumora.log" || lumora_fail "the log does not show 120 frames"
 
-# install.sh into a prefix of its own; the command it links must find the program's content through the link.
-PREFIX="$lumora_run/prefix" "$lumora_program/install.sh" >/dev/null
-[[ "$("$lumora_run/prefix/bin/lumora" --version)" == "$lumora_version"* ]] || lumora_fail "the installed lumora command does not run"
-grep -q "^Exec=$lumora_run/prefix/lib/lumora/Lumora$" "$lumora_run/prefix/share/applications/lumora.desktop" \
+# install.sh as root installs nothing until told for whom.
+if "$lumora_program/install.sh" >"$lumora_run/install-as-root.log" 2>&1; then
+    lumora_fail "install.sh run as root installed without --system"
+fi
+grep -q -- '--system' "$lumora_run/install-as-root.log" || lumora_fail "install.sh run as root does not say how to install for every user"
+
+# A school's install for one user, in a home whose path has a space; the command it links must find the program's
+# content through the link, and the menu entry must start it.
+lumora_home="$lumora_run/home of a teacher"
+mkdir -p "$lumora_home"
+lumora_install() { env -u XDG_CONFIG_HOME HOME="$lumora_home" "$lumora_program/install.sh" --user "$@" >>"$lumora_run/install.log"; }
+lumora_install
+lumora_installed="$lumora_home/.local/lib/lumora"
+[[ "$("$lumora_home/.local/bin/lumora" --version)" == "$lumora_version"* ]] || lumora_fail "the installed lumora command does not run"
+grep -qxF "Exec=\"$lumora_installed/Lumora\"" "$lumora_home/.local/share/applications/lumora.desktop" \
     || lumora_fail "the installed menu entry does not start the installed program"
+desktop-file-validate "$lumora_home/.local/share/applications/lumora.desktop" || lumora_fail "the installed menu entry is not valid"
+
+# An update keeps the school's server: ApiUrl set beside the program (the old place) and then in the user's own
+# settings file, each followed by an update; the updated game must then report to that server.
+lumora_requests="$lumora_run/requests.log"
+python3 -u -m http.server --bind 127.0.0.1 0 >"$lumora_run/server-port.log" 2>"$lumora_requests" &
+lumora_school_server=$!
+for _ in $(seq 100); do grep -q 'port' "$lumora_run/server-port.log" 2>/dev/null && break; sleep 0.05; done
+lumora_school_port=$(sed -n 's/.* port \([0-9]*\) .*/\1/p' "$lumora_run/server-port.log")
+lumora_reports_to() { # PATH: runs the installed game once and checks that the school's server was asked for PATH
+    : >"$lumora_requests"
+    env -i HOME="$lumora_home" PATH=/usr/bin:/bin "$lumora_home/.local/bin/lumora" --headless --frames 600 \
+        --data-dir "$lumora_run/school-data" >"$lumora_run/school-run.log" 2>&1 || lumora_fail "the updated game did not run"
+    for _ in $(seq 50); do lumora_contains "$1" "$lumora_requests" && return 0; sleep 0.1; done
+    cat "$lumora_run/school-run.log"
+    lumora_fail "the updated game did not report to the school's server at $1 (it asked: $(cat "$lumora_requests"))"
+}
+sed -i "s|\"ApiUrl\": \"\"|\"ApiUrl\": \"http://127.0.0.1:$lumora_school_port/old-place/api\"|" "$lumora_installed/lumora.settings.json"
+lumora_install
+lumora_reports_to "/old-place/api/"
+cmp -s "$lumora_installed/lumora.settings.json" "$lumora_program/lumora.settings.json" || lumora_fail "the update left its own defaults out"
+printf '{ "ApiUrl": "http://127.0.0.1:%s/new-place/api" }\n' "$lumora_school_port" >"$lumora_home/.config/lumora/lumora.settings.json"
+lumora_install
+lumora_reports_to "/new-place/api/"
+kill "$lumora_school_server" 2>/dev/null || true
+lumora_install --uninstall
+[[ ! -e "$lumora_installed" && ! -e "$lumora_home/.local/share/applications/lumora.desktop" ]] || lumora_fail "--uninstall left the program"
+[[ -f "$lumora_home/.config/lumora/lumora.settings.json" ]] || lumora_fail "--uninstall took the school's settings"
 
 lumora_windows=$(lumora_unpack "$lumora_packages/Lumora-$lumora_version-win-x64.zip")/Lumora-$lumora_version
 lumora_check_program_folder "$lumora_windows" raylib.dll libSkiaSharp.dll
