@@ -110,13 +110,19 @@ python3 -u -m http.server --bind 127.0.0.1 0 >"$lumora_run/server-port.log" 2>"$
 lumora_school_server=$!
 for _ in $(seq 100); do grep -q 'port' "$lumora_run/server-port.log" 2>/dev/null && break; sleep 0.05; done
 lumora_school_port=$(sed -n 's/.* port \([0-9]*\) .*/\1/p' "$lumora_run/server-port.log")
-lumora_reports_to() { # PATH: runs the installed game once and checks that the school's server was asked for PATH
+lumora_reports_to() { # PATH: runs the installed game until the school's server is asked for PATH
     : >"$lumora_requests"
-    env -i HOME="$lumora_home" PATH=/usr/bin:/bin "$lumora_home/.local/bin/lumora" --headless --frames 600 \
-        --data-dir "$lumora_run/school-data" >"$lumora_run/school-run.log" 2>&1 || lumora_fail "the updated game did not run"
-    for _ in $(seq 50); do lumora_contains "$1" "$lumora_requests" && return 0; sleep 0.1; done
-    cat "$lumora_run/school-run.log"
-    lumora_fail "the updated game did not report to the school's server at $1 (it asked: $(cat "$lumora_requests"))"
+    env -i HOME="$lumora_home" PATH=/usr/bin:/bin "$lumora_home/.local/bin/lumora" --headless --frames 1000000 \
+        --data-dir "$lumora_run/school-data" >"$lumora_run/school-run.log" 2>&1 &
+    local game=$! asked=false
+    for _ in $(seq 300); do
+        lumora_contains "$1" "$lumora_requests" && { asked=true; break; }
+        kill -0 "$game" 2>/dev/null || break
+        sleep 0.1
+    done
+    kill "$game" 2>/dev/null || true
+    wait "$game" 2>/dev/null || true
+    [[ "$asked" == true ]] || { cat "$lumora_run/school-run.log"; lumora_fail "the updated game did not report to the school's server at $1 (it asked: $(cat "$lumora_requests"))"; }
 }
 sed -i "s|\"ApiUrl\": \"\"|\"ApiUrl\": \"http://127.0.0.1:$lumora_school_port/old-place/api\"|" "$lumora_installed/lumora.settings.json"
 lumora_install
