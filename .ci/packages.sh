@@ -153,6 +153,9 @@ lumora_wine_run=$(mktemp -d -p "$lumora_scratch")
 export WINEPREFIX="$lumora_wine_run/prefix" WINEDEBUG=-all
 # Making the prefix would offer to download Wine's own .NET and browser; Lumora brings its runtime and needs neither.
 if WINEDLLOVERRIDES="mscoree,mshtml=" timeout 120 "$lumora_wine" wineboot --init >"$lumora_wine_run/wineboot.log" 2>&1; then
+    # A school's settings for every user of a Windows computer, which the Windows build must read.
+    mkdir -p "$WINEPREFIX/drive_c/ProgramData/Lumora"
+    echo '{ "TestRound": 0 }' >"$WINEPREFIX/drive_c/ProgramData/Lumora/lumora.settings.json"
     (
         cd "$lumora_wine_run"
         timeout 180 "$lumora_wine" "$lumora_windows/Lumora.exe" --data-dir "$lumora_wine_run/data" --frames 300 \
@@ -162,6 +165,8 @@ if WINEDLLOVERRIDES="mscoree,mshtml=" timeout 120 "$lumora_wine" wineboot --init
     [[ -n "$lumora_wine_shot" && $(stat -c %s "$lumora_wine_shot") -gt 100000 ]] \
         || { cat "$lumora_wine_run/output.log"; lumora_fail "Lumora.exe under Wine drew no start screen"; }
     grep -q 'Window closed after 300 frames' "$lumora_wine_run/data/lumora.log" || lumora_fail "Lumora.exe under Wine did not run 300 frames"
+    grep -qF 'Settings read from C:\ProgramData\Lumora\lumora.settings.json' "$lumora_wine_run/data/lumora.log" \
+        || lumora_fail "Lumora.exe did not read the settings in the program-data folder"
     echo "packages: Lumora.exe ran under Wine: $(grep -o 'First frame shown.*' "$lumora_wine_run/data/lumora.log"); $(grep -o 'a frame took [0-9.]* ms on average' "$lumora_wine_run/data/lumora.log")"
 else
     echo "packages: WINE CANNOT START ON THIS MACHINE, so Lumora.exe was checked by its layout only: $(tail -n 1 "$lumora_wine_run/wineboot.log")"
