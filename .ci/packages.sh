@@ -131,6 +131,30 @@ cmp -s "$lumora_installed/lumora.settings.json" "$lumora_program/lumora.settings
 printf '{ "ApiUrl": "http://127.0.0.1:%s/new-place/api" }\n' "$lumora_school_port" >"$lumora_home/.config/lumora/lumora.settings.json"
 lumora_install
 lumora_reports_to "/new-place/api/"
+# The same for every user of the computer, on a copy of the machine's folders: the school's file moves to
+# /etc/lumora, and the game started by any user reads it.
+cat >"$lumora_run/system-install.sh" <<'SYSTEM'
+program=$1 port=$2 requests=$3 home=$4
+"$program/install.sh" --system >/dev/null
+sed -i "s|\"ApiUrl\": \"\"|\"ApiUrl\": \"http://127.0.0.1:$port/every-user/api\"|" /usr/local/lib/lumora/lumora.settings.json
+"$program/install.sh" --system >/dev/null
+grep -q "/every-user/api" /etc/lumora/lumora.settings.json
+desktop-file-validate /usr/local/share/applications/lumora.desktop
+: >"$requests"
+env -i HOME="$home" PATH=/usr/bin:/bin setpriv --reuid=nobody --regid=nogroup --clear-groups \
+    /usr/local/bin/lumora --headless --frames 1000000 --data-dir "$home/every-user-data" >/dev/null 2>&1 &
+game=$!
+for _ in $(seq 300); do grep -q "/every-user/api/" "$requests" && break; sleep 0.1; done
+kill "$game" 2>/dev/null || true
+grep -q "/every-user/api/" "$requests"
+"$program/install.sh" --system --uninstall >/dev/null
+[[ ! -e /usr/local/lib/lumora && -f /etc/lumora/lumora.settings.json ]]
+SYSTEM
+lumora_nobody_home=$(mktemp -d -p "$lumora_scratch")
+chmod 755 "$lumora_scratch" && chown nobody "$lumora_nobody_home"
+bash .ci/machine-copy.sh "$lumora_run/system-install.sh" "$lumora_program" "$lumora_school_port" "$lumora_requests" \
+    "$lumora_nobody_home" >"$lumora_run/system-install.log" 2>&1 \
+    || { cat "$lumora_run/system-install.log"; lumora_fail "the install for every user did not keep the school's server"; }
 kill "$lumora_school_server" 2>/dev/null || true
 lumora_install --uninstall
 [[ ! -e "$lumora_installed" && ! -e "$lumora_home/.local/share/applications/lumora.desktop" ]] || lumora_fail "--uninstall left the program"

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Sourced by .ci/packages.sh with the unpacked server package in $lumora_server: follows its INSTALL.md as an
-# operator would, in a mount namespace of its own, so the machine's /etc, /opt and /var are never changed: the
+# operator would, on a copy of the machine's folders (.ci/machine-copy.sh), so the machine never changes: the
 # lumora user, the settings file, the first admin made by the package's lumora-server command, the service started
 # as its unit starts it, and that admin logged in. With LUMORA_TEST_POSTGRES set the settings name that database,
 # and the admin must come from it, never from a SQLite file.
@@ -14,15 +14,6 @@ fi
 lumora_operator_log="$lumora_operator/operator.log"
 cat >"$lumora_operator/operator.sh" <<'OPERATOR'
 package=$1 scratch=$2
-# Every folder INSTALL.md writes is seen through a layer in memory that only this namespace sees.
-mkdir "$scratch/layers"
-mount -t tmpfs lumora-ci "$scratch/layers"
-for folder in /etc /opt /usr/local /var/lib; do
-    layer="$scratch/layers/${folder//\//-}"
-    mkdir "$layer-changes" "$layer-work"
-    mount -t overlay overlay -o "lowerdir=$folder,upperdir=$layer-changes,workdir=$layer-work" "$folder"
-done
-
 # INSTALL.md's steps, the settings file filled in as an operator would.
 useradd --system --home-dir /var/lib/lumora --shell /usr/sbin/nologin lumora
 mkdir -p /opt/lumora-server /etc/lumora
@@ -35,6 +26,7 @@ if /usr/local/bin/lumora-server staff add head-teacher --role owner 2>"$scratch/
 grep -q '^usage: staff add NAME' "$scratch/usage"
 echo 'a-long-password-1' | /usr/local/bin/lumora-server staff add head-teacher --role admin
 /usr/local/bin/lumora-server staff list | grep -qx "head-teacher	admin"
+/usr/local/bin/lumora-server erase --device no-such-device | grep -qx "Erased device no-such-device:"
 if grep -q '^LUMORA_ConnectionStrings__Lumora=' /etc/lumora/server.env; then
     [[ ! -e /var/lib/lumora/lumora.db ]] || { echo "the command made a SQLite file beside PostgreSQL"; exit 1; }
 fi
@@ -55,7 +47,7 @@ status=$(curl -s -o /dev/null -w '%{http_code} %{redirect_url}' -b "$scratch/coo
 echo "login answered: $status"
 [[ "$status" == "302 "* && "$status" != *login* ]]
 OPERATOR
-unshare --mount --propagation private bash -euo pipefail "$lumora_operator/operator.sh" \
+bash .ci/machine-copy.sh "$lumora_operator/operator.sh" \
     "$lumora_packages/Lumora.Server-$lumora_version-linux-x64.tar.gz" "$lumora_operator" >"$lumora_operator_log" 2>&1 </dev/null \
     || { cat "$lumora_operator_log"; lumora_fail "the packaged server could not be installed and used as INSTALL.md says"; }
 echo "packages: the packaged server's first admin was made with lumora-server and logged in$([[ -n "${LUMORA_TEST_POSTGRES:-}" ]] && echo ', from PostgreSQL')"
