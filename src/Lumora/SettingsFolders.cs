@@ -1,3 +1,5 @@
+using Lumora.Engine.Services;
+
 namespace Lumora;
 
 /// <summary>
@@ -21,19 +23,5 @@ internal static class SettingsFolders
         return ["/etc/lumora", XdgConfigPath(getVariable)];
     }
 
-    internal static string XdgConfigPath(Func<string, string?> getVariable)
-    {
-        // The XDG base directory rules ignore a relative XDG_CONFIG_HOME.
-        var configHome = getVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(configHome) && Path.IsPathRooted(configHome))
-        {
-            return Path.Combine(configHome, "lumora");
-        }
-        var home = getVariable("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-        return Path.Combine(home, ".config", "lumora");
-    }
+    internal static string XdgConfigPath(Func<string, string?> getVariable) => DataFolder.XdgPath(getVariable, "XDG_CONFIG_HOME", ".config");
 }
