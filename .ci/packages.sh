@@ -294,6 +294,16 @@ if mount -t proc proc "$lumora_rootfs/proc" 2>/dev/null; then
     mount --bind "$lumora_volume" "$lumora_rootfs/data"
     lumora_start_image "with a volume" "$lumora_volume"
     umount "$lumora_rootfs/data"
+    # A volume the operator forgot to give the image's user: one line that says so, no stack trace.
+    lumora_root_volume=$(mktemp -d -p "$lumora_scratch")
+    mount --bind "$lumora_root_volume" "$lumora_rootfs/data"
+    if env -i PATH=/usr/bin:/bin LUMORA_DATA_DIR=/data LUMORA_ApplicationKey=ci LUMORA_ApplicationSecretKey=ci \
+        timeout 60 /usr/sbin/chroot --userspec=1654:1654 "$lumora_rootfs" /app/Lumora.Server >"$lumora_scratch/image.log" 2>&1; then
+        lumora_fail "the image's service started on a volume it cannot write"
+    fi
+    umount "$lumora_rootfs/data"
+    [[ "$(wc -l <"$lumora_scratch/image.log")" -eq 1 ]] && grep -q '^Lumora.Server: the data folder or the database cannot be used' "$lumora_scratch/image.log" \
+        || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service on a volume it cannot write did not say so in one line"; }
     umount "$lumora_rootfs/proc"
     echo "packages: the container image's service answered /health as uid 1654, with and without a volume"
 else
