@@ -222,6 +222,7 @@ lumora_server=$(lumora_unpack "$lumora_packages/Lumora.Server-$lumora_version-li
 for needed in Lumora.Server appsettings.json lumora-server.service server.env INSTALL.md; do
     [[ -e "$lumora_server/$needed" ]] || lumora_fail "the server package lacks $needed"
 done
+[[ -z "$(find "$lumora_server" -name '*.pdb')" ]] || lumora_fail "the server package holds debug symbols"
 [[ "$(env -i "$lumora_server/Lumora.Server" --version)" == "$lumora_version"* ]] || lumora_fail "the packaged server does not run"
 env -i "$lumora_server/Lumora.Server" --help | lumora_contains -- '--data-dir <DIR>' || lumora_fail "the packaged server has no help"
 # INSTALL.md followed as an operator would, up to the first admin logged in.
@@ -263,6 +264,7 @@ done
 [[ "$(stat -c '%u:%g %a' "$lumora_rootfs/data")" == "1654:1654 700" ]] || lumora_fail "the image's /data is not the service's alone"
 lumora_writable=$(find "$lumora_rootfs/app" \( -not -uid 0 -o -perm /022 \) -print)
 [[ -z "$lumora_writable" ]] || lumora_fail "the service's user could change its program: $lumora_writable"
+[[ -z "$(find "$lumora_rootfs/app" -name '*.pdb')" ]] || lumora_fail "the image holds debug symbols"
 mkdir -p "$lumora_rootfs/proc" "$lumora_rootfs/dev"
 for lumora_device in null:1:3 zero:1:5 random:1:8 urandom:1:9; do
     IFS=: read -r lumora_name lumora_major lumora_minor <<<"$lumora_device"
