@@ -11,6 +11,9 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's own icon (a PNG), shown in the task bar and the window switcher; none keeps the system's.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>The picture decoder, told the window's real height once it is open, so pictures fit it.</summary>
     public PngPictureDecoder? Pictures { get; init; }
 

@@ -9,6 +9,19 @@ public static class LumoraGame
 {
     public const string FirstScene = StartScene.Name;
 
+    /// <summary>
+    /// The scenes <see cref="Register"/> makes, by name, so a mistyped name on the command line is refused before
+    /// anything opens.
+    /// </summary>
+    public static IReadOnlyList<string> RegisteredSceneNames { get; } =
+    [
+        StartScene.Name, MapScene.Name,
+        IntroScene.NameOf(1), Lesson1GameScene.Name, IntroScene.NameOf(2), SafeUnsafeGameScene.NameOf(2),
+        IntroScene.NameOf(3), Lesson3GameScene.Name, IntroScene.NameOf(4), Lesson4GameScene.Name,
+        IntroScene.NameOf(5), SafeUnsafeGameScene.NameOf(5),
+        ApiConsoleScene.Name, AdventureTestScene.Name, SceneNames.FinalStage, .. FinalStageScene.Rooms,
+    ];
+
     // For a scene opened by name: it builds the long-lived objects and opens that scene.
     private const string DevelopmentStart = "DevelopmentStart";
 

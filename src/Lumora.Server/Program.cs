@@ -1,19 +1,25 @@
+using System.Data.Common;
 using Lumora;
 using Lumora.Server.Hosting;
 using Lumora.Server.Operator;
 using Lumora.Server.Staff;
 
-if (EraseCommand.IsRequested(args))
+if (EraseCommand.IsRequested(args) || StaffCommand.IsRequested(args))
 {
     var configuration = OperatorConfiguration.Build(args);
-    return await EraseCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
-}
-
-if (StaffCommand.IsRequested(args))
-{
-    var configuration = OperatorConfiguration.Build(args);
-    return await StaffCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]),
-        PasswordPrompt.FromConsole(), Console.Out);
+    var dataDir = DataFolder.Resolve(configuration[DataFolder.SettingKey]);
+    try
+    {
+        return EraseCommand.IsRequested(args)
+            ? await EraseCommand.RunAsync(args, configuration, dataDir, Console.Out, Console.Error)
+            : await StaffCommand.RunAsync(args, configuration, dataDir, PasswordPrompt.FromConsole(), Console.Out, Console.Error);
+    }
+    catch (DbException error)
+    {
+        // Most often a database that is down or a connection string that names the wrong one: one line, not a trace.
+        Console.Error.WriteLine($"Lumora.Server: the database cannot be used: {error.Message}");
+        return 1;
+    }
 }
 
 var commandLine = ServerCommandLine.Command.Parse(args);
@@ -30,6 +36,12 @@ catch (InvalidOperationException error)
 {
     // A missing key or an unreachable database: one line for the operator's journal, not a stack trace.
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
+catch (Exception error) when (error is DbException or IOException or UnauthorizedAccessException)
+{
+    // Most often a data folder this user cannot write, such as a container's volume owned by another user.
+    Console.Error.WriteLine($"Lumora.Server: the data folder or the database cannot be used: {error.Message}");
     return 1;
 }
 try

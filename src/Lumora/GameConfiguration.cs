@@ -1,25 +1,66 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Lumora.Engine.Diagnostics;
 
 namespace Lumora;
 
 /// <summary>
-/// The game's settings: lumora.settings.json beside the program, then LUMORA_ environment variables
-/// (LUMORA_ApiUrl, LUMORA_ApplicationSecretKey…) over it, so a deployment changes nothing in the files.
+/// The game's settings, each layer over the one before: lumora.settings.json beside the program (the defaults an
+/// update replaces), the machine's settings file, the user's, then LUMORA_ environment variables (LUMORA_ApiUrl…).
+/// A school's own settings live outside the program folder, so an update never touches them; a file may hold only
+/// the settings it changes.
 /// </summary>
 internal static class GameConfiguration
 {
     public const string FileName = "lumora.settings.json";
     public const string EnvironmentPrefix = "LUMORA_";
 
-    public static GameSettings Load(string directory, IDictionary environment)
+    private static readonly JsonNodeOptions CaseInsensitive = new() { PropertyNameCaseInsensitive = true };
+
+    /// <summary>The settings files of this computer, the program's defaults first.</summary>
+    public static IReadOnlyList<string> Files(string programDirectory) =>
+        [Path.Combine(programDirectory, FileName), .. SettingsFolders.For(Environment.GetEnvironmentVariable).Select(folder => Path.Combine(folder, FileName))];
+
+    public static GameSettings Load(IReadOnlyList<string> files, IDictionary environment)
     {
-        var path = Path.Combine(directory, FileName);
-        var settings = File.Exists(path)
-            ? JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? new GameSettings()
-            : new GameSettings();
+        var merged = new JsonObject(CaseInsensitive);
+        foreach (var file in files)
+        {
+            if (Read(file) is { } layer)
+            {
+                foreach (var (name, value) in layer)
+                {
+                    merged[name] = value?.DeepClone();
+                }
+            }
+        }
+        var settings = merged.Deserialize(GameSettingsJson.Default.GameSettings) ?? new GameSettings();
         return WithEnvironment(settings, environment);
+    }
+
+    // A settings file someone broke costs only its own lines: the layers below it still hold.
+    private static JsonObject? Read(string file)
+    {
+        try
+        {
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+            var layer = JsonNode.Parse(File.ReadAllText(file), CaseInsensitive) as JsonObject
+                ?? throw new JsonException("it holds no settings object");
+            // A value of the wrong kind refuses the whole file here, so the merged layers always read.
+            layer.Deserialize(GameSettingsJson.Default.GameSettings);
+            Log.Info($"Settings read from {file}");
+            return layer;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error($"The settings file {file} cannot be read ({error.Message}); the game goes on without it.");
+            return null;
+        }
     }
 
     private static GameSettings WithEnvironment(GameSettings settings, IDictionary environment)

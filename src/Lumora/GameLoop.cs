@@ -13,6 +13,9 @@ internal static class GameLoop
     /// <summary>Frames a headless run steps when <c>--frames</c> is not given: one second of play.</summary>
     private const int DefaultHeadlessFrames = 60;
 
+    /// <summary>The program's icon beside it, copied there from the packaging's icons at build time.</summary>
+    private const string WindowIconFile = "lumora-icon.png";
+
     public static int RunWindow(
         Task<PreparedGame> preparing, string contentRoot, LaunchOptions options, QuitSignals signals, PngPictureDecoder pictures)
     {
@@ -20,6 +23,7 @@ internal static class GameLoop
         using var host = DesktopHost.Open(engine, contentRoot, new DesktopOptions
         {
             Fullscreen = options.Fullscreen,
+            IconPath = Path.Combine(AppContext.BaseDirectory, WindowIconFile),
             ScreenshotDirectory = options.ScreenshotDirectory,
             Pictures = pictures,
         });

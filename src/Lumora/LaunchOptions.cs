@@ -10,8 +10,15 @@ internal sealed record LaunchOptions
     private static readonly Option<string> DataDirectoryOption = CommandLineValues.Text("--data-dir", "DIR",
         "Keep the save, the device id and the log in DIR");
 
-    private static readonly Option<string> SceneOption = CommandLineValues.Text("--scene", "NAME",
-        "Start in a named scene (for development); Gallery shows every element of the engine");
+    private static readonly Option<string> SceneOption = new("--scene")
+    {
+        HelpName = "NAME",
+        Description = "Start in a named scene (for development); Gallery shows every element of the engine",
+        CustomParser = SceneName,
+    };
+
+    /// <summary>Every scene --scene opens: the game's and the engine's gallery. Read only when --scene is given.</summary>
+    private static IReadOnlyList<string> SceneNames => [.. LumoraGame.RegisteredSceneNames, Gallery.GalleryScene.Name];
 
     private static readonly Option<int?> QuestStepOption = new("--quest-step")
     {
@@ -83,6 +90,16 @@ internal sealed record LaunchOptions
         }
         value.AddError($"--quest-step needs a step from 0 to {Quest.QuestManager.LastStep}, not \"{text}\"");
         return null;
+    }
+
+    private static string SceneName(ArgumentResult value)
+    {
+        var text = CommandLineValues.Token(value);
+        if (text is not null && !SceneNames.Contains(text))
+        {
+            value.AddError($"--scene needs one of {string.Join(", ", SceneNames)}, not \"{text}\"");
+        }
+        return text ?? "";
     }
 
     private static int FrameCount(ArgumentResult value)

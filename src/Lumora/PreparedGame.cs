@@ -29,7 +29,7 @@ internal sealed class PreparedGame : IAsyncDisposable
 
     public static PreparedGame Prepare(EngineServices services, string? sceneName, int? questStep = null)
     {
-        var settings = GameConfiguration.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables());
+        var settings = GameConfiguration.Load(GameConfiguration.Files(AppContext.BaseDirectory), Environment.GetEnvironmentVariables());
         var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Reserve(settings, services.DataFolder, services.Web) : null;
         try
         {

@@ -41,6 +41,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames|ten", "--frames needs a whole number above 0, not \"ten\"")]
     [InlineData("--frames|1|--frames|2", "--frames")]
     [InlineData("--scene|--fullscreen", "--scene needs a value")]
+    [InlineData("--scene|Bogus", "--scene needs one of Start, Map, Lesson1_Intro, Lesson1_Game, ")]
+    [InlineData("--scene|gallery", ", Lesson6_SchoolYard, Gallery, not \"gallery\"")]
     [InlineData("--quest-step|24", "--quest-step needs a step from 0 to 23, not \"24\"")]
     [InlineData("--quest-step|-1", "--quest-step needs a step from 0 to 23, not \"-1\"")]
     [InlineData("--data-dir|--frames|3", "--data-dir needs a value")]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Lumora.Desktop.Tests;
@@ -28,6 +27,18 @@ public sealed class QuickKeyTests
         Assert.True(WaitFor(() => File.Exists(Path.Combine(shots, "Map-1.png"))), $"the map never opened:\n{game.Log}");
     }
 
+    [WindowFact]
+    public void The_window_shows_the_games_own_icon_in_the_task_bar()
+    {
+        WindowFactAttribute.RequireDisplay();
+        var data = Directory.CreateTempSubdirectory("lumora-icon-").FullName;
+        using var game = RunningLumora.Start(data);
+        Assert.True(game.WaitForLog("First frame shown", TimeSpan.FromSeconds(30)), $"the game did not start:\n{game.Log}");
+        var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+
+        Assert.Contains("Icon (128 x 128)", XTools.Run("xprop", "-id", window, "_NET_WM_ICON"));
+    }
+
     private static bool WaitFor(Func<bool> condition)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
@@ -42,18 +53,5 @@ public sealed class QuickKeyTests
         return true;
     }
 
-    private static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var xdotool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = xdotool.StandardOutput.ReadToEnd();
-        var errors = xdotool.StandardError.ReadToEnd();
-        xdotool.WaitForExit();
-        Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed: {errors}");
-        return output.Trim();
-    }
+    private static string Xdotool(params string[] arguments) => XTools.Run("xdotool", arguments);
 }

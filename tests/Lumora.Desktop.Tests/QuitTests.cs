@@ -23,7 +23,7 @@ public sealed class QuitTests : IDisposable
         WindowFactAttribute.RequireDisplay();
         foreach (var signal in (string[])["TERM", "INT", "HUP"])
         {
-            using var game = RunningLumora.Start(dataFolder);
+            using var game = RunningLumora.StartWithDefaultSignals(dataFolder);
             Assert.True(game.WaitForLog("First frame shown", patience), $"the game did not start:\n{game.Log}");
 
             game.Signal(signal);

@@ -37,10 +37,24 @@ internal sealed class RunningLumora : IDisposable
         return new RunningLumora(Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start"));
     }
 
-    /// <summary>The built program beside the tests, with its output and errors read by the test.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> arguments)
+    /// <summary>
+    /// Starts the program with the quit signals' default handling, as a terminal or a desktop session starts it,
+    /// whatever the tests inherited: a job started in the background by a script has SIGINT ignored, nohup SIGHUP,
+    /// and an ignored signal stays ignored through every program started after it.
+    /// </summary>
+    public static RunningLumora StartWithDefaultSignals(string dataFolder)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.exe" : "Lumora");
+        var start = StartInfo("/usr/bin/env", ["--default-signal=TERM,INT,HUP", ProgramPath, "--data-dir", dataFolder]);
+        return new RunningLumora(Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start"));
+    }
+
+    /// <summary>The built program beside the tests, with its output and errors read by the test.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> arguments) => StartInfo(ProgramPath, arguments);
+
+    private static string ProgramPath => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.exe" : "Lumora");
+
+    private static ProcessStartInfo StartInfo(string program, IEnumerable<string> arguments)
+    {
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,

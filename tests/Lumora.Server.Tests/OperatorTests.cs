@@ -32,7 +32,7 @@ public class OperatorTests
         }).Build();
         var output = new StringWriter();
 
-        var exit = await EraseCommand.RunAsync(["erase", "--device", "device-erase"], configuration, server.DataDir, output);
+        var exit = await EraseCommand.RunAsync(["erase", "--device", "device-erase"], configuration, server.DataDir, output, TextWriter.Null);
 
         Assert.Equal(0, exit);
         if (store == Stores.Sqlite)

@@ -80,6 +80,89 @@ public class ServerCommandLineTests
         Assert.Equal("Lumora.Server: The setting ApplicationSecretKey is empty: the service cannot decode any call.", (await errors).TrimEnd());
     }
 
+    [Theory]
+    [InlineData("staff", "usage: staff add NAME")]
+    [InlineData("staff|add|someone", "usage: staff add NAME")]
+    [InlineData("staff|add|someone|--role|owner", "usage: staff add NAME")]
+    [InlineData("staff|remove", "usage: staff add NAME")]
+    [InlineData("erase", "usage: erase --device")]
+    [InlineData("erase|--user|abc", "usage: erase --device")]
+    public async Task A_mistaken_operator_command_says_how_on_standard_error_and_opens_no_database(string arguments, string usage)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lumora-server-").FullName;
+
+        var (exitCode, output, errors) = await RunAsync(dataDir, [.. Split(arguments), "--data-dir", dataDir]);
+
+        Assert.Equal((2, ""), (exitCode, output));
+        Assert.StartsWith(usage, errors);
+        Assert.Empty(Directory.GetFiles(dataDir));
+    }
+
+    [Fact]
+    public async Task An_operator_command_keeps_a_relative_data_folder_where_it_was_typed_for_the_service_alone()
+    {
+        var typedIn = Directory.CreateTempSubdirectory("lumora-server-").FullName;
+
+        var (exitCode, output, errors) = await RunAsync(typedIn, ["staff", "list", "--data-dir", "data"]);
+
+        Assert.Equal((0, ""), (exitCode, output));
+        var database = Path.Combine(typedIn, "data", "lumora.db");
+        Assert.Equal("Database: the SQLite file " + database, errors.TrimEnd());
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+                File.GetUnixFileMode(Path.Combine(typedIn, "data")));
+        }
+    }
+
+    [Fact]
+    public async Task An_operator_command_names_the_postgres_database_it_changes_without_its_password()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lumora-server-").FullName;
+        var environment = new Dictionary<string, string>
+        {
+            ["LUMORA_ConnectionStrings__Lumora"] = "Host=127.0.0.1;Port=1;Database=province;Username=lumora;Password=hunter2-secret;Timeout=1",
+        };
+
+        var (exitCode, _, errors) = await RunAsync(dataDir, ["staff", "list", "--data-dir", dataDir], environment);
+
+        Assert.Equal(1, exitCode);
+        var lines = errors.TrimEnd().Split('\n');
+        Assert.Equal("Database: PostgreSQL province on 127.0.0.1:1", lines[0]);
+        Assert.StartsWith("Lumora.Server: the database cannot be used: ", lines[1]);
+        Assert.Equal(2, lines.Length);
+        Assert.DoesNotContain("hunter2-secret", errors);
+        Assert.Empty(Directory.GetFiles(dataDir));
+    }
+
+    static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string workingDirectory, string[] arguments,
+        Dictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumora.Server.exe" : "Lumora.Server"))
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        foreach (var (name, value) in environment ?? [])
+        {
+            start.Environment[name] = value;
+        }
+        using var process = Process.Start(start)!;
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await output, await errors);
+    }
+
     static string[] Split(string arguments) => arguments.Length == 0 ? [] : arguments.Split('|');
 
     static (int? ExitCode, string Output, string Errors) Answer(ParseResult commandLine)

@@ -40,19 +40,25 @@ public sealed class DataFolder
         return XdgDataPath(getVariable);
     }
 
-    internal static string XdgDataPath(Func<string, string?> getVariable)
+    internal static string XdgDataPath(Func<string, string?> getVariable) => XdgPath(getVariable, "XDG_DATA_HOME", ".local", "share");
+
+    /// <summary>
+    /// Lumora's folder in an XDG base folder: <paramref name="variable"/> when it names one, else the usual place
+    /// under the home folder (<paramref name="underHome"/>).
+    /// </summary>
+    public static string XdgPath(Func<string, string?> getVariable, string variable, params string[] underHome)
     {
-        // The XDG base directory rules ignore a relative XDG_DATA_HOME.
-        var xdgDataHome = getVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
+        // The XDG base directory rules ignore a relative path.
+        var baseFolder = getVariable(variable);
+        if (!string.IsNullOrEmpty(baseFolder) && System.IO.Path.IsPathRooted(baseFolder))
         {
-            return System.IO.Path.Combine(xdgDataHome, "lumora");
+            return System.IO.Path.Combine(baseFolder, "lumora");
         }
         var home = getVariable("HOME");
         if (string.IsNullOrEmpty(home))
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
-        return System.IO.Path.Combine(home, ".local", "share", "lumora");
+        return System.IO.Path.Combine([home, .. underHome, "lumora"]);
     }
 }

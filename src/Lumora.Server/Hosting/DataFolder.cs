@@ -13,7 +13,15 @@ public static class DataFolder
                 ? fromEnvironment
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumora", "server");
         var full = Path.GetFullPath(folder);
-        Directory.CreateDirectory(full);
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(full);
+        }
+        else
+        {
+            // A new folder is the service's alone; one the operator made keeps the mode they gave it.
+            Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
         return full;
     }
 }

@@ -12,16 +12,18 @@ public static class EraseCommand
 {
     public static bool IsRequested(string[] args) => args.Length > 0 && args[0] == "erase";
 
-    public static async Task<int> RunAsync(string[] args, IConfiguration configuration, string dataDir, TextWriter output)
+    /// <summary>Runs the command; a mistaken one is told on <paramref name="error"/> with exit code 2 and opens no database.</summary>
+    public static async Task<int> RunAsync(string[] args, IConfiguration configuration, string dataDir, TextWriter output, TextWriter error)
     {
         var device = Option(args, "--device");
         var user = Option(args, "--user");
         if ((device is null) == (user is null)
             || (user is not null && !long.TryParse(user, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
         {
-            await output.WriteLineAsync("usage: erase --device DEVICE_ID | erase --user USER_ID [--data-dir DIR]");
+            await error.WriteLineAsync("usage: erase --device DEVICE_ID | erase --user USER_ID [--data-dir DIR]");
             return 2;
         }
+        await error.WriteLineAsync(OperatorConfiguration.DescribeDatabase(configuration, dataDir));
         using var database = StorageServiceExtensions.CreateDatabase(configuration.GetConnectionString("Lumora"), dataDir);
         await new Migrator(database).MigrateAsync(CancellationToken.None);
         var eraser = new Eraser(database);

@@ -20,6 +20,7 @@ public static class PortalText
         ["loginLocked"] = ("Quá nhiều lần thử sai. Hãy thử lại sau {0} phút.", "Too many failed attempts. Try again in {0} minutes."),
         ["noStaff"] = ("Chưa có tài khoản nhân viên nào. Người quản lý máy chủ tạo tài khoản đầu tiên bằng lệnh:",
             "No staff account exists yet. The server's operator creates the first one with:"),
+        ["noStaffSource"] = ("Khi chạy máy chủ từ mã nguồn:", "When the server runs from its source code:"),
         ["noStaffAfter"] = ("Lệnh hỏi mật khẩu hai lần (ít nhất 10 ký tự). Sau đó hãy quay lại trang này để đăng nhập.",
             "The command asks for the password twice (at least 10 characters). Then come back to this page and log in."),
         ["formExpired"] = ("Biểu mẫu đã hết hạn. Hãy tải lại trang rồi thử lại.", "The form has expired. Reload the page and try again."),

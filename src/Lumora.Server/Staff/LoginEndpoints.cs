@@ -68,6 +68,8 @@ public static class LoginEndpoints
                 """
             : $"""
                 <div class="notice"><p>{page.T("noStaff")}</p>
+                <pre>sudo lumora-server staff add NAME --role admin</pre>
+                <p>{page.T("noStaffSource")}</p>
                 <pre>dotnet run --project src/Lumora.Server -- staff add NAME --role admin</pre>
                 <p>{page.T("noStaffAfter")}</p></div>
                 """);

@@ -1,3 +1,4 @@
+using Lumora.Server.Operator;
 using Lumora.Server.Security;
 using Lumora.Server.Storage;
 
@@ -14,11 +15,26 @@ public static class StaffCommand
 
     public static bool IsRequested(string[] args) => args.Length > 0 && args[0] == "staff";
 
+    /// <summary>Runs the command; a mistaken one is told on <paramref name="error"/> with exit code 2 and opens no database.</summary>
     public static async Task<int> RunAsync(string[] args, IConfiguration configuration, string dataDir, PasswordPrompt prompt,
-        TextWriter output)
+        TextWriter output, TextWriter error)
     {
         var verb = args.Length > 1 ? args[1] : "";
         var name = args.Length > 2 && !args[2].StartsWith("--", StringComparison.Ordinal) ? args[2].Trim() : "";
+        var role = configuration["role"];
+        var understood = verb switch
+        {
+            "list" => true,
+            "add" => IsName(name) && role is not null && StaffMember.IsRole(role),
+            "remove" => IsName(name),
+            _ => false,
+        };
+        if (!understood)
+        {
+            await error.WriteLineAsync(Usage);
+            return 2;
+        }
+        await error.WriteLineAsync(OperatorConfiguration.DescribeDatabase(configuration, dataDir));
         using var database = StorageServiceExtensions.CreateDatabase(configuration.GetConnectionString("Lumora"), dataDir);
         await new Migrator(database).MigrateAsync(CancellationToken.None);
         var store = new StaffStore(database);
@@ -30,15 +46,12 @@ public static class StaffCommand
                     await output.WriteLineAsync($"{member.Name}\t{member.Role}");
                 }
                 return 0;
-            case "add" when IsName(name) && configuration["role"] is { } role && StaffMember.IsRole(role):
-                return await AddAsync(store, name, role, prompt, output);
-            case "remove" when IsName(name):
+            case "add":
+                return await AddAsync(store, name, role!, prompt, output);
+            default:
                 var removed = await store.RemoveAsync(name, CancellationToken.None);
                 await output.WriteLineAsync(removed ? $"Removed {name}; their sessions ended." : $"No staff account named {name}.");
                 return removed ? 0 : 1;
-            default:
-                await output.WriteLineAsync(Usage);
-                return 2;
         }
     }
 

@@ -33,6 +33,7 @@ public static class StorageServiceExtensions
         {
             return new Database(StorageProvider.Postgres, postgres);
         }
+        CreateOwnerOnly(Path.Combine(dataDir, SqliteFileName));
         var sqlite = new SqliteConnectionStringBuilder
         {
             DataSource = sqliteVfs is null
@@ -42,5 +43,28 @@ public static class StorageServiceExtensions
             DefaultTimeout = 30,
         };
         return new Database(StorageProvider.Sqlite, sqlite.ToString());
+    }
+
+    // The children's answers are for the service alone: SQLite gives its log files the mode of the database file,
+    // which it would otherwise create readable by every user of the machine.
+    private static void CreateOwnerOnly(string file)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(file))
+        {
+            return;
+        }
+        try
+        {
+            using var created = new FileStream(file, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Made first by another process, or a folder that cannot be written: SQLite's open tells which.
+        }
     }
 }

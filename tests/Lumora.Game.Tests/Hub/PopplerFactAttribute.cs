@@ -1,11 +1,14 @@
 namespace Lumora.Tests.Hub;
 
-/// <summary>A test that reads a PDF with poppler's tools (CI installs poppler-utils); skipped where they are missing.</summary>
+/// <summary>
+/// A test that reads a PDF with poppler's tools: skipped where they are missing, except under CI (<c>CI=true</c>),
+/// which installs poppler-utils, so there a missing tool fails the test instead of hiding it.
+/// </summary>
 public sealed class PopplerFactAttribute : FactAttribute
 {
     public PopplerFactAttribute()
     {
-        if (!Poppler.Installed)
+        if (!Poppler.Installed && !string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
         {
             Skip = "poppler-utils (pdftoppm, pdftotext, pdffonts) is not installed";
         }

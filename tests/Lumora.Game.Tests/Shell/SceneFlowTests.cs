@@ -36,6 +36,14 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void The_scene_names_the_command_line_accepts_are_the_scenes_the_game_registers()
+    {
+        using var game = new ShellGame();
+
+        Assert.Equal(game.Engine.Scenes.Names.Order(), LumoraGame.RegisteredSceneNames.Order());
+    }
+
+    [Fact]
     public void A_plain_change_fades_out_on_the_fixed_step_loads_and_fades_back_in()
     {
         using var log = Log.Capture();

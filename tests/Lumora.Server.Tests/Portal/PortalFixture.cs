@@ -55,7 +55,7 @@ public sealed class PortalFixture : IAsyncDisposable
         }).Build();
         var output = new StringWriter();
         var exit = await StaffCommand.RunAsync(["staff", .. arguments], configuration, Server.DataDir,
-            new PasswordPrompt(new StringReader(input), output, isTerminal: false), output);
+            new PasswordPrompt(new StringReader(input), output, isTerminal: false), output, TextWriter.Null);
         return (exit, output.ToString());
     }
 
