@@ -19,9 +19,10 @@ public static class ChildPage
         }
         var progress = await store.ProgressAsync(ResultsFilter.None, reader, userId, cancellation);
         var answers = await store.ChildAnswersAsync(ResultsFilter.None, reader, userId, cancellation);
+        // An intro is finished by its last slide; a game is won by the game's rule (GameOutcome).
         string Done(int lesson, int intro) =>
             progress.FirstOrDefault(p => p.LessonId == lesson && p.Intro == intro) is { } row
-                ? row.Finished > 0 ? "✔ " + page.T("finished") : page.T("started")
+                ? row.Finished > 0 ? "✔ " + page.T(intro == 1 ? "finished" : "won") : page.T("started")
                 : "—";
         var lessons = Enumerable.Range(1, LessonTexts.FinalStageLesson).Select(lesson => new[]
         {

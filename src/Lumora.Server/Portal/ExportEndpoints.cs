@@ -17,13 +17,14 @@ public static class ExportEndpoints
                 var csv = new CsvWriter(http.Response.Body);
                 await csv.RowAsync("record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "age", "sex",
                     "test_round", "test_sequence", "lesson", "kind", "question", "status", "status_name", "is_lesson_completed",
-                    "duration_seconds", "start_time_utc", "end_time_utc");
+                    "duration_seconds", "start_time_utc", "end_time_utc", "game_result");
                 var count = 0;
                 await foreach (var r in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
                     await csv.RowAsync(r.Id, Html.Utc(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
                         r.City, r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
-                        r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, r.StartTime, r.EndTime);
+                        r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, r.StartTime, r.EndTime,
+                        GameResult(r));
                     if (++count % RowsPerFlush == 0)
                     {
                         await csv.FlushAsync();
@@ -80,6 +81,9 @@ public static class ExportEndpoints
         http.Response.Headers.CacheControl = "no-store";
         await http.Response.StartAsync(http.RequestAborted);
     }
+
+    // Only on the answer that ends a game: the lesson-completed flag marks every last question, won or not.
+    private static string GameResult(AnswerExportRow row) => row.EndsGame == 0 ? "" : row.Wins == 1 ? "won" : "lost";
 
     private static string StatusName(int status) => status switch
     {

@@ -45,6 +45,7 @@ public static class PortalText
         ["gameFinished"] = ("Thắng trò chơi", "Won the game"),
         ["started"] = ("Đã bắt đầu", "Started"),
         ["finished"] = ("Đã hoàn thành", "Finished"),
+        ["won"] = ("Đã thắng", "Won"),
         ["question"] = ("Câu {0}", "Question {0}"),
         ["slide"] = ("Trang {0}", "Slide {0}"),
         ["introSlides"] = ("Các trang bài giảng", "Intro slides"),

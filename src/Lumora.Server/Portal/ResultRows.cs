@@ -75,6 +75,12 @@ public sealed class AnswerExportRow
     public int DurationSeconds { get; set; }
     public string StartTime { get; set; } = "";
     public string EndTime { get; set; } = "";
+
+    /// <summary>1 when this answer ends a lesson's game (won or lost), else 0.</summary>
+    public int EndsGame { get; set; }
+
+    /// <summary>1 when this answer wins a lesson's game, else 0.</summary>
+    public int Wins { get; set; }
 }
 
 /// <summary>The values the filter lists offer, within the reader's scope.</summary>

@@ -29,7 +29,7 @@ public sealed class ResultsStore(Database database)
         return database.ReadAsync(c => c.QuerySingleAsync<OverviewRow>(sql, parameters), cancellation);
     }
 
-    /// <summary>Per lesson, intro and game apart: children who began it, and who finished it (last slide read, last question right).</summary>
+    /// <summary>Per lesson, intro and game apart: children who began it, and who finished it (last slide read, game won).</summary>
     public Task<List<LessonProgressRow>> ProgressAsync(ResultsFilter filter, StaffMember reader, long? userId,
         CancellationToken cancellation)
     {
@@ -38,10 +38,10 @@ public sealed class ResultsStore(Database database)
         var sql = $"""
             SELECT lesson_id AS LessonId, intro AS Intro, COUNT(*) AS Started, SUM(finished) AS Finished
             FROM (
-                SELECT a.lesson_id, {IntroFlag} AS intro,
-                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status IN (1, 3) THEN 1 ELSE 0 END) AS finished
-                FROM answer_records a WHERE 1 = 1{where}
-                GROUP BY a.lesson_id, {IntroFlag}, {Child}
+                SELECT a.lesson_id, a.intro,
+                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status = 3 THEN 1 ELSE a.wins END) AS finished
+                FROM {Judged(where)} a
+                GROUP BY a.lesson_id, a.intro, {Child}
             ) per_child
             GROUP BY lesson_id, intro ORDER BY lesson_id, intro DESC
             """;
@@ -180,11 +180,11 @@ public sealed class ResultsStore(Database database)
         // Time spent counts each question's longest attempt: a later attempt's duration includes the earlier ones.
         var sql = $"""
             WITH per_question AS (
-                SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, {IntroFlag} AS intro, a.question_id,
+                SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, a.intro, a.question_id,
                     MAX(a.duration_seconds) AS seconds, COUNT(*) AS answers, MAX(a.received_at) AS last_at,
-                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status = 1 THEN 1 ELSE 0 END) AS won
-                FROM answer_records a WHERE a.user_id IS NOT NULL{where}
-                GROUP BY a.user_id, a.lesson_id, {IntroFlag}, a.question_id
+                    MAX(a.wins) AS won
+                FROM {Judged(where)} a WHERE a.user_id IS NOT NULL
+                GROUP BY a.user_id, a.lesson_id, a.intro, a.question_id
             ), per_child AS (
                 SELECT user_id, MIN(device_id) AS device_id, SUM(seconds) AS seconds, SUM(answers) AS answers,
                     MAX(last_at) AS last_at,
@@ -245,11 +245,17 @@ public sealed class ResultsStore(Database database)
             city.attr_value AS City, age.attr_value AS Age, sex.attr_value AS Sex, a.test_round AS TestRound,
             a.client_sequence AS ClientSequence, a.lesson_id AS LessonId, a.question_id AS QuestionId, a.status AS Status,
             a.is_lesson_completed AS IsLessonCompleted, a.duration_seconds AS DurationSeconds, a.start_time AS StartTime,
-            a.end_time AS EndTime
-        FROM answer_records a LEFT JOIN users u ON u.id = a.user_id
+            a.end_time AS EndTime, a.ends_game AS EndsGame, a.wins AS Wins
+        FROM {Judged(where)} a LEFT JOIN users u ON u.id = a.user_id
         {ProfileJoins("a.user_id")}
-        WHERE 1 = 1{where}
         ORDER BY a.id
+        """;
+
+    // The chosen records "a" with their intro flag and whether each ends or wins a game (GameOutcome).
+    private static string Judged(string where) => $"""
+        (SELECT a.*, {IntroFlag} AS intro, {GameOutcome.Columns}
+        FROM answer_records a WHERE 1 = 1{where}
+        {GameOutcome.Window})
         """;
 
     private static string ProfileJoins(string userColumn) => $"""

@@ -8,7 +8,7 @@ namespace Lumora.Server.Portal;
 
 /// <summary>
 /// Answer records as xAPI 1.0.3 statements. The actor is the anonymous profile (an account on this service), the
-/// verb "answered" for a game answer, "experienced" for an intro slide read and "completed" for a lesson finished;
+/// verb "answered" for a game answer, "experienced" for an intro slide read and "completed" for an intro read to its end or a game played to its end (its success says whether it was won);
 /// activities are named "urn:lumora:lesson:L", "urn:lumora:lesson:L:intro:slide:S" and
 /// "urn:lumora:lesson:L:game:question:Q". A statement's id is derived from its record, so exporting twice gives the
 /// same statements and a learning record store keeps each once.
@@ -31,10 +31,11 @@ public sealed class XapiStatements(Utf8JsonWriter json, string homePage)
             : $"urn:lumora:lesson:{row.LessonId}:game:question:{row.QuestionId}";
         var name = read ? $"Lesson {row.LessonId}, intro slide {row.QuestionId}" : $"Lesson {row.LessonId}, question {row.QuestionId}";
         Statement(row, "answer", read ? "experienced" : "answered", activity, name, Interaction, success: read ? null : row.Status == 1);
-        if (row.IsLessonCompleted == 1 && row.Status is 1 or 3)
+        // The intro is completed by reading its last slide; the game by its end, won or lost.
+        if (read ? row.IsLessonCompleted == 1 : row.EndsGame == 1)
         {
             Statement(row, "completed", "completed", $"urn:lumora:lesson:{row.LessonId}" + (read ? ":intro" : ":game"),
-                $"Lesson {row.LessonId} " + (read ? "intro" : "game"), Lesson, success: true);
+                $"Lesson {row.LessonId} " + (read ? "intro" : "game"), Lesson, success: read || row.Wins == 1);
         }
     }
 

@@ -78,7 +78,8 @@ public class PortalSummaryTests
         Assert.Contains("Nguyễn Thị Lan", body);
         Assert.Contains("Thừa Thiên Huế", body);
         Assert.Contains("Answers (6)", body);
-        Assert.Equal(2, body.Split("✔ Finished").Length - 1);
+        Assert.Equal(1, body.Split("✔ Finished").Length - 1);
+        Assert.Equal(1, body.Split("✔ Won").Length - 1);
     }
 
     [Fact]
