@@ -31,7 +31,7 @@ public static class ChildPage
         });
         var rows = answers.Select(a => new[]
         {
-            E(a.StartTime), page.T("lesson", a.LessonId), page.T(a.Status == 3 ? "slide" : "question", a.QuestionId),
+            E(page.Time.Minutes(a.StartTime)), page.T("lesson", a.LessonId), page.T(a.Status == 3 ? "slide" : "question", a.QuestionId),
             page.T("status" + a.Status), page.T("seconds", a.DurationSeconds), N(a.TestRound),
         });
         var profile = Table([page.T("anonymousId"), page.T("name"), page.T("city"), page.T("age"), page.T("sex"), page.T("device"),
@@ -42,7 +42,7 @@ public static class ChildPage
         var body = profile
             + $"<h2>{page.T("lessons")}</h2>" + Table([page.T("lessons"), page.T("introSlides"), page.T("gameQuestions")], lessons)
             + $"<h2>{page.T("answers")} ({N(answers.Count)})</h2>"
-            + Table([page.T("when"), page.T("lessonColumn"), page.T("question", ""), page.T("outcome"), page.T("duration"), page.T("testRound")], rows);
+            + Table([page.T("when", page.Time.Zone.Id), page.T("lessonColumn"), page.T("question", ""), page.T("outcome"), page.T("duration"), page.T("testRound")], rows);
         var title = page.Language.Get("navChildren") + " · " + (settings.HideChildNames || child.Name.Length == 0
             ? N(child.UserId) : child.Name);
         return page.Render(title, body, reader, "navChildren");

@@ -16,13 +16,13 @@ public static class ChildrenPage
         {
             $"<a href=\"{PortalPage.Root}/children/{c.UserId}{query}\">{ChildName(page, c, settings)}</a>",
             N(c.UserId), E(c.City), E(c.Age), Sex(page, c.Sex), E(c.DeviceId), N(c.LessonsWon), page.Duration(c.Seconds),
-            N(c.Answers), Utc(c.LastAt),
+            N(c.Answers), page.Time.Minutes(c.LastAt),
         });
         var body = FilterForm.Render(page, PortalPage.Root + "/children", filter, options)
             + $"<p class=\"help\">{page.T("childrenHelp")}</p>"
             + (children.Count == 0 ? $"<p class=\"help\">{page.T("noData")}</p>" : Table(
                 [page.T("name"), page.T("anonymousId"), page.T("city"), page.T("age"), page.T("sex"), page.T("device"),
-                    page.T("lessonsWon"), page.T("timeSpent"), page.T("answers"), page.T("lastSeen")], rows))
+                    page.T("lessonsWon"), page.T("timeSpent"), page.T("answers"), page.T("lastSeen", page.Time.Zone.Id)], rows))
             + OverviewPage.Downloads(page, filter);
         return page.Render(page.Language.Get("navChildren"), body, reader, "navChildren", filter);
     }

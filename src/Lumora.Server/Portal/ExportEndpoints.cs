@@ -9,22 +9,24 @@ public static class ExportEndpoints
 
     public static void Map(RouteGroupBuilder portal)
     {
-        portal.MapGet("/export/answers.csv", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings) =>
+        portal.MapGet("/export/answers.csv", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings,
+            OrganisationTime time) =>
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
                 await StartAsync(http, "text/csv; charset=utf-8", "lumora-answers.csv");
                 var csv = new CsvWriter(http.Response.Body);
-                await csv.RowAsync("record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "age", "sex",
+                // Times are the organisation's clock with their offset, so a spreadsheet and a script read the same moment.
+                await csv.RowAsync("record_id", "received_at", "device_id", "user_id", "child_name", "city", "age", "sex",
                     "test_round", "test_sequence", "lesson", "kind", "question", "status", "status_name", "is_lesson_completed",
-                    "duration_seconds", "start_time_utc", "end_time_utc", "game_result");
+                    "duration_seconds", "start_time", "end_time", "game_result", "time_zone");
                 var count = 0;
                 await foreach (var r in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
-                    await csv.RowAsync(r.Id, Html.Utc(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
+                    await csv.RowAsync(r.Id, time.Iso(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
                         r.City, r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
-                        r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, r.StartTime, r.EndTime,
-                        GameResult(r));
+                        r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, time.Iso(r.StartTime),
+                        time.Iso(r.EndTime), GameResult(r), time.Zone.Id);
                     if (++count % RowsPerFlush == 0)
                     {
                         await csv.FlushAsync();

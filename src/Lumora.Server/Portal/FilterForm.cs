@@ -20,7 +20,8 @@ public static class FilterForm
             + Select("round", l.Get("testRound"), Text(filter.TestRound), all, options.TestRounds.Select(r => (Text(r)!, Text(r)!)))
             + Select("seq", l.Get("sequence"), Text(filter.Sequence), all, options.Sequences.Select(s => (Text(s)!, Text(s)!)))
             + Select("device", l.Get("device"), filter.DeviceId, all, options.Devices.Select(d => (d, d)))
-            + $"<button type=\"submit\">{page.T("apply")}</button><a href=\"{E(action)}\">{page.T("clear")}</a></form>";
+            + $"<button type=\"submit\">{page.T("apply")}</button><a href=\"{E(action)}\">{page.T("clear")}</a>"
+            + $"<p class=\"help zone\">{page.T("timeZone", page.Time.Name)}</p></form>";
     }
 
     private static string? Text(int? value) => value?.ToString(CultureInfo.InvariantCulture);

@@ -16,9 +16,6 @@ public static class Html
 
     public static string Decimal(double? value) => value is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "—";
 
-    public static string Utc(long unixMilliseconds) =>
-        DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-
     public static string Table(IEnumerable<string> headers, IEnumerable<IEnumerable<string>> rows, string? css = null) =>
         $"<table{(css is null ? "" : $" class=\"{css}\"")}><thead><tr>"
         + string.Concat(headers.Select(h => $"<th>{h}</th>"))

@@ -10,7 +10,9 @@ public static class PortalEndpoints
 
     public static IServiceCollection AddLumoraPortal(this IServiceCollection services, IConfiguration configuration, string dataDir)
     {
-        services.AddSingleton(configuration.GetSection(PortalSettings.SectionName).Get<PortalSettings>() ?? new PortalSettings());
+        var settings = configuration.GetSection(PortalSettings.SectionName).Get<PortalSettings>() ?? new PortalSettings();
+        services.AddSingleton(settings);
+        services.AddSingleton(OrganisationTime.From(settings));
         // The form tokens are sealed with keys kept beside the database, so they survive a restart.
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDir, "portal-keys")));
         services.AddAntiforgery(o =>

@@ -4,10 +4,10 @@ using Microsoft.AspNetCore.Antiforgery;
 namespace Lumora.Server.Portal;
 
 /// <summary>What every results request needs: its language, its form token, its reader, the check of a posted form.</summary>
-public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery)
+public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery, OrganisationTime time)
 {
     public PortalPage Page(HttpContext http) =>
-        new(http, PortalLanguages.Of(http), antiforgery.GetAndStoreTokens(http).RequestToken ?? "");
+        new(http, PortalLanguages.Of(http), antiforgery.GetAndStoreTokens(http).RequestToken ?? "", time);
 
     /// <summary>Runs the page for a logged-in reader; anyone else is sent to the login page.</summary>
     public async Task<IResult> ForReaderAsync(HttpContext http, Func<PortalPage, StaffMember, Task<IResult>> render)

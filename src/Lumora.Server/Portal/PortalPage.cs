@@ -5,11 +5,14 @@ using static Lumora.Server.Portal.Html;
 namespace Lumora.Server.Portal;
 
 /// <summary>The frame of every results page: header, navigation, language switch, log-out form, then the content.</summary>
-public sealed class PortalPage(HttpContext http, PortalLanguage language, string csrfToken)
+public sealed class PortalPage(HttpContext http, PortalLanguage language, string csrfToken, OrganisationTime time)
 {
     public const string Root = "/portal/results";
 
     public PortalLanguage Language { get; } = language;
+
+    /// <summary>The organisation's clock every day and time on the page is read on.</summary>
+    public OrganisationTime Time { get; } = time;
 
     /// <summary>The hidden field every form carries against cross-site requests.</summary>
     public string CsrfField => $"<input type=\"hidden\" name=\"{PortalEndpoints.CsrfFieldName}\" value=\"{E(csrfToken)}\">";

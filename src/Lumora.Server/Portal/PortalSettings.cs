@@ -10,4 +10,7 @@ public sealed class PortalSettings
 
     /// <summary>Shows children by their anonymous id only, never by the name they typed.</summary>
     public bool HideChildNames { get; set; }
+
+    /// <summary>The organisation's time zone (an IANA id such as Asia/Ho_Chi_Minh); empty is the server's own.</summary>
+    public string TimeZone { get; set; } = "";
 }

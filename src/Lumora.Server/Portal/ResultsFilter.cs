@@ -7,7 +7,7 @@ namespace Lumora.Server.Portal;
 
 /// <summary>
 /// What the reader chose to look at (city, age, sex, date range, test round and sequence, device) and what they may
-/// see (a teacher's assignments). Becomes one parameterised WHERE clause over answer_records aliased "a".
+/// see (a teacher's assignments); days are the organisation's. Becomes one parameterised WHERE clause over answer_records aliased "a".
 /// </summary>
 public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateOnly? From, DateOnly? To, int? TestRound,
     int? Sequence, string? DeviceId)
@@ -26,7 +26,7 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
             Number("seq"), Text("device"));
     }
 
-    public bool IsEmpty => this == None;
+    public bool IsEmpty => !Pairs().Any();
 
     /// <summary>The filter as a query string ("?city=…&amp;round=1"), empty when nothing is chosen.</summary>
     public string QueryString()
@@ -57,7 +57,7 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
     }
 
     /// <summary>" AND …" conditions on answer_records "a" for this filter and the reader's scope, with their parameters.</summary>
-    public string Where(StaffMember reader, DynamicParameters parameters)
+    public string Where(StaffMember reader, DynamicParameters parameters, OrganisationTime time)
     {
         var sql = new StringBuilder();
         void Attribute(string name, string? value, string parameter)
@@ -76,12 +76,12 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         if (From is { } from)
         {
             sql.Append(" AND a.received_at >= @filterFrom");
-            parameters.Add("filterFrom", UnixMilliseconds(from));
+            parameters.Add("filterFrom", time.DayStart(from));
         }
         if (To is { } to)
         {
             sql.Append(" AND a.received_at < @filterTo");
-            parameters.Add("filterTo", UnixMilliseconds(to.AddDays(1)));
+            parameters.Add("filterTo", time.DayStart(to.AddDays(1)));
         }
         if (TestRound is { } round)
         {
@@ -107,7 +107,4 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         }
         return sql.ToString();
     }
-
-    private static long UnixMilliseconds(DateOnly day) =>
-        new DateTimeOffset(day.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero).ToUnixTimeMilliseconds();
 }

@@ -10,7 +10,7 @@ namespace Lumora.Server.Portal;
 /// PostgreSQL), so no page loads the records themselves. Intro slides (status 3, Read) and game answers share lesson
 /// and question numbers, so every grouping keeps them apart by the "intro" flag.
 /// </summary>
-public sealed class ResultsStore(Database database)
+public sealed class ResultsStore(Database database, OrganisationTime time)
 {
     // A child is a user, who belongs to one device; reports sent before the first login carry no user and count as
     // their device's child. So (user_id, device_id) tells children apart without building a key per row.
@@ -24,7 +24,7 @@ public sealed class ResultsStore(Database database)
         var parameters = new DynamicParameters();
         var sql = $"""
             SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices, COUNT(*) AS Records
-            FROM answer_records a WHERE 1 = 1{filter.Where(reader, parameters)}
+            FROM answer_records a WHERE 1 = 1{filter.Where(reader, parameters, time)}
             """;
         return database.ReadAsync(c => c.QuerySingleAsync<OverviewRow>(sql, parameters), cancellation);
     }
@@ -34,7 +34,7 @@ public sealed class ResultsStore(Database database)
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters) + UserCondition(userId, parameters);
+        var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
         var sql = $"""
             SELECT lesson_id AS LessonId, intro AS Intro, COUNT(*) AS Started, SUM(finished) AS Finished
             FROM (
@@ -53,7 +53,7 @@ public sealed class ResultsStore(Database database)
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters);
+        var where = filter.Where(reader, parameters, time);
         if (lessonId is { } lesson)
         {
             where += " AND a.lesson_id = @lessonId";
@@ -115,7 +115,7 @@ public sealed class ResultsStore(Database database)
                 SUM(CASE WHEN r.status = 4 THEN 1 ELSE 0 END) AS FirstNear,
                 SUM(CASE WHEN r.status = 2 THEN 1 ELSE 0 END) AS FirstWrong
             FROM (
-                SELECT MIN(a.id) AS first_id FROM answer_records a WHERE a.status <> 3{filter.Where(reader, parameters)}
+                SELECT MIN(a.id) AS first_id FROM answer_records a WHERE a.status <> 3{filter.Where(reader, parameters, time)}
                 GROUP BY {Child}, a.lesson_id, a.question_id
             ) firsts JOIN answer_records r ON r.id = firsts.first_id
             GROUP BY r.lesson_id, r.question_id ORDER BY r.lesson_id, r.question_id
@@ -150,7 +150,7 @@ public sealed class ResultsStore(Database database)
                     SELECT e.event_name, e.user_id, e.device_id, e.received_at,
                         {IntegerOrNull("e.event_detail")} AS test_round, {IntegerOrNull("e.event_value")} AS client_sequence
                     FROM user_events e WHERE {wellFormed}
-                ) a WHERE 1 = 1{filter.Where(reader, parameters)}
+                ) a WHERE 1 = 1{filter.Where(reader, parameters, time)}
                 GROUP BY a.event_name, {Child}
             ) per_child
             GROUP BY event_name ORDER BY Times DESC, event_name
@@ -176,7 +176,7 @@ public sealed class ResultsStore(Database database)
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters) + UserCondition(userId, parameters);
+        var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
         // Time spent counts each question's longest attempt: a later attempt's duration includes the earlier ones.
         var sql = $"""
             WITH per_question AS (
@@ -206,7 +206,7 @@ public sealed class ResultsStore(Database database)
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var sql = AnswersSql(filter.Where(reader, parameters) + UserCondition(userId, parameters)) + " LIMIT " + AnswerLimit;
+        var sql = AnswersSql(filter.Where(reader, parameters, time) + UserCondition(userId, parameters)) + " LIMIT " + AnswerLimit;
         return ListAsync<AnswerExportRow>(sql, parameters, cancellation);
     }
 
@@ -215,7 +215,7 @@ public sealed class ResultsStore(Database database)
         [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var sql = AnswersSql(filter.Where(reader, parameters));
+        var sql = AnswersSql(filter.Where(reader, parameters, time));
         await using var connection = await database.OpenAsync(cancellation);
         await foreach (var row in connection.QueryUnbufferedAsync<AnswerExportRow>(sql, parameters).WithCancellation(cancellation))
         {
@@ -226,7 +226,7 @@ public sealed class ResultsStore(Database database)
     public async Task<FilterOptions> OptionsAsync(StaffMember reader, CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var scope = ResultsFilter.None.Where(reader, parameters);
+        var scope = ResultsFilter.None.Where(reader, parameters, time);
         // An admin's lists need no look at the records: every profile is in scope.
         var users = reader.IsAdmin ? "" : $" AND user_id IN (SELECT a.user_id FROM answer_records a WHERE a.user_id IS NOT NULL{scope})";
         string Attribute(string name) =>
