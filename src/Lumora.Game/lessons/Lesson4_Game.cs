@@ -1,6 +1,7 @@
 using System.Collections;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Routines;
+using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
 
@@ -152,6 +153,12 @@ public sealed class Lesson4_Game : LessonGame
 
     protected override QuestionAnwser Judge() =>
         droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
+
+    /// <summary>The card, the box it was dropped on, and its own box.</summary>
+    protected override IEnumerable<AnsweredItem> AnsweredItems() =>
+    [
+        new(Number(dropped!.id), Number(droppedInto!.id), Number(categories.BoxOf(dropped.id))),
+    ];
 
     protected override void OnWrongAnswer()
     {
