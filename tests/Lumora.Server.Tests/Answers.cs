@@ -20,4 +20,11 @@ public static class Answers
         r.StartTime = WireTime.ToUtcText(Start, TimeZoneInfo.Utc);
         r.EndTime = WireTime.ToUtcText(Start.AddSeconds(seconds), TimeZoneInfo.Utc);
     };
+
+    /// <summary>The game's addition to a record: the play and each item shown, given and expected.</summary>
+    public static AnswerDetail Detail(string play, params (string Shown, string Given, string Expected)[] items) => new()
+    {
+        Play = play,
+        Items = [.. items.Select(i => new AnsweredItem(i.Shown, i.Given, i.Expected))],
+    };
 }

@@ -40,6 +40,17 @@ public sealed class QuestionRow
     public double? TriesPerChild => ReachedRight == 0 ? null : (double)TriesBeforeRight / ReachedRight;
 }
 
+/// <summary>What children answered about one curriculum message (of one child, when UserId is set).</summary>
+public sealed class MessageRow
+{
+    public string Letter { get; set; } = "";
+    public long? UserId { get; set; }
+    public long Judged { get; set; }
+    public long Right { get; set; }
+    public long Children { get; set; }
+    public long ChildrenMissing { get; set; }
+}
+
 /// <summary>One child (a backend user: one profile on one device).</summary>
 public sealed class ChildRow
 {

@@ -103,24 +103,27 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
     }
 
     /// <summary>
-    /// Each game question's first answers only (children, right, nearly right, wrong), for every lesson at once: one
-    /// grouping finds each child's first record of a question, and those records are read by their key.
+    /// Per curriculum message (and per child when <paramref name="perChild"/>): the answered items about it (each toy,
+    /// picture, story or card counts for the messages it is about, only those), how many were right, and the children.
     /// </summary>
-    public Task<List<QuestionRow>> FirstAnswersAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    public Task<List<MessageRow>> MessagesAsync(ResultsFilter filter, StaffMember reader, long? userId, bool perChild,
+        CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
+        var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
+        var letters = string.Join(" UNION ALL ", Curriculum.Letters.Select(l => $"SELECT '{l}' AS letter"));
+        var child = perChild ? ", a.user_id" : "";
         var sql = $"""
-            SELECT r.lesson_id AS LessonId, 0 AS Intro, r.question_id AS QuestionId, COUNT(*) AS Children,
-                SUM(CASE WHEN r.status = 1 THEN 1 ELSE 0 END) AS FirstCorrect,
-                SUM(CASE WHEN r.status = 4 THEN 1 ELSE 0 END) AS FirstNear,
-                SUM(CASE WHEN r.status = 2 THEN 1 ELSE 0 END) AS FirstWrong
-            FROM (
-                SELECT MIN(a.id) AS first_id FROM answer_records a WHERE a.status <> 3{filter.Where(reader, parameters, time)}
-                GROUP BY {Child}, a.lesson_id, a.question_id
-            ) firsts JOIN answer_records r ON r.id = firsts.first_id
-            GROUP BY r.lesson_id, r.question_id ORDER BY r.lesson_id, r.question_id
+            SELECT m.letter AS Letter{(perChild ? ", a.user_id AS UserId" : "")}, COUNT(*) AS Judged, SUM(i.is_right) AS Right,
+                COUNT(DISTINCT a.user_id) AS Children,
+                COUNT(DISTINCT CASE WHEN i.is_right = 0 THEN a.user_id END) AS ChildrenMissing
+            FROM answer_items i
+            JOIN answer_records a ON a.device_id = i.device_id AND a.request_guid = i.request_guid
+            JOIN ({letters}) m ON i.messages LIKE '%' || m.letter || '%'
+            WHERE i.is_right IS NOT NULL{where}
+            GROUP BY m.letter{child} ORDER BY m.letter{child}
             """;
-        return ListAsync<QuestionRow>(sql, parameters, cancellation);
+        return ListAsync<MessageRow>(sql, parameters, cancellation);
     }
 
     /// <summary>
