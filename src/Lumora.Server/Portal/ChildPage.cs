@@ -7,7 +7,7 @@ namespace Lumora.Server.Portal;
 public static class ChildPage
 {
     public static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, long userId, ResultsStore store,
-        PortalSettings settings, CancellationToken cancellation)
+        ClassStore classes, PortalSettings settings, CancellationToken cancellation)
     {
         var l = page.Language;
         // The reader's scope applies: a child outside a teacher's assignment is refused like one that does not exist.
@@ -39,7 +39,7 @@ public static class ChildPage
             N(child.UserId), ChildrenPage.ChildName(page, child, settings), E(child.City), E(child.Age), ChildrenPage.Sex(page, child.Sex),
             E(child.DeviceId), page.Duration(child.Seconds), N(child.LessonsWon),
         ]]);
-        var body = profile
+        var body = profile + await ChildMove.SectionAsync(page, reader, userId, classes, cancellation)
             + $"<h2>{page.T("lessons")}</h2>" + Table([page.T("lessons"), page.T("introSlides"), page.T("gameQuestions")], lessons)
             + $"<h2>{page.T("answers")} ({N(answers.Count)})</h2>"
             + Table([page.T("when", page.Time.Zone.Id), page.T("lessonColumn"), page.T("question", ""), page.T("outcome"), page.T("duration"), page.T("testRound")], rows);

@@ -27,6 +27,7 @@ public static class PortalEndpoints
         services.AddSingleton<StaffSessions>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<ResultsStore>();
+        services.AddSingleton<ClassStore>();
         services.AddSingleton<PortalGate>();
         return services;
     }

@@ -63,7 +63,12 @@ public sealed class ChildRow
     public long Seconds { get; set; }
     public long Answers { get; set; }
     public long LessonsWon { get; set; }
+    public long LessonsPlayed { get; set; }
+    public long HeartsLost { get; set; }
     public long LastAt { get; set; }
+
+    /// <summary>How many children the whole list holds, of which this row is one.</summary>
+    public long Total { get; set; }
 }
 
 /// <summary>One answer record with the profile it belongs to, as exported.</summary>

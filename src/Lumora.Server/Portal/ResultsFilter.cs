@@ -6,15 +6,18 @@ using Lumora.Server.Staff;
 namespace Lumora.Server.Portal;
 
 /// <summary>
-/// What the reader chose to look at (city, age, sex, date range, test round and sequence, device) and what they may
+/// What the reader chose to look at (city, age, sex, date range, test round and sequence, device, class) and what they may
 /// see (a teacher's assignments); days are the organisation's. Becomes one parameterised WHERE clause over answer_records aliased "a".
 /// </summary>
 public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateOnly? From, DateOnly? To, int? TestRound,
-    int? Sequence, string? DeviceId)
+    int? Sequence, string? DeviceId, long? ClassId = null)
 {
     public static readonly ResultsFilter None = new(null, null, null, null, null, null, null, null);
 
-    private static readonly string[] Keys = ["city", "age", "sex", "from", "to", "round", "seq", "device"];
+    /// <summary>The class filter's value for the children in no class.</summary>
+    public const long NoClass = 0;
+
+    private static readonly string[] Keys = ["city", "age", "sex", "from", "to", "round", "seq", "device", "class"];
 
     public static ResultsFilter Parse(IQueryCollection query)
     {
@@ -22,8 +25,9 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         int? Number(string key) => int.TryParse(Text(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null;
         DateOnly? Day(string key) => DateOnly.TryParseExact(Text(key), "yyyy-MM-dd", CultureInfo.InvariantCulture,
             DateTimeStyles.None, out var d) ? d : null;
+        long? Id(string key) => long.TryParse(Text(key), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
         return new ResultsFilter(Text("city"), Text("age"), Text("sex"), Day("from"), Day("to"), Number("round"),
-            Number("seq"), Text("device"));
+            Number("seq"), Text("device"), Id("class"));
     }
 
     public bool IsEmpty => !Pairs().Any();
@@ -45,7 +49,7 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         [
             City, Age, Sex, From?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             To?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), TestRound?.ToString(CultureInfo.InvariantCulture),
-            Sequence?.ToString(CultureInfo.InvariantCulture), DeviceId,
+            Sequence?.ToString(CultureInfo.InvariantCulture), DeviceId, ClassId?.ToString(CultureInfo.InvariantCulture),
         ];
         for (var i = 0; i < Keys.Length; i++)
         {
@@ -98,11 +102,22 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
             sql.Append(" AND a.device_id = @filterDevice");
             parameters.Add("filterDevice", device);
         }
+        if (ClassId == NoClass)
+        {
+            sql.Append(" AND a.user_id IS NOT NULL AND a.user_id NOT IN (SELECT user_id FROM class_children WHERE class_id IS NOT NULL)");
+        }
+        else if (ClassId is { } classId)
+        {
+            sql.Append(" AND a.user_id IN (SELECT user_id FROM class_children WHERE class_id = @filterClass)");
+            parameters.Add("filterClass", classId);
+        }
         if (!reader.IsAdmin)
         {
-            // A teacher with no assignment sees nothing.
+            // A teacher with no class and no assignment sees nothing.
             sql.Append(" AND (a.device_id IN (SELECT device_id FROM staff_assignments WHERE staff_id = @readerId)")
-                .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId))");
+                .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId)")
+                .Append(" OR a.user_id IN (SELECT cc.user_id FROM class_children cc JOIN class_teachers ct ON ct.class_id = cc.class_id")
+                .Append(" WHERE ct.staff_id = @readerId))");
             parameters.Add("readerId", reader.Id);
         }
         return sql.ToString();

@@ -16,7 +16,8 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
     // their device's child. So (user_id, device_id) tells children apart without building a key per row.
     private const string Child = "a.user_id, a.device_id";
     private const string IntroFlag = "CASE WHEN a.status = 3 THEN 1 ELSE 0 END";
-    private const string ChildLimit = "500";
+    /// <summary>The most children one read returns: a page of the list.</summary>
+    public const int ChildPage = 500;
     private const string AnswerLimit = "2000";
 
     public Task<OverviewRow> OverviewAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
@@ -174,32 +175,49 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
         return $"CASE WHEN length({unsigned}) BETWEEN 1 AND 9 AND {rest} = '' THEN CAST({column} AS INTEGER) END";
     }
 
-    /// <summary>The children in the chosen records, latest first; one child when a user id is given.</summary>
+    /// <summary>
+    /// The children in the chosen records, latest first, a page of them (each row says how many there are in all);
+    /// one child when a user id is given; only those whose name contains, or whose id is, the search text.
+    /// </summary>
     public Task<List<ChildRow>> ChildrenAsync(ResultsFilter filter, StaffMember reader, long? userId,
-        CancellationToken cancellation)
+        CancellationToken cancellation, string? search = null, int offset = 0, int limit = ChildPage, bool searchNames = true)
     {
         var parameters = new DynamicParameters();
         var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
+        var searched = "";
+        if (search is { Length: > 0 })
+        {
+            searched = searchNames
+                ? " WHERE lower(u.fullname) LIKE @search ESCAPE '!' OR CAST(c.user_id AS TEXT) = @searchId"
+                : " WHERE CAST(c.user_id AS TEXT) = @searchId";
+            parameters.Add("search", "%" + search.ToLowerInvariant().Replace("!", "!!").Replace("%", "!%").Replace("_", "!_") + "%");
+            parameters.Add("searchId", search.Trim());
+        }
+        parameters.Add("offset", Math.Max(0, offset));
+        parameters.Add("limit", Math.Clamp(limit, 1, ChildPage));
         // Time spent counts each question's longest attempt: a later attempt's duration includes the earlier ones.
         var sql = $"""
             WITH per_question AS (
                 SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, a.intro, a.question_id,
                     MAX(a.duration_seconds) AS seconds, COUNT(*) AS answers, MAX(a.received_at) AS last_at,
-                    MAX(a.wins) AS won
+                    MAX(a.wins) AS won,
+                    SUM(CASE WHEN a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2 THEN 1 ELSE 0 END) AS hearts_lost
                 FROM {Judged(where)} a WHERE a.user_id IS NOT NULL
                 GROUP BY a.user_id, a.lesson_id, a.intro, a.question_id
             ), per_child AS (
                 SELECT user_id, MIN(device_id) AS device_id, SUM(seconds) AS seconds, SUM(answers) AS answers,
-                    MAX(last_at) AS last_at,
+                    MAX(last_at) AS last_at, SUM(hearts_lost) AS hearts_lost,
+                    COUNT(DISTINCT CASE WHEN intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_played,
                     COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_won
                 FROM per_question GROUP BY user_id
             )
             SELECT c.user_id AS UserId, c.device_id AS DeviceId, u.fullname AS Name, city.attr_value AS City,
                 age.attr_value AS Age, sex.attr_value AS Sex, c.seconds AS Seconds, c.answers AS Answers,
-                c.lessons_won AS LessonsWon, c.last_at AS LastAt
+                c.lessons_won AS LessonsWon, c.lessons_played AS LessonsPlayed, c.hearts_lost AS HeartsLost,
+                c.last_at AS LastAt, COUNT(*) OVER () AS Total
             FROM per_child c JOIN users u ON u.id = c.user_id
-            {ProfileJoins("c.user_id")}
-            ORDER BY c.last_at DESC, c.user_id LIMIT {ChildLimit}
+            {ProfileJoins("c.user_id")}{searched}
+            ORDER BY c.last_at DESC, c.user_id LIMIT @limit OFFSET @offset
             """;
         return ListAsync<ChildRow>(sql, parameters, cancellation);
     }

@@ -34,6 +34,7 @@ public sealed class StaffStore(Database database)
             }
             await c.ExecuteAsync("DELETE FROM staff_sessions WHERE staff_id = @id", new { id }, t);
             await c.ExecuteAsync("DELETE FROM staff_assignments WHERE staff_id = @id", new { id }, t);
+            await c.ExecuteAsync("DELETE FROM class_teachers WHERE staff_id = @id", new { id }, t);
             await c.ExecuteAsync("DELETE FROM staff WHERE id = @id", new { id }, t);
             return true;
         }, cancellation);

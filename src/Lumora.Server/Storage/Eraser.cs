@@ -58,6 +58,7 @@ public sealed class Eraser(Database database)
         report.Add("files", await connection.ExecuteAsync("DELETE FROM files WHERE user_id = @userId", user, transaction));
         report.Add("user_events", await connection.ExecuteAsync("DELETE FROM user_events WHERE user_id = @userId", user, transaction));
         report.Add("answer_items", await connection.ExecuteAsync("DELETE FROM answer_items WHERE user_id = @userId", user, transaction));
+        report.Add("class_moves", await connection.ExecuteAsync("DELETE FROM class_moves WHERE user_id = @userId", user, transaction));
         report.Add("answer_records", await connection.ExecuteAsync("DELETE FROM answer_records WHERE user_id = @userId", user, transaction));
         report.Add("messages", await connection.ExecuteAsync(
             "DELETE FROM messages WHERE sender_id = @userId OR receiver_id = @userId", user, transaction));

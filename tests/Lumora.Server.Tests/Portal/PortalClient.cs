@@ -28,7 +28,8 @@ public sealed partial class PortalClient : IDisposable
     public async Task<(HttpStatusCode Status, string Body, HttpResponseMessage Answer)> GetAsync(string path)
     {
         var answer = await http.GetAsync(path);
-        var body = await answer.Content.ReadAsStringAsync();
+        // Each cell carries its column's name for narrow screens; the tests read the rows as a plain table.
+        var body = ColumnNames().Replace(await answer.Content.ReadAsStringAsync(), "");
         if (CsrfPattern().Match(body) is { Success: true } token)
         {
             CsrfToken = WebUtility.HtmlDecode(token.Groups[1].Value);
@@ -57,6 +58,9 @@ public sealed partial class PortalClient : IDisposable
     public Task<byte[]> DownloadAsync(string path) => http.GetByteArrayAsync(path);
 
     public void Dispose() => http.Dispose();
+
+    [GeneratedRegex(" data-label=\"[^\"]*\"")]
+    private static partial Regex ColumnNames();
 
     [GeneratedRegex("name=\"csrf\" value=\"([^\"]+)\"")]
     private static partial Regex CsrfPattern();
