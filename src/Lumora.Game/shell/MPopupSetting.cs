@@ -3,7 +3,7 @@ using Lumora.Narration;
 
 namespace Lumora.Shell;
 
-/// <summary>The settings popup: music, voice and sound volumes, and the language.</summary>
+/// <summary>The settings popup: music, voice and sound volumes, the language, and the class code behind the grown-up's gate.</summary>
 public sealed class MPopupSetting : MPopup
 {
     public UiSlider? musicSlider;
@@ -30,6 +30,9 @@ public sealed class MPopupSetting : MPopup
     public void OnChangeVoiceVolume(UiSlider s) => Manager!.SetVoiceVolume(s.Value);
 
     public void OnChangeSoundVolume(UiSlider s) => Manager!.SetSoundVolume(s.Value);
+
+    /// <summary>A grown-up types the class code, once past the gate.</summary>
+    public void OnClassCode() => Manager!.OnClassCodePopUp();
 
     /// <summary>The list's choice goes to the manager, which sends it to everything on screen, this popup included.</summary>
     public void OnChangeLanguage(UiDropdown d)

@@ -4,10 +4,10 @@ using Lumora.Shell;
 
 namespace Lumora.Templates;
 
-/// <summary>The settings: music, voice and sound volumes and the language, and a round button that closes.</summary>
+/// <summary>The settings: music, voice and sound volumes, the language, the class code for grown-ups, and a round button that closes.</summary>
 public static class SettingPopupTemplate
 {
-    private static readonly Vector2 PanelSize = new(1200, 760);
+    private static readonly Vector2 PanelSize = new(1200, 900);
     private const float RowWidth = 1000;
     private const float FirstRowTop = 120;
     private const float RowStep = 140;
@@ -24,6 +24,8 @@ public static class SettingPopupTemplate
         popup.voiceSlider.OnValueChanged.AddListener(_ => popup.OnChangeVoiceVolume(popup.voiceSlider));
         popup.soundSlider.OnValueChanged.AddListener(_ => popup.OnChangeSoundVolume(popup.soundSlider));
         popup.languageOption.OnValueChanged.AddListener(_ => popup.OnChangeLanguage(popup.languageOption));
+        var classCode = kit.WideButton("ClassCode", frame.Panel, "Ui/IconEdit", "settingsClass", UiKit.Top, new Vector2(0, FirstRowTop + 4 * RowStep));
+        classCode.onClick.AddListener(popup.OnClassCode);
         var close = kit.CloseButton(frame);
         popup.buttons = [close];
         return frame.Root;
