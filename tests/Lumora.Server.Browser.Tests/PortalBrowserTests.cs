@@ -66,7 +66,8 @@ public class PortalBrowserTests
 
         await page.GetByRole(AriaRole.Link, new() { Name = "Học sinh", Exact = true }).ClickAsync();
         await page.GetByRole(AriaRole.Link, new() { Name = "Nguyễn Thị Lan" }).ClickAsync();
-        Assert.True(await page.GetByText("✔ Đã hoàn thành").CountAsync() == 2);
+        Assert.True(await page.GetByText("✔ Đã hoàn thành").CountAsync() == 1);
+        Assert.True(await page.GetByText("✔ Đã thắng").CountAsync() == 1);
         await Shot(page, shots, "child-lan");
 
         await page.GotoAsync(origin + "/portal/results/lessons/3");
