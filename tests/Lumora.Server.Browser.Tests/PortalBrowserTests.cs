@@ -42,6 +42,8 @@ public class PortalBrowserTests
         await page.WaitForURLAsync(origin + "/portal/results");
         await Shot(page, shots, "overview");
 
+        // The filters fold away until opened.
+        await page.Locator("details.filters > summary").ClickAsync();
         await page.Locator("select[name=city]").SelectOptionAsync(Huế);
         await page.GetByRole(AriaRole.Button, new() { Name = "Lọc" }).ClickAsync();
         await page.WaitForURLAsync("**/portal/results?city=*");

@@ -53,13 +53,13 @@ public static class ExportEndpoints
                 await csv.FlushAsync();
                 return Results.Empty;
             }));
-        portal.MapGet("/export/statements.json", (HttpContext http, PortalGate site, ResultsStore store) =>
+        portal.MapGet("/export/statements.json", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings) =>
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
                 await StartAsync(http, "application/json; charset=utf-8", "lumora-xapi-statements.json");
                 await using var json = new Utf8JsonWriter(http.Response.Body);
-                var statements = new XapiStatements(json, $"{http.Request.Scheme}://{http.Request.Host}/portal");
+                var statements = new XapiStatements(json, settings.ActorHomePage());
                 json.WriteStartArray();
                 var count = 0;
                 await foreach (var row in store.StreamAnswersAsync(filter, reader, http.RequestAborted))

@@ -13,6 +13,7 @@ public static class PortalEndpoints
         var settings = configuration.GetSection(PortalSettings.SectionName).Get<PortalSettings>() ?? new PortalSettings();
         services.AddSingleton(settings);
         services.AddSingleton(OrganisationTime.From(settings));
+        settings.ActorHomePage();
         // The form tokens are sealed with keys kept beside the database, so they survive a restart.
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDir, "portal-keys")));
         services.AddAntiforgery(o =>

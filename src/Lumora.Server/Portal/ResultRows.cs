@@ -97,6 +97,15 @@ public sealed class AnswerExportRow
 
     /// <summary>1 when this answer wins a lesson's game, else 0.</summary>
     public int Wins { get; set; }
+
+    /// <summary>The play of the lesson the answer belongs to, when the game said.</summary>
+    public string? Play { get; set; }
+
+    /// <summary>The start of the play's first answer (wire time), when the game named the play.</summary>
+    public string? PlayStart { get; set; }
+
+    /// <summary>What the child answered: "showngiven" per item, joined by ; none from older games.</summary>
+    public string? Items { get; set; }
 }
 
 /// <summary>The values the filter lists offer, within the reader's scope.</summary>

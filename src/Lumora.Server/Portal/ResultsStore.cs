@@ -261,12 +261,20 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
             cancellation);
     }
 
-    private static string AnswersSql(string where) => $"""
+    // Each record's items as one text, "shown<US>given" joined by <RS> in item order: the child's response.
+    private string ItemsText => database.Provider == StorageProvider.Sqlite
+        ? "(SELECT group_concat(x, char(30)) FROM (SELECT i.shown || char(31) || i.given AS x FROM answer_items i "
+          + "WHERE i.device_id = a.device_id AND i.request_guid = a.request_guid ORDER BY i.item))"
+        : "(SELECT string_agg(i.shown || chr(31) || i.given, chr(30) ORDER BY i.item) FROM answer_items i "
+          + "WHERE i.device_id = a.device_id AND i.request_guid = a.request_guid)";
+
+    private string AnswersSql(string where) => $"""
         SELECT a.id AS Id, a.received_at AS ReceivedAt, a.device_id AS DeviceId, a.user_id AS UserId, u.fullname AS Name,
             city.attr_value AS City, age.attr_value AS Age, sex.attr_value AS Sex, a.test_round AS TestRound,
             a.client_sequence AS ClientSequence, a.lesson_id AS LessonId, a.question_id AS QuestionId, a.status AS Status,
             a.is_lesson_completed AS IsLessonCompleted, a.duration_seconds AS DurationSeconds, a.start_time AS StartTime,
-            a.end_time AS EndTime, a.ends_game AS EndsGame, a.wins AS Wins
+            a.end_time AS EndTime, a.ends_game AS EndsGame, a.wins AS Wins, a.play AS Play, {ItemsText} AS Items,
+            CASE WHEN a.play IS NOT NULL THEN MIN(a.start_time) OVER (PARTITION BY a.device_id, a.play) END AS PlayStart
         FROM {Judged(where)} a LEFT JOIN users u ON u.id = a.user_id
         {ProfileJoins("a.user_id")}
         ORDER BY a.id
