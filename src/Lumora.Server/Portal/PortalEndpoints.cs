@@ -23,6 +23,8 @@ public static class PortalEndpoints
             o.Cookie.Path = "/portal";
             o.Cookie.SameSite = SameSiteMode.Strict;
             o.Cookie.HttpOnly = true;
+            // Secure whenever the request came over TLS (or through a trusted proxy that says so).
+            o.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
         });
         services.AddSingleton<StaffStore>();
         services.AddSingleton<StaffSessions>();

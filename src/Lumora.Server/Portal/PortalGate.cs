@@ -13,7 +13,9 @@ public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery,
     public async Task<IResult> ForReaderAsync(HttpContext http, Func<PortalPage, StaffMember, Task<IResult>> render)
     {
         var reader = await sessions.CurrentAsync(http);
-        return reader is null ? Results.Redirect(PortalPage.Root + "/login") : await render(Page(http), reader);
+        return reader is null
+            ? Results.Redirect(PortalPage.Root + "/login?return=" + Uri.EscapeDataString(http.Request.Path + http.Request.QueryString))
+            : await render(Page(http), reader);
     }
 
     /// <summary>The same, for a reader who must be an admin.</summary>

@@ -15,13 +15,14 @@ public class PortalAccessTests
         foreach (var path in new[]
                  {
                      "/portal/results", "/portal/results/lessons/1", "/portal/results/children",
-                     "/portal/results/children/" + fixture.UserIds["Lan"], "/portal/results/staff",
+                     "/portal/results/children/" + fixture.UserIds["Lan"], "/portal/results/staff", "/portal/results/classes",
+                     "/portal/results/classes/1", "/portal/results/classes/1/reteach",
                      "/portal/results/export/answers.csv", "/portal/results/export/questions.csv", "/portal/results/export/statements.json",
                  })
         {
             var (status, body, answer) = await browser.GetAsync(path);
             Assert.Equal(HttpStatusCode.Redirect, status);
-            Assert.Equal("/portal/results/login", answer.Headers.Location?.OriginalString);
+            Assert.Equal("/portal/results/login?return=" + Uri.EscapeDataString(path), answer.Headers.Location?.OriginalString);
             Assert.DoesNotContain("Lan", body);
         }
     }

@@ -18,6 +18,16 @@ public sealed partial class PortalClient : IDisposable
         http.DefaultRequestHeaders.AcceptLanguage.ParseAdd("vi");
     }
 
+    /// <summary>The address this browser claims through a trusted proxy (X-Forwarded-For); empty claims none.</summary>
+    public string ForwardedFor
+    {
+        set
+        {
+            http.DefaultRequestHeaders.Remove("X-Forwarded-For");
+            http.DefaultRequestHeaders.Add("X-Forwarded-For", value);
+        }
+    }
+
     public string Origin { get; }
 
     public CookieContainer Cookies { get; } = new();
