@@ -1,5 +1,6 @@
 using Lumora.Server.Staff;
 using Microsoft.AspNetCore.Antiforgery;
+using static Lumora.Server.Portal.Html;
 
 namespace Lumora.Server.Portal;
 
@@ -13,9 +14,18 @@ public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery,
     public async Task<IResult> ForReaderAsync(HttpContext http, Func<PortalPage, StaffMember, Task<IResult>> render)
     {
         var reader = await sessions.CurrentAsync(http);
-        return reader is null
-            ? Results.Redirect(PortalPage.Root + "/login?return=" + Uri.EscapeDataString(http.Request.Path + http.Request.QueryString))
-            : await render(Page(http), reader);
+        if (reader is null)
+        {
+            return Results.Redirect(PortalPage.Root + "/login?return=" + Uri.EscapeDataString(http.Request.Path + http.Request.QueryString));
+        }
+        var page = Page(http);
+        // A filter typed by hand that is no date or number is said so, not silently dropped.
+        if (ResultsFilter.Malformed(http.Request.Query) is { } bad)
+        {
+            return page.Render(page.Language.Get("badFilter"), $"<p class=\"error\">{page.T("badFilterText", bad.Key, bad.Value)}</p>"
+                + $"<p><a href=\"{E(http.Request.Path)}\">{page.T("clear")}</a></p>", reader, statusCode: StatusCodes.Status400BadRequest);
+        }
+        return await render(page, reader);
     }
 
     /// <summary>The same, for a reader who must be an admin.</summary>

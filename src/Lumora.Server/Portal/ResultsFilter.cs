@@ -32,6 +32,28 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
 
     public bool IsEmpty => !Pairs().Any();
 
+    /// <summary>The first filter value in the address that is not what its key takes (a date, a number), or none.</summary>
+    public static (string Key, string Value)? Malformed(IQueryCollection query)
+    {
+        foreach (var key in new[] { "from", "to" })
+        {
+            if (query[key].ToString() is { Length: > 0 } day
+                && !DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+            {
+                return (key, day);
+            }
+        }
+        foreach (var key in new[] { "round", "seq", "class", "page" })
+        {
+            if (query[key].ToString() is { Length: > 0 } number
+                && !long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            {
+                return (key, number);
+            }
+        }
+        return null;
+    }
+
     /// <summary>The filter as a query string ("?city=…&amp;round=1"), empty when nothing is chosen.</summary>
     public string QueryString()
     {

@@ -254,12 +254,17 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
             $"SELECT DISTINCT attr_value FROM user_datas WHERE attr_name = '{name}' AND attr_value <> ''{users} ORDER BY attr_value LIMIT 200";
         return await database.ReadAsync(async c => new FilterOptions(
             (await c.QueryAsync<string>(Attribute("City"), parameters)).ToList(),
-            (await c.QueryAsync<string>(Attribute("Age"), parameters)).ToList(),
+            AgesInOrder(await c.QueryAsync<string>(Attribute("Age"), parameters)),
             (await c.QueryAsync<string>($"SELECT DISTINCT a.device_id FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.device_id LIMIT 500", parameters)).ToList(),
             (await c.QueryAsync<int>($"SELECT DISTINCT a.test_round FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.test_round LIMIT 200", parameters)).ToList(),
             (await c.QueryAsync<int>($"SELECT DISTINCT a.client_sequence FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.client_sequence LIMIT 200", parameters)).ToList()),
             cancellation);
     }
+
+    // Ages are typed by children as text: 7 comes before 10, and anything not a number after the numbers.
+    private static List<string> AgesInOrder(IEnumerable<string> ages) =>
+        [.. ages.OrderBy(a => int.TryParse(a, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : int.MaxValue)
+            .ThenBy(a => a, StringComparer.Ordinal)];
 
     // Each record's items as one text, "shown<US>given" joined by <RS> in item order: the child's response.
     private string ItemsText => database.Provider == StorageProvider.Sqlite

@@ -1,0 +1,59 @@
+using System.Net;
+using Lumora.Server.Staff;
+
+namespace Lumora.Server.Tests.Portal;
+
+/// <summary>What a reader types into the address or a form that names nothing, or no date, is answered in words.</summary>
+public class PortalAddressTests
+{
+    [Theory]
+    [InlineData("/portal/results?from=03/01/2027", "from")]
+    [InlineData("/portal/results/children?to=2027-13-40", "to")]
+    [InlineData("/portal/results/export/answers.csv?round=one", "round")]
+    public async Task A_malformed_filter_is_answered_with_a_clear_message(string path, string key)
+    {
+        await using var fixture = await PortalFixture.StartAsync(Stores.Sqlite);
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+
+        var (status, body, _) = await admin.GetAsync(path + "&lang=en");
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Contains($"of &quot;{key}&quot; is not right", body);
+    }
+
+    [Fact]
+    public async Task Ages_are_offered_in_the_order_of_numbers()
+    {
+        await using var fixture = await PortalFixture.StartAsync(Stores.Sqlite);
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+
+        var body = (await admin.GetAsync("/portal/results")).Body;
+
+        var seven = body.IndexOf("<option value=\"7\">", StringComparison.Ordinal);
+        var eight = body.IndexOf("<option value=\"8\">", StringComparison.Ordinal);
+        var ten = body.IndexOf("<option value=\"10\">", StringComparison.Ordinal);
+        Assert.True(seven > 0 && seven < eight && eight < ten, $"7 at {seven}, 8 at {eight}, 10 at {ten}");
+    }
+
+    [Theory]
+    [InlineData("staff", "999", "device", "device-1", "There is no such staff member.")]
+    [InlineData("staff", "", "device", "no-such-device", "No device with this id has sent anything.")]
+    public async Task An_assignment_to_a_staff_member_or_device_that_does_not_exist_is_refused_with_404(string staffKey, string staffId,
+        string key, string value, string message)
+    {
+        await using var fixture = await PortalFixture.StartAsync(Stores.Sqlite);
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+        var teacher = (await new StaffStore(fixture.Server.Database).ListAsync(CancellationToken.None)).Single(s => !s.IsAdmin);
+        await admin.GetAsync("/portal/results/staff?lang=en");
+
+        var (status, body, _) = await admin.PostAsync("/portal/results/staff/assign", new()
+        {
+            [staffKey] = staffId.Length > 0 ? staffId : teacher.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [key] = value,
+        });
+
+        Assert.Equal(HttpStatusCode.NotFound, status);
+        Assert.Contains(message, body);
+        Assert.Empty(await new StaffStore(fixture.Server.Database).AssignmentsAsync(teacher.Id, CancellationToken.None));
+    }
+}
