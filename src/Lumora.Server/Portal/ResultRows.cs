@@ -40,6 +40,22 @@ public sealed class QuestionRow
     public double? TriesPerChild => ReachedRight == 0 ? null : (double)TriesBeforeRight / ReachedRight;
 }
 
+/// <summary>Children whose furthest quest step in the final stage is this one.</summary>
+public sealed class FinalStepRow
+{
+    public int Step { get; set; }
+    public long Children { get; set; }
+}
+
+/// <summary>Hearts lost in the final stage at one quest step by breaking one rule (none from older games).</summary>
+public sealed class HeartLostRow
+{
+    public int Step { get; set; }
+    public string? Rule { get; set; }
+    public long Times { get; set; }
+    public long Children { get; set; }
+}
+
 /// <summary>What children answered about one curriculum message (of one child, when UserId is set).</summary>
 public sealed class MessageRow
 {

@@ -127,6 +127,35 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
         return ListAsync<MessageRow>(sql, parameters, cancellation);
     }
 
+    /// <summary>The final stage: how many children got no further than each quest step (0 when they reached none).</summary>
+    public Task<List<FinalStepRow>> FinalStepsAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = $"""
+            SELECT furthest AS Step, COUNT(*) AS Children FROM (
+                SELECT MAX(CASE WHEN a.status = 1 THEN a.question_id ELSE 0 END) AS furthest
+                FROM answer_records a WHERE a.lesson_id = {LessonTexts.FinalStageLesson}{filter.Where(reader, parameters, time)}
+                GROUP BY {Child}
+            ) per_child
+            GROUP BY furthest ORDER BY furthest
+            """;
+        return ListAsync<FinalStepRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>The final stage's hearts lost, by quest step and rule broken, most often first.</summary>
+    public Task<List<HeartLostRow>> HeartsLostAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = $"""
+            SELECT a.question_id AS Step, i.shown AS Rule, COUNT(*) AS Times, COUNT(DISTINCT a.user_id) AS Children
+            FROM answer_records a
+            LEFT JOIN answer_items i ON i.device_id = a.device_id AND i.request_guid = a.request_guid AND i.item = 0
+            WHERE a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2{filter.Where(reader, parameters, time)}
+            GROUP BY a.question_id, i.shown ORDER BY Times DESC, a.question_id
+            """;
+        return ListAsync<HeartLostRow>(sql, parameters, cancellation);
+    }
+
     /// <summary>
     /// The lesson's confusion events ("Confused_L_shown_chosen", one per piece put where another belongs), most
     /// frequent first, with the children who made them. The events carry the test round and sequence as their detail
