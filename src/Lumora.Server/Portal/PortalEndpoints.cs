@@ -31,6 +31,7 @@ public static class PortalEndpoints
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<ResultsStore>();
         services.AddSingleton<ClassStore>();
+        services.AddSingleton<SmallGroups>();
         services.AddSingleton<PortalGate>();
         return services;
     }

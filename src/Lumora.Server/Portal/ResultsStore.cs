@@ -10,7 +10,7 @@ namespace Lumora.Server.Portal;
 /// PostgreSQL), so no page loads the records themselves. Intro slides (status 3, Read) and game answers share lesson
 /// and question numbers, so every grouping keeps them apart by the "intro" flag.
 /// </summary>
-public sealed class ResultsStore(Database database, OrganisationTime time)
+public sealed class ResultsStore(Database database, OrganisationTime time, SmallGroups smallGroups)
 {
     // A child is a user, who belongs to one device; reports sent before the first login carry no user and count as
     // their device's child. So (user_id, device_id) tells children apart without building a key per row.
@@ -208,7 +208,7 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
     /// The children in the chosen records, latest first, a page of them (each row says how many there are in all);
     /// one child when a user id is given; only those whose name contains, or whose id is, the search text.
     /// </summary>
-    public Task<List<ChildRow>> ChildrenAsync(ResultsFilter filter, StaffMember reader, long? userId,
+    public async Task<List<ChildRow>> ChildrenAsync(ResultsFilter filter, StaffMember reader, long? userId,
         CancellationToken cancellation, string? search = null, int offset = 0, int limit = ChildPage, bool searchNames = true)
     {
         var parameters = new DynamicParameters();
@@ -248,7 +248,13 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
             {ProfileJoins("c.user_id")}{searched}
             ORDER BY c.last_at DESC, c.user_id LIMIT @limit OFFSET @offset
             """;
-        return ListAsync<ChildRow>(sql, parameters, cancellation);
+        var children = await ListAsync<ChildRow>(sql, parameters, cancellation);
+        var hidden = await smallGroups.ReadAsync(cancellation);
+        foreach (var child in children)
+        {
+            (child.City, child.Age, child.Sex, child.DeviceId) = SmallGroups.Shown(hidden, child.City, child.Age, child.Sex, child.DeviceId);
+        }
+        return children;
     }
 
     /// <summary>One child's answers in the order received (at most <see cref="AnswerLimit"/>).</summary>
@@ -264,11 +270,13 @@ public sealed class ResultsStore(Database database, OrganisationTime time)
     public async IAsyncEnumerable<AnswerExportRow> StreamAnswersAsync(ResultsFilter filter, StaffMember reader,
         [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellation)
     {
+        var hidden = await smallGroups.ReadAsync(cancellation);
         var parameters = new DynamicParameters();
         var sql = AnswersSql(filter.Where(reader, parameters, time));
         await using var connection = await database.OpenAsync(cancellation);
         await foreach (var row in connection.QueryUnbufferedAsync<AnswerExportRow>(sql, parameters).WithCancellation(cancellation))
         {
+            (row.City, row.Age, row.Sex, row.DeviceId) = SmallGroups.Shown(hidden, row.City, row.Age, row.Sex, row.DeviceId);
             yield return row;
         }
     }

@@ -57,3 +57,36 @@ public class PortalAddressTests
         Assert.Empty(await new StaffStore(fixture.Server.Database).AssignmentsAsync(teacher.Id, CancellationToken.None));
     }
 }
+
+public class PortalSmallGroupTests
+{
+    [Fact]
+    public async Task With_names_hidden_a_province_age_gender_and_device_shared_by_few_children_are_hidden_too()
+    {
+        await using var fixture = await PortalFixture.StartAsync(Stores.Sqlite, settings: new Dictionary<string, string?>
+        {
+            ["Portal:HideChildNames"] = "true",
+        });
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+        // Five girls of 9 from Quảng Trị on one tablet are a group; Lan (8, Huế, device-1) is alone in hers.
+        for (var n = 0; n < SmallGroupsSize; n++)
+        {
+            var child = fixture.Server.NewClient("tablet-qt");
+            await child.LogInAsync("girl " + n);
+            await child.UpdateUserDataAsync(new Korvo.Models.Users.UserData("City", "Quảng Trị", "Location"),
+                new Korvo.Models.Users.UserData("Age", "9", ""), new Korvo.Models.Users.UserData("Sex", "Female", "Gender"));
+            await child.SendAsync<object>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
+                child.New<Rivo.Models.Request.SendQuestionAnswerRecordRequest>(Answers.Record(1, 1, 1)));
+        }
+
+        var rows = Csv.Parse(await admin.DownloadAsync("/portal/results/export/answers.csv"));
+        var lan = (await admin.GetAsync("/portal/results/children/" + fixture.UserIds["Lan"])).Body;
+
+        Assert.All(rows.Where(r => r["user_id"] == fixture.UserIds["Lan"]), r => Assert.Equal(("", "", "", ""), (r["city"], r["age"], r["sex"], r["device_id"])));
+        Assert.Equal(SmallGroupsSize, rows.Count(r => r["city"] == "Quảng Trị" && r["age"] == "9" && r["device_id"] == "tablet-qt"));
+        Assert.DoesNotContain("Thừa Thiên Huế", lan);
+        Assert.DoesNotContain("device-1", lan);
+    }
+
+    private const int SmallGroupsSize = Lumora.Server.Portal.SmallGroups.Smallest;
+}
