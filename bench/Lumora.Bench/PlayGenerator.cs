@@ -66,7 +66,8 @@ public sealed class PlayGenerator(Database database, int seed = 19)
             new
             {
                 name = "Lớp " + (3 + classroom % 3).ToString(CultureInfo.InvariantCulture) + "A" + classroom.ToString(CultureInfo.InvariantCulture),
-                school = "Trường " + Cities[classroom % Cities.Length], code = ClassCode(classroom),
+                school = "Trường " + Cities[classroom % Cities.Length],
+                code = ClassCode(classroom),
             }, transaction, cancellationToken: cancellation));
 
     private async Task<long> AddChildAsync(DbConnection connection, DbTransaction transaction, string device, int child, CancellationToken cancellation)

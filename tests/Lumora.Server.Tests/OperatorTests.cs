@@ -1,4 +1,3 @@
-using Rivo.Models.Request;
 using Korvo.Models.Users;
 using KorvoApi;
 using KorvoApi.Models.Request;
@@ -6,6 +5,7 @@ using Lumora.Server.Hosting;
 using Lumora.Server.Operator;
 using Microsoft.Extensions.Configuration;
 using Rivo;
+using Rivo.Models.Request;
 using Rivo.Models.Response;
 
 namespace Lumora.Server.Tests;

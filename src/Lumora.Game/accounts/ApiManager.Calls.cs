@@ -80,7 +80,8 @@ public partial class ApiManager
         DateTime startTime, DateTime endTime, AnswerDetail? detail = null)
     {
         var request = new SendQuestionAnswerRecordRequest(testRound, testSequence, lessonId, questionId, status,
-            isLessonCompleted, duration, startTime, endTime, clock.LocalTimeZone) { Detail = detail };
+            isLessonCompleted, duration, startTime, endTime, clock.LocalTimeZone)
+        { Detail = detail };
         Log.Info("now: " + request.StartTime);
         Send<SendQuestionAnswerRecordResponse>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, request,
             _ => Log.Info("Success: send question record successful"));

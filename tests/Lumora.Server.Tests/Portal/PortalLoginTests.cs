@@ -73,7 +73,9 @@ public class PortalLoginTests
         await browser.GetAsync("/portal/results/login?return=" + Uri.EscapeDataString(asked));
         var (status, _, answer) = await browser.PostAsync("/portal/results/login", new()
         {
-            ["name"] = PortalFixture.AdminName, ["password"] = PortalFixture.Password, ["return"] = asked,
+            ["name"] = PortalFixture.AdminName,
+            ["password"] = PortalFixture.Password,
+            ["return"] = asked,
         });
 
         Assert.Equal(HttpStatusCode.Redirect, status);
