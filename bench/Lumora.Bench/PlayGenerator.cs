@@ -172,24 +172,27 @@ public sealed class PlayGenerator(Database database, int seed = 19)
     {
         if (connection is NpgsqlConnection postgres)
         {
-            await using var copy = await postgres.BeginBinaryImportAsync(
+            await using (var copy = await postgres.BeginBinaryImportAsync(
                 "COPY answer_records (device_id, user_id, request_guid, test_round, client_sequence, lesson_id, question_id, status, " +
-                "is_lesson_completed, duration_seconds, start_time, end_time, received_at) FROM STDIN (FORMAT BINARY)", cancellation);
-            foreach (var a in answers)
+                "is_lesson_completed, duration_seconds, start_time, end_time, received_at) FROM STDIN (FORMAT BINARY)", cancellation))
             {
-                await copy.StartRowAsync(cancellation);
-                await copy.WriteAsync(a.Device, NpgsqlDbType.Text, cancellation);
-                await copy.WriteAsync(a.UserId, NpgsqlDbType.Bigint, cancellation);
-                await copy.WriteAsync(a.Guid, NpgsqlDbType.Text, cancellation);
-                foreach (var number in new[] { a.Round, a.Sequence, a.Lesson, a.Question, a.Status, a.Last, a.Seconds })
+                foreach (var a in answers)
                 {
-                    await copy.WriteAsync(number, NpgsqlDbType.Integer, cancellation);
+                    await copy.StartRowAsync(cancellation);
+                    await copy.WriteAsync(a.Device, NpgsqlDbType.Text, cancellation);
+                    await copy.WriteAsync(a.UserId, NpgsqlDbType.Bigint, cancellation);
+                    await copy.WriteAsync(a.Guid, NpgsqlDbType.Text, cancellation);
+                    foreach (var number in new[] { a.Round, a.Sequence, a.Lesson, a.Question, a.Status, a.Last, a.Seconds })
+                    {
+                        await copy.WriteAsync(number, NpgsqlDbType.Integer, cancellation);
+                    }
+                    await copy.WriteAsync(Text(a.Start), NpgsqlDbType.Text, cancellation);
+                    await copy.WriteAsync(Text(a.End), NpgsqlDbType.Text, cancellation);
+                    await copy.WriteAsync(Milliseconds(a.Start), NpgsqlDbType.Bigint, cancellation);
                 }
-                await copy.WriteAsync(Text(a.Start), NpgsqlDbType.Text, cancellation);
-                await copy.WriteAsync(Text(a.End), NpgsqlDbType.Text, cancellation);
-                await copy.WriteAsync(Milliseconds(a.Start), NpgsqlDbType.Bigint, cancellation);
+                await copy.CompleteAsync(cancellation);
             }
-            await copy.CompleteAsync(cancellation);
+            // One copy at a time on a connection: the records' copy is closed before the items' begins.
             await using var items = await postgres.BeginBinaryImportAsync(
                 "COPY answer_items (device_id, user_id, request_guid, item, shown, given, expected, messages, is_right) FROM STDIN (FORMAT BINARY)",
                 cancellation);

@@ -40,15 +40,7 @@ public static class ClassesPage
     private static bool IsText(string text) => text.Length is > 0 and <= ClassStore.MaxNameLength && !text.Any(char.IsControl);
 
     private static Task<IResult> ChangeAsync(HttpContext http, PortalGate site, Func<IFormCollection, Task> change) =>
-        site.ForAdminAsync(http, async (_, _) =>
-        {
-            if (await site.CheckedFormAsync(http) is not { } form)
-            {
-                return site.FormExpired(http);
-            }
-            await change(form);
-            return Results.Redirect(PortalPage.Root + Path);
-        });
+        site.AdminChangeAsync(http, PortalPage.Root + Path, change);
 
     private static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, ClassStore classes, CancellationToken cancellation)
     {

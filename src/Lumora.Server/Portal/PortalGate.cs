@@ -35,6 +35,18 @@ public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery,
             : Task.FromResult(page.Render(page.Language.Get("forbidden"), $"<p class=\"error\">{page.T("forbidden")}</p>",
                 reader, statusCode: StatusCodes.Status403Forbidden)));
 
+    /// <summary>An admin's form post: checked against forgery, applied, then back to <paramref name="page"/>.</summary>
+    public Task<IResult> AdminChangeAsync(HttpContext http, string page, Func<IFormCollection, Task> change) =>
+        ForAdminAsync(http, async (_, _) =>
+        {
+            if (await CheckedFormAsync(http) is not { } form)
+            {
+                return FormExpired(http);
+            }
+            await change(form);
+            return Results.Redirect(page);
+        });
+
     /// <summary>The posted form, or none when its cross-site token is missing or wrong.</summary>
     public async Task<IFormCollection?> CheckedFormAsync(HttpContext http)
     {

@@ -53,15 +53,7 @@ public static class StaffAdminEndpoints
             null, statusCode: StatusCodes.Status404NotFound);
 
     private static Task<IResult> ChangeAsync(HttpContext http, PortalGate site, Func<IFormCollection, Task> change) =>
-        site.ForAdminAsync(http, async (_, _) =>
-        {
-            if (await site.CheckedFormAsync(http) is not { } form)
-            {
-                return site.FormExpired(http);
-            }
-            await change(form);
-            return Results.Redirect(PortalPage.Root + Path);
-        });
+        site.AdminChangeAsync(http, PortalPage.Root + Path, change);
 
     private static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, StaffStore store, CancellationToken cancellation)
     {

@@ -63,7 +63,8 @@ public class PortalAccessTests
     [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_form_without_its_token_or_with_another_browsers_token_is_refused(string store)
     {
-        await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
+        // With children: the device assigned must be one that has sent something.
+        await using var fixture = await PortalFixture.StartAsync(store);
         using var attacker = fixture.NewBrowser();
         await attacker.GetAsync("/portal/results/login");
         using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);

@@ -20,8 +20,8 @@ public partial class PortalClassTests
 
         var lan = await ChildAsync(fixture, "device-1", "Nguyễn Thị Lan", " " + code.ToLowerInvariant() + " ");
         var minh = await ChildAsync(fixture, "device-2", "Trần Minh", "WRONG1");
-        await SendAsync(lan, 1, 2, Answers.Detail("p", ("7", "5", "7"), ("0", "0", "0"), ("5", "7", "5")));
-        await SendAsync(minh, 1, 1, Answers.Detail("p", ("1", "1", "1")));
+        await Answers.SendAsync(lan, 1, 2, Answers.Detail("p", ("7", "5", "7"), ("0", "0", "0"), ("5", "7", "5")));
+        await Answers.SendAsync(minh, 1, 1, Answers.Detail("p", ("1", "1", "1")));
 
         using var teacher = await fixture.LoggedInAsync(PortalFixture.TeacherName);
         using var other = await fixture.LoggedInAsync("other-teacher");
@@ -53,8 +53,8 @@ public partial class PortalClassTests
         var (classId, code) = await AddClassAsync(admin, "3A", "Kim Đồng", PortalFixture.TeacherName);
         var lan = await ChildAsync(fixture, "device-1", "Lan", code);
         var minh = await ChildAsync(fixture, "device-2", "Minh", "");
-        await SendAsync(lan, 1, 1, null);
-        await SendAsync(minh, 1, 1, null);
+        await Answers.SendAsync(lan, 1, 1, null);
+        await Answers.SendAsync(minh, 1, 1, null);
         using var teacher = await fixture.LoggedInAsync(PortalFixture.TeacherName);
 
         await teacher.GetAsync("/portal/results/children/" + lan.UserId);
@@ -81,7 +81,7 @@ public partial class PortalClassTests
         for (var n = 0; n < 110; n++)
         {
             var child = await ChildAsync(fixture, "device-" + n, "Em số " + n, "");
-            await SendAsync(child, 1, 1, null);
+            await Answers.SendAsync(child, 1, 1, null);
         }
 
         var seen = new HashSet<string>();
@@ -121,16 +121,6 @@ public partial class PortalClassTests
         return child;
     }
 
-    private static async Task SendAsync(TestClient child, int lesson, int status, AnswerDetail? detail)
-    {
-        var sent = await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
-            child.New<SendQuestionAnswerRecordRequest>(r =>
-            {
-                Answers.Record(lesson, 1, status)(r);
-                r.Detail = detail;
-            }));
-        Assert.Equal(0, sent.status);
-    }
 
     [GeneratedRegex("href=\"/portal/results/classes/(\\d+)\">.*?<code class=\"code\">([A-Z0-9]{6})</code>")]
     private static partial Regex ClassRow();

@@ -19,9 +19,9 @@ public class PortalMessageTests
             var child = fixture.Server.NewClient("device-" + n);
             await child.LogInAsync("child " + n);
             // Toy F into box D, the other two right; then all right; and one card of lesson 4 right.
-            await SendAsync(child, 1, 2, Answers.Detail("p", ("7", "5", "7"), ("0", "0", "0"), ("5", "7", "5")));
-            await SendAsync(child, 1, 1, Answers.Detail("p", ("7", "7", "7"), ("0", "0", "0"), ("5", "5", "5")));
-            await SendAsync(child, 4, 1, Answers.Detail("q", ("9", "2", "2")));
+            await Answers.SendAsync(child, 1, 2, Answers.Detail("p", ("7", "5", "7"), ("0", "0", "0"), ("5", "7", "5")));
+            await Answers.SendAsync(child, 1, 1, Answers.Detail("p", ("7", "7", "7"), ("0", "0", "0"), ("5", "5", "5")));
+            await Answers.SendAsync(child, 4, 1, Answers.Detail("q", ("9", "2", "2")));
         }
 
         var body = (await admin.GetAsync("/portal/results?lang=en")).Body;
@@ -48,7 +48,7 @@ public class PortalMessageTests
 
         await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, record);
         await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, record);
-        await SendAsync(child, 1, 2, null);
+        await Answers.SendAsync(child, 1, 2, null);
 
         Assert.Equal(2, await fixture.Server.CountAsync("answer_records"));
         Assert.Equal(2, await fixture.Server.CountAsync("answer_items"));
@@ -75,14 +75,4 @@ public class PortalMessageTests
         Assert.Equal(0, await fixture.Server.CountAsync("answer_items"));
     }
 
-    private static async Task SendAsync(TestClient child, int lesson, int status, AnswerDetail? detail)
-    {
-        var sent = await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
-            child.New<SendQuestionAnswerRecordRequest>(r =>
-            {
-                Answers.Record(lesson, 1, status)(r);
-                r.Detail = detail;
-            }));
-        Assert.Equal(0, sent.status);
-    }
 }
