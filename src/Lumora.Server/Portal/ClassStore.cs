@@ -29,12 +29,13 @@ public sealed class ClassStore(Database database, TimeProvider clock)
     // No 0/O, 1/I/L: a grown-up types the code from a sheet of paper on a tablet.
     private const string CodeLetters = "ABCDEFGHJKMNPQRSTUVWXYZ23456789";
 
+    // The children are counted in one pass over the view: a count per class would read every child once per class.
     public Task<List<SchoolClass>> ListAsync(StaffMember reader, CancellationToken cancellation) =>
         database.ReadAsync(async c => (await c.QueryAsync<SchoolClass>(
             """
-            SELECT k.id AS Id, k.name AS Name, k.school AS School, k.code AS Code,
-                (SELECT COUNT(*) FROM class_children cc WHERE cc.class_id = k.id) AS Children
+            SELECT k.id AS Id, k.name AS Name, k.school AS School, k.code AS Code, COALESCE(n.children, 0) AS Children
             FROM classes k
+            LEFT JOIN (SELECT class_id, COUNT(*) AS children FROM class_children GROUP BY class_id) n ON n.class_id = k.id
             WHERE @isAdmin = 1 OR k.id IN (SELECT class_id FROM class_teachers WHERE staff_id = @readerId)
             ORDER BY k.school, k.name, k.id
             """, new { isAdmin = reader.IsAdmin ? 1 : 0, readerId = reader.Id })).ToList(), cancellation);
