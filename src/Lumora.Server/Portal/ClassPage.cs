@@ -42,7 +42,8 @@ public static class ClassPage
         var reteach = ReteachSection(page, classId, perChild, names, printable);
         if (printable)
         {
-            return page.Render(title, reteach, reader, "navClasses", printable: true);
+            return page.Render(title, reteach + $"<p class=\"noprint\"><a href=\"{PortalPage.Root}{ClassesPage.Path}/{classId}\">{page.T("back")}</a></p>",
+                reader, "navClasses", printable: true);
         }
         var body = $"<p class=\"help\">{page.T("classCodeHelp", klass.Code)}</p>" + reteach
             + $"<h2>{page.T("children")} ({N(children.Count)})</h2>" + ChildTable(page, http, children, perChild, settings);
