@@ -113,13 +113,15 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         var parameters = new DynamicParameters();
         var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
         var letters = string.Join(" UNION ALL ", Curriculum.Letters.Select(l => $"SELECT '{l}' AS letter"));
-        var child = perChild ? ", a.user_id" : "";
+        var child = perChild ? ", i.user_id" : "";
+        // An item keeps its record's child; the record itself is read only when a filter or a teacher's scope needs it.
+        var records = where.Length == 0 ? "" : "JOIN answer_records a ON a.device_id = i.device_id AND a.request_guid = i.request_guid";
         var sql = $"""
-            SELECT m.letter AS Letter{(perChild ? ", a.user_id AS UserId" : "")}, COUNT(*) AS Judged, SUM(i.is_right) AS Right,
-                COUNT(DISTINCT a.user_id) AS Children,
-                COUNT(DISTINCT CASE WHEN i.is_right = 0 THEN a.user_id END) AS ChildrenMissing
+            SELECT m.letter AS Letter{(perChild ? ", i.user_id AS UserId" : "")}, COUNT(*) AS Judged, SUM(i.is_right) AS Right,
+                COUNT(DISTINCT i.user_id) AS Children,
+                COUNT(DISTINCT CASE WHEN i.is_right = 0 THEN i.user_id END) AS ChildrenMissing
             FROM answer_items i
-            JOIN answer_records a ON a.device_id = i.device_id AND a.request_guid = i.request_guid
+            {records}
             JOIN ({letters}) m ON i.messages LIKE '%' || m.letter || '%'
             WHERE i.is_right IS NOT NULL{where}
             GROUP BY m.letter{child} ORDER BY m.letter{child}
