@@ -34,7 +34,7 @@ public class PortalBrowserTests
         var page = await context.NewPageAsync();
 
         await page.GotoAsync(origin + "/portal/results");
-        Assert.EndsWith("/portal/results/login", page.Url);
+        Assert.EndsWith("/portal/results/login?return=%2Fportal%2Fresults", page.Url);
         await Shot(page, shots, "login");
         await page.GetByLabel("Tên đăng nhập").FillAsync(PortalFixture.AdminName);
         await page.GetByLabel("Mật khẩu").FillAsync(PortalFixture.Password);
