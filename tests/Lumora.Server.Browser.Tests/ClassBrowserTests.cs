@@ -29,7 +29,7 @@ public class ClassBrowserTests
             await ChildAsync(fixture, n, code);
         }
         var origin = new Uri(fixture.Server.BaseUrl).GetLeftPart(UriPartial.Authority);
-        var shots = Shots($"class-{width}-{language}");
+        var shots = Screenshots.Folder($"class-{width}-{language}");
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium.Find(), Headless = true });
         await using var context = await browser.NewContextAsync(new()
@@ -45,7 +45,7 @@ public class ClassBrowserTests
         await page.WaitForURLAsync(origin + "/portal/results");
 
         await page.GotoAsync($"{origin}/portal/results/classes/{classId}");
-        await Shot(page, shots, "class");
+        await Screenshots.Take(page, shots, "class");
         await AssertFitsAsync(page, width, "class page");
         // Child n put toy F into box D when n is even: F is "not yet" for them, learned for the others.
         var learned = language == "vi" ? "Đã thuộc" : "Learned";
@@ -60,14 +60,14 @@ public class ClassBrowserTests
         Assert.Equal(1, await page.Locator("table.mastery tbody tr").First.Locator("span.m.notYet").CountAsync());
         await page.GotoAsync($"{origin}/portal/results/classes/{classId}?sort=name&dir=asc&page=2");
         Assert.Equal(Children - ClassPage.PageSize, await page.Locator("table.mastery tbody tr").CountAsync());
-        await Shot(page, shots, "class-page-2");
+        await Screenshots.Take(page, shots, "class-page-2");
 
         await page.Locator("input[name=q]").FillAsync("Em 7");
         await page.Locator("form.search button").ClickAsync();
         Assert.Equal(1, await page.Locator("table.mastery tbody tr").CountAsync());
 
         await page.GotoAsync($"{origin}/portal/results/classes/{classId}/reteach");
-        await Shot(page, shots, "reteach");
+        await Screenshots.Take(page, shots, "reteach");
         await AssertFitsAsync(page, width, "re-teach page");
         var first = page.Locator("ol.reteach li").First;
         Assert.Contains("F", await first.Locator("span.msg").InnerTextAsync());
@@ -80,7 +80,7 @@ public class ClassBrowserTests
             await page.GotoAsync(origin + "/portal/results" + path);
             await AssertFitsAsync(page, width, "page " + path);
         }
-        await Shot(page, shots, "child");
+        await Screenshots.Take(page, shots, "child");
     }
 
     // Nothing wider than the screen: no sideways scrolling.
@@ -119,16 +119,4 @@ public class ClassBrowserTests
 
     private static int PdfPages(byte[] pdf) =>
         System.Text.RegularExpressions.Regex.Matches(System.Text.Encoding.Latin1.GetString(pdf), "/Type\\s*/Page[^s]").Count;
-
-    private static string Shots(string name)
-    {
-        var folder = Path.Combine(Environment.GetEnvironmentVariable("LUMORA_SCREENSHOT_DIR") is { Length: > 0 } chosen
-            ? chosen
-            : Path.Combine(AppContext.BaseDirectory, "screenshots"), name);
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    private static Task Shot(IPage page, string folder, string name) =>
-        page.ScreenshotAsync(new() { Path = Path.Combine(folder, name + ".png"), FullPage = true });
 }
