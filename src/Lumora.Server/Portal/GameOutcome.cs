@@ -15,27 +15,26 @@ public static class GameOutcome
     public static readonly IReadOnlyList<int> OneTryLessons = [2, 5];
 
     /// <summary>
-    /// The columns "ends_game" and "wins" (1 or 0) of a record of answer_records "a", read through the window
-    /// <see cref="Window"/>: in a one-try lesson the four records before the last question's, in the same child's
-    /// game, must be questions 1 to 4 answered right.
+    /// The records of answer_records "a" chosen by <paramref name="where"/> (" AND …" conditions on "a"), each with its
+    /// intro flag and the columns "ends_game" and "wins" (1 or 0). Only the one-try lessons' game answers are read in
+    /// order (a window over each child's answers of the lesson): the four before the last question's must be questions
+    /// 1 to 4 answered right. Every other record is judged by itself, so the costly sort reads a fifth of the records.
     /// </summary>
-    public static string Columns
+    public static string Judged(string where)
     {
-        get
-        {
-            var oneTry = string.Join(", ", OneTryLessons.Select(l => l.ToString(CultureInfo.InvariantCulture)));
-            var earlierRight = string.Join(" AND ", Enumerable.Range(1, OneTryQuestions - 1).Select(k =>
-                $"LAG(a.status, {k}) OVER game_run = 1 AND LAG(a.question_id, {k}) OVER game_run = a.question_id - {k}"));
-            return $"""
-                CASE WHEN a.status <> 3 AND a.is_lesson_completed = 1 AND (a.status = 1 OR a.lesson_id IN ({oneTry}))
-                    THEN 1 ELSE 0 END AS ends_game,
-                CASE WHEN a.status = 1 AND a.is_lesson_completed = 1
-                    AND (a.lesson_id NOT IN ({oneTry}) OR ({earlierRight})) THEN 1 ELSE 0 END AS wins
-                """;
-        }
+        var oneTry = string.Join(", ", OneTryLessons.Select(l => l.ToString(CultureInfo.InvariantCulture)));
+        var earlierRight = string.Join(" AND ", Enumerable.Range(1, OneTryQuestions - 1).Select(k =>
+            $"LAG(a.status, {k}) OVER game_run = 1 AND LAG(a.question_id, {k}) OVER game_run = a.question_id - {k}"));
+        return $"""
+            (SELECT a.*, CASE WHEN a.status = 3 THEN 1 ELSE 0 END AS intro,
+                CASE WHEN a.status = 1 AND a.is_lesson_completed = 1 THEN 1 ELSE 0 END AS ends_game,
+                CASE WHEN a.status = 1 AND a.is_lesson_completed = 1 THEN 1 ELSE 0 END AS wins
+            FROM answer_records a WHERE (a.status = 3 OR a.lesson_id NOT IN ({oneTry})){where}
+            UNION ALL
+            SELECT a.*, 0 AS intro, a.is_lesson_completed AS ends_game,
+                CASE WHEN a.status = 1 AND a.is_lesson_completed = 1 AND {earlierRight} THEN 1 ELSE 0 END AS wins
+            FROM answer_records a WHERE a.status <> 3 AND a.lesson_id IN ({oneTry}){where}
+            WINDOW game_run AS (PARTITION BY a.user_id, a.device_id, a.lesson_id ORDER BY a.id))
+            """;
     }
-
-    /// <summary>One child's records of one lesson, intro slides apart, in the order received.</summary>
-    public const string Window =
-        "WINDOW game_run AS (PARTITION BY a.user_id, a.device_id, a.lesson_id, CASE WHEN a.status = 3 THEN 1 ELSE 0 END ORDER BY a.id)";
 }

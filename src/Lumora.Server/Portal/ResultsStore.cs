@@ -324,12 +324,8 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         ORDER BY a.id
         """;
 
-    // The chosen records "a" with their intro flag and whether each ends or wins a game (GameOutcome).
-    private static string Judged(string where) => $"""
-        (SELECT a.*, {IntroFlag} AS intro, {GameOutcome.Columns}
-        FROM answer_records a WHERE 1 = 1{where}
-        {GameOutcome.Window})
-        """;
+    // The chosen records "a" with their intro flag and whether each ends or wins a game.
+    private static string Judged(string where) => GameOutcome.Judged(where);
 
     private static string ProfileJoins(string userColumn) => $"""
         LEFT JOIN user_datas city ON city.user_id = {userColumn} AND city.attr_name = 'City'
