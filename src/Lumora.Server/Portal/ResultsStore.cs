@@ -347,7 +347,14 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         database.ReadAsync(async c =>
         {
             await SizeForSummariesAsync(c);
-            return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
+            try
+            {
+                return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
+            }
+            finally
+            {
+                await ReleaseAsync(c);
+            }
         }, cancellation);
 
     // SQLite's default page cache (2 MB) and sorting on disk make a summary over a million records several times slower.
@@ -356,6 +363,15 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         if (database.Provider == StorageProvider.Sqlite)
         {
             await connection.ExecuteAsync("PRAGMA cache_size = -65536; PRAGMA temp_store = MEMORY");
+        }
+    }
+
+    // A pooled connection would keep its large cache for as long as it lives: the summary's memory goes back at once.
+    private async Task ReleaseAsync(DbConnection connection)
+    {
+        if (database.Provider == StorageProvider.Sqlite)
+        {
+            await connection.ExecuteAsync("PRAGMA cache_size = -2000; PRAGMA temp_store = DEFAULT; PRAGMA shrink_memory");
         }
     }
 }
