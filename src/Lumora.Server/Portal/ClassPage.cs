@@ -39,7 +39,8 @@ public static class ClassPage
             .ToDictionary(m => (m.UserId ?? 0, m.Letter[0]));
         var names = children.ToDictionary(c => c.UserId, c => ChildrenPage.ChildName(page, c, settings));
         var title = page.Language.Get("navClasses") + " · " + klass.Name + " · " + klass.School;
-        var reteach = ReteachSection(page, classId, perChild, names, printable);
+        var missedItems = await store.MissedItemsAsync(filter, reader, cancellation);
+        var reteach = ReteachSection(page, classId, perChild, names, missedItems, printable);
         if (printable)
         {
             return page.Render(title, reteach + $"<p class=\"noprint\"><a href=\"{PortalPage.Root}{ClassesPage.Path}/{classId}\">{page.T("back")}</a></p>",
@@ -52,7 +53,7 @@ public static class ClassPage
 
     /// <summary>The messages with the most wrong answers, each with the children who gave them.</summary>
     private static string ReteachSection(PortalPage page, long classId, Dictionary<(long, char), MessageRow> perChild,
-        Dictionary<long, string> names, bool printable)
+        Dictionary<long, string> names, List<MissedItemRow> missedItems, bool printable)
     {
         var l = page.Language;
         var missed = perChild.Values.Where(m => m.Right < m.Judged && m.UserId is { } user && names.ContainsKey(user))
@@ -69,9 +70,18 @@ public static class ClassPage
         return heading + $"<p class=\"help\">{page.T("reteachHelp")}</p><ol class=\"reteach\">"
             + string.Concat(missed.Select(m =>
                 $"<li><p><span class=\"msg\">{m.Letter}</span> <b>{E(Curriculum.Name(m.Letter, l))}</b> · {page.T("mistakesCount", m.Mistakes)}</p>"
+                + WentWrong(page, missedItems.Where(i => i.Letter[0] == m.Letter))
                 + $"<p>{page.T("missedBy")}: " + string.Join(", ", m.Children.Select(c =>
                     $"{names[c.UserId!.Value]} ({page.T("rightOf", c.Right, c.Judged)})")) + "</p></li>"))
             + "</ol>" + print;
+    }
+
+    // The two wrong answers given most often about the message: what to show the class again.
+    private static string WentWrong(PortalPage page, IEnumerable<MissedItemRow> items)
+    {
+        var top = items.Take(2).ToList();
+        return top.Count == 0 ? "" : $"<p>{page.T("wentWrong")}: "
+            + string.Join("; ", top.Select(i => MissedItemText.Of(page, i) + " (" + page.T("timesBy", i.Times, i.Children) + ")")) + "</p>";
     }
 
     private static string ChildTable(PortalPage page, HttpContext http, List<ChildRow> children,

@@ -12,7 +12,10 @@ public static class ItemMessages
 {
     private const int LessonOneMessages = 9;
 
-    private static readonly Dictionary<(int Lesson, string Shown), string> Named = Load();
+    private static readonly Dictionary<(int Lesson, string Shown), string> Named = [];
+    private static readonly Dictionary<(PortalLanguage, int Lesson, string Shown), string> Words = [];
+
+    static ItemMessages() => Load();
 
     /// <summary>The letters of the item's messages, empty when it teaches none or is unknown.</summary>
     public static string Of(int lesson, string shown)
@@ -26,17 +29,36 @@ public static class ItemMessages
         };
     }
 
-    private static Dictionary<(int, string), string> Load()
+    /// <summary>What the item shows, in words: a toy's or card's slide, a picture's description, a story's title.</summary>
+    public static string Text(PortalLanguage language, int lesson, string shown)
+    {
+        var number = int.TryParse(shown, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+        return lesson switch
+        {
+            1 or 4 when number >= 0 => LessonTexts.Slide(language, lesson, number + 1),
+            _ => Words.GetValueOrDefault((language, lesson, shown), shown),
+        };
+    }
+
+    private static void Load()
     {
         using var stream = typeof(ItemMessages).Assembly.GetManifestResourceStream("texts/Lessons.json")
             ?? throw new InvalidOperationException("the service is built without texts/Lessons.json");
         using var lessons = JsonDocument.Parse(stream);
-        var named = new Dictionary<(int, string), string>();
         void Add(int lesson, string shown, JsonElement entry)
         {
             if (entry.TryGetProperty("messages", out var messages))
             {
-                named[(lesson, shown)] = messages.GetString() ?? "";
+                Named[(lesson, shown)] = messages.GetString() ?? "";
+            }
+            // A picture carries its words itself, a story under its title.
+            var words = entry.TryGetProperty("title", out var title) ? title : entry;
+            foreach (var language in Enum.GetValues<PortalLanguage>())
+            {
+                if (words.TryGetProperty(language.ToString(), out var text))
+                {
+                    Words[(language, lesson, shown)] = text.GetString() ?? "";
+                }
             }
         }
         foreach (var lesson in new[] { 2, 5 })
@@ -56,6 +78,5 @@ public static class ItemMessages
         {
             Add(3, (story++).ToString(CultureInfo.InvariantCulture), entry);
         }
-        return named;
     }
 }

@@ -40,6 +40,17 @@ public sealed class QuestionRow
     public double? TriesPerChild => ReachedRight == 0 ? null : (double)TriesBeforeRight / ReachedRight;
 }
 
+/// <summary>One kind of wrong answer about a message: in a lesson, the thing shown and the answer given.</summary>
+public sealed class MissedItemRow
+{
+    public string Letter { get; set; } = "";
+    public int LessonId { get; set; }
+    public string Shown { get; set; } = "";
+    public string Given { get; set; } = "";
+    public long Times { get; set; }
+    public long Children { get; set; }
+}
+
 /// <summary>Children whose furthest quest step in the final stage is this one.</summary>
 public sealed class FinalStepRow
 {

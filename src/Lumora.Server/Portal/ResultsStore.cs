@@ -129,6 +129,27 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         return ListAsync<MessageRow>(sql, parameters, cancellation);
     }
 
+    /// <summary>
+    /// The wrong answers about each message, by what was shown and what the child answered, most frequent first, with
+    /// the children who gave them: the evidence behind a message to re-teach.
+    /// </summary>
+    public Task<List<MissedItemRow>> MissedItemsAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var letters = string.Join(" UNION ALL ", Curriculum.Letters.Select(l => $"SELECT '{l}' AS letter"));
+        var sql = $"""
+            SELECT m.letter AS Letter, a.lesson_id AS LessonId, i.shown AS Shown, i.given AS Given, COUNT(*) AS Times,
+                COUNT(DISTINCT i.user_id) AS Children
+            FROM answer_items i
+            JOIN answer_records a ON a.device_id = i.device_id AND a.request_guid = i.request_guid
+            JOIN ({letters}) m ON i.messages LIKE '%' || m.letter || '%'
+            WHERE i.is_right = 0{filter.Where(reader, parameters, time)}
+            GROUP BY m.letter, a.lesson_id, i.shown, i.given
+            ORDER BY Times DESC, m.letter, a.lesson_id, i.shown, i.given
+            """;
+        return ListAsync<MissedItemRow>(sql, parameters, cancellation);
+    }
+
     /// <summary>The final stage: how many children got no further than each quest step (0 when they reached none).</summary>
     public Task<List<FinalStepRow>> FinalStepsAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
     {

@@ -37,6 +37,8 @@ public partial class PortalClassTests
         Assert.Contains("class=\"m noEvidence\" title=\"E · No answers yet · No answers yet\"", page.Body);
         var reteach = (await teacher.GetAsync($"/portal/results/classes/{classId}/reteach?lang=en")).Body;
         Assert.Matches("<span class=\"msg\">D</span>.*Missed by: Nguyễn Thị Lan", reteach);
+        // The evidence in words: lesson 1's toy of slide 8 (scrap metal) put into the box of slide 6 (danger signs).
+        Assert.Contains($"What went wrong: The toy “{Slide(8)}” was put into the box of “{Slide(6)}” (1× · children: 1)", reteach);
         Assert.DoesNotContain("<nav>", reteach);
 
         // The admin lists Minh among the children in no class; the teacher never sees him.
@@ -95,6 +97,9 @@ public partial class PortalClassTests
         var found = (await admin.GetAsync("/portal/results/children?q=" + Uri.EscapeDataString("số 109"))).Body;
         Assert.Single(ChildLinks().Matches(found));
     }
+
+    private static string Slide(int slide) =>
+        System.Net.WebUtility.HtmlEncode(Lumora.Server.Portal.LessonTexts.Slide(Lumora.Server.Portal.PortalLanguage.English, 1, slide));
 
     private static async Task<(long Id, string Code)> AddClassAsync(PortalClient admin, string name, string school, string teacher)
     {
