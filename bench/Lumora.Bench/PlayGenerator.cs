@@ -10,7 +10,9 @@ namespace Lumora.Bench;
 /// <summary>
 /// Writes plausible play straight into the database: children on devices in a few provinces, each reading the intro
 /// slides and playing the games in order, some giving up on the way, lessons 1, 3 and 4 retried until right, a few
-/// reaching the final stage's 23 steps. Seeded, so every run writes the same records.
+/// reaching the final stage's 23 steps. Every game answer says what was shown and answered (its items), as the game
+/// sends it; the children of one classroom device make one class, joined by its code. Seeded, so every run writes the
+/// same records.
 /// </summary>
 public sealed class PlayGenerator(Database database, int seed = 19)
 {
@@ -35,6 +37,10 @@ public sealed class PlayGenerator(Database database, int seed = 19)
         while (written < records)
         {
             var device = "classroom-" + (child / 25).ToString("D4", CultureInfo.InvariantCulture);
+            if (child % 25 == 0)
+            {
+                await AddClassAsync(connection, transaction, child / 25, cancellation);
+            }
             var userId = await AddChildAsync(connection, transaction, device, child, cancellation);
             var when = start.AddMinutes(child * 7 % (60 * 24 * 60));
             var round = 1 + child / 25 % 3;
@@ -52,6 +58,18 @@ public sealed class PlayGenerator(Database database, int seed = 19)
         return written;
     }
 
+    private static string ClassCode(int classroom) => "C" + classroom.ToString("D5", CultureInfo.InvariantCulture);
+
+    private static Task AddClassAsync(DbConnection connection, DbTransaction transaction, int classroom, CancellationToken cancellation) =>
+        connection.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO classes (name, school, code, created_at) VALUES (@name, @school, @code, 0)",
+            new
+            {
+                name = "Lớp " + (3 + classroom % 3).ToString(CultureInfo.InvariantCulture) + "A" + classroom.ToString(CultureInfo.InvariantCulture),
+                school = "Trường " + Cities[classroom % Cities.Length],
+                code = ClassCode(classroom),
+            }, transaction, cancellationToken: cancellation));
+
     private async Task<long> AddChildAsync(DbConnection connection, DbTransaction transaction, string device, int child, CancellationToken cancellation)
     {
         var name = Families[random.Next(Families.Length)] + " " + Names[random.Next(Names.Length)];
@@ -64,7 +82,7 @@ public sealed class PlayGenerator(Database database, int seed = 19)
         foreach (var (attr, value) in new[]
                  {
                      ("City", Cities[child / 25 % Cities.Length]), ("Age", (6 + random.Next(7)).ToString(CultureInfo.InvariantCulture)),
-                     ("Sex", random.Next(2) == 0 ? "Male" : "Female"),
+                     ("Sex", random.Next(2) == 0 ? "Male" : "Female"), ("ClassCode", ClassCode(child / 25)),
                  })
         {
             await connection.ExecuteAsync(new CommandDefinition(
@@ -80,7 +98,7 @@ public sealed class PlayGenerator(Database database, int seed = 19)
         void Add(int lesson, int question, int status, bool last, int seconds)
         {
             answers.Add(new Answer(device, userId, round, sequence, lesson, question, status, last ? 1 : 0, seconds, when,
-                when.AddSeconds(seconds)));
+                when.AddSeconds(seconds), Guid.NewGuid().ToString("D"), Items(lesson, status)));
             when = when.AddSeconds(seconds + 2);
         }
         for (var lesson = 1; lesson <= 5 && answers.Count < left; lesson++)
@@ -126,28 +144,76 @@ public sealed class PlayGenerator(Database database, int seed = 19)
         return answers;
     }
 
+    // What a game answer showed and how it went: a wrong answer has one item wrong. Lesson 1 shows three toys (messages
+    // 0-8), lessons 2 and 5 four pictures, lesson 3 a story, lesson 4 a card; the final stage and intros have none.
+    private (string Shown, string Given, string Expected, string Messages, int? Right)[] Items(int lesson, int status)
+    {
+        if (status == 3 || lesson > 5)
+        {
+            return [];
+        }
+        var count = lesson switch { 1 => 3, 2 or 5 => 4, _ => 1 };
+        var wrong = status == 1 ? -1 : random.Next(count);
+        return [.. Enumerable.Range(0, count).Select(i =>
+        {
+            var shown = lesson switch
+            {
+                1 or 4 => random.Next(lesson == 1 ? 9 : 10).ToString(CultureInfo.InvariantCulture),
+                3 => random.Next(5).ToString(CultureInfo.InvariantCulture),
+                _ => (random.Next(2) == 0 ? "safe:" : "unsafe:") + random.Next(7).ToString(CultureInfo.InvariantCulture),
+            };
+            var right = i != wrong;
+            var messages = Lumora.Server.Portal.ItemMessages.Of(lesson, shown);
+            return (shown, right ? shown : "x", shown, messages, (int?)(right ? 1 : 0));
+        })];
+    }
+
     private static async Task InsertAsync(DbConnection connection, DbTransaction transaction, List<Answer> answers, CancellationToken cancellation)
     {
         if (connection is NpgsqlConnection postgres)
         {
-            await using var copy = await postgres.BeginBinaryImportAsync(
+            await using (var copy = await postgres.BeginBinaryImportAsync(
                 "COPY answer_records (device_id, user_id, request_guid, test_round, client_sequence, lesson_id, question_id, status, " +
-                "is_lesson_completed, duration_seconds, start_time, end_time, received_at) FROM STDIN (FORMAT BINARY)", cancellation);
+                "is_lesson_completed, duration_seconds, start_time, end_time, received_at) FROM STDIN (FORMAT BINARY)", cancellation))
+            {
+                foreach (var a in answers)
+                {
+                    await copy.StartRowAsync(cancellation);
+                    await copy.WriteAsync(a.Device, NpgsqlDbType.Text, cancellation);
+                    await copy.WriteAsync(a.UserId, NpgsqlDbType.Bigint, cancellation);
+                    await copy.WriteAsync(a.Guid, NpgsqlDbType.Text, cancellation);
+                    foreach (var number in new[] { a.Round, a.Sequence, a.Lesson, a.Question, a.Status, a.Last, a.Seconds })
+                    {
+                        await copy.WriteAsync(number, NpgsqlDbType.Integer, cancellation);
+                    }
+                    await copy.WriteAsync(Text(a.Start), NpgsqlDbType.Text, cancellation);
+                    await copy.WriteAsync(Text(a.End), NpgsqlDbType.Text, cancellation);
+                    await copy.WriteAsync(Milliseconds(a.Start), NpgsqlDbType.Bigint, cancellation);
+                }
+                await copy.CompleteAsync(cancellation);
+            }
+            // One copy at a time on a connection: the records' copy is closed before the items' begins.
+            await using var items = await postgres.BeginBinaryImportAsync(
+                "COPY answer_items (device_id, user_id, request_guid, item, shown, given, expected, messages, is_right) FROM STDIN (FORMAT BINARY)",
+                cancellation);
             foreach (var a in answers)
             {
-                await copy.StartRowAsync(cancellation);
-                await copy.WriteAsync(a.Device, NpgsqlDbType.Text, cancellation);
-                await copy.WriteAsync(a.UserId, NpgsqlDbType.Bigint, cancellation);
-                await copy.WriteAsync(Guid.NewGuid().ToString("D"), NpgsqlDbType.Text, cancellation);
-                foreach (var number in new[] { a.Round, a.Sequence, a.Lesson, a.Question, a.Status, a.Last, a.Seconds })
+                for (var i = 0; i < a.Items.Length; i++)
                 {
-                    await copy.WriteAsync(number, NpgsqlDbType.Integer, cancellation);
+                    var item = a.Items[i];
+                    await items.StartRowAsync(cancellation);
+                    await items.WriteAsync(a.Device, NpgsqlDbType.Text, cancellation);
+                    await items.WriteAsync(a.UserId, NpgsqlDbType.Bigint, cancellation);
+                    await items.WriteAsync(a.Guid, NpgsqlDbType.Text, cancellation);
+                    await items.WriteAsync(i, NpgsqlDbType.Integer, cancellation);
+                    foreach (var text in new[] { item.Shown, item.Given, item.Expected, item.Messages })
+                    {
+                        await items.WriteAsync(text, NpgsqlDbType.Text, cancellation);
+                    }
+                    await items.WriteAsync(item.Right!.Value, NpgsqlDbType.Integer, cancellation);
                 }
-                await copy.WriteAsync(Text(a.Start), NpgsqlDbType.Text, cancellation);
-                await copy.WriteAsync(Text(a.End), NpgsqlDbType.Text, cancellation);
-                await copy.WriteAsync(Milliseconds(a.Start), NpgsqlDbType.Bigint, cancellation);
             }
-            await copy.CompleteAsync(cancellation);
+            await items.CompleteAsync(cancellation);
             return;
         }
         await using var command = connection.CreateCommand();
@@ -167,13 +233,39 @@ public sealed class PlayGenerator(Database database, int seed = 19)
         }
         foreach (var a in answers)
         {
-            object[] values = [a.Device, a.UserId, Guid.NewGuid().ToString("D"), a.Round, a.Sequence, a.Lesson, a.Question, a.Status,
+            object[] values = [a.Device, a.UserId, a.Guid, a.Round, a.Sequence, a.Lesson, a.Question, a.Status,
                 a.Last, a.Seconds, Text(a.Start), Text(a.End), Milliseconds(a.Start)];
             for (var i = 0; i < values.Length; i++)
             {
                 command.Parameters[i].Value = values[i];
             }
             await command.ExecuteNonQueryAsync(cancellation);
+        }
+        await using var itemCommand = connection.CreateCommand();
+        itemCommand.Transaction = transaction;
+        itemCommand.CommandText =
+            """
+            INSERT INTO answer_items (device_id, user_id, request_guid, item, shown, given, expected, messages, is_right)
+            VALUES ($d, $u, $g, $i, $sh, $gi, $ex, $m, $r)
+            """;
+        foreach (var name in new[] { "$d", "$u", "$g", "$i", "$sh", "$gi", "$ex", "$m", "$r" })
+        {
+            var parameter = itemCommand.CreateParameter();
+            parameter.ParameterName = name;
+            itemCommand.Parameters.Add(parameter);
+        }
+        foreach (var a in answers)
+        {
+            for (var i = 0; i < a.Items.Length; i++)
+            {
+                var item = a.Items[i];
+                object[] values = [a.Device, a.UserId, a.Guid, i, item.Shown, item.Given, item.Expected, item.Messages, item.Right!.Value];
+                for (var k = 0; k < values.Length; k++)
+                {
+                    itemCommand.Parameters[k].Value = values[k];
+                }
+                await itemCommand.ExecuteNonQueryAsync(cancellation);
+            }
         }
     }
 
@@ -182,5 +274,5 @@ public sealed class PlayGenerator(Database database, int seed = 19)
     private static long Milliseconds(DateTime utc) => new DateTimeOffset(utc).ToUnixTimeMilliseconds();
 
     private sealed record Answer(string Device, long UserId, int Round, int Sequence, int Lesson, int Question, int Status, int Last,
-        int Seconds, DateTime Start, DateTime End);
+        int Seconds, DateTime Start, DateTime End, string Guid, (string Shown, string Given, string Expected, string Messages, int? Right)[] Items);
 }

@@ -90,10 +90,13 @@ public static partial class ResultsReading
                 Timeout = TimeSpan.FromMinutes(30),
             };
             await LogInAsync(http);
+            await BareCountAsync(store, postgres, dataDir);
             foreach (var (what, path) in new[]
                      {
                          ("overview", "/portal/results"), ("lesson 1 per question", "/portal/results/lessons/1"),
                          ("lesson 1, one city", "/portal/results/lessons/1?city=" + Uri.EscapeDataString("Quảng Trị")),
+                         ("children, first page", "/portal/results/children"), ("final stage", "/portal/results/lessons/6"),
+                         ("one class", "/portal/results/classes/1"), ("one class, to re-teach", "/portal/results/classes/1/reteach"),
                          ("CSV of answer records", "/portal/results/export/answers.csv"),
                          ("xAPI statements", "/portal/results/export/statements.json"),
                      })
@@ -102,6 +105,7 @@ public static partial class ResultsReading
                 var (seconds, bytes, peakGrowth) = await TimeAsync(http, path);
                 Console.WriteLine($"{store,-10} {what,-24} {seconds,8:F2} s  {bytes / 1024.0,11:N0} KiB  peak resident +{peakGrowth / 1048576.0:F0} MiB");
             }
+            await EightAtOnceAsync(store, http);
         }
         finally
         {
@@ -146,6 +150,42 @@ public static partial class ResultsReading
         {
             throw new InvalidOperationException("the benchmark could not log in");
         }
+    }
+
+    // The floor every page stands on: the database counting the records, on a connection of its own.
+    private static async Task BareCountAsync(string store, string? postgres, string dataDir)
+    {
+        using var database = StorageServiceExtensions.CreateDatabase(postgres, dataDir);
+        for (var run = 0; run < 2; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            var count = await database.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<long>(c, "SELECT COUNT(*) FROM answer_records"),
+                CancellationToken.None);
+            if (run == 1)
+            {
+                Console.WriteLine($"{store,-10} {"bare COUNT(*)",-24} {clock.Elapsed.TotalSeconds,8:F2} s  ({count:N0} records)");
+            }
+        }
+    }
+
+    // Eight readers open the overview at the same moment: each one's time, and the service's memory during and after.
+    private static async Task EightAtOnceAsync(string store, HttpClient http)
+    {
+        GC.Collect();
+        File.WriteAllText("/proc/self/clear_refs", "5");
+        var times = await Task.WhenAll(Enumerable.Range(0, 8).Select(async _ =>
+        {
+            var clock = Stopwatch.StartNew();
+            using var answer = await http.GetAsync("/portal/results");
+            answer.EnsureSuccessStatusCode();
+            await answer.Content.ReadAsByteArrayAsync();
+            return clock.Elapsed.TotalSeconds;
+        }));
+        var peak = Status("VmHWM");
+        GC.Collect();
+        await Task.Delay(1000);
+        Console.WriteLine($"{store,-10} {"8 overviews at once",-24} {times.Min(),8:F2}–{times.Max():F2} s each  peak resident {peak / 1048576.0:F0} MiB, "
+            + $"after {Status("VmRSS") / 1048576.0:F0} MiB (private {Status("RssAnon") / 1048576.0:F0} MiB)");
     }
 
     // Seconds, bytes of the answer, and how far the peak resident set rose above its level before the request.

@@ -22,7 +22,7 @@ public class PortalBrowserTests
         await new PlayGenerator(fixture.Server.Database).WriteAsync(4000, CancellationToken.None);
         await fixture.ConfusedAsync("Lan", "1", "Confused_1_1_2", "Confused_1_1_2", "Confused_1_3_4", "Confused_1_0_5");
         var origin = new Uri(fixture.Server.BaseUrl).GetLeftPart(UriPartial.Authority);
-        var shots = Shots(store);
+        var shots = Screenshots.Folder(store);
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium.Find(), Headless = true });
         await using var context = await browser.NewContextAsync(new()
@@ -34,18 +34,20 @@ public class PortalBrowserTests
         var page = await context.NewPageAsync();
 
         await page.GotoAsync(origin + "/portal/results");
-        Assert.EndsWith("/portal/results/login", page.Url);
-        await Shot(page, shots, "login");
+        Assert.EndsWith("/portal/results/login?return=%2Fportal%2Fresults", page.Url);
+        await Screenshots.Take(page, shots, "login");
         await page.GetByLabel("Tên đăng nhập").FillAsync(PortalFixture.AdminName);
         await page.GetByLabel("Mật khẩu").FillAsync(PortalFixture.Password);
         await page.GetByRole(AriaRole.Button, new() { Name = "Đăng nhập" }).ClickAsync();
         await page.WaitForURLAsync(origin + "/portal/results");
-        await Shot(page, shots, "overview");
+        await Screenshots.Take(page, shots, "overview");
 
+        // The filters fold away until opened.
+        await page.Locator("details.filters > summary").ClickAsync();
         await page.Locator("select[name=city]").SelectOptionAsync(Huế);
         await page.GetByRole(AriaRole.Button, new() { Name = "Lọc" }).ClickAsync();
         await page.WaitForURLAsync("**/portal/results?city=*");
-        await Shot(page, shots, "overview-hue");
+        await Screenshots.Take(page, shots, "overview-hue");
 
         await page.GetByRole(AriaRole.Link, new() { NameRegex = new System.Text.RegularExpressions.Regex("^Bài 1 · ") }).ClickAsync();
         await page.WaitForURLAsync("**/portal/results/lessons/1?city=*");
@@ -53,7 +55,7 @@ public class PortalBrowserTests
         Assert.True(await page.GetByRole(AriaRole.Cell, new() { Name = "Câu 1", Exact = true }).CountAsync() >= 1);
         Assert.True(await page.GetByRole(AriaRole.Cell, new() { Name = "Trang 10", Exact = true }).CountAsync() == 1);
         Assert.True(await page.GetByRole(AriaRole.Heading, new() { Name = "Hay bị nhầm nhất" }).CountAsync() == 1);
-        await Shot(page, shots, "lesson-1-hue");
+        await Screenshots.Take(page, shots, "lesson-1-hue");
 
         var download = await page.RunAndWaitForDownloadAsync(() =>
             page.GetByRole(AriaRole.Link, new() { Name = "Bản ghi câu trả lời (CSV)" }).ClickAsync());
@@ -66,24 +68,13 @@ public class PortalBrowserTests
 
         await page.GetByRole(AriaRole.Link, new() { Name = "Học sinh", Exact = true }).ClickAsync();
         await page.GetByRole(AriaRole.Link, new() { Name = "Nguyễn Thị Lan" }).ClickAsync();
-        Assert.True(await page.GetByText("✔ Đã hoàn thành").CountAsync() == 2);
-        await Shot(page, shots, "child-lan");
+        Assert.True(await page.GetByText("✔ Đã hoàn thành").CountAsync() == 1);
+        Assert.True(await page.GetByText("✔ Đã thắng").CountAsync() == 1);
+        await Screenshots.Take(page, shots, "child-lan");
 
         await page.GotoAsync(origin + "/portal/results/lessons/3");
         await page.GetByRole(AriaRole.Link, new() { Name = "English" }).ClickAsync();
         await page.GetByRole(AriaRole.Heading, new() { Name = "Lesson 3 · Recognise – Step back – Tell" }).WaitForAsync();
-        await Shot(page, shots, "lesson-3-english");
+        await Screenshots.Take(page, shots, "lesson-3-english");
     }
-
-    private static string Shots(string store)
-    {
-        var folder = Path.Combine(Environment.GetEnvironmentVariable("LUMORA_SCREENSHOT_DIR") is { Length: > 0 } chosen
-            ? chosen
-            : Path.Combine(AppContext.BaseDirectory, "screenshots"), store);
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    private static Task Shot(IPage page, string folder, string name) =>
-        page.ScreenshotAsync(new() { Path = Path.Combine(folder, name + ".png"), FullPage = true });
 }

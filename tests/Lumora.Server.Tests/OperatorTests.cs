@@ -5,6 +5,7 @@ using Lumora.Server.Hosting;
 using Lumora.Server.Operator;
 using Microsoft.Extensions.Configuration;
 using Rivo;
+using Rivo.Models.Request;
 using Rivo.Models.Response;
 
 namespace Lumora.Server.Tests;
@@ -23,7 +24,12 @@ public class OperatorTests
             await client.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, client.New<SendUserEventRequest>(r => r.EventName = "Scene_Map"));
             await client.LogInAsync("An");
             await client.UpdateUserDataAsync(new UserData("Progress", "2", "Level"));
-            await client.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, client.New(Answers.Record(1, 1, 1)));
+            await client.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
+                client.New<SendQuestionAnswerRecordRequest>(r =>
+                {
+                    Answers.Record(1, 1, 1)(r);
+                    r.Detail = Answers.Detail("play-1", ("5", "5", "5"));
+                }));
             await client.UploadAsync([0xFF, 0xD8, 0xFF, 0xE0]);
         }
         var configuration = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>

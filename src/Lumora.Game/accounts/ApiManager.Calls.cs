@@ -80,11 +80,13 @@ public partial class ApiManager
         });
     }
 
+    /// <param name="detail">what a game question asked and how it was answered; none for intro slides and the final stage</param>
     public void SendQuestionAnswerRecordClick(int lessonId, int questionId, int status, int isLessonCompleted, int duration,
-        DateTime startTime, DateTime endTime)
+        DateTime startTime, DateTime endTime, AnswerDetail? detail = null)
     {
         var request = new SendQuestionAnswerRecordRequest(testRound, testSequence, lessonId, questionId, status,
-            isLessonCompleted, duration, startTime, endTime, clock.LocalTimeZone);
+            isLessonCompleted, duration, startTime, endTime, clock.LocalTimeZone)
+        { Detail = detail };
         Log.Info("now: " + request.StartTime);
         reports.Report<SendQuestionAnswerRecordResponse>(Rivo.RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, request,
             _ => Log.Info("Success: send question record successful"));

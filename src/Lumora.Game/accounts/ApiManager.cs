@@ -215,6 +215,32 @@ public partial class ApiManager : Behaviour
         UpdateUserData(user);
     }
 
+    /// <summary>The longest class code a teacher's page gives.</summary>
+    public const int ClassCodeLength = 6;
+
+    /// <summary>The class code the active profile keeps, empty when none.</summary>
+    public string GetClassCode() => GetActiveUser()?.GetUserData(ClassCodeData) ?? "";
+
+    /// <summary>
+    /// The active profile joins the class of <paramref name="typed"/> (letters and digits, spaces and case ignored): it
+    /// keeps the code and the backend hears it. Returns the code as kept, or none when there is no profile or the
+    /// text is no code.
+    /// </summary>
+    public string? SetClassCode(string typed)
+    {
+        var code = string.Concat(typed.Where(c => !char.IsWhiteSpace(c))).ToUpperInvariant();
+        if (GetActiveUser() is not { } user || code.Length is 0 or > ClassCodeLength || !code.All(char.IsAsciiLetterOrDigit))
+        {
+            return null;
+        }
+        user.SetUserData(new UserData(ClassCodeData, code, "Class"));
+        SaveUsersData();
+        UpdateUserData(user);
+        return code;
+    }
+
+    private const string ClassCodeData = "ClassCode";
+
     public void SetUserFinalGameProgress(int p)
     {
         var user = GetActiveUser();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
+using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
 
@@ -125,6 +126,10 @@ public sealed class Lesson1_Game : LessonGame
         }
         return Array.Exists(boxes, b => b.toy is null) ? QuestionAnwser.NearCorrect : QuestionAnwser.Correct;
     }
+
+    /// <summary>Each toy: its message, the message of the box it lies in ("" outside every box), its own.</summary>
+    protected override IEnumerable<AnsweredItem> AnsweredItems() => activeToys.Select(toy => new AnsweredItem(
+        Number(toy.id), Array.Find(boxes, b => b.toy == toy) is { } box ? Number(box.id) : "", Number(toy.id)));
 
     protected override void OnWrongAnswer()
     {

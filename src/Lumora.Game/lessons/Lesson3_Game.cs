@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
+using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
 
@@ -125,6 +126,13 @@ public sealed class Lesson3_Game : LessonGame
             blocks[j].Load(order[j], pictures[order[j]]);
         }
     }
+
+    /// <summary>The story, the order of its pictures in the slots, and the right order.</summary>
+    protected override IEnumerable<AnsweredItem> AnsweredItems() =>
+    [
+        new(Number(questionIDs[currentQuestionId]), string.Join(",", frames.Select(f => f.block is { } b ? Number(b.id) : "")),
+            string.Join(",", Enumerable.Range(0, PicturesPerStory).Select(Number))),
+    ];
 
     /// <summary>Right when slot i holds picture i; the links count, so pictures still flying are judged where they go.</summary>
     protected override QuestionAnwser Judge() =>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Routines;
+using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
 
@@ -169,6 +170,13 @@ public sealed class Lesson4_Game : LessonGame
 
     protected override QuestionAnwser Judge() =>
         droppedInto!.frames.Contains(dropped!) ? QuestionAnwser.Correct : QuestionAnwser.Wrong;
+
+    /// <summary>The card, the box it was dropped on, and the box it belongs in: that one when it took the card.</summary>
+    protected override IEnumerable<AnsweredItem> AnsweredItems() =>
+    [
+        new(Number(dropped!.id), Number(droppedInto!.id),
+            Number(categories.Accepts(droppedInto.id, dropped.id) ? droppedInto.id : categories.BoxesOf(dropped.id)[0])),
+    ];
 
     /// <summary>The card stays on the box it was dropped on while the child hears it was not right.</summary>
     protected override void OnWrongAnswer()

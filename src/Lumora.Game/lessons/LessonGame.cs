@@ -8,6 +8,7 @@ using Lumora.Engine.Routines;
 using Lumora.Engine.UI;
 using Lumora.Narration;
 using Lumora.Shell;
+using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
 
@@ -44,6 +45,9 @@ public abstract class LessonGame : Behaviour
 
     /// <summary>The local clock the answer records are timed by.</summary>
     public TimeProvider clock = TimeProvider.System;
+
+    /// <summary>Names this play of the lesson in every answer record it sends; a restart is a new controller and a new play.</summary>
+    public readonly string play = Guid.NewGuid().ToString("N");
 
     protected LessonGame(int lessonId, int totalQuestion)
     {
@@ -129,6 +133,12 @@ public abstract class LessonGame : Behaviour
     protected abstract void SetUpQuestion();
 
     protected abstract QuestionAnwser Judge();
+
+    /// <summary>What the current question showed and how the child answered it, item by item, as it is judged.</summary>
+    protected abstract IEnumerable<AnsweredItem> AnsweredItems();
+
+    /// <summary>A number as the answer record's items write it.</summary>
+    protected static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Which of the lesson's instructions the current question shows and speaks.</summary>
     protected virtual int InstructionVariant => 0;
@@ -351,7 +361,8 @@ public abstract class LessonGame : Behaviour
         var questionId = currentQuestionId + 1;
         var isLessonCompleted = questionId == totalQuestion ? 1 : 0;
         var duration = (int)(endTime - startTime).TotalSeconds;
-        Api?.SendQuestionAnswerRecordClick(lessonId, questionId, (int)anwser, isLessonCompleted, duration, startTime, endTime);
+        var detail = new AnswerDetail { Play = play, Items = [.. AnsweredItems()] };
+        Api?.SendQuestionAnswerRecordClick(lessonId, questionId, (int)anwser, isLessonCompleted, duration, startTime, endTime, detail);
     }
 
     protected void ShowInstruction() => talkPanel.description!.Text = Voices.GetDescriptionGame(lessonId, InstructionVariant);

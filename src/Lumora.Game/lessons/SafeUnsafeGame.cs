@@ -1,4 +1,5 @@
 using Lumora.Engine.Assets;
+using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
 
@@ -24,6 +25,7 @@ public abstract class SafeUnsafeGame : LessonGame
 
     private readonly SafeUnsafeLesson lesson;
     private SafeUnsafeDraw? draw;
+    private IReadOnlyList<AnswerPick> picks = [];
 
     protected SafeUnsafeGame(SafeUnsafeLesson lesson)
         : base(lesson.LessonId, totalQuestion: 5)
@@ -61,7 +63,7 @@ public abstract class SafeUnsafeGame : LessonGame
 
     protected override void SetUpQuestion()
     {
-        var picks = Draw.NextQuestion();
+        picks = Draw.NextQuestion();
         for (var slot = 0; slot < anwsers.Length; slot++)
         {
             var pick = picks[slot];
@@ -83,6 +85,11 @@ public abstract class SafeUnsafeGame : LessonGame
             anwser.OnResult();
         }
     }
+
+    /// <summary>Each picture: its pool and index, whether the child chose it, whether it was one to choose.</summary>
+    protected override IEnumerable<AnsweredItem> AnsweredItems() => picks.Select((pick, slot) => new AnsweredItem(
+        (pick.IsSafe ? "safe:" : "unsafe:") + Number(pick.Index),
+        anwsers[slot].isSellect ? "1" : "0", anwsers[slot].isCorrect ? "1" : "0"));
 
     protected override QuestionAnwser Judge() => SafeUnsafeCheck.Judge(anwsers.Select(a => a.IsCorrect()));
 

@@ -69,7 +69,7 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
             runtime.Variables.SetBoolean(QuestManager.ReloadedAfterDamageFlag, true);
         }
         var quest = QuestManager.Of(Engine);
-        quest?.DeductLive();
+        quest?.DeductLive(afterReload ?? Object.Name, Engine.Scenes.ActiveSceneName);
         if (quest is { live: > 0 })
         {
             KorvoManager.Of(Engine)?.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);

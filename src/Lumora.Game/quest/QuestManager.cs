@@ -50,6 +50,9 @@ public sealed partial class QuestManager : Behaviour
     public DateTime endTime;
     public bool isComplete;
     public int progress;
+
+    /// <summary>Names this game of the stage in its records; a new game is a new play.</summary>
+    public string play = Guid.NewGuid().ToString("N");
     public MPopup? gameOver;
 
     /// <summary>The lose popup's title and message in both languages, handed over by the builder.</summary>
@@ -143,10 +146,12 @@ public sealed partial class QuestManager : Behaviour
     /// <summary>The quest step, 0 when no adventure runs.</summary>
     public int Step => Runtime?.Variables.GetInteger(StepVariable) ?? 0;
 
-    public void DeductLive()
+    /// <summary>A life lost in <paramref name="room"/> by breaking <paramref name="rule"/> (the sequence that says it).</summary>
+    public void DeductLive(string rule, string room)
     {
         live -= 1;
         playChanged = true;
+        HeartLostEvent(rule, room);
         CheckLive();
     }
 
@@ -181,6 +186,7 @@ public sealed partial class QuestManager : Behaviour
         // The new game is a new count: no record for step 0, and no record of it flagged complete.
         progress = 0;
         isComplete = false;
+        play = Guid.NewGuid().ToString("N");
         StartQuestionEvent();
         manager.LoadScene(stageScene, SceneNames.FadeTime);
     }

@@ -50,6 +50,7 @@ public static class PersistentObjects
             manager.losePopUpTemplate = OutcomePopupTemplates.CreateLose(kit);
             manager.effectCorrectTemplate = EffectCorrectTemplate.Create(kit);
             manager.ageVerificationTemplate = AgeGatePopupTemplate.Create(kit);
+            manager.classCodeTemplate = ClassCodePopupTemplate.Create(kit);
             manager.certificateTemplate = CertificatePopupTemplate.Create(kit);
             KeyboardFocusRing.Build(kit, root);
             manager.voices = VoiceManager.Create(ctx);

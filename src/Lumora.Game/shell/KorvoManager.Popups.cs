@@ -72,6 +72,9 @@ public sealed partial class KorvoManager
         return ageVerificationPopup;
     }
 
+    /// <summary>The class code, behind the grown-up's gate: a child does not change their class by play.</summary>
+    public void OnClassCodePopUp() => OnAgeVerificationPopUp(() => Open<MPopupClassCode>(classCodeTemplate));
+
     /// <summary>The certificate with the active player's name; the final stage opens it when it is won, the map on request.</summary>
     public MPopup? OnCertificatePopUp()
     {

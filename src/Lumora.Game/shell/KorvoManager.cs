@@ -26,6 +26,7 @@ public sealed partial class KorvoManager : Behaviour
     public Template losePopUpTemplate = null!;
     public Template effectCorrectTemplate = null!;
     public Template ageVerificationTemplate = null!;
+    public Template classCodeTemplate = null!;
     public Template certificateTemplate = null!;
     public MPopup? notificationPopup;
     public MPopup? confirmationPopup;

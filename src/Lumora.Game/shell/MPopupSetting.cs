@@ -7,7 +7,7 @@ namespace Lumora.Shell;
 
 /// <summary>
 /// The settings popup: music, voice and sound volumes, and the language; for a grown-up who passes the gate, how
-/// many answers wait to be sent to the server, kept up to date while the popup is open.
+/// many answers wait to be sent to the server, kept up to date while the popup is open, and the class code.
 /// </summary>
 public sealed class MPopupSetting : MPopup
 {
@@ -19,6 +19,7 @@ public sealed class MPopupSetting : MPopup
     public UiSlider? soundSlider;
     public UiDropdown? languageOption;
     public MButton? grownUpsButton;
+    public MButton? classCodeButton;
     public UiText? sendingText;
     public SendingLine? sendingLine;
     private int framesSinceRefresh;
@@ -49,7 +50,9 @@ public sealed class MPopupSetting : MPopup
     /// <summary>The grown-ups' button: the gate first, then the line.</summary>
     public void OnGrownUps() => Manager?.OnAgeVerificationPopUp(() =>
     {
+        // The waiting line takes the grown-ups' row.
         grownUpsButton?.Object.SetActive(false);
+        classCodeButton?.Object.SetActive(false);
         sendingText?.Object.SetActive(true);
         ShowInCurrentLanguage();
     });
@@ -68,6 +71,9 @@ public sealed class MPopupSetting : MPopup
     public void OnChangeVoiceVolume(UiSlider s) => Manager!.SetVoiceVolume(s.Value);
 
     public void OnChangeSoundVolume(UiSlider s) => Manager!.SetSoundVolume(s.Value);
+
+    /// <summary>A grown-up types the class code, once past the gate.</summary>
+    public void OnClassCode() => Manager!.OnClassCodePopUp();
 
     /// <summary>The list's choice goes to the manager, which sends it to everything on screen, this popup included.</summary>
     public void OnChangeLanguage(UiDropdown d)

@@ -5,8 +5,9 @@ using Lumora.Shell;
 namespace Lumora.Templates;
 
 /// <summary>
-/// The settings: music, voice and sound volumes and the language, a round button that closes, and under them the
-/// grown-ups' button that, past the grown-up's gate, shows what waits to be sent to the school's server.
+/// The settings: music, voice and sound volumes and the language, a round button that closes, and under them two
+/// buttons for grown-ups, each behind the grown-up's gate: what waits to be sent to the school's server, and the
+/// child's class code.
 /// </summary>
 public static class SettingPopupTemplate
 {
@@ -16,6 +17,8 @@ public static class SettingPopupTemplate
     private const float RowStep = 140;
     private const float GrownUpsTop = FirstRowTop + 4 * RowStep + 10;
     private const float SendingHeight = 190;
+    private const float GrownUpsGap = 40;
+    private static readonly float GrownUpsButtonX = (UiKit.WideButtonSize.X + GrownUpsGap) / 2;
 
     public static Template Create(UiKit kit) => new("SettingPopup", _ =>
     {
@@ -30,8 +33,11 @@ public static class SettingPopupTemplate
         popup.soundSlider.OnValueChanged.AddListener(_ => popup.OnChangeSoundVolume(popup.soundSlider));
         popup.languageOption.OnValueChanged.AddListener(_ => popup.OnChangeLanguage(popup.languageOption));
         popup.grownUpsButton = kit.WideButton("GrownUps", frame.Panel, "Ui/IconSettings", "settingsGrownUps", UiKit.Top,
-            new Vector2(0, GrownUpsTop), face: "Ui/ButtonWideGrey");
+            new Vector2(-GrownUpsButtonX, GrownUpsTop), face: "Ui/ButtonWideGrey");
         popup.grownUpsButton.onClick.AddListener(popup.OnGrownUps);
+        popup.classCodeButton = kit.WideButton("ClassCode", frame.Panel, "Ui/IconEdit", "settingsClass", UiKit.Top,
+            new Vector2(GrownUpsButtonX, GrownUpsTop), face: "Ui/ButtonWideGrey");
+        popup.classCodeButton.onClick.AddListener(popup.OnClassCode);
         popup.sendingText = kit.Text("Sending", frame.Panel, "", UiKit.BodyFontSize, UiKit.Top, new Vector2(RowWidth, SendingHeight),
             new Vector2(0, GrownUpsTop - 20));
         popup.sendingText.Object.SetActive(false);

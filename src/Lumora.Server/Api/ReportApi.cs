@@ -1,5 +1,6 @@
 using KorvoApi;
 using KorvoApi.Models.Response;
+using Lumora.Server.Portal;
 using Lumora.Server.Requests;
 using Lumora.Server.Storage;
 using Rivo;
@@ -63,8 +64,25 @@ public sealed class ReportApi(ReportBatchWriter writer)
                 Fields.Range(nameof(r.IsLessonCompleted), r.IsLessonCompleted, 0, 1),
                 Fields.Range(nameof(r.DurationInSeconds), r.DurationInSeconds, 0, 7 * 24 * 3600),
                 Rivo.Models.Request.WireTime.TryParse(r.StartTime, out _) ? null : ApiStatus.Invalid(nameof(r.StartTime)),
-                Rivo.Models.Request.WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime)));
+                Rivo.Models.Request.WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime)),
+                CheckDetail(r.Detail));
     }
+
+    private const int MaxItems = 16;
+    private const int MaxItemText = 64;
+
+    private static ApiFailure? CheckDetail(AnswerDetailFields? detail) => detail is null ? null : Fields.First(
+        [
+            Fields.Text("Detail.Play", detail.Play, MaxItemText),
+            Fields.Count("Detail.Items", detail.Items, MaxItems),
+            .. (detail.Items ?? []).SelectMany(item => new[]
+            {
+                item is null ? ApiStatus.Invalid("Detail.Items") : null,
+                Fields.Text("Detail.Items.Shown", item?.Shown, MaxItemText),
+                Fields.Text("Detail.Items.Given", item?.Given, MaxItemText),
+                Fields.Text("Detail.Items.Expected", item?.Expected, MaxItemText),
+            }),
+        ]);
 
     /// <summary>The row of a checked answer record.</summary>
     public static AnswerRecordRow RowOf(ApiCall<SendQuestionAnswerRecordRequest> call)
@@ -85,6 +103,10 @@ public sealed class ReportApi(ReportBatchWriter writer)
             StartTime = r.StartTime,
             EndTime = r.EndTime,
             ReceivedAt = call.ReceivedAt,
+            Play = r.Detail is { Play.Length: > 0 } detail ? detail.Play : null,
+            Items = [.. (r.Detail?.Items ?? []).Select((item, number) => new AnswerItemRow(call.DeviceId, call.UserId, call.Guid, number,
+                item.Shown, item.Given, item.Expected, ItemMessages.Of(r.LessonId!.Value, item.Shown),
+                item.Given.Length == 0 ? null : item.Given == item.Expected ? 1 : 0))],
         };
     }
 }

@@ -7,10 +7,18 @@ namespace Lumora.Server.Portal;
 /// <summary>The children in the chosen records, each by anonymous id and (unless hidden) the name they typed.</summary>
 public static class ChildrenPage
 {
+    public const int PageSize = 100;
+
     public static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, ResultsFilter filter, ResultsStore store,
-        PortalSettings settings, CancellationToken cancellation)
+        PortalSettings settings, HttpContext http)
     {
-        var children = await store.ChildrenAsync(filter, reader, null, cancellation);
+        var cancellation = http.RequestAborted;
+        var search = http.Request.Query["q"].ToString().Trim() is { Length: > 0 and <= 100 } q ? q : null;
+        var pager = Pager.Of(http, PageSize);
+        // With names hidden a name typed in the search must not tell whether a child of that name exists.
+        var children = await store.ChildrenAsync(filter, reader, null, cancellation, search, pager.Offset, PageSize,
+            searchNames: !settings.HideChildNames);
+        var total = children.FirstOrDefault()?.Total ?? 0;
         var devices = (await store.DeviceLastReportsAsync([.. children.Select(c => c.DeviceId)], cancellation))
             .ToDictionary(d => d.DeviceId);
         var options = await store.OptionsAsync(reader, cancellation);
@@ -20,13 +28,17 @@ public static class ChildrenPage
             $"<a href=\"{PortalPage.Root}/children/{c.UserId}{query}\">{ChildName(page, c, settings)}</a>",
             N(c.UserId), E(ProvinceMerger.Shown(c.City)), E(c.Age), Sex(page, c.Sex), E(c.DeviceId), LastReport(page, devices.GetValueOrDefault(c.DeviceId)),
             N(c.LessonsWon), page.Duration(c.Seconds),
-            N(c.Answers), Utc(c.LastAt),
+            N(c.Answers), page.Time.Minutes(c.LastAt),
         });
         var body = FilterForm.Render(page, PortalPage.Root + "/children", filter, options)
-            + $"<p class=\"help\">{page.T("childrenHelp")}</p>"
+            + $"<form class=\"search\" method=\"get\">"
+            + string.Concat(filter.Pairs().Select(p => $"<input type=\"hidden\" name=\"{p.Key}\" value=\"{E(p.Value)}\">"))
+            + $"<label>{page.T("searchLabel")}<input name=\"q\" value=\"{E(search)}\"></label><button type=\"submit\">{page.T("search")}</button></form>"
+            + $"<p class=\"help\">{page.T("childrenHelp", N(total))}</p>"
             + (children.Count == 0 ? $"<p class=\"help\">{page.T("noData")}</p>" : Table(
                 [page.T("name"), page.T("anonymousId"), page.T("city"), page.T("age"), page.T("sex"), page.T("device"),
-                    page.T("deviceLastReport"), page.T("lessonsWon"), page.T("timeSpent"), page.T("answers"), page.T("lastSeen")], rows))
+                    page.T("deviceLastReport"), page.T("lessonsWon"), page.T("timeSpent"), page.T("answers"), page.T("lastSeen", page.Time.Zone.Id)], rows)
+                + pager.Links(page, total))
             + OverviewPage.Downloads(page, filter);
         return page.Render(page.Language.Get("navChildren"), body, reader, "navChildren", filter);
     }
@@ -41,7 +53,7 @@ public static class ChildrenPage
         {
             return "—";
         }
-        var received = Utc(last.ReceivedAt);
+        var received = page.Time.Minutes(last.ReceivedAt);
         if (!Rivo.Models.Request.WireTime.TryParse(last.EndTime, out var made))
         {
             return received;

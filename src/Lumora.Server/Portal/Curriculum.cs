@@ -68,15 +68,4 @@ public static class Curriculum
 
     public static string OfSlide(int lesson, int slide) =>
         SlideMessages.TryGetValue((lesson, slide), out var messages) ? messages : IntroMessages.GetValueOrDefault(lesson, "");
-
-    /// <summary>Per message: right-first-time answers over all first answers of the games that teach it.</summary>
-    public static List<(char Letter, long FirstCorrect, long FirstAnswers)> ByMessage(IEnumerable<QuestionRow> questions)
-    {
-        var games = questions.Where(q => q.Intro == 0).ToList();
-        return Letters.Select(letter =>
-        {
-            var teaching = games.Where(q => OfGame(q.LessonId).Contains(letter)).ToList();
-            return (letter, teaching.Sum(q => q.FirstCorrect), teaching.Sum(q => q.FirstAnswers));
-        }).ToList();
-    }
 }

@@ -10,22 +10,25 @@ public static class ExportEndpoints
 
     public static void Map(RouteGroupBuilder portal)
     {
-        portal.MapGet("/export/answers.csv", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings) =>
+        portal.MapGet("/export/answers.csv", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings,
+            OrganisationTime time) =>
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
                 await StartAsync(http, "text/csv; charset=utf-8", "lumora-answers.csv");
                 var csv = new CsvWriter(http.Response.Body);
-                // A city saved before the 2025 merger stays as saved, with the province it is part of now beside it.
-                await csv.RowAsync("record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "current_province", "age", "sex",
+                // A city saved before the 2025 merger stays as saved, with the province it is part of now beside it; times
+                // are the organisation's clock with their offset, so a spreadsheet and a script read the same moment.
+                await csv.RowAsync("record_id", "received_at", "device_id", "user_id", "child_name", "city", "current_province", "age", "sex",
                     "test_round", "test_sequence", "lesson", "kind", "question", "status", "status_name", "is_lesson_completed",
-                    "duration_seconds", "start_time_utc", "end_time_utc");
+                    "duration_seconds", "start_time", "end_time", "game_result", "time_zone");
                 var count = 0;
                 await foreach (var r in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
-                    await csv.RowAsync(r.Id, Html.Utc(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
+                    await csv.RowAsync(r.Id, time.Iso(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
                         r.City, ProvinceMerger.CurrentOf(r.City) ?? "", r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
-                        r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, r.StartTime, r.EndTime);
+                        r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, time.Iso(r.StartTime),
+                        time.Iso(r.EndTime), GameResult(r), time.Zone.Id);
                     if (++count % RowsPerFlush == 0)
                     {
                         await csv.FlushAsync();
@@ -52,13 +55,13 @@ public static class ExportEndpoints
                 await csv.FlushAsync();
                 return Results.Empty;
             }));
-        portal.MapGet("/export/statements.json", (HttpContext http, PortalGate site, ResultsStore store) =>
+        portal.MapGet("/export/statements.json", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings) =>
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
                 await StartAsync(http, "application/json; charset=utf-8", "lumora-xapi-statements.json");
                 await using var json = new Utf8JsonWriter(http.Response.Body);
-                var statements = new XapiStatements(json, $"{http.Request.Scheme}://{http.Request.Host}/portal");
+                var statements = new XapiStatements(json, settings.ActorHomePage());
                 json.WriteStartArray();
                 var count = 0;
                 await foreach (var row in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
@@ -82,6 +85,9 @@ public static class ExportEndpoints
         http.Response.Headers.CacheControl = "no-store";
         await http.Response.StartAsync(http.RequestAborted);
     }
+
+    // Only on the answer that ends a game: the lesson-completed flag marks every last question, won or not.
+    private static string GameResult(AnswerExportRow row) => row.EndsGame == 0 ? "" : row.Wins == 1 ? "won" : "lost";
 
     private static string StatusName(int status) => status switch
     {

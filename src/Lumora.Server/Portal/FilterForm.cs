@@ -12,7 +12,9 @@ public static class FilterForm
         var all = l.Get("all");
         string Date(string name, string label, DateOnly? value) =>
             $"<label>{E(label)}<input type=\"date\" name=\"{name}\" value=\"{value?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)}\"></label>";
-        return $"<form class=\"filters\" method=\"get\" action=\"{E(action)}\">"
+        // Folded away until used, so a phone shows the results first; open once something is chosen.
+        return $"<details class=\"filters\"{(filter.IsEmpty ? "" : " open")}><summary>{page.T("filters")}</summary>"
+            + $"<form class=\"filters\" method=\"get\" action=\"{E(action)}\">"
             + Select("city", l.Get("city"), filter.City, all, options.Cities.Select(c => (c, c)))
             + Select("age", l.Get("age"), filter.Age, all, options.Ages.Select(a => (a, a)))
             + Select("sex", l.Get("sex"), filter.Sex, all, [("Male", l.Get("Male")), ("Female", l.Get("Female"))])
@@ -20,7 +22,9 @@ public static class FilterForm
             + Select("round", l.Get("testRound"), Text(filter.TestRound), all, options.TestRounds.Select(r => (Text(r)!, Text(r)!)))
             + Select("seq", l.Get("sequence"), Text(filter.Sequence), all, options.Sequences.Select(s => (Text(s)!, Text(s)!)))
             + Select("device", l.Get("device"), filter.DeviceId, all, options.Devices.Select(d => (d, d)))
-            + $"<button type=\"submit\">{page.T("apply")}</button><a href=\"{E(action)}\">{page.T("clear")}</a></form>";
+            + $"<button type=\"submit\">{page.T("apply")}</button><a href=\"{E(action)}\">{page.T("clear")}</a>"
+            + (filter.ClassId is { } classId ? $"<input type=\"hidden\" name=\"class\" value=\"{classId}\">" : "")
+            + $"<p class=\"help zone\">{page.T("timeZone", page.Time.Name)}</p></form></details>";
     }
 
     private static string? Text(int? value) => value?.ToString(CultureInfo.InvariantCulture);

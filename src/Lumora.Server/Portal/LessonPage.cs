@@ -14,6 +14,10 @@ public static class LessonPage
         ResultsStore store, CancellationToken cancellation)
     {
         var l = page.Language;
+        if (lesson == LessonTexts.FinalStageLesson)
+        {
+            return await FinalStagePage.RenderAsync(page, reader, filter, store, cancellation);
+        }
         if (lesson is < 1 or > LessonTexts.LessonCount)
         {
             return page.Render(l.Get("notFound"), $"<p class=\"error\">{page.T("notFound")}</p>", reader,
@@ -25,7 +29,8 @@ public static class LessonPage
         var slides = questions.Where(q => q.Intro == 1).ToList();
         var query = E(filter.QueryString());
         var lessonLinks = "<p class=\"lessons\">" + string.Concat(Enumerable.Range(1, LessonTexts.LessonCount).Select(n =>
-            n == lesson ? $"<b>{page.T("lesson", n)}</b> " : $"<a href=\"{PortalPage.Root}/lessons/{n}{query}\">{page.T("lesson", n)}</a> ")) + "</p>";
+            n == lesson ? $"<b>{page.T("lesson", n)}</b> " : $"<a href=\"{PortalPage.Root}/lessons/{n}{query}\">{page.T("lesson", n)}</a> "))
+            + $"<a href=\"{PortalPage.Root}/lessons/{LessonTexts.FinalStageLesson}{query}\">{page.T("finalStage")}</a></p>";
 
         var gameSection = $"<h2>{page.T("gameQuestions")}</h2>" + (game.Count == 0
             ? $"<p class=\"help\">{page.T("noData")}</p>"
@@ -39,7 +44,7 @@ public static class LessonPage
                   N(q.FirstNear), N(q.FirstWrong), Decimal(q.TriesPerChild), Seconds(page, q.MedianSeconds),
                   Letters(Curriculum.OfGame(lesson)),
               }))
-              + $"<p class=\"help\">{page.T("randomMessages")}</p>")
+              + $"<p class=\"help\">{page.T("questionMessages")}</p>")
             + lesson switch
             {
                 1 => ConfusionSection(page, await store.ConfusionsAsync(filter, reader, lesson, LessonOneMessages, cancellation),

@@ -12,7 +12,7 @@ public static class OverviewPage
         var l = page.Language;
         var totals = await store.OverviewAsync(filter, reader, cancellation);
         var progress = await store.ProgressAsync(filter, reader, null, cancellation);
-        var questions = await store.FirstAnswersAsync(filter, reader, cancellation);
+        var messages = await store.MessagesAsync(filter, reader, null, perChild: false, cancellation);
         var options = await store.OptionsAsync(reader, cancellation);
         var unassigned = !reader.IsAdmin && (await staff.AssignmentsAsync(reader.Id, cancellation)).Count == 0;
 
@@ -44,25 +44,27 @@ public static class OverviewPage
             + $"<h2>{page.T("lessons")}</h2>"
             + Table([page.T("lessons"), page.T("introStarted"), page.T("introFinished"), page.T("gameStarted"),
                 page.T("gameFinished")], lessons)
-            + MessageSection(page, questions)
+            + MessageSection(page, messages)
             + Downloads(page, filter);
         return page.Render(l.Get("navOverview"), body, reader, "navOverview", filter);
     }
 
-    public static string MessageSection(PortalPage page, IEnumerable<QuestionRow> questions)
+    public static string MessageSection(PortalPage page, IReadOnlyList<MessageRow> messages)
     {
         var l = page.Language;
-        var byMessage = Curriculum.ByMessage(questions);
-        var shares = byMessage.Select(m => ($"{m.Letter} · {Short(Curriculum.Name(m.Letter, l))}",
-            m.FirstAnswers == 0 ? (double?)null : (double)m.FirstCorrect / m.FirstAnswers)).ToList();
+        var byMessage = Curriculum.Letters.Select(letter =>
+            messages.FirstOrDefault(m => m.Letter == letter.ToString()) ?? new MessageRow { Letter = letter.ToString() }).ToList();
+        var shares = byMessage.Select(m => ($"{m.Letter} · {Short(Curriculum.Name(m.Letter[0], l))}",
+            m.Judged == 0 ? (double?)null : (double)m.Right / m.Judged)).ToList();
         var rows = byMessage.Select(m => new[]
         {
-            $"<span class=\"msg\">{m.Letter}</span>", E(Curriculum.Name(m.Letter, l)), Percent(m.FirstCorrect, m.FirstAnswers),
-            N(m.FirstAnswers),
+            $"<span class=\"msg\">{m.Letter}</span>", E(Curriculum.Name(m.Letter[0], l)), Percent(m.Right, m.Judged),
+            N(m.Judged), N(m.Judged - m.Right), N(m.ChildrenMissing),
         });
         return $"<h2>{page.T("byMessage")}</h2><p class=\"help\">{page.T("byMessageHelp")}</p>"
             + SvgCharts.Shares(shares, l.Get("byMessage"))
-            + Table([page.T("message"), "", page.T("firstCorrect"), page.T("firstAnswer")], rows);
+            + Table([page.T("message"), "", page.T("rightShare"), page.T("itemsAnswered"), page.T("mistakes"),
+                page.T("childrenMissing")], rows);
     }
 
     public static string Downloads(PortalPage page, ResultsFilter filter)

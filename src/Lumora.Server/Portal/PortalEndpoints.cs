@@ -10,7 +10,10 @@ public static class PortalEndpoints
 
     public static IServiceCollection AddLumoraPortal(this IServiceCollection services, IConfiguration configuration, string dataDir)
     {
-        services.AddSingleton(configuration.GetSection(PortalSettings.SectionName).Get<PortalSettings>() ?? new PortalSettings());
+        var settings = configuration.GetSection(PortalSettings.SectionName).Get<PortalSettings>() ?? new PortalSettings();
+        services.AddSingleton(settings);
+        services.AddSingleton(OrganisationTime.From(settings));
+        settings.ActorHomePage();
         // The form tokens are sealed with keys kept beside the database, so they survive a restart.
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDir, "portal-keys")));
         services.AddAntiforgery(o =>
@@ -20,11 +23,15 @@ public static class PortalEndpoints
             o.Cookie.Path = "/portal";
             o.Cookie.SameSite = SameSiteMode.Strict;
             o.Cookie.HttpOnly = true;
+            // Secure whenever the request came over TLS (or through a trusted proxy that says so).
+            o.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
         });
         services.AddSingleton<StaffStore>();
         services.AddSingleton<StaffSessions>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<ResultsStore>();
+        services.AddSingleton<ClassStore>();
+        services.AddSingleton<SmallGroups>();
         services.AddSingleton<PortalGate>();
         return services;
     }

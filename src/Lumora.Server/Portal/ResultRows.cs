@@ -40,6 +40,44 @@ public sealed class QuestionRow
     public double? TriesPerChild => ReachedRight == 0 ? null : (double)TriesBeforeRight / ReachedRight;
 }
 
+/// <summary>One kind of wrong answer about a message: in a lesson, the thing shown and the answer given.</summary>
+public sealed class MissedItemRow
+{
+    public string Letter { get; set; } = "";
+    public int LessonId { get; set; }
+    public string Shown { get; set; } = "";
+    public string Given { get; set; } = "";
+    public long Times { get; set; }
+    public long Children { get; set; }
+}
+
+/// <summary>Children whose furthest quest step in the final stage is this one.</summary>
+public sealed class FinalStepRow
+{
+    public int Step { get; set; }
+    public long Children { get; set; }
+}
+
+/// <summary>Hearts lost in the final stage at one quest step by breaking one rule (none from older games).</summary>
+public sealed class HeartLostRow
+{
+    public int Step { get; set; }
+    public string? Rule { get; set; }
+    public long Times { get; set; }
+    public long Children { get; set; }
+}
+
+/// <summary>What children answered about one curriculum message (of one child, when UserId is set).</summary>
+public sealed class MessageRow
+{
+    public string Letter { get; set; } = "";
+    public long? UserId { get; set; }
+    public long Judged { get; set; }
+    public long Right { get; set; }
+    public long Children { get; set; }
+    public long ChildrenMissing { get; set; }
+}
+
 /// <summary>One child (a backend user: one profile on one device).</summary>
 public sealed class ChildRow
 {
@@ -52,7 +90,12 @@ public sealed class ChildRow
     public long Seconds { get; set; }
     public long Answers { get; set; }
     public long LessonsWon { get; set; }
+    public long LessonsPlayed { get; set; }
+    public long HeartsLost { get; set; }
     public long LastAt { get; set; }
+
+    /// <summary>How many children the whole list holds, of which this row is one.</summary>
+    public long Total { get; set; }
 }
 
 /// <summary>One answer record with the profile it belongs to, as exported.</summary>
@@ -75,6 +118,21 @@ public sealed class AnswerExportRow
     public int DurationSeconds { get; set; }
     public string StartTime { get; set; } = "";
     public string EndTime { get; set; } = "";
+
+    /// <summary>1 when this answer ends a lesson's game (won or lost), else 0.</summary>
+    public int EndsGame { get; set; }
+
+    /// <summary>1 when this answer wins a lesson's game, else 0.</summary>
+    public int Wins { get; set; }
+
+    /// <summary>The play of the lesson the answer belongs to, when the game said.</summary>
+    public string? Play { get; set; }
+
+    /// <summary>The start of the play's first answer (wire time), when the game named the play.</summary>
+    public string? PlayStart { get; set; }
+
+    /// <summary>What the child answered: "showngiven" per item, joined by ; none from older games.</summary>
+    public string? Items { get; set; }
 }
 
 /// <summary>The values the filter lists offer, within the reader's scope.</summary>

@@ -7,15 +7,18 @@ using Lumora.Server.Staff;
 namespace Lumora.Server.Portal;
 
 /// <summary>
-/// What the reader chose to look at (city, age, sex, date range, test round and sequence, device) and what they may
-/// see (a teacher's assignments). Becomes one parameterised WHERE clause over answer_records aliased "a".
+/// What the reader chose to look at (city, age, sex, date range, test round and sequence, device, class) and what they may
+/// see (a teacher's assignments); days are the organisation's. Becomes one parameterised WHERE clause over answer_records aliased "a".
 /// </summary>
 public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateOnly? From, DateOnly? To, int? TestRound,
-    int? Sequence, string? DeviceId)
+    int? Sequence, string? DeviceId, long? ClassId = null)
 {
     public static readonly ResultsFilter None = new(null, null, null, null, null, null, null, null);
 
-    private static readonly string[] Keys = ["city", "age", "sex", "from", "to", "round", "seq", "device"];
+    /// <summary>The class filter's value for the children in no class.</summary>
+    public const long NoClass = 0;
+
+    private static readonly string[] Keys = ["city", "age", "sex", "from", "to", "round", "seq", "device", "class"];
 
     public static ResultsFilter Parse(IQueryCollection query)
     {
@@ -23,11 +26,34 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         int? Number(string key) => int.TryParse(Text(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null;
         DateOnly? Day(string key) => DateOnly.TryParseExact(Text(key), "yyyy-MM-dd", CultureInfo.InvariantCulture,
             DateTimeStyles.None, out var d) ? d : null;
+        long? Id(string key) => long.TryParse(Text(key), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
         return new ResultsFilter(Text("city"), Text("age"), Text("sex"), Day("from"), Day("to"), Number("round"),
-            Number("seq"), Text("device"));
+            Number("seq"), Text("device"), Id("class"));
     }
 
-    public bool IsEmpty => this == None;
+    public bool IsEmpty => !Pairs().Any();
+
+    /// <summary>The first filter value in the address that is not what its key takes (a date, a number), or none.</summary>
+    public static (string Key, string Value)? Malformed(IQueryCollection query)
+    {
+        foreach (var key in new[] { "from", "to" })
+        {
+            if (query[key].ToString() is { Length: > 0 } day
+                && !DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+            {
+                return (key, day);
+            }
+        }
+        foreach (var key in new[] { "round", "seq", "class", "page" })
+        {
+            if (query[key].ToString() is { Length: > 0 } number
+                && !long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            {
+                return (key, number);
+            }
+        }
+        return null;
+    }
 
     /// <summary>The filter as a query string ("?city=…&amp;round=1"), empty when nothing is chosen.</summary>
     public string QueryString()
@@ -46,7 +72,7 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         [
             City, Age, Sex, From?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             To?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), TestRound?.ToString(CultureInfo.InvariantCulture),
-            Sequence?.ToString(CultureInfo.InvariantCulture), DeviceId,
+            Sequence?.ToString(CultureInfo.InvariantCulture), DeviceId, ClassId?.ToString(CultureInfo.InvariantCulture),
         ];
         for (var i = 0; i < Keys.Length; i++)
         {
@@ -58,7 +84,7 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
     }
 
     /// <summary>" AND …" conditions on answer_records "a" for this filter and the reader's scope, with their parameters.</summary>
-    public string Where(StaffMember reader, DynamicParameters parameters)
+    public string Where(StaffMember reader, DynamicParameters parameters, OrganisationTime time)
     {
         var sql = new StringBuilder();
         void Attribute(string name, string? value, string parameter)
@@ -77,12 +103,12 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         if (From is { } from)
         {
             sql.Append(" AND a.received_at >= @filterFrom");
-            parameters.Add("filterFrom", UnixMilliseconds(from));
+            parameters.Add("filterFrom", time.DayStart(from));
         }
         if (To is { } to)
         {
             sql.Append(" AND a.received_at < @filterTo");
-            parameters.Add("filterTo", UnixMilliseconds(to.AddDays(1)));
+            parameters.Add("filterTo", time.DayStart(to.AddDays(1)));
         }
         if (TestRound is { } round)
         {
@@ -99,11 +125,22 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
             sql.Append(" AND a.device_id = @filterDevice");
             parameters.Add("filterDevice", device);
         }
+        if (ClassId == NoClass)
+        {
+            sql.Append(" AND a.user_id IS NOT NULL AND a.user_id NOT IN (SELECT user_id FROM class_children WHERE class_id IS NOT NULL)");
+        }
+        else if (ClassId is { } classId)
+        {
+            sql.Append(" AND a.user_id IN (SELECT user_id FROM class_children WHERE class_id = @filterClass)");
+            parameters.Add("filterClass", classId);
+        }
         if (!reader.IsAdmin)
         {
-            // A teacher with no assignment sees nothing.
+            // A teacher with no class and no assignment sees nothing.
             sql.Append(" AND (a.device_id IN (SELECT device_id FROM staff_assignments WHERE staff_id = @readerId)")
-                .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId))");
+                .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId)")
+                .Append(" OR a.user_id IN (SELECT cc.user_id FROM class_children cc JOIN class_teachers ct ON ct.class_id = cc.class_id")
+                .Append(" WHERE ct.staff_id = @readerId))");
             parameters.Add("readerId", reader.Id);
             // A child whose profile was deleted on its device is no longer a teacher's to see; the records stay.
             sql.Append(" AND (a.user_id IS NULL OR a.user_id NOT IN (SELECT user_id FROM user_datas WHERE attr_name = '")
@@ -111,7 +148,4 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         }
         return sql.ToString();
     }
-
-    private static long UnixMilliseconds(DateOnly day) =>
-        new DateTimeOffset(day.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero).ToUnixTimeMilliseconds();
 }

@@ -15,9 +15,13 @@ public static class ResultsPages
                 ResultsFilter.Parse(http.Request.Query), store, http.RequestAborted)));
         portal.MapGet("/children", (HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings) =>
             site.ForReaderAsync(http, (page, reader) => ChildrenPage.RenderAsync(page, reader,
-                ResultsFilter.Parse(http.Request.Query), store, settings, http.RequestAborted)));
-        portal.MapGet("/children/{userId:long}", (long userId, HttpContext http, PortalGate site, ResultsStore store, PortalSettings settings) =>
-            site.ForReaderAsync(http, (page, reader) => ChildPage.RenderAsync(page, reader, userId, store, settings,
+                ResultsFilter.Parse(http.Request.Query), store, settings, http)));
+        portal.MapGet("/children/{userId:long}", (long userId, HttpContext http, PortalGate site, ResultsStore store, ClassStore classes,
+            PortalSettings settings) =>
+            site.ForReaderAsync(http, (page, reader) => ChildPage.RenderAsync(page, reader, userId, store, classes, settings,
                 http.RequestAborted)));
+        ClassesPage.Map(portal);
+        ClassPage.Map(portal);
+        ChildMove.Map(portal);
     }
 }

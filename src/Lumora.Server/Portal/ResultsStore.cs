@@ -11,13 +11,14 @@ namespace Lumora.Server.Portal;
 /// PostgreSQL), so no page loads the records themselves. Intro slides (status 3, Read) and game answers share lesson
 /// and question numbers, so every grouping keeps them apart by the "intro" flag.
 /// </summary>
-public sealed class ResultsStore(Database database)
+public sealed class ResultsStore(Database database, OrganisationTime time, SmallGroups smallGroups)
 {
     // A child is a user, who belongs to one device; reports sent before the first login carry no user and count as
     // their device's child. So (user_id, device_id) tells children apart without building a key per row.
     private const string Child = "a.user_id, a.device_id";
     private const string IntroFlag = "CASE WHEN a.status = 3 THEN 1 ELSE 0 END";
-    private const string ChildLimit = "500";
+    /// <summary>The most children one read returns: a page of the list.</summary>
+    public const int ChildPage = 500;
     private const string AnswerLimit = "2000";
 
     public Task<OverviewRow> OverviewAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
@@ -25,24 +26,24 @@ public sealed class ResultsStore(Database database)
         var parameters = new DynamicParameters();
         var sql = $"""
             SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices, COUNT(*) AS Records
-            FROM answer_records a WHERE 1 = 1{filter.Where(reader, parameters)}
+            FROM answer_records a WHERE 1 = 1{filter.Where(reader, parameters, time)}
             """;
         return database.ReadAsync(c => c.QuerySingleAsync<OverviewRow>(sql, parameters), cancellation);
     }
 
-    /// <summary>Per lesson, intro and game apart: children who began it, and who finished it (last slide read, last question right).</summary>
+    /// <summary>Per lesson, intro and game apart: children who began it, and who finished it (last slide read, game won).</summary>
     public Task<List<LessonProgressRow>> ProgressAsync(ResultsFilter filter, StaffMember reader, long? userId,
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters) + UserCondition(userId, parameters);
+        var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
         var sql = $"""
             SELECT lesson_id AS LessonId, intro AS Intro, COUNT(*) AS Started, SUM(finished) AS Finished
             FROM (
-                SELECT a.lesson_id, {IntroFlag} AS intro,
-                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status IN (1, 3) THEN 1 ELSE 0 END) AS finished
-                FROM answer_records a WHERE 1 = 1{where}
-                GROUP BY a.lesson_id, {IntroFlag}, {Child}
+                SELECT a.lesson_id, a.intro,
+                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status = 3 THEN 1 ELSE a.wins END) AS finished
+                FROM {Judged(where)} a
+                GROUP BY a.lesson_id, a.intro, {Child}
             ) per_child
             GROUP BY lesson_id, intro ORDER BY lesson_id, intro DESC
             """;
@@ -54,7 +55,7 @@ public sealed class ResultsStore(Database database)
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters);
+        var where = filter.Where(reader, parameters, time);
         if (lessonId is { } lesson)
         {
             where += " AND a.lesson_id = @lessonId";
@@ -104,24 +105,79 @@ public sealed class ResultsStore(Database database)
     }
 
     /// <summary>
-    /// Each game question's first answers only (children, right, nearly right, wrong), for every lesson at once: one
-    /// grouping finds each child's first record of a question, and those records are read by their key.
+    /// Per curriculum message (and per child when <paramref name="perChild"/>): the answered items about it (each toy,
+    /// picture, story or card counts for the messages it is about, only those), how many were right, and the children.
     /// </summary>
-    public Task<List<QuestionRow>> FirstAnswersAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    public Task<List<MessageRow>> MessagesAsync(ResultsFilter filter, StaffMember reader, long? userId, bool perChild,
+        CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
+        var letters = string.Join(" UNION ALL ", Curriculum.Letters.Select(l => $"SELECT '{l}' AS letter"));
+        var child = perChild ? ", i.user_id" : "";
+        // An item keeps its record's child; the record itself is read only when a filter or a teacher's scope needs it.
+        var records = where.Length == 0 ? "" : "JOIN answer_records a ON a.device_id = i.device_id AND a.request_guid = i.request_guid";
+        var sql = $"""
+            SELECT m.letter AS Letter{(perChild ? ", i.user_id AS UserId" : "")}, COUNT(*) AS Judged, SUM(i.is_right) AS Right,
+                COUNT(DISTINCT i.user_id) AS Children,
+                COUNT(DISTINCT CASE WHEN i.is_right = 0 THEN i.user_id END) AS ChildrenMissing
+            FROM answer_items i
+            {records}
+            JOIN ({letters}) m ON i.messages LIKE '%' || m.letter || '%'
+            WHERE i.is_right IS NOT NULL{where}
+            GROUP BY m.letter{child} ORDER BY m.letter{child}
+            """;
+        return ListAsync<MessageRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>
+    /// The wrong answers about each message, by what was shown and what the child answered, most frequent first, with
+    /// the children who gave them: the evidence behind a message to re-teach.
+    /// </summary>
+    public Task<List<MissedItemRow>> MissedItemsAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var letters = string.Join(" UNION ALL ", Curriculum.Letters.Select(l => $"SELECT '{l}' AS letter"));
+        var sql = $"""
+            SELECT m.letter AS Letter, a.lesson_id AS LessonId, i.shown AS Shown, i.given AS Given, COUNT(*) AS Times,
+                COUNT(DISTINCT i.user_id) AS Children
+            FROM answer_items i
+            JOIN answer_records a ON a.device_id = i.device_id AND a.request_guid = i.request_guid
+            JOIN ({letters}) m ON i.messages LIKE '%' || m.letter || '%'
+            WHERE i.is_right = 0{filter.Where(reader, parameters, time)}
+            GROUP BY m.letter, a.lesson_id, i.shown, i.given
+            ORDER BY Times DESC, m.letter, a.lesson_id, i.shown, i.given
+            """;
+        return ListAsync<MissedItemRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>The final stage: how many children got no further than each quest step (0 when they reached none).</summary>
+    public Task<List<FinalStepRow>> FinalStepsAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
         var sql = $"""
-            SELECT r.lesson_id AS LessonId, 0 AS Intro, r.question_id AS QuestionId, COUNT(*) AS Children,
-                SUM(CASE WHEN r.status = 1 THEN 1 ELSE 0 END) AS FirstCorrect,
-                SUM(CASE WHEN r.status = 4 THEN 1 ELSE 0 END) AS FirstNear,
-                SUM(CASE WHEN r.status = 2 THEN 1 ELSE 0 END) AS FirstWrong
-            FROM (
-                SELECT MIN(a.id) AS first_id FROM answer_records a WHERE a.status <> 3{filter.Where(reader, parameters)}
-                GROUP BY {Child}, a.lesson_id, a.question_id
-            ) firsts JOIN answer_records r ON r.id = firsts.first_id
-            GROUP BY r.lesson_id, r.question_id ORDER BY r.lesson_id, r.question_id
+            SELECT furthest AS Step, COUNT(*) AS Children FROM (
+                SELECT MAX(CASE WHEN a.status = 1 THEN a.question_id ELSE 0 END) AS furthest
+                FROM answer_records a WHERE a.lesson_id = {LessonTexts.FinalStageLesson}{filter.Where(reader, parameters, time)}
+                GROUP BY {Child}
+            ) per_child
+            GROUP BY furthest ORDER BY furthest
             """;
-        return ListAsync<QuestionRow>(sql, parameters, cancellation);
+        return ListAsync<FinalStepRow>(sql, parameters, cancellation);
+    }
+
+    /// <summary>The final stage's hearts lost, by quest step and rule broken, most often first.</summary>
+    public Task<List<HeartLostRow>> HeartsLostAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    {
+        var parameters = new DynamicParameters();
+        var sql = $"""
+            SELECT a.question_id AS Step, i.shown AS Rule, COUNT(*) AS Times, COUNT(DISTINCT a.user_id) AS Children
+            FROM answer_records a
+            LEFT JOIN answer_items i ON i.device_id = a.device_id AND i.request_guid = a.request_guid AND i.item = 0
+            WHERE a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2{filter.Where(reader, parameters, time)}
+            GROUP BY a.question_id, i.shown ORDER BY Times DESC, a.question_id
+            """;
+        return ListAsync<HeartLostRow>(sql, parameters, cancellation);
     }
 
     /// <summary>
@@ -151,7 +207,7 @@ public sealed class ResultsStore(Database database)
                     SELECT e.event_name, e.user_id, e.device_id, e.received_at,
                         {IntegerOrNull("e.event_detail")} AS test_round, {IntegerOrNull("e.event_value")} AS client_sequence
                     FROM user_events e WHERE {wellFormed}
-                ) a WHERE 1 = 1{filter.Where(reader, parameters)}
+                ) a WHERE 1 = 1{filter.Where(reader, parameters, time)}
                 GROUP BY a.event_name, {Child}
             ) per_child
             GROUP BY event_name ORDER BY Times DESC, event_name
@@ -172,34 +228,57 @@ public sealed class ResultsStore(Database database)
         return $"CASE WHEN length({unsigned}) BETWEEN 1 AND 9 AND {rest} = '' THEN CAST({column} AS INTEGER) END";
     }
 
-    /// <summary>The children in the chosen records, latest first; one child when a user id is given.</summary>
-    public Task<List<ChildRow>> ChildrenAsync(ResultsFilter filter, StaffMember reader, long? userId,
-        CancellationToken cancellation)
+    /// <summary>
+    /// The children in the chosen records, latest first, a page of them (each row says how many there are in all);
+    /// one child when a user id is given; only those whose name contains, or whose id is, the search text.
+    /// </summary>
+    public async Task<List<ChildRow>> ChildrenAsync(ResultsFilter filter, StaffMember reader, long? userId,
+        CancellationToken cancellation, string? search = null, int offset = 0, int limit = ChildPage, bool searchNames = true)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters) + UserCondition(userId, parameters);
+        var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
+        var searched = "";
+        if (search is { Length: > 0 })
+        {
+            searched = searchNames
+                ? " WHERE lower(u.fullname) LIKE @search ESCAPE '!' OR CAST(c.user_id AS TEXT) = @searchId"
+                : " WHERE CAST(c.user_id AS TEXT) = @searchId";
+            parameters.Add("search", "%" + search.ToLowerInvariant().Replace("!", "!!").Replace("%", "!%").Replace("_", "!_") + "%");
+            parameters.Add("searchId", search.Trim());
+        }
+        parameters.Add("offset", Math.Max(0, offset));
+        parameters.Add("limit", Math.Clamp(limit, 1, ChildPage));
         // Time spent counts each question's longest attempt: a later attempt's duration includes the earlier ones.
         var sql = $"""
             WITH per_question AS (
-                SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, {IntroFlag} AS intro, a.question_id,
+                SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, a.intro, a.question_id,
                     MAX(a.duration_seconds) AS seconds, COUNT(*) AS answers, MAX(a.received_at) AS last_at,
-                    MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status = 1 THEN 1 ELSE 0 END) AS won
-                FROM answer_records a WHERE a.user_id IS NOT NULL{where}
-                GROUP BY a.user_id, a.lesson_id, {IntroFlag}, a.question_id
+                    MAX(a.wins) AS won,
+                    SUM(CASE WHEN a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2 THEN 1 ELSE 0 END) AS hearts_lost
+                FROM {Judged(where)} a WHERE a.user_id IS NOT NULL
+                GROUP BY a.user_id, a.lesson_id, a.intro, a.question_id
             ), per_child AS (
                 SELECT user_id, MIN(device_id) AS device_id, SUM(seconds) AS seconds, SUM(answers) AS answers,
-                    MAX(last_at) AS last_at,
+                    MAX(last_at) AS last_at, SUM(hearts_lost) AS hearts_lost,
+                    COUNT(DISTINCT CASE WHEN intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_played,
                     COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_won
                 FROM per_question GROUP BY user_id
             )
             SELECT c.user_id AS UserId, c.device_id AS DeviceId, u.fullname AS Name, city.attr_value AS City,
                 age.attr_value AS Age, sex.attr_value AS Sex, c.seconds AS Seconds, c.answers AS Answers,
-                c.lessons_won AS LessonsWon, c.last_at AS LastAt
+                c.lessons_won AS LessonsWon, c.lessons_played AS LessonsPlayed, c.hearts_lost AS HeartsLost,
+                c.last_at AS LastAt, COUNT(*) OVER () AS Total
             FROM per_child c JOIN users u ON u.id = c.user_id
-            {ProfileJoins("c.user_id")}
-            ORDER BY c.last_at DESC, c.user_id LIMIT {ChildLimit}
+            {ProfileJoins("c.user_id")}{searched}
+            ORDER BY c.last_at DESC, c.user_id LIMIT @limit OFFSET @offset
             """;
-        return ListAsync<ChildRow>(sql, parameters, cancellation);
+        var children = await ListAsync<ChildRow>(sql, parameters, cancellation);
+        var hidden = await smallGroups.ReadAsync(cancellation);
+        foreach (var child in children)
+        {
+            (child.City, child.Age, child.Sex, child.DeviceId) = SmallGroups.Shown(hidden, child.City, child.Age, child.Sex, child.DeviceId);
+        }
+        return children;
     }
 
     /// <summary>
@@ -227,7 +306,7 @@ public sealed class ResultsStore(Database database)
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var sql = AnswersSql(filter.Where(reader, parameters) + UserCondition(userId, parameters)) + " LIMIT " + AnswerLimit;
+        var sql = AnswersSql(filter.Where(reader, parameters, time) + UserCondition(userId, parameters)) + " LIMIT " + AnswerLimit;
         return ListAsync<AnswerExportRow>(sql, parameters, cancellation);
     }
 
@@ -235,11 +314,13 @@ public sealed class ResultsStore(Database database)
     public async IAsyncEnumerable<AnswerExportRow> StreamAnswersAsync(ResultsFilter filter, StaffMember reader,
         [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellation)
     {
+        var hidden = await smallGroups.ReadAsync(cancellation);
         var parameters = new DynamicParameters();
-        var sql = AnswersSql(filter.Where(reader, parameters));
+        var sql = AnswersSql(filter.Where(reader, parameters, time));
         await using var connection = await database.OpenAsync(cancellation);
         await foreach (var row in connection.QueryUnbufferedAsync<AnswerExportRow>(sql, parameters).WithCancellation(cancellation))
         {
+            (row.City, row.Age, row.Sex, row.DeviceId) = SmallGroups.Shown(hidden, row.City, row.Age, row.Sex, row.DeviceId);
             yield return row;
         }
     }
@@ -247,31 +328,46 @@ public sealed class ResultsStore(Database database)
     public async Task<FilterOptions> OptionsAsync(StaffMember reader, CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var scope = ResultsFilter.None.Where(reader, parameters);
+        var scope = ResultsFilter.None.Where(reader, parameters, time);
         // An admin's lists need no look at the records: every profile is in scope.
         var users = reader.IsAdmin ? "" : $" AND user_id IN (SELECT a.user_id FROM answer_records a WHERE a.user_id IS NOT NULL{scope})";
         string Attribute(string name) =>
             $"SELECT DISTINCT attr_value FROM user_datas WHERE attr_name = '{name}' AND attr_value <> ''{users} ORDER BY attr_value LIMIT 200";
         return await database.ReadAsync(async c => new FilterOptions(
             (await c.QueryAsync<string>(Attribute("City"), parameters)).ToList(),
-            (await c.QueryAsync<string>(Attribute("Age"), parameters)).ToList(),
+            AgesInOrder(await c.QueryAsync<string>(Attribute("Age"), parameters)),
             (await c.QueryAsync<string>($"SELECT DISTINCT a.device_id FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.device_id LIMIT 500", parameters)).ToList(),
             (await c.QueryAsync<int>($"SELECT DISTINCT a.test_round FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.test_round LIMIT 200", parameters)).ToList(),
             (await c.QueryAsync<int>($"SELECT DISTINCT a.client_sequence FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.client_sequence LIMIT 200", parameters)).ToList()),
             cancellation);
     }
 
-    private static string AnswersSql(string where) => $"""
+    // Ages are typed by children as text: 7 comes before 10, and anything not a number after the numbers.
+    private static List<string> AgesInOrder(IEnumerable<string> ages) =>
+        [.. ages.OrderBy(a => int.TryParse(a, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : int.MaxValue)
+            .ThenBy(a => a, StringComparer.Ordinal)];
+
+    // Each record's items as one text, "shown<US>given" joined by <RS> in item order: the child's response.
+    private string ItemsText => database.Provider == StorageProvider.Sqlite
+        ? "(SELECT group_concat(x, char(30)) FROM (SELECT i.shown || char(31) || i.given AS x FROM answer_items i "
+          + "WHERE i.device_id = a.device_id AND i.request_guid = a.request_guid ORDER BY i.item))"
+        : "(SELECT string_agg(i.shown || chr(31) || i.given, chr(30) ORDER BY i.item) FROM answer_items i "
+          + "WHERE i.device_id = a.device_id AND i.request_guid = a.request_guid)";
+
+    private string AnswersSql(string where) => $"""
         SELECT a.id AS Id, a.received_at AS ReceivedAt, a.device_id AS DeviceId, a.user_id AS UserId, u.fullname AS Name,
             city.attr_value AS City, age.attr_value AS Age, sex.attr_value AS Sex, a.test_round AS TestRound,
             a.client_sequence AS ClientSequence, a.lesson_id AS LessonId, a.question_id AS QuestionId, a.status AS Status,
             a.is_lesson_completed AS IsLessonCompleted, a.duration_seconds AS DurationSeconds, a.start_time AS StartTime,
-            a.end_time AS EndTime
-        FROM answer_records a LEFT JOIN users u ON u.id = a.user_id
+            a.end_time AS EndTime, a.ends_game AS EndsGame, a.wins AS Wins, a.play AS Play, {ItemsText} AS Items,
+            CASE WHEN a.play IS NOT NULL THEN MIN(a.start_time) OVER (PARTITION BY a.device_id, a.play) END AS PlayStart
+        FROM {Judged(where)} a LEFT JOIN users u ON u.id = a.user_id
         {ProfileJoins("a.user_id")}
-        WHERE 1 = 1{where}
         ORDER BY a.id
         """;
+
+    // The chosen records "a" with their intro flag and whether each ends or wins a game.
+    private static string Judged(string where) => GameOutcome.Judged(where);
 
     private static string ProfileJoins(string userColumn) => $"""
         LEFT JOIN user_datas city ON city.user_id = {userColumn} AND city.attr_name = 'City'
@@ -293,7 +389,14 @@ public sealed class ResultsStore(Database database)
         database.ReadAsync(async c =>
         {
             await SizeForSummariesAsync(c);
-            return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
+            try
+            {
+                return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
+            }
+            finally
+            {
+                await ReleaseAsync(c);
+            }
         }, cancellation);
 
     // SQLite's default page cache (2 MB) and sorting on disk make a summary over a million records several times slower.
@@ -302,6 +405,15 @@ public sealed class ResultsStore(Database database)
         if (database.Provider == StorageProvider.Sqlite)
         {
             await connection.ExecuteAsync("PRAGMA cache_size = -65536; PRAGMA temp_store = MEMORY");
+        }
+    }
+
+    // A pooled connection would keep its large cache for as long as it lives: the summary's memory goes back at once.
+    private async Task ReleaseAsync(DbConnection connection)
+    {
+        if (database.Provider == StorageProvider.Sqlite)
+        {
+            await connection.ExecuteAsync("PRAGMA cache_size = -2000; PRAGMA temp_store = DEFAULT; PRAGMA shrink_memory");
         }
     }
 }

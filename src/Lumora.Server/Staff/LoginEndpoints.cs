@@ -1,3 +1,4 @@
+using Lumora.Server.Hosting;
 using Lumora.Server.Portal;
 using Lumora.Server.Security;
 using static Lumora.Server.Portal.Html;
@@ -15,7 +16,7 @@ public static class LoginEndpoints
     public static void Map(RouteGroupBuilder portal)
     {
         portal.MapGet("/login", async (HttpContext http, PortalGate site, StaffStore store) =>
-            Page(site.Page(http), await store.AnyAsync(http.RequestAborted), null, StatusCodes.Status200OK));
+            Page(site.Page(http), await store.AnyAsync(http.RequestAborted), null, StatusCodes.Status200OK, ReturnTo(http.Request.Query["return"])));
         portal.MapPost("/login", LogInAsync);
         portal.MapPost("/logout", async (HttpContext http, PortalGate site, StaffSessions sessions) =>
         {
@@ -39,29 +40,38 @@ public static class LoginEndpoints
         // No staff name is longer; a longer one is cut so the throttle's table stays small.
         var name = form["name"].ToString().Trim() is var typed && typed.Length > MaxNameLength ? typed[..(MaxNameLength + 1)] : typed;
         var password = form["password"].ToString();
-        if (throttle.LockedFor(name) is { TotalSeconds: > 0 } locked)
+        var address = http.ClientAddress();
+        if (throttle.TryBegin(name, address) is { TotalSeconds: > 0 } locked)
         {
             var minutes = (int)Math.Ceiling(locked.TotalMinutes);
-            return Page(page, true, page.Language.Get("loginLocked", minutes), StatusCodes.Status429TooManyRequests);
+            return Page(page, true, page.Language.Get("loginLocked", minutes), StatusCodes.Status429TooManyRequests,
+                ReturnTo(form["return"]));
         }
         var found = name.Length is > 0 and <= MaxNameLength ? await store.FindForLoginAsync(name, http.RequestAborted) : null;
         var right = hasher.Verify(password, found?.PasswordHash ?? UnknownNameHash) && found is not null;
         if (!right)
         {
-            await throttle.FailedAsync(name, http.RequestAborted);
+            await throttle.FailedAsync(http.RequestAborted);
             return Page(page, await store.AnyAsync(http.RequestAborted), page.Language.Get("loginWrong"),
-                StatusCodes.Status401Unauthorized);
+                StatusCodes.Status401Unauthorized, ReturnTo(form["return"]));
         }
-        throttle.Succeeded(name);
+        throttle.Succeeded(name, address);
         await sessions.SignInAsync(http, found!.Value.Member);
-        return Results.Redirect(PortalPage.Root);
+        return Results.Redirect(ReturnTo(form["return"]));
     }
 
-    private static IResult Page(PortalPage page, bool anyStaff, string? error, int statusCode)
+    // Only a results page of this service: a login never sends the reader to another site.
+    private static string ReturnTo(string? asked) =>
+        asked is { Length: > 0 and < 2000 } path && path.StartsWith(PortalPage.Root, StringComparison.Ordinal)
+            && !path.Contains("//", StringComparison.Ordinal) && !path.Contains('\\') && !path.Any(char.IsControl)
+            ? path
+            : PortalPage.Root;
+
+    private static IResult Page(PortalPage page, bool anyStaff, string? error, int statusCode, string returnTo = PortalPage.Root)
     {
         var body = $"<p class=\"help\">{page.T("loginHelp")}</p>" + (anyStaff
             ? (error is null ? "" : $"<p class=\"error\" role=\"alert\">{E(error)}</p>") + $"""
-                <form class="login" method="post" action="{PortalPage.Root}/login">{page.CsrfField}
+                <form class="login" method="post" action="{PortalPage.Root}/login">{page.CsrfField}<input type="hidden" name="return" value="{E(returnTo)}">
                 <label>{page.T("loginName")}<input name="name" autocomplete="username" required maxlength="64" autofocus></label>
                 <label>{page.T("password")}<input name="password" type="password" autocomplete="current-password" required></label>
                 <button type="submit">{page.T("login")}</button></form>

@@ -14,14 +14,29 @@ public static class StaffAdminEndpoints
         portal.MapGet(Path, (HttpContext http, PortalGate site, StaffStore store) =>
             site.ForAdminAsync(http, (page, reader) => RenderAsync(page, reader, store, http.RequestAborted)));
         portal.MapPost(Path + "/assign", (HttpContext http, PortalGate site, StaffStore store) =>
-            ChangeAsync(http, site, async form =>
+            site.ForAdminAsync(http, async (page, _) =>
             {
+                if (await site.CheckedFormAsync(http) is not { } form)
+                {
+                    return site.FormExpired(http);
+                }
                 var round = int.TryParse(form["round"], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var r) ? r : (int?)null;
                 var device = form["device"].ToString().Trim() is { Length: > 0 and <= 200 } d ? d : null;
-                if (long.TryParse(form["staff"], CultureInfo.InvariantCulture, out var staffId) && (device is null) != (round is null))
+                if (!long.TryParse(form["staff"], CultureInfo.InvariantCulture, out var staffId) || (device is null) == (round is null))
                 {
-                    await store.AssignAsync(staffId, device, round, http.RequestAborted);
+                    return Results.Redirect(PortalPage.Root + Path);
                 }
+                // An id that names nothing is said so, rather than stored or failing the database's check.
+                if (!await store.ExistsAsync(staffId, http.RequestAborted))
+                {
+                    return NotFound(page, "staffNotFound");
+                }
+                if (device is not null && !await store.DeviceKnownAsync(device, http.RequestAborted))
+                {
+                    return NotFound(page, "deviceNotFound");
+                }
+                await store.AssignAsync(staffId, device, round, http.RequestAborted);
+                return Results.Redirect(PortalPage.Root + Path);
             }));
         portal.MapPost(Path + "/unassign", (HttpContext http, PortalGate site, StaffStore store) =>
             ChangeAsync(http, site, async form =>
@@ -33,16 +48,12 @@ public static class StaffAdminEndpoints
             }));
     }
 
+    private static IResult NotFound(PortalPage page, string key) =>
+        page.Render(page.Language.Get("notFound"), $"<p class=\"error\">{page.T(key)}</p><p><a href=\"{PortalPage.Root}{Path}\">{page.T("back")}</a></p>",
+            null, statusCode: StatusCodes.Status404NotFound);
+
     private static Task<IResult> ChangeAsync(HttpContext http, PortalGate site, Func<IFormCollection, Task> change) =>
-        site.ForAdminAsync(http, async (_, _) =>
-        {
-            if (await site.CheckedFormAsync(http) is not { } form)
-            {
-                return site.FormExpired(http);
-            }
-            await change(form);
-            return Results.Redirect(PortalPage.Root + Path);
-        });
+        site.AdminChangeAsync(http, PortalPage.Root + Path, change);
 
     private static async Task<IResult> RenderAsync(PortalPage page, StaffMember reader, StaffStore store, CancellationToken cancellation)
     {

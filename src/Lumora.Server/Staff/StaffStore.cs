@@ -34,6 +34,7 @@ public sealed class StaffStore(Database database)
             }
             await c.ExecuteAsync("DELETE FROM staff_sessions WHERE staff_id = @id", new { id }, t);
             await c.ExecuteAsync("DELETE FROM staff_assignments WHERE staff_id = @id", new { id }, t);
+            await c.ExecuteAsync("DELETE FROM class_teachers WHERE staff_id = @id", new { id }, t);
             await c.ExecuteAsync("DELETE FROM staff WHERE id = @id", new { id }, t);
             return true;
         }, cancellation);
@@ -41,6 +42,18 @@ public sealed class StaffStore(Database database)
     public Task<List<StaffMember>> ListAsync(CancellationToken cancellation) =>
         database.ReadAsync(async c => (await c.QueryAsync<StaffMember>(
             "SELECT id AS Id, name AS Name, role AS Role FROM staff ORDER BY name")).ToList(), cancellation);
+
+    public Task<bool> ExistsAsync(long staffId, CancellationToken cancellation) =>
+        database.ReadAsync(async c => await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM staff WHERE id = @staffId", new { staffId }) > 0,
+            cancellation);
+
+    /// <summary>Whether a device of this id has a user or a report here.</summary>
+    public Task<bool> DeviceKnownAsync(string deviceId, CancellationToken cancellation) =>
+        database.ReadAsync(async c => await c.ExecuteScalarAsync<long>(
+            """
+            SELECT (SELECT COUNT(*) FROM (SELECT 1 FROM users WHERE device_id = @deviceId LIMIT 1) u)
+                + (SELECT COUNT(*) FROM (SELECT 1 FROM answer_records WHERE device_id = @deviceId LIMIT 1) r)
+            """, new { deviceId }) > 0, cancellation);
 
     public Task<bool> AnyAsync(CancellationToken cancellation) =>
         database.ReadAsync(async c => await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM staff") > 0, cancellation);

@@ -21,6 +21,7 @@ public sealed class Eraser(Database database)
                 "SELECT stored_name FROM files WHERE device_id = @deviceId", device, transaction));
             report.Add("files", await connection.ExecuteAsync("DELETE FROM files WHERE device_id = @deviceId", device, transaction));
             report.Add("user_events", await connection.ExecuteAsync("DELETE FROM user_events WHERE device_id = @deviceId", device, transaction));
+            report.Add("answer_items", await connection.ExecuteAsync("DELETE FROM answer_items WHERE device_id = @deviceId", device, transaction));
             report.Add("answer_records", await connection.ExecuteAsync("DELETE FROM answer_records WHERE device_id = @deviceId", device, transaction));
             report.Add("tokens", await connection.ExecuteAsync("DELETE FROM tokens WHERE device_id = @deviceId", device, transaction));
             report.Add("accepted_requests", await connection.ExecuteAsync("DELETE FROM accepted_requests WHERE device_id = @deviceId", device, transaction));
@@ -56,6 +57,8 @@ public sealed class Eraser(Database database)
             "SELECT stored_name FROM files WHERE user_id = @userId", user, transaction));
         report.Add("files", await connection.ExecuteAsync("DELETE FROM files WHERE user_id = @userId", user, transaction));
         report.Add("user_events", await connection.ExecuteAsync("DELETE FROM user_events WHERE user_id = @userId", user, transaction));
+        report.Add("answer_items", await connection.ExecuteAsync("DELETE FROM answer_items WHERE user_id = @userId", user, transaction));
+        report.Add("class_moves", await connection.ExecuteAsync("DELETE FROM class_moves WHERE user_id = @userId", user, transaction));
         report.Add("answer_records", await connection.ExecuteAsync("DELETE FROM answer_records WHERE user_id = @userId", user, transaction));
         report.Add("messages", await connection.ExecuteAsync(
             "DELETE FROM messages WHERE sender_id = @userId OR receiver_id = @userId", user, transaction));

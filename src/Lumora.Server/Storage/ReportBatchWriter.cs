@@ -23,7 +23,13 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("test_round", "integer"),
         ("client_sequence", "integer"), ("lesson_id", "integer"), ("question_id", "integer"), ("status", "integer"),
         ("is_lesson_completed", "integer"), ("duration_seconds", "integer"), ("start_time", "text"), ("end_time", "text"),
-        ("received_at", "bigint"),
+        ("received_at", "bigint"), ("play", "text"),
+    ];
+
+    private static readonly (string, string)[] ItemColumns =
+    [
+        ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("item", "integer"), ("shown", "text"),
+        ("given", "text"), ("expected", "text"), ("messages", "text"), ("is_right", "integer"),
     ];
 
     private static readonly (string, string)[] EventColumns =
@@ -39,13 +45,15 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private readonly Task writing;
     private readonly string answersStatement;
     private readonly string eventsStatement;
+    private readonly string itemsStatement;
 
     public ReportBatchWriter(Database database, ILogger<ReportBatchWriter> logger)
     {
         this.database = database;
         this.logger = logger;
-        answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns);
-        eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns);
+        answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns, "device_id, request_guid");
+        eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns, "device_id, request_guid");
+        itemsStatement = InsertStatement(database.Provider, "answer_items", ItemColumns, "device_id, request_guid, item");
         var writers = database.Provider == StorageProvider.Sqlite ? 1 : PostgresWriters;
         // Each writer has a thread of its own: woken by the system when a report arrives, rather than queued behind
         // the requests' own work on the shared pool.
@@ -73,7 +81,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
 
     private async Task WriteBatchesAsync()
     {
-        await using var inserter = new ReportInserter(database, answersStatement, eventsStatement);
+        await using var inserter = new ReportInserter(database, answersStatement, eventsStatement, itemsStatement);
         var batch = new List<PendingReport>(MaxBatch);
         while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
@@ -105,7 +113,8 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         try
         {
             var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
-                RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow));
+                RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow),
+                ItemsOf(reports));
             _ = AnswerWhenDurableAsync(durable, [.. reports]);
             return true;
         }
@@ -143,9 +152,16 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         return rows.Count == 0 ? null : JsonSerializer.Serialize(rows, json);
     }
 
+    private static string? ItemsOf(List<PendingReport> reports)
+    {
+        var items = reports.SelectMany(r => r.Answer?.Items ?? []).ToList();
+        return items.Count == 0 ? null : JsonSerializer.Serialize(items, ReportRowsJson.Default.ListAnswerItemRow);
+    }
+
     // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a
     // parameter per field would be bound name by name, which costs more than the insert).
-    private static string InsertStatement(StorageProvider provider, string table, (string Name, string Type)[] columns)
+    private static string InsertStatement(StorageProvider provider, string table, (string Name, string Type)[] columns,
+        string uniqueKey)
     {
         var names = string.Join(", ", columns.Select(c => c.Name));
         var source = provider == StorageProvider.Sqlite
@@ -153,7 +169,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
                 + " FROM json_each(@rows) AS r WHERE true"
             : "SELECT " + names + " FROM jsonb_to_recordset(@rows::jsonb) AS r("
                 + string.Join(", ", columns.Select(c => c.Name + " " + c.Type)) + ")";
-        return "INSERT INTO " + table + " (" + names + ") " + source + " ON CONFLICT (device_id, request_guid) DO NOTHING";
+        return "INSERT INTO " + table + " (" + names + ") " + source + " ON CONFLICT (" + uniqueKey + ") DO NOTHING";
     }
 
     private sealed record PendingReport(AnswerRecordRow? Answer, EventRow? Event)

@@ -9,28 +9,30 @@ namespace Lumora.Server.Storage;
 /// batch opens a fresh one. On SQLite the commit only writes the log and a <see cref="LogSyncer"/> makes it durable,
 /// so the next batch is written while the previous one is synced.
 /// </summary>
-internal sealed class ReportInserter(Database database, string answersStatement, string eventsStatement) : IAsyncDisposable
+internal sealed class ReportInserter(Database database, string answersStatement, string eventsStatement, string itemsStatement)
+    : IAsyncDisposable
 {
     private DbConnection? connection;
     private DbCommand? answers;
     private DbCommand? events;
+    private DbCommand? items;
     private LogSyncer? logSyncer;
 
     /// <summary>
-    /// Stores the rows (each a JSON array, or null for none) in one transaction. Returns once it is committed, with
+    /// Stores the rows (each a JSON array, or null for none; the items of the answers after them) in one transaction. Returns once it is committed, with
     /// a task that completes once the commit is durable.
     /// </summary>
-    public async Task<Task> StoreAsync(string? answerRows, string? eventRows)
+    public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? itemRows)
     {
         try
         {
             connection ??= await OpenAsync();
             if (database.Provider == StorageProvider.Postgres)
             {
-                await StoreInOneRoundTripAsync(connection, answerRows, eventRows);
+                await StoreInOneRoundTripAsync(connection, answerRows, eventRows, itemRows);
                 return Task.CompletedTask;
             }
-            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows),
+            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows),
                 CancellationToken.None);
             return logSyncer!.SyncAsync(SqliteLog.FileOf((SqliteConnection)connection));
         }
@@ -51,7 +53,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
             await connection.DisposeAsync();
         }
         connection = null;
-        answers = events = null;
+        answers = events = items = null;
     }
 
     private async Task<DbConnection> OpenAsync()
@@ -80,7 +82,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
 
     // SQLite: the statements stay prepared on their command objects as long as their connection is open.
     private async Task<int> StoreInTransactionAsync(DbConnection open, DbTransaction transaction, string? answerRows,
-        string? eventRows)
+        string? eventRows, string? itemRows)
     {
         var stored = 0;
         if (answerRows is not null)
@@ -90,6 +92,10 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         if (eventRows is not null)
         {
             stored += await RunAsync(events ??= Command(open, eventsStatement), transaction, eventRows);
+        }
+        if (itemRows is not null)
+        {
+            stored += await RunAsync(items ??= Command(open, itemsStatement), transaction, itemRows);
         }
         return stored;
     }
@@ -114,11 +120,12 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     // PostgreSQL: the statements of a batch sent without BEGIN and COMMIT run as one implicit transaction, committed
     // (and, with synchronous_commit on, flushed) before the server answers: one round trip per batch instead of three.
     // Prepared once per connection; preparing an already prepared text again is a lookup, not a round trip.
-    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows)
+    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows, string? itemRows)
     {
         await using var batch = open.CreateBatch();
         Add(batch, answersStatement, answerRows);
         Add(batch, eventsStatement, eventRows);
+        Add(batch, itemsStatement, itemRows);
         await batch.PrepareAsync();
         await batch.ExecuteNonQueryAsync();
     }

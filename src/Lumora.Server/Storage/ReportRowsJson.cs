@@ -6,4 +6,5 @@ namespace Lumora.Server.Storage;
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower)]
 [JsonSerializable(typeof(List<AnswerRecordRow>))]
 [JsonSerializable(typeof(List<EventRow>))]
+[JsonSerializable(typeof(List<AnswerItemRow>))]
 public sealed partial class ReportRowsJson : JsonSerializerContext;

@@ -128,7 +128,7 @@ public class KeyboardRoomTests
         village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 2);
         for (var i = 0; i < QuestManager.MaxLives; i++)
         {
-            village.Quest.DeductLive();
+            village.Quest.DeductLive("a-rule", "a-room");
         }
         shell.StepSeconds(0.5f);
         var popup = village.Quest.gameOver!;

@@ -69,12 +69,12 @@ public class QuestManagerTests
     {
         using var yard = new QuestYard();
         yard.Runtime.Variables.SetBoolean(QuestManager.ReloadedAfterDamageFlag, true);
-        yard.Quest.DeductLive();
-        yard.Quest.DeductLive();
+        yard.Quest.DeductLive("a-rule", "a-room");
+        yard.Quest.DeductLive("a-rule", "a-room");
         Assert.Equal([true, false, false], yard.HeartsShown);
         Assert.True(yard.Runtime.IsOn);
 
-        yard.Quest.DeductLive();
+        yard.Quest.DeductLive("a-rule", "a-room");
         yard.Check();
         yard.Check();
         yard.Shell.StepSeconds(2);
@@ -96,7 +96,7 @@ public class QuestManagerTests
     public void A_lost_heart_floats_up_and_fades_away()
     {
         using var yard = new QuestYard();
-        yard.Quest.DeductLive();
+        yard.Quest.DeductLive("a-rule", "a-room");
         yard.Shell.Step(2);
         var lost = Assert.Single(yard.Shell.Engine.FindComponents<HeartFlyAway>());
         var start = lost.GetComponent<Engine.UI.UiRect>()!.AnchoredPosition.Y;
@@ -124,7 +124,7 @@ public class QuestManagerTests
         yard.Check();
         for (var i = 0; i < QuestManager.MaxLives; i++)
         {
-            yard.Quest.DeductLive();
+            yard.Quest.DeductLive("a-rule", "a-room");
         }
         yard.Check();
         yard.Transport.Calls.Clear();

@@ -97,6 +97,7 @@ public class WorldObjectsTests
         yard.Runtime.Inventory.Add(1, 3);
         yard.Check();
         var zone = AddZoneAround(yard, yard.Runtime.Player!.Position);
+        zone.afterReload = "shortcut-rule";
         yard.Shell.Step(3);
 
         // Out and back in while the dust is still coming: the same shortcut costs one life only.
@@ -120,6 +121,12 @@ public class WorldObjectsTests
         Assert.Equal(6, yard.Step);
         Assert.Equal(3, yard.Runtime.Inventory.Count(1));
         Assert.Single(yard.Shell.Events, e => e == "Scene_" + QuestYard.Scene);
+        // The heart lost is reported once: a wrong answer at the step, naming the rule broken and the room.
+        var lost = Assert.Single(yard.Transport.Calls.Where(c => c.ApiName == "SendQuestionAnswerRecord")
+            .Select(c => c.RequestAs<Rivo.Models.Request.SendQuestionAnswerRecordRequest>()), r => r.Status == 2);
+        Assert.Equal((6, 6, 0), (lost.LessonId, lost.QuestionId, lost.IsLessonCompleted));
+        var item = Assert.Single(lost.Detail!.Items);
+        Assert.Equal(("shortcut-rule", QuestYard.Scene), (item.Shown, item.Given));
     }
 
     [Fact]

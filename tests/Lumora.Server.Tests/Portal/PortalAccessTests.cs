@@ -15,13 +15,14 @@ public class PortalAccessTests
         foreach (var path in new[]
                  {
                      "/portal/results", "/portal/results/lessons/1", "/portal/results/children",
-                     "/portal/results/children/" + fixture.UserIds["Lan"], "/portal/results/staff",
+                     "/portal/results/children/" + fixture.UserIds["Lan"], "/portal/results/staff", "/portal/results/classes",
+                     "/portal/results/classes/1", "/portal/results/classes/1/reteach",
                      "/portal/results/export/answers.csv", "/portal/results/export/questions.csv", "/portal/results/export/statements.json",
                  })
         {
             var (status, body, answer) = await browser.GetAsync(path);
             Assert.Equal(HttpStatusCode.Redirect, status);
-            Assert.Equal("/portal/results/login", answer.Headers.Location?.OriginalString);
+            Assert.Equal("/portal/results/login?return=" + Uri.EscapeDataString(path), answer.Headers.Location?.OriginalString);
             Assert.DoesNotContain("Lan", body);
         }
     }
@@ -62,7 +63,8 @@ public class PortalAccessTests
     [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_form_without_its_token_or_with_another_browsers_token_is_refused(string store)
     {
-        await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
+        // With children: the device assigned must be one that has sent something.
+        await using var fixture = await PortalFixture.StartAsync(store);
         using var attacker = fixture.NewBrowser();
         await attacker.GetAsync("/portal/results/login");
         using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);

@@ -18,6 +18,16 @@ public sealed partial class PortalClient : IDisposable
         http.DefaultRequestHeaders.AcceptLanguage.ParseAdd("vi");
     }
 
+    /// <summary>The address this browser claims through a trusted proxy (X-Forwarded-For); empty claims none.</summary>
+    public string ForwardedFor
+    {
+        set
+        {
+            http.DefaultRequestHeaders.Remove("X-Forwarded-For");
+            http.DefaultRequestHeaders.Add("X-Forwarded-For", value);
+        }
+    }
+
     public string Origin { get; }
 
     public CookieContainer Cookies { get; } = new();
@@ -28,7 +38,8 @@ public sealed partial class PortalClient : IDisposable
     public async Task<(HttpStatusCode Status, string Body, HttpResponseMessage Answer)> GetAsync(string path)
     {
         var answer = await http.GetAsync(path);
-        var body = await answer.Content.ReadAsStringAsync();
+        // Each cell carries its column's name for narrow screens; the tests read the rows as a plain table.
+        var body = ColumnNames().Replace(await answer.Content.ReadAsStringAsync(), "");
         if (CsrfPattern().Match(body) is { Success: true } token)
         {
             CsrfToken = WebUtility.HtmlDecode(token.Groups[1].Value);
@@ -57,6 +68,9 @@ public sealed partial class PortalClient : IDisposable
     public Task<byte[]> DownloadAsync(string path) => http.GetByteArrayAsync(path);
 
     public void Dispose() => http.Dispose();
+
+    [GeneratedRegex(" data-label=\"[^\"]*\"")]
+    private static partial Regex ColumnNames();
 
     [GeneratedRegex("name=\"csrf\" value=\"([^\"]+)\"")]
     private static partial Regex CsrfPattern();

@@ -15,9 +15,9 @@ public partial class PortalExportTests
         var rows = Csv.Parse(await admin.DownloadAsync("/portal/results/export/answers.csv"));
 
         Assert.Equal(10, rows.Count);
-        Assert.Equal(["record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "current_province", "age", "sex", "test_round",
+        Assert.Equal(["record_id", "received_at", "device_id", "user_id", "child_name", "city", "current_province", "age", "sex", "test_round",
             "test_sequence", "lesson", "kind", "question", "status", "status_name", "is_lesson_completed", "duration_seconds",
-            "start_time_utc", "end_time_utc"], rows[0].Keys);
+            "start_time", "end_time", "game_result", "time_zone"], rows[0].Keys);
         var names = rows.Select(r => r["child_name"]).Distinct().ToHashSet();
         Assert.Equal(["Nguyễn Thị Lan", "Trần \"Minh\", em", "'=Bình"], names);
         Assert.Contains(rows, r => r["city"] == "Thừa Thiên Huế" && r["current_province"] == "Huế" && r["kind"] == "intro" && r["status_name"] == "read");

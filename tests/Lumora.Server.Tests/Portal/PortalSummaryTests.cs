@@ -79,7 +79,8 @@ public class PortalSummaryTests
         // Saved before the 2025 merger: the current province, the saved name beside it.
         Assert.Contains("Huế (Thừa Thiên Huế)", body);
         Assert.Contains("Answers (6)", body);
-        Assert.Equal(2, body.Split("✔ Finished").Length - 1);
+        Assert.Equal(1, body.Split("✔ Finished").Length - 1);
+        Assert.Equal(1, body.Split("✔ Won").Length - 1);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using KorvoApi.Models.Request;
 
 namespace Rivo.Models.Request;
@@ -14,6 +15,10 @@ public class SendQuestionAnswerRecordRequest : BaseRequest
     public int DurationInSeconds;
     public string StartTime = "";
     public string EndTime = "";
+
+    /// <summary>The addition of a game answer (after every key of the record, which keep their order and meaning); left out of intro and final-stage records.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public AnswerDetail? Detail;
 
     public SendQuestionAnswerRecordRequest()
     {
