@@ -74,7 +74,7 @@ public sealed class ResumeTests
         ReachStep15AtTheRiver(village);
         for (var i = 0; i < QuestManager.MaxLives - 1; i++)
         {
-            village.Quest.DeductLive();
+            village.Quest.DeductLive("a-rule", "a-room");
         }
         village.Shell.Step();
         Assert.Equal("", village.Facade.GetActiveUser()!.final_stage_play);
@@ -135,7 +135,7 @@ public sealed class ResumeTests
         village.Transport.Calls.Clear();
         village.Runtime.Inventory.Add(SafeMap);
         village.Runtime.Inventory.Add(Note);
-        village.Quest.DeductLive();
+        village.Quest.DeductLive("a-rule", "a-room");
         village.Shell.Manager.LoadScene(River, 0.1f);
         village.WaitForRoom(River);
         village.Visit("officer");

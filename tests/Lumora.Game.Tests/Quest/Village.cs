@@ -2,6 +2,7 @@ using System.Numerics;
 using KorvoApi.Models.Request;
 using Lumora.Accounts;
 using Lumora.Adventure;
+using Lumora.Lessons;
 using Lumora.Quest;
 using Lumora.Scenes;
 using Lumora.Tests.Accounts;
@@ -63,8 +64,10 @@ internal sealed class Village : IDisposable
 
     public int Step => Runtime.Variables.GetInteger(QuestManager.StepVariable);
 
+    /// <summary>The steps reported as reached; a heart lost is reported as a wrong answer at its step and is not among them.</summary>
     public IReadOnlyList<int> RecordedSteps =>
-        [.. Transport.Calls.Where(c => c.Request is SendQuestionAnswerRecordRequest).Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>().QuestionId)];
+        [.. Transport.Calls.Where(c => c.Request is SendQuestionAnswerRecordRequest).Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>())
+            .Where(r => r.Status == (int)QuestionAnwser.Correct).Select(r => r.QuestionId)];
 
     public IEnumerable<string> Events => Transport.Calls.Where(c => c.Request is SendUserEventRequest).Select(c => c.RequestAs<SendUserEventRequest>().EventName);
 
