@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using KorvoApi;
 using KorvoApi.Models.Request;
 using Lumora.Server.Requests;
 using Game = KorvoApi.Models.Request;
@@ -40,12 +40,8 @@ public class WireContractTests
     [MemberData(nameof(Calls))]
     public void The_service_reads_every_key_the_game_sends_by_the_same_name(Type game, Type service)
     {
-        BaseRequest request;
-        using (BaseRequest.BlankEnvelope())
-        {
-            request = (BaseRequest)Activator.CreateInstance(game)!;
-        }
-        var sent = JsonNode.Parse(request.ToJson())!.AsObject().Select(p => p.Key).Except(SentButIgnored).Order();
+        // The keys the wire's one JSON rule writes, those it leaves out when empty (an answer's Detail) among them.
+        var sent = WireJson.Options.GetTypeInfo(game).Properties.Select(p => p.Name).Except(SentButIgnored).Order();
 
         var read = ServerJson.Default.GetTypeInfo(service)!.Properties.Select(p => p.Name).Order();
 
