@@ -24,7 +24,7 @@ public class PortalFinalStageTests
         var (status, body, _) = await admin.GetAsync("/portal/results/lessons/6?lang=en");
 
         Assert.Equal(HttpStatusCode.OK, status);
-        Assert.Contains("<td>Step 3</td><td>Take the letter to Aunt Sáu at the market.</td><td>1</td><td>1</td>", body);
+        Assert.Contains("<td>Step 3</td><td>Take the letter along the village path to Aunt Sáu at the market.</td><td>1</td><td>1</td>", body);
         Assert.Contains("<td>Step 1</td><td>", body);
         Assert.Matches("<td>Step 2</td><td>Say yes to Teacher Hoa and take her letter.</td><td>Oops! No shortcuts through the bushes. I walk only on the path people use.</td><td>2</td><td>1</td>", body);
     }
