@@ -4,18 +4,24 @@ using Lumora.Bench;
 if (args.Length > 0 && args[0] == "backend")
 {
     await BackendIngestion.RunAsync(args);
-    return;
+    return 0;
 }
 if (args.Length > 0 && args[0] == "backend-host")
 {
     await BackendHost.RunAsync(args);
-    return;
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "click-latency")
+{
+    return ClickLatency.Run(args);
 }
 
 if (args.Length > 0 && args[0] == "results")
 {
     await ResultsReading.RunAsync(args);
-    return;
+    return 0;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(BackendIngestion).Assembly).Run(args);
+return 0;

@@ -26,6 +26,7 @@ public sealed class GameEngine
     public GameEngine(EngineServices? services = null)
     {
         this.services = services;
+        Renderer = new FrameRenderer(Display);
         Clock = new Clock();
         Routines = new RoutineScheduler(Clock);
         Calls = new DelayedCalls(Clock);
@@ -77,7 +78,7 @@ public sealed class GameEngine
 
     public InputState Input { get; } = new();
 
-    public FrameRenderer Renderer { get; } = new();
+    public FrameRenderer Renderer { get; }
 
     /// <summary>The platform's sound output; silent until the host sets a real device.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
@@ -88,6 +89,9 @@ public sealed class GameEngine
     public bool IsPointerOverInterface => InterfaceHitTest?.IsOverInterface(Input.PointerPosition) ?? false;
 
     public Clock Clock { get; }
+
+    /// <summary>How long the child has left the game alone; ambient motion rests after a while of it.</summary>
+    public Stillness Stillness { get; } = new();
 
     public SceneManager Scenes { get; }
 
@@ -216,6 +220,7 @@ public sealed class GameEngine
         {
             Scenes.ActivatePending();
             Clock.Advance(seconds);
+            Stillness.Follow(Input, Clock.UnscaledDeltaTime);
             foreach (var system in systems)
             {
                 system.BeginFrame();

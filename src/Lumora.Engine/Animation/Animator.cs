@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
+using Lumora.Engine.Timing;
 
 namespace Lumora.Engine.Animation;
 
@@ -9,7 +10,9 @@ namespace Lumora.Engine.Animation;
 /// Plays named states on its object: each state's motion moves, turns, scales and fades the object relative to
 /// its rest placement, and boolean parameters switch states through a transition table. The rest placement is
 /// whatever the object holds when the animator did not write it last, so code may move an animated object.
-/// Playing the state already playing continues it; enabling starts over from the default state.
+/// Playing the state already playing continues it; enabling starts over from the default state. A looping state is
+/// ambient motion: once it and the child have both been still for <see cref="Stillness.RestAfterSeconds"/>, it
+/// ends its cycle at its start and waits there for the child's next touch.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -19,6 +22,7 @@ public sealed class Animator : Component
     private readonly RestPlacement rest = new();
     private AnimatorState? current;
     private float time;
+    private float stateSeconds;
     private float eventsFiredUntil;
 
     /// <summary>The state played on enabling; the first state added unless set.</summary>
@@ -103,6 +107,7 @@ public sealed class Animator : Component
     {
         current = state;
         time = 0;
+        stateSeconds = 0;
         eventsFiredUntil = -1;
         // Posed at once, so an object that pops in never shows a frame at full size first.
         rest.Apply(Transform, Tint, Motions.Sample(state, 0));
@@ -135,7 +140,13 @@ public sealed class Animator : Component
     private void Advance(float seconds)
     {
         var state = current!;
+        var resting = state.Loop && Engine.Stillness.AtRest && stateSeconds >= Stillness.RestAfterSeconds;
+        if (resting && time == 0)
+        {
+            return;
+        }
         time += seconds;
+        stateSeconds += seconds;
         if (state.Loop && state.Length > 0)
         {
             while (time >= state.Length)
@@ -143,6 +154,12 @@ public sealed class Animator : Component
                 FireEvents(state, state.Length);
                 if (current != state)
                 {
+                    return;
+                }
+                if (resting)
+                {
+                    time = 0;
+                    eventsFiredUntil = -1;
                     return;
                 }
                 time -= state.Length;
