@@ -34,6 +34,7 @@ internal static class GameConfiguration
             TimeOut = Number(Get(nameof(GameSettings.TimeOut)), settings.TimeOut),
             ProfileLoginPassword = Get(nameof(GameSettings.ProfileLoginPassword)) ?? settings.ProfileLoginPassword,
             MaxAnswerBytes = (long)Number(Get(nameof(GameSettings.MaxAnswerBytes)), settings.MaxAnswerBytes),
+            MaxSaveBytes = (long)Number(Get(nameof(GameSettings.MaxSaveBytes)), settings.MaxSaveBytes),
             ConsoleUserName = Get(nameof(GameSettings.ConsoleUserName)) ?? settings.ConsoleUserName,
             ConsolePassword = Get(nameof(GameSettings.ConsolePassword)) ?? settings.ConsolePassword,
             TestRound = (int)Number(Get(nameof(GameSettings.TestRound)), settings.TestRound),

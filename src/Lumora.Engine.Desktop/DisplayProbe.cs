@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Lumora.Engine.Desktop;
+
+/// <summary>
+/// Whether a window can open here, asked of the display server itself before anything else starts: a DISPLAY that
+/// names no running server would otherwise only fail deep inside the window's start, after the game had begun.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    public static bool CanOpenWindow()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XServerAnswers())
+        {
+            return true;
+        }
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    private static bool XServerAnswers()
+    {
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == 0)
+            {
+                return false;
+            }
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X library no window can open on X either.
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}
