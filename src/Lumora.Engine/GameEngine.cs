@@ -90,8 +90,8 @@ public sealed class GameEngine
 
     public Clock Clock { get; }
 
-    /// <summary>How long the child has left the game alone; ambient motion rests after a while of it.</summary>
-    public Stillness Stillness { get; } = new();
+    /// <summary>When looping motion takes its next pose, and whether the child has been still long enough for it to rest.</summary>
+    public AmbientPace Ambient { get; } = new();
 
     public SceneManager Scenes { get; }
 
@@ -220,7 +220,7 @@ public sealed class GameEngine
         {
             Scenes.ActivatePending();
             Clock.Advance(seconds);
-            Stillness.Follow(Input, Clock.UnscaledDeltaTime);
+            Ambient.Follow(Input, Clock);
             foreach (var system in systems)
             {
                 system.BeginFrame();

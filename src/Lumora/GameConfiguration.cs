@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Lumora.Engine.Services;
 
 namespace Lumora;
 
@@ -34,7 +35,8 @@ internal static class GameConfiguration
             TimeOut = Number(Get(nameof(GameSettings.TimeOut)), settings.TimeOut),
             ProfileLoginPassword = Get(nameof(GameSettings.ProfileLoginPassword)) ?? settings.ProfileLoginPassword,
             MaxAnswerBytes = (long)Number(Get(nameof(GameSettings.MaxAnswerBytes)), settings.MaxAnswerBytes),
-            MaxSaveBytes = (long)Number(Get(nameof(GameSettings.MaxSaveBytes)), settings.MaxSaveBytes),
+            // The file's generated reader gives a setting the file leaves out 0, not its default; no save fits in 0 bytes.
+            MaxSaveBytes = (long)Number(Get(nameof(GameSettings.MaxSaveBytes)), settings.MaxSaveBytes > 0 ? settings.MaxSaveBytes : SaveStore.DefaultMaxBytes),
             ConsoleUserName = Get(nameof(GameSettings.ConsoleUserName)) ?? settings.ConsoleUserName,
             ConsolePassword = Get(nameof(GameSettings.ConsolePassword)) ?? settings.ConsolePassword,
             TestRound = (int)Number(Get(nameof(GameSettings.TestRound)), settings.TestRound),

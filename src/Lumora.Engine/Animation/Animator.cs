@@ -11,8 +11,9 @@ namespace Lumora.Engine.Animation;
 /// its rest placement, and boolean parameters switch states through a transition table. The rest placement is
 /// whatever the object holds when the animator did not write it last, so code may move an animated object.
 /// Playing the state already playing continues it; enabling starts over from the default state. A looping state is
-/// ambient motion: once it and the child have both been still for <see cref="Stillness.RestAfterSeconds"/>, it
-/// ends its cycle at its start and waits there for the child's next touch.
+/// ambient motion and keeps the engine's <see cref="AmbientPace"/>: it is posed on the pace's steps only, and once it
+/// and the child have both been still for <see cref="AmbientPace.RestAfterSeconds"/> it ends its cycle at its start
+/// and waits there for the child's next touch.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -93,7 +94,7 @@ public sealed class Animator : Component
         }
         FollowTransitions();
         Advance(UseUnscaledTime ? Engine.Clock.UnscaledDeltaTime : Engine.Clock.DeltaTime);
-        if (current is not null)
+        if (current is not null && (!current.Loop || Engine.Ambient.StepsThisFrame || time == 0))
         {
             rest.Apply(Transform, Tint, Motions.Sample(current, time));
         }
@@ -140,7 +141,7 @@ public sealed class Animator : Component
     private void Advance(float seconds)
     {
         var state = current!;
-        var resting = state.Loop && Engine.Stillness.AtRest && stateSeconds >= Stillness.RestAfterSeconds;
+        var resting = state.Loop && Engine.Ambient.AtRest && stateSeconds >= AmbientPace.RestAfterSeconds;
         if (resting && time == 0)
         {
             return;

@@ -38,6 +38,8 @@ public class ProfileFormTests
         screens.Fill(form, "Lan", gender: 1, age: "8", city: 1);
 
         screens.Game.Tap(form.buttons[0]);
+        // The tap handed the save to the store's writer; waiting for it runs no frame.
+        screens.Game.World.Engine.Saves.WaitForWrite();
 
         Assert.Contains("\"Lan\"", File.ReadAllText(Path.Combine(screens.Game.World.DataPath, "save.json")));
     }
