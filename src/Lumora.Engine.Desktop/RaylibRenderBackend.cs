@@ -70,7 +70,7 @@ public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
         }
         // Decomposed tone marks would draw beside their letter; the atlas holds the composed letters.
         var text = command.Text.IsNormalized() ? command.Text : command.Text.Normalize(NormalizationForm.FormC);
-        Raylib.DrawTextEx(fonts.For(command.Bold), text, command.Position, command.FontSize, 0, RaylibColors.Premultiplied(command.Color));
+        Raylib.DrawTextEx(fonts.For(command.Bold), fonts.Drawable(text), command.Position, command.FontSize, 0, RaylibColors.Premultiplied(command.Color));
     }
 
     private static void DrawQuad(in DrawCommand command)
