@@ -21,17 +21,22 @@ internal static partial class DisplayProbe
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    // The connection stays open for the life of the process: closing it and having the window library open its own
+    // at once was refused now and then by a virtual screen, and the window library crashes on a refusal.
+    private static nint connection;
+
     private static bool XServerAnswers()
     {
+        if (connection != 0)
+        {
+            return true;
+        }
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == 0)
-            {
-                return false;
-            }
-            XCloseDisplay(display);
-            return true;
+            // Threads that use X follow (the window library's), so the library is made ready for them first.
+            XInitThreads();
+            connection = XOpenDisplay(null);
+            return connection != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -44,5 +49,5 @@ internal static partial class DisplayProbe
     private static partial nint XOpenDisplay(string? name);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    private static partial int XInitThreads();
 }
