@@ -12,6 +12,12 @@ if (args.Length > 0 && args[0] == "backend-host")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "save-during-play")
+{
+    SaveDuringPlay.Run(args);
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "click-latency")
 {
     return ClickLatency.Run(args);

@@ -90,7 +90,7 @@ internal static class SaveFileLoader
             var raw = JsonMarshal.GetRawUtf8Value(property.Value).ToArray();
             if (TryEntry(raw) is { } node)
             {
-                entries[property.Name] = new StoredEntry(node, raw);
+                entries[property.Name] = new StoredEntry(raw, node);
             }
             else
             {

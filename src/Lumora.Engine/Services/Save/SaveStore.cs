@@ -26,12 +26,6 @@ public sealed class SaveStore : IDisposable
     /// </summary>
     public const long DefaultMaxBytes = 8 * 1024 * 1024;
 
-    private static readonly JsonWriterOptions fileFormat = new()
-    {
-        Indented = true,
-        // Vietnamese names stay readable in the file.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     private readonly string filePath;
     private readonly FileStream? folderLock;
@@ -101,8 +95,11 @@ public sealed class SaveStore : IDisposable
         SaveValueCodec.TryDecodeString(ValueOf(key, SaveEntry.String), out var value) ? value : defaultValue;
 
     /// <summary>Stores the whole list under <paramref name="key"/>, each record as the fields its serializer writes.</summary>
-    public void SetRecords<T>(string key, IReadOnlyList<T> records, ISaveRecordSerializer<T> serializer) =>
-        Put(key, SaveEntry.Records, SaveRecordWriter.EncodeRecords(records, serializer));
+    public void SetRecords<T>(string key, IReadOnlyList<T> records, ISaveRecordSerializer<T> serializer)
+    {
+        entries[key] = new StoredEntry(SaveRecordWriter.EncodeEntry(records, serializer));
+        IsDirty = true;
+    }
 
     /// <summary>
     /// The stored list, or an empty one when the key is absent or holds another type. Each record is read field by
@@ -241,7 +238,7 @@ public sealed class SaveStore : IDisposable
     private static byte[] Serialise(KeyValuePair<string, StoredEntry>[] snapshot)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, fileFormat))
+        using (var writer = new Utf8JsonWriter(buffer, SaveRecordWriter.Format))
         {
             writer.WriteStartObject();
             foreach (var (key, entry) in snapshot)
@@ -266,7 +263,7 @@ public sealed class SaveStore : IDisposable
 
     private void Put(string key, string type, JsonNode value)
     {
-        entries[key] = new StoredEntry(SaveEntry.Create(type, value), Raw: null);
+        entries[key] = new StoredEntry(SaveEntry.Create(type, value));
         IsDirty = true;
     }
 
