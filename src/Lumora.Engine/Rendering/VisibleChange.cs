@@ -3,14 +3,18 @@ using System.Numerics;
 namespace Lumora.Engine.Rendering;
 
 /// <summary>
-/// Whether a frame's list would look different on screen from the one last shown. Motion smaller than
-/// <see cref="Pixels"/> of a pixel and colour within one step of 255 count as no change, so a slow drift is shown
-/// each time it has moved far enough to be seen rather than every frame, and a still scene is not drawn again.
+/// Whether a frame's list would look different on screen from the one last shown. Motion of any edge by less than
+/// <see cref="Pixels"/> and colour within one step of 255 count as no change, so a slow drift (a slide's picture
+/// gliding over nine seconds) is shown each time it has moved a pixel rather than every frame, and a still scene
+/// is not drawn again. Whatever a child moves goes further than that in a frame.
 /// </summary>
 public static class VisibleChange
 {
-    /// <summary>The least movement of any edge, in window pixels, that counts as a change.</summary>
-    public const float Pixels = 0.5f;
+    /// <summary>
+    /// The least movement of any edge, in window pixels, that counts as a change: less, on a picture drawn with
+    /// filtering, is a faint shimmer at most.
+    /// </summary>
+    public const float Pixels = 1f;
 
     public static bool Between(DrawList shown, DrawList next, Vector2 screen)
     {
