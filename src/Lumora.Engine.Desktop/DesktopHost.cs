@@ -23,8 +23,9 @@ public sealed class DesktopHost : IDisposable
     private const float NoticeSeconds = 12f;
     private const float NoticeTop = 16f;
     private const float NoticeMaxWidth = 900f;
-    // A window uncovered on a desktop without a compositor shows what it last drew only if it draws again.
-    private const float RedrawAtLeastSeconds = 1f;
+    // A window uncovered on a desktop without a compositor shows what it last drew only once it draws again; a
+    // focus change redraws at once, and this mends what a window moved over it left.
+    private const float RedrawAtLeastSeconds = 2f;
 
     private readonly GameEngine engine;
     private readonly FontAtlas fonts;
@@ -156,6 +157,7 @@ public sealed class DesktopHost : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var focused = Raylib.IsWindowFocused();
+        var screenshotDue = screenshots?.Due(seconds) == true;
         sinceDrawn += seconds;
         noticeShownSeconds += seconds;
         if (notice is not null && noticeShownSeconds >= NoticeSeconds)
@@ -164,7 +166,7 @@ public sealed class DesktopHost : IDisposable
             engine.Renderer.Redraw();
         }
         if (width != engine.Display.Width || height != engine.Display.Height || focused != wasFocused
-            || sinceDrawn >= RedrawAtLeastSeconds || screenshots?.Due(seconds) == true)
+            || sinceDrawn >= RedrawAtLeastSeconds || screenshotDue)
         {
             engine.Renderer.Redraw();
         }

@@ -11,9 +11,9 @@ namespace Lumora.Engine.Animation;
 /// its rest placement, and boolean parameters switch states through a transition table. The rest placement is
 /// whatever the object holds when the animator did not write it last, so code may move an animated object.
 /// Playing the state already playing continues it; enabling starts over from the default state. A looping state is
-/// ambient motion and keeps the engine's <see cref="AmbientPace"/>: it is posed on the pace's steps only, and once it
-/// and the child have both been still for <see cref="AmbientPace.RestAfterSeconds"/> it ends its cycle at its start
-/// and waits there for the child's next touch.
+/// ambient motion after its first cycle and keeps the engine's <see cref="AmbientPace"/>: it is posed on the pace's
+/// steps only, and once it and the child have both been still for <see cref="AmbientPace.RestAfterSeconds"/> it
+/// ends its cycle at its start and waits there for the child's next touch.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -94,7 +94,8 @@ public sealed class Animator : Component
         }
         FollowTransitions();
         Advance(UseUnscaledTime ? Engine.Clock.UnscaledDeltaTime : Engine.Clock.DeltaTime);
-        if (current is not null && (!current.Loop || Engine.Ambient.StepsThisFrame || time == 0))
+        // A loop's first cycle answers whatever started it and keeps every frame; from then on it is ambient.
+        if (current is not null && (!current.Loop || stateSeconds <= current.Length || Engine.Ambient.StepsThisFrame))
         {
             rest.Apply(Transform, Tint, Motions.Sample(current, time));
         }

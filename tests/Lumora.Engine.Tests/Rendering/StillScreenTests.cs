@@ -68,7 +68,7 @@ public sealed class StillScreenTests
     }
 
     [Fact]
-    public void A_loop_takes_a_pose_twenty_times_a_second_and_rests_at_its_start_once_the_child_is_still()
+    public void A_loop_keeps_every_frame_for_its_first_cycle_then_twenty_a_second_and_rests_at_its_start_once_the_child_is_still()
     {
         var bob = new Animator();
         bob.AddState(new AnimatorState("Bob", Motion.IdleBob, 1f) { Amount = 0.5f, Loop = true });
@@ -76,9 +76,12 @@ public sealed class StillScreenTests
         host.Step();
 
         host.StepSeconds(1);
-        Assert.InRange(backend.Frames, AmbientPace.StepsPerSecond - 1, AmbientPace.StepsPerSecond + 2);
+        Assert.True(backend.Frames > 40, $"the first cycle drew {backend.Frames} frames");
+        var firstCycle = backend.Frames;
+        host.StepSeconds(1);
+        Assert.InRange(backend.Frames - firstCycle, AmbientPace.StepsPerSecond - 2, AmbientPace.StepsPerSecond + 2);
 
-        host.StepSeconds(AmbientPace.RestAfterSeconds + 1);
+        host.StepSeconds(AmbientPace.RestAfterSeconds);
         Assert.Equal(Vector3.Zero, buffalo.Transform.LocalPosition);
         var rested = backend.Frames;
         host.StepSeconds(5);
