@@ -3,9 +3,9 @@
 # frame. Each scene is opened in a fresh 1280×720 window on the display in $DISPLAY
 # (`Xvfb :98 -screen 0 1280x720x24 & DISPLAY=:98 bench/idle-cpu.sh`) and the process's user and system time is read
 # from /proc/PID/stat over 20 s, from 5 s after launch; 100 % is one core. "Lesson 1, played" taps a toy every 4 s
-# and drags another over the talk panel in between, the rest only wait. The latency rounds press a toy of lesson 1's
-# game after 3 s without input (so the game has come to rest) and time the press to the first changed pixel around
-# it, read back from the X server. Prints a table; it never fails on the numbers.
+# and drags another over the talk panel in between, the rest only wait. The latency rounds drag the map 40 pixels
+# after 3.5 s without a move (so the game has come to rest) and time the move to the first changed pixel of the sky
+# around the pointer, read back from the X server. Prints a table; it never fails on the numbers.
 # Usage: bench/idle-cpu.sh [EXE]   (the Release build of this tree unless an executable is named, e.g. an older build)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -77,8 +77,8 @@ measure "Lesson 1, game waiting" Lesson1_Game
 measure "Lesson 1, game played" Lesson1_Game played
 
 returning "$scratch/latency"
-"$exe" --data-dir "$scratch/latency" --scene Lesson1_Game >"$scratch/latency.txt" 2>&1 &
+"$exe" --data-dir "$scratch/latency" --scene Map >"$scratch/latency.txt" 2>&1 &
 pid=$!
 sleep 4
-"$probe" click-latency 280 440 10 3 || true
+"$probe" click-latency 700 120 20 3.5 drag || true
 stop "$pid"

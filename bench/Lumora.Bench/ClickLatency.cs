@@ -5,14 +5,17 @@ using System.Runtime.InteropServices;
 namespace Lumora.Bench;
 
 /// <summary>
-/// Time from a synthetic press of the left button to the first changed pixel around the point pressed, read back
-/// from the X server in $DISPLAY, so it covers the whole road: input, the frame, the drawing and the swap. Each round
-/// presses, waits for the change, releases and lets the game settle before the next.
-/// Run: dotnet run -c Release --project bench/Lumora.Bench -- click-latency X Y [ROUNDS] [SETTLE_SECONDS]
+/// Time from synthetic input to the first changed pixel around the point touched, read back from the X server in
+/// $DISPLAY, so it covers the whole road: input, the frame, the drawing and the swap. A round of "press" presses the
+/// left button and releases it once the change came; a round of "drag" keeps the button down and moves the pointer
+/// 40 pixels sideways (and back, the next round), as a child dragging the map does. Each round first lets the game
+/// settle, so a game that rests is measured waking up.
+/// Run: dotnet run -c Release --project bench/Lumora.Bench -- click-latency X Y [ROUNDS] [SETTLE_SECONDS] [press|drag]
 /// </summary>
 public static partial class ClickLatency
 {
     private const int Region = 120;
+    private const int DragStep = 40;
     private const int ZPixmap = 2;
     private static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(2);
 
@@ -22,6 +25,7 @@ public static partial class ClickLatency
         var y = int.Parse(args[2], CultureInfo.InvariantCulture);
         var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 10;
         var settle = TimeSpan.FromSeconds(args.Length > 4 ? double.Parse(args[4], CultureInfo.InvariantCulture) : 3);
+        var drag = args.Length > 5 && args[5] == "drag";
         var display = XOpenDisplay(null);
         if (display == 0)
         {
@@ -33,21 +37,35 @@ public static partial class ClickLatency
         var top = Math.Max(0, y - Region / 2);
         var times = new List<double>();
         XTestFakeMotionEvent(display, -1, x, y, 0);
+        if (drag)
+        {
+            XTestFakeButtonEvent(display, 1, true, 0);
+        }
         XFlush(display);
-        Thread.Sleep(settle);
         for (var round = 0; round < rounds; round++)
         {
+            Thread.Sleep(settle);
             var before = Snapshot(display, root, left, top);
             var clock = Stopwatch.StartNew();
-            XTestFakeButtonEvent(display, 1, true, 0);
+            if (drag)
+            {
+                XTestFakeMotionEvent(display, -1, round % 2 == 0 ? x + DragStep : x, y, 0);
+            }
+            else
+            {
+                XTestFakeButtonEvent(display, 1, true, 0);
+            }
             XFlush(display);
             while (Snapshot(display, root, left, top).AsSpan().SequenceEqual(before) && clock.Elapsed < GiveUp)
             {
                 Thread.Sleep(1);
             }
             var elapsed = clock.Elapsed;
-            XTestFakeButtonEvent(display, 1, false, 0);
-            XFlush(display);
+            if (!drag)
+            {
+                XTestFakeButtonEvent(display, 1, false, 0);
+                XFlush(display);
+            }
             if (elapsed < GiveUp)
             {
                 times.Add(elapsed.TotalMilliseconds);
@@ -56,8 +74,8 @@ public static partial class ClickLatency
             {
                 Console.Error.WriteLine($"round {round + 1}: nothing changed within {GiveUp.TotalSeconds} s");
             }
-            Thread.Sleep(settle);
         }
+        XTestFakeButtonEvent(display, 1, false, 0);
         XCloseDisplay(display);
         if (times.Count == 0)
         {
@@ -65,7 +83,7 @@ public static partial class ClickLatency
         }
         times.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"press to changed frame over {times.Count} rounds: median {times[times.Count / 2]:F1} ms, fastest {times[0]:F1}, slowest {times[^1]:F1}"));
+            $"{(drag ? "move" : "press")} to changed frame over {times.Count} rounds: median {times[times.Count / 2]:F1} ms, fastest {times[0]:F1}, slowest {times[^1]:F1}"));
         return 0;
     }
 

@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     private float noticeShownSeconds;
     private float sinceDrawn;
     private bool wasFocused;
+    private bool inputPolled;
 
     private DesktopHost(GameEngine engine, FontAtlas fonts, DesktopOptions options)
     {
@@ -119,6 +120,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs one frame; false once the window is closing.</summary>
     public bool Frame()
     {
+        // A drawn frame reads the window's events as it ends; one with nothing to draw leaves them until the next
+        // begins, after its sleep, so a touch during the sleep is answered in the very next frame.
+        if (!inputPolled)
+        {
+            Raylib.PollInputEvents();
+        }
         if (Raylib.WindowShouldClose())
         {
             RequestClose();
@@ -136,16 +143,13 @@ public sealed class DesktopHost : IDisposable
         }
         FollowWindow(seconds);
         engine.RunFrame(seconds);
+        inputPolled = engine.Renderer.Presented;
         if (engine.Renderer.Presented)
         {
             sinceDrawn = 0;
             DrawNotice();
             screenshots?.AfterDraw();
             Raylib.EndDrawing();
-        }
-        else
-        {
-            Raylib.PollInputEvents();
         }
         pacer.WaitForFrameEnd();
         return true;
