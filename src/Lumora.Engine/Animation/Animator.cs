@@ -11,7 +11,7 @@ namespace Lumora.Engine.Animation;
 /// its rest placement, and boolean parameters switch states through a transition table. The rest placement is
 /// whatever the object holds when the animator did not write it last, so code may move an animated object.
 /// Playing the state already playing continues it; enabling starts over from the default state. A looping state is
-/// ambient motion after its first cycle and keeps the engine's <see cref="AmbientPace"/>: it is posed on the pace's
+/// ambient motion after its first moments and keeps the engine's <see cref="AmbientPace"/>: it is posed on the pace's
 /// steps only, and once it and the child have both been still for <see cref="AmbientPace.RestAfterSeconds"/> it
 /// ends its cycle at its start and waits there for the child's next touch.
 /// </summary>
@@ -94,8 +94,8 @@ public sealed class Animator : Component
         }
         FollowTransitions();
         Advance(UseUnscaledTime ? Engine.Clock.UnscaledDeltaTime : Engine.Clock.DeltaTime);
-        // A loop's first cycle answers whatever started it and keeps every frame; from then on it is ambient.
-        if (current is not null && (!current.Loop || stateSeconds <= current.Length || Engine.Ambient.StepsThisFrame))
+        // A loop's first moments answer whatever started it and keep every frame; from then on it is ambient.
+        if (current is not null && (!current.Loop || stateSeconds <= AmbientPace.AnswerSeconds || Engine.Ambient.StepsThisFrame))
         {
             rest.Apply(Transform, Tint, Motions.Sample(current, time));
         }

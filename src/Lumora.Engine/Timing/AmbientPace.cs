@@ -18,6 +18,9 @@ public sealed class AmbientPace
     /// <summary>Smooth enough for a sway, a bob or a pulse; what the child moves keeps every frame.</summary>
     public const int StepsPerSecond = 20;
 
+    /// <summary>How long a loop just begun keeps every frame: it may be the answer to a touch, and must show at once.</summary>
+    public const float AnswerSeconds = 0.25f;
+
     private Vector2 lastPointer;
     private long step = -1;
 

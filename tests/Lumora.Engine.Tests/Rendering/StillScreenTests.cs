@@ -68,18 +68,18 @@ public sealed class StillScreenTests
     }
 
     [Fact]
-    public void A_loop_keeps_every_frame_for_its_first_cycle_then_twenty_a_second_and_rests_at_its_start_once_the_child_is_still()
+    public void A_loop_keeps_every_frame_for_its_first_moments_then_at_the_ambient_pace_and_rests_at_its_start_once_the_child_is_still()
     {
         var bob = new Animator();
         bob.AddState(new AnimatorState("Bob", Motion.IdleBob, 1f) { Amount = 0.5f, Loop = true });
         buffalo.Object.AddComponent(bob);
         host.Step();
 
+        host.StepSeconds(AmbientPace.AnswerSeconds);
+        Assert.True(backend.Frames >= 10, $"the first moments drew {backend.Frames} frames, not every frame");
+        var answered = backend.Frames;
         host.StepSeconds(1);
-        Assert.True(backend.Frames > 40, $"the first cycle drew {backend.Frames} frames");
-        var firstCycle = backend.Frames;
-        host.StepSeconds(1);
-        Assert.InRange(backend.Frames - firstCycle, AmbientPace.StepsPerSecond - 2, AmbientPace.StepsPerSecond + 2);
+        Assert.InRange(backend.Frames - answered, AmbientPace.StepsPerSecond - 2, AmbientPace.StepsPerSecond + 2);
 
         host.StepSeconds(AmbientPace.RestAfterSeconds);
         Assert.Equal(Vector3.Zero, buffalo.Transform.LocalPosition);
