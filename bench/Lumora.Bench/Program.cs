@@ -4,12 +4,23 @@ using Lumora.Bench;
 if (args.Length > 0 && args[0] == "backend")
 {
     await BackendIngestion.RunAsync(args);
-    return;
+    return 0;
 }
 if (args.Length > 0 && args[0] == "backend-host")
 {
     await BackendHost.RunAsync(args);
-    return;
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "save-during-play")
+{
+    SaveDuringPlay.Run(args);
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "click-latency")
+{
+    return ClickLatency.Run(args);
 }
 
 if (args.Length > 0 && args[0] == "outbox-drain")
@@ -39,7 +50,8 @@ if (args.Length > 0 && args[0] == "outbox-fill")
 if (args.Length > 0 && args[0] == "results")
 {
     await ResultsReading.RunAsync(args);
-    return;
+    return 0;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(BackendIngestion).Assembly).Run(args);
+return 0;

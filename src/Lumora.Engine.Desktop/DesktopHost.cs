@@ -9,8 +9,10 @@ using Raylib_cs;
 namespace Lumora.Engine.Desktop;
 
 /// <summary>
-/// Runs an engine in a raylib window: reads input, keeps the display size, runs the frame, draws it, and
-/// paces the loop. The executable calls <see cref="Frame"/> until it returns false.
+/// Runs an engine in a raylib window: reads input, keeps the display size, runs the frame, draws it when it
+/// looks different from the last one shown, and paces the loop. A frame with nothing new only reads input, so a
+/// still screen costs next to nothing while a touch is still answered within the frame. The executable calls
+/// <see cref="Frame"/> until it returns false.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -21,6 +23,9 @@ public sealed class DesktopHost : IDisposable
     private const float NoticeSeconds = 12f;
     private const float NoticeTop = 16f;
     private const float NoticeMaxWidth = 900f;
+    // A window uncovered on a desktop without a compositor shows what it last drew only once it draws again; a
+    // focus change redraws at once, and this mends what a window moved over it left.
+    private const float RedrawAtLeastSeconds = 2f;
 
     private readonly GameEngine engine;
     private readonly FontAtlas fonts;
@@ -31,6 +36,9 @@ public sealed class DesktopHost : IDisposable
     private bool closing;
     private Func<string>? notice;
     private float noticeShownSeconds;
+    private float sinceDrawn;
+    private bool wasFocused;
+    private bool inputPolled;
 
     private DesktopHost(GameEngine engine, FontAtlas fonts, DesktopOptions options)
     {
@@ -62,6 +70,7 @@ public sealed class DesktopHost : IDisposable
     {
         notice = text;
         noticeShownSeconds = 0;
+        engine.Renderer.Redraw();
     }
 
     /// <summary>
@@ -78,8 +87,7 @@ public sealed class DesktopHost : IDisposable
         // Glyphs fit the window asked for; a full screen's height is known only once it is open.
         var glyphScale = options.Fullscreen ? 1f : PngPictureDecoder.ScaleFor(options.Height);
         var rasterising = FontAtlas.Rasterise(Path.Combine(contentRoot, "Fonts"), Path.Combine(contentRoot, "Texts"), glyphScale);
-        // raylib's informational lines would drown the game's log; its warnings and errors still print.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        QuietenGraphicsLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         // raylib carries on after a failed start and crashes later, so check before anything draws.
@@ -124,6 +132,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs one frame; false once the window is closing.</summary>
     public bool Frame()
     {
+        // A drawn frame reads the window's events as it ends; one with nothing to draw leaves them until the next
+        // begins, after its sleep, so a touch during the sleep is answered in the very next frame.
+        if (!inputPolled)
+        {
+            Raylib.PollInputEvents();
+        }
         if (Raylib.WindowShouldClose())
         {
             RequestClose();
@@ -139,15 +153,42 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        engine.Display.Width = Raylib.GetScreenWidth();
-        engine.Display.Height = Raylib.GetScreenHeight();
-        Raylib.BeginDrawing();
+        FollowWindow(seconds);
         engine.RunFrame(seconds);
-        DrawNotice(seconds);
-        screenshots?.AfterDraw(seconds);
-        Raylib.EndDrawing();
+        inputPolled = engine.Renderer.Presented;
+        if (engine.Renderer.Presented)
+        {
+            sinceDrawn = 0;
+            DrawNotice();
+            screenshots?.AfterDraw();
+            Raylib.EndDrawing();
+        }
         pacer.WaitForFrameEnd();
         return true;
+    }
+
+    // What the draw list cannot know asks for a drawing: a new size or focus, a screenshot, the notice's time.
+    private void FollowWindow(float seconds)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var focused = Raylib.IsWindowFocused();
+        var screenshotDue = screenshots?.Due(seconds) == true;
+        sinceDrawn += seconds;
+        noticeShownSeconds += seconds;
+        if (notice is not null && noticeShownSeconds >= NoticeSeconds)
+        {
+            notice = null;
+            engine.Renderer.Redraw();
+        }
+        if (width != engine.Display.Width || height != engine.Display.Height || focused != wasFocused
+            || sinceDrawn >= RedrawAtLeastSeconds || screenshotDue)
+        {
+            engine.Renderer.Redraw();
+        }
+        engine.Display.Width = width;
+        engine.Display.Height = height;
+        wasFocused = focused;
     }
 
     /// <summary>Asks the window to close after this frame; <see cref="Closing"/> is raised once.</summary>
@@ -165,7 +206,7 @@ public sealed class DesktopHost : IDisposable
     {
         RequestClose();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Window closed after {pacer.Frames} frames; a frame took {pacer.MeanWorkSeconds * 1000:0.00} ms on average, {pacer.WorstWorkSeconds * 1000:0.00} ms at worst"));
+            $"Window closed after {pacer.Frames} frames, {engine.Renderer.PresentedFrames} of them drawn; a frame took {pacer.MeanWorkSeconds * 1000:0.00} ms on average, {pacer.WorstWorkSeconds * 1000:0.00} ms at worst"));
         screenSaver.Dispose();
         engine.Renderer.Backend = null;
         engine.Audio = new SilentAudioDevice();
@@ -174,7 +215,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void DrawNotice(float seconds)
+    private void DrawNotice()
     {
         if (notice is null)
         {
@@ -182,18 +223,16 @@ public sealed class DesktopHost : IDisposable
         }
         var width = Math.Min(NoticeMaxWidth, Raylib.GetScreenWidth() - 2 * NoticeTop);
         NoticeText.Draw(fonts.Regular, notice(), Raylib.GetScreenWidth() / 2f, NoticeTop, width);
-        noticeShownSeconds += seconds;
-        if (noticeShownSeconds >= NoticeSeconds)
-        {
-            notice = null;
-        }
     }
 
-    /// <summary>False on a Linux machine without a screen to open a window on.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>False on a Linux machine without a screen to open a window on, or whose DISPLAY names none that answers.</summary>
+    public static bool HasDisplay() => DisplayProbe.CanOpenWindow();
+
+    /// <summary>
+    /// Keeps raylib to its warnings and errors: its informational lines (one per picture decoded) would drown the
+    /// game's log. Called before anything decodes, and again by <see cref="Open"/>.
+    /// </summary>
+    public static void QuietenGraphicsLog() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
     private static int RefreshRate()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Rendering;
 using Raylib_cs;
@@ -10,8 +11,9 @@ namespace Lumora.Engine.Desktop;
 /// filtering, which stays sharp from small captions to titles. The regular face's size follows the window as
 /// pictures do: a window smaller than the 1080-line canvas draws every text smaller, so its glyphs need fewer
 /// pixels. The bold face keeps the full size, since it draws the titles, up to three times its glyphs. Measures
-/// text exactly as it is drawn: the same font, size and zero letter spacing. A letter the atlas lacks draws
-/// raylib's fallback glyph.
+/// text exactly as it is drawn: the same font, size and zero letter spacing. A letter the atlas lacks (an emoji, a
+/// letter of another script in a name from an older save) is drawn and measured as <see cref="StandIn"/>, a dotted
+/// circle, rather than raylib's question mark.
 /// </summary>
 public sealed class FontAtlas : ITextMeasurer, IDisposable
 {
@@ -24,13 +26,18 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
     // Room around each glyph so the smaller mip levels do not blend neighbours together.
     private const int GlyphPadding = 4;
 
-    private readonly bool owned;
+    /// <summary>The dotted circle, drawn for a letter the atlas lacks.</summary>
+    public const int StandIn = 0x25CC;
 
-    private FontAtlas(Font regular, Font bold, bool owned)
+    private readonly bool owned;
+    private readonly HashSet<int>? letters;
+
+    private FontAtlas(Font regular, Font bold, bool owned, HashSet<int>? letters)
     {
         Regular = regular;
         Bold = bold;
         this.owned = owned;
+        this.letters = letters;
     }
 
     public Font Regular { get; }
@@ -52,12 +59,12 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
         if (!File.Exists(regularFile))
         {
             Log.Error($"Font {regularFile} is missing; texts use the built-in font, which lacks Vietnamese letters");
-            return new Rasterised(null, null);
+            return new Rasterised(null, null, []);
         }
         var codepoints = TextCodepoints.Collect(textsFolder);
         var bold = File.Exists(boldFile) ? Task.Run(() => RasteriseFont(boldFile, codepoints, FullSize)) : null;
         var regular = RasteriseFont(regularFile, codepoints, SizeFor(drawScale));
-        return new Rasterised(regular, bold?.GetAwaiter().GetResult());
+        return new Rasterised(regular, bold?.GetAwaiter().GetResult(), codepoints);
     });
 
     /// <summary>Uploads rasterised fonts; on the window's thread, once the window is open.</summary>
@@ -66,16 +73,33 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
         if (fonts.Regular is not { } regular)
         {
             var builtIn = Raylib.GetFontDefault();
-            return new FontAtlas(builtIn, builtIn, owned: false);
+            return new FontAtlas(builtIn, builtIn, owned: false, letters: null);
         }
         var regularFont = Upload(regular);
-        return new FontAtlas(regularFont, fonts.Bold is { } bold ? Upload(bold) : regularFont, owned: true);
+        return new FontAtlas(regularFont, fonts.Bold is { } bold ? Upload(bold) : regularFont, owned: true, [.. fonts.Letters]);
     }
 
     public Font For(bool bold) => bold ? Bold : Regular;
 
     public Vector2 Measure(string text, float fontSize, bool bold = false) =>
-        text.Length == 0 ? new Vector2(0, fontSize) : Raylib.MeasureTextEx(For(bold), text, fontSize, 0);
+        text.Length == 0 ? new Vector2(0, fontSize) : Raylib.MeasureTextEx(For(bold), Drawable(text), fontSize, 0);
+
+    public bool CanDraw(Rune letter) => letters?.Contains(letter.Value) ?? letter.IsAscii;
+
+    /// <summary>The text with every letter the atlas lacks replaced by <see cref="StandIn"/>.</summary>
+    public string Drawable(string text)
+    {
+        if (letters is null || text.All(c => letters.Contains(c)))
+        {
+            return text;
+        }
+        var drawable = new StringBuilder(text.Length);
+        foreach (var letter in text.EnumerateRunes())
+        {
+            drawable.Append(CanDraw(letter) ? letter.ToString() : char.ConvertFromUtf32(StandIn));
+        }
+        return drawable.ToString();
+    }
 
     public void Dispose()
     {
@@ -122,8 +146,8 @@ public sealed class FontAtlas : ITextMeasurer, IDisposable
         return font;
     }
 
-    /// <summary>The regular and bold fonts' glyphs and atlas pixels; null regular means the built-in font.</summary>
-    public sealed record Rasterised(RasterisedFont? Regular, RasterisedFont? Bold);
+    /// <summary>The regular and bold fonts' glyphs and atlas pixels, and the letters they hold; null regular means the built-in font.</summary>
+    public sealed record Rasterised(RasterisedFont? Regular, RasterisedFont? Bold, int[] Letters);
 
     /// <summary>One font's glyphs and rectangles (raylib's memory, kept by the font) and its atlas levels.</summary>
     public sealed record RasterisedFont(Font Font, MipmappedImage Pixels);

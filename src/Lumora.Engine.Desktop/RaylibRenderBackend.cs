@@ -8,7 +8,8 @@ namespace Lumora.Engine.Desktop;
 /// <summary>
 /// Draws a frame's list with raylib: the background, the world through the camera, the screen commands
 /// with their clip rectangles, then the world commands lifted over them. All colour is premultiplied by alpha,
-/// so pictures, plain quads and text blend alike and filtered edges stay clean.
+/// so pictures, plain quads and text blend alike and filtered edges stay clean. Drawing begins here, so a frame
+/// the renderer does not hand over is never begun; the host ends it.
 /// </summary>
 public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
 {
@@ -16,6 +17,7 @@ public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
 
     public void Render(DrawList list)
     {
+        Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibColors.Opaque(list.Background));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -68,7 +70,7 @@ public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
         }
         // Decomposed tone marks would draw beside their letter; the atlas holds the composed letters.
         var text = command.Text.IsNormalized() ? command.Text : command.Text.Normalize(NormalizationForm.FormC);
-        Raylib.DrawTextEx(fonts.For(command.Bold), text, command.Position, command.FontSize, 0, RaylibColors.Premultiplied(command.Color));
+        Raylib.DrawTextEx(fonts.For(command.Bold), fonts.Drawable(text), command.Position, command.FontSize, 0, RaylibColors.Premultiplied(command.Color));
     }
 
     private static void DrawQuad(in DrawCommand command)

@@ -24,19 +24,26 @@ internal sealed class ScreenshotRecorder
         engine.Scenes.SceneActivated += OnSceneShown;
     }
 
-    /// <summary>Call after the frame is drawn and before it is presented.</summary>
-    public void AfterDraw(float seconds)
+    /// <summary>Counts a frame's seconds; true when this frame is to be captured, so it must be drawn.</summary>
+    public bool Due(float seconds)
     {
         if (scene is null || taken)
         {
-            return;
+            return false;
         }
         shownFor += seconds;
-        if (shownFor >= ShownSeconds)
+        return shownFor >= ShownSeconds;
+    }
+
+    /// <summary>Call after a due frame is drawn and before it is presented.</summary>
+    public void AfterDraw()
+    {
+        if (scene is null || taken || shownFor < ShownSeconds)
         {
-            taken = true;
-            Capture(Path.Combine(directory, $"{scene}-{shownCount[scene]}.png"));
+            return;
         }
+        taken = true;
+        Capture(Path.Combine(directory, $"{scene}-{shownCount[scene]}.png"));
     }
 
     private void OnSceneShown(string name)

@@ -26,6 +26,7 @@ public static class TextCodepoints
         (0x31B, 0x31B),   // combining horn
         (0x323, 0x323),   // combining dot below
         (0x1EA0, 0x1EF9), // Latin Extended Additional: the letters with both a vowel mark and a tone
+        (FontAtlas.StandIn, FontAtlas.StandIn),
     ];
 
     /// <summary>Sorted, distinct codepoints of the Vietnamese range plus every text file under <paramref name="textsFolder"/>.</summary>

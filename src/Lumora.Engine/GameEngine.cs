@@ -26,6 +26,7 @@ public sealed class GameEngine
     public GameEngine(EngineServices? services = null)
     {
         this.services = services;
+        Renderer = new FrameRenderer(Display);
         Clock = new Clock();
         Routines = new RoutineScheduler(Clock);
         Calls = new DelayedCalls(Clock);
@@ -80,7 +81,7 @@ public sealed class GameEngine
 
     public InputState Input { get; } = new();
 
-    public FrameRenderer Renderer { get; } = new();
+    public FrameRenderer Renderer { get; }
 
     /// <summary>The platform's sound output; silent until the host sets a real device.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
@@ -91,6 +92,9 @@ public sealed class GameEngine
     public bool IsPointerOverInterface => InterfaceHitTest?.IsOverInterface(Input.PointerPosition) ?? false;
 
     public Clock Clock { get; }
+
+    /// <summary>When looping motion takes its next pose, and whether the child has been still long enough for it to rest.</summary>
+    public AmbientPace Ambient { get; } = new();
 
     public SceneManager Scenes { get; }
 
@@ -219,6 +223,7 @@ public sealed class GameEngine
         {
             Scenes.ActivatePending();
             Clock.Advance(seconds);
+            Ambient.Follow(Input, Clock);
             foreach (var system in systems)
             {
                 system.BeginFrame();

@@ -27,6 +27,12 @@ public sealed record GameSettings
     /// </summary>
     public long MaxAnswerBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>
+    /// The largest save file read, in bytes; a larger one is damage and is moved aside like an unreadable one.
+    /// 8 MiB is thousands of times a classroom computer's save, and still reads in a blink.
+    /// </summary>
+    public long MaxSaveBytes { get; init; } = Lumora.Engine.Services.SaveStore.DefaultMaxBytes;
+
     /// <summary>The developer console's test account (user name and password) for its user-name login.</summary>
     public string ConsoleUserName { get; init; } = "";
 

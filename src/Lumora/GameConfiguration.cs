@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Lumora.Engine.Diagnostics;
+using Lumora.Engine.Services;
 
 namespace Lumora;
 
@@ -76,6 +77,8 @@ internal static class GameConfiguration
             ProfileLoginPassword = Get(nameof(GameSettings.ProfileLoginPassword)) ?? settings.ProfileLoginPassword,
             MaxAnswerBytes = (long)Number(Get(nameof(GameSettings.MaxAnswerBytes)), settings.MaxAnswerBytes),
             MaxWaitingReports = (long)Number(Get(nameof(GameSettings.MaxWaitingReports)), settings.MaxWaitingReports),
+            // A settings file that leaves this out reads as 0, not its default; no save fits in 0 bytes.
+            MaxSaveBytes = (long)Number(Get(nameof(GameSettings.MaxSaveBytes)), settings.MaxSaveBytes > 0 ? settings.MaxSaveBytes : SaveStore.DefaultMaxBytes),
             ConsoleUserName = Get(nameof(GameSettings.ConsoleUserName)) ?? settings.ConsoleUserName,
             ConsolePassword = Get(nameof(GameSettings.ConsolePassword)) ?? settings.ConsolePassword,
             TestRound = (int)Number(Get(nameof(GameSettings.TestRound)), settings.TestRound),

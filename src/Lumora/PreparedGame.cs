@@ -8,7 +8,7 @@ using Lumora.Narration;
 namespace Lumora;
 
 /// <summary>
-/// Everything the first frame needs after the save store: the settings, the embedded backend, the engine, the
+/// Everything the first frame needs after the save store: the embedded backend, the engine, the
 /// captions and the scene table with the first scene queued. None of it touches the window, so it is got ready
 /// on the thread pool while the window opens; the main thread takes the engine over once it is done.
 /// </summary>
@@ -27,9 +27,8 @@ internal sealed class PreparedGame : IAsyncDisposable
 
     public Captions Captions { get; }
 
-    public static PreparedGame Prepare(EngineServices services, string? sceneName, int? questStep = null)
+    public static PreparedGame Prepare(EngineServices services, GameSettings settings, string? sceneName, int? questStep = null)
     {
-        var settings = GameConfiguration.Load(GameConfiguration.Files(AppContext.BaseDirectory), Environment.GetEnvironmentVariables());
         var backend = string.IsNullOrEmpty(settings.ApiUrl) ? EmbeddedBackend.Reserve(settings, services.DataFolder, services.Web) : null;
         try
         {

@@ -19,6 +19,14 @@ if (contentRoot is null)
     Console.Error.WriteLine("Lumora: no content folder beside the program or in the source tree");
     return 1;
 }
+// Without a screen there is nothing to play: say so and leave the data folder as it was.
+if (!options.Headless && !DesktopHost.HasDisplay())
+{
+    Console.Error.WriteLine(DisplayUnavailableException.Line);
+    return 1;
+}
+DesktopHost.QuietenGraphicsLog();
+var settings = GameConfiguration.Load(GameConfiguration.Files(AppContext.BaseDirectory), Environment.GetEnvironmentVariables());
 
 Log.AddSink(new ConsoleLogSink());
 using var quitSignals = new QuitSignals();
@@ -42,8 +50,8 @@ EngineServices services;
 try
 {
     services = options.Headless
-        ? EngineServices.Open(dataFolder, contentRoot)
-        : EngineServices.Open(dataFolder, contentRoot, audio: new EncodedAudioDecoder(), pictures: pictures);
+        ? EngineServices.Open(dataFolder, contentRoot, maxSaveBytes: settings.MaxSaveBytes)
+        : EngineServices.Open(dataFolder, contentRoot, audio: new EncodedAudioDecoder(), pictures: pictures, maxSaveBytes: settings.MaxSaveBytes);
 }
 catch (SaveStoreLockedException error)
 {
@@ -60,7 +68,7 @@ if (services.Saves.CannotSaveReason is { } cannotSave)
     Log.Error($"Nothing will be saved: the data folder {dataFolder.Path} cannot be written ({cannotSave}). The game plays on.");
 }
 // The rest needs no window, so a child waits only for the longer of the two: the window or the game.
-var preparing = Task.Run(() => PreparedGame.Prepare(services, options.Scene, options.QuestStep));
+var preparing = Task.Run(() => PreparedGame.Prepare(services, settings, options.Scene, options.QuestStep));
 
 try
 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
+using Lumora.Engine.Timing;
 
 namespace Lumora.Engine.Animation;
 
@@ -9,7 +10,10 @@ namespace Lumora.Engine.Animation;
 /// Plays named states on its object: each state's motion moves, turns, scales and fades the object relative to
 /// its rest placement, and boolean parameters switch states through a transition table. The rest placement is
 /// whatever the object holds when the animator did not write it last, so code may move an animated object.
-/// Playing the state already playing continues it; enabling starts over from the default state.
+/// Playing the state already playing continues it; enabling starts over from the default state. A looping state is
+/// ambient motion after its first moments and keeps the engine's <see cref="AmbientPace"/>: it is posed on the pace's
+/// steps only, and once it and the child have both been still for <see cref="AmbientPace.RestAfterSeconds"/> it
+/// ends its cycle at its start and waits there for the child's next touch.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -19,6 +23,7 @@ public sealed class Animator : Component
     private readonly RestPlacement rest = new();
     private AnimatorState? current;
     private float time;
+    private float stateSeconds;
     private float eventsFiredUntil;
 
     /// <summary>The state played on enabling; the first state added unless set.</summary>
@@ -89,7 +94,8 @@ public sealed class Animator : Component
         }
         FollowTransitions();
         Advance(UseUnscaledTime ? Engine.Clock.UnscaledDeltaTime : Engine.Clock.DeltaTime);
-        if (current is not null)
+        // A loop's first moments answer whatever started it and keep every frame; from then on it is ambient.
+        if (current is not null && (!current.Loop || stateSeconds <= AmbientPace.AnswerSeconds || Engine.Ambient.StepsThisFrame))
         {
             rest.Apply(Transform, Tint, Motions.Sample(current, time));
         }
@@ -103,6 +109,7 @@ public sealed class Animator : Component
     {
         current = state;
         time = 0;
+        stateSeconds = 0;
         eventsFiredUntil = -1;
         // Posed at once, so an object that pops in never shows a frame at full size first.
         rest.Apply(Transform, Tint, Motions.Sample(state, 0));
@@ -135,7 +142,13 @@ public sealed class Animator : Component
     private void Advance(float seconds)
     {
         var state = current!;
+        var resting = state.Loop && Engine.Ambient.AtRest && stateSeconds >= AmbientPace.RestAfterSeconds;
+        if (resting && time == 0)
+        {
+            return;
+        }
         time += seconds;
+        stateSeconds += seconds;
         if (state.Loop && state.Length > 0)
         {
             while (time >= state.Length)
@@ -143,6 +156,12 @@ public sealed class Animator : Component
                 FireEvents(state, state.Length);
                 if (current != state)
                 {
+                    return;
+                }
+                if (resting)
+                {
+                    time = 0;
+                    eventsFiredUntil = -1;
                     return;
                 }
                 time -= state.Length;

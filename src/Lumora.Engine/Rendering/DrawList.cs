@@ -22,4 +22,15 @@ public sealed class DrawList
         Screen.Clear();
         Lifted.Clear();
     }
+
+    /// <summary>Makes this list show what <paramref name="other"/> shows.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        Clear();
+        Background = other.Background;
+        Camera = other.Camera;
+        World.AddRange(other.World);
+        Screen.AddRange(other.Screen);
+        Lifted.AddRange(other.Lifted);
+    }
 }

@@ -2,11 +2,15 @@ namespace Lumora.Engine.Rendering;
 
 /// <summary>
 /// Collects the frame's draw list in the draw phase: world drawables back to front, then canvases by
-/// sort order, and lifted drawables over them; hands it to the platform's backend when there is one.
-/// Drawables register while enabled.
+/// sort order, and lifted drawables over them; hands it to the platform's backend when there is one and it
+/// would look different from the frame last handed over (<see cref="VisibleChange"/>), so a still screen costs
+/// no drawing. Drawables register while enabled.
 /// </summary>
-public sealed class FrameRenderer : IEngineSystem
+public sealed class FrameRenderer(Display display) : IEngineSystem
 {
+    private readonly DrawList shown = new();
+    private bool redrawAsked = true;
+
     private readonly List<IWorldDrawable> world = [];
     private readonly List<IScreenLayer> layers = [];
     private readonly Comparison<IWorldDrawable> backToFront = static (a, b) =>
@@ -15,7 +19,27 @@ public sealed class FrameRenderer : IEngineSystem
 
     public DrawList List { get; } = new();
 
-    public IRenderBackend? Backend { get; set; }
+    public IRenderBackend? Backend
+    {
+        get;
+        set
+        {
+            field = value;
+            redrawAsked = true;
+        }
+    }
+
+    /// <summary>True when this frame's list went to the backend; false when the screen already showed it.</summary>
+    public bool Presented { get; private set; }
+
+    /// <summary>Frames handed to the backend since it was set.</summary>
+    public long PresentedFrames { get; private set; }
+
+    /// <summary>
+    /// Has the next frame drawn whatever its list: for what the list does not hold, such as a resized or uncovered
+    /// window or the host's own drawing over the frame.
+    /// </summary>
+    public void Redraw() => redrawAsked = true;
 
     public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
 
@@ -75,11 +99,21 @@ public sealed class FrameRenderer : IEngineSystem
 
     void IEngineSystem.Draw()
     {
+        Presented = false;
         if (Backend is null)
         {
             return;
         }
-        Backend.Render(Collect());
+        var list = Collect();
+        if (!redrawAsked && !VisibleChange.Between(shown, list, display.Size))
+        {
+            return;
+        }
+        redrawAsked = false;
+        shown.CopyFrom(list);
+        Presented = true;
+        PresentedFrames++;
+        Backend.Render(list);
     }
 
     // Frame to frame the order barely changes, so insertion sort is near linear and allocates nothing.

@@ -37,4 +37,7 @@ public interface ITextMeasurer
 {
     /// <summary>Width and line height of one line of text at a font size in pixels.</summary>
     System.Numerics.Vector2 Measure(string text, float fontSize, bool bold = false);
+
+    /// <summary>Whether the font draws this letter; one it cannot is drawn as a stand-in mark.</summary>
+    bool CanDraw(System.Text.Rune letter) => true;
 }

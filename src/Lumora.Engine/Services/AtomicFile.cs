@@ -14,5 +14,7 @@ public static class AtomicFile
         }
         afterTempWritten?.Invoke();
         File.Move(temporary, path, overwrite: true);
+        // The rename lives in the folder: until the folder reaches the disk, a power cut can bring the old file back.
+        FolderSync.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 }

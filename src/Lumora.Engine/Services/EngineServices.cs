@@ -33,9 +33,10 @@ public sealed class EngineServices : IDisposable
         string contentRoot,
         IAssetDecoder<AudioClip>? audio = null,
         IAssetDecoder<Picture>? pictures = null,
-        IUrlOpener? urlOpener = null)
+        IUrlOpener? urlOpener = null,
+        long maxSaveBytes = SaveStore.DefaultMaxBytes)
     {
-        var saves = new SaveStore(dataFolder);
+        var saves = new SaveStore(dataFolder, maxSaveBytes);
         return new EngineServices(
             dataFolder,
             saves,

@@ -1,7 +1,7 @@
 namespace Lumora.Engine.Services;
 
 /// <summary>Gives the services their turn in the frame: finished web requests and decoded assets are taken in
-/// on the main thread at the start, and the save store is written once at the end if anything changed.</summary>
+/// on the main thread at the start, and the save store's changes go to its writer at the end.</summary>
 internal sealed class ServicePump(EngineServices services) : IEngineSystem
 {
     public void BeginFrame()
@@ -12,9 +12,6 @@ internal sealed class ServicePump(EngineServices services) : IEngineSystem
 
     public void EndFrame()
     {
-        if (services.Saves.IsDirty)
-        {
-            services.Saves.Flush();
-        }
+        services.Saves.WriteInBackground();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Lumora.Engine.Input;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
@@ -22,6 +23,9 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
 
     /// <summary>Raised with the text when the edit ends (Enter, or the keyboard went elsewhere).</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Raised when typed or pasted letters were left out because the font cannot draw them.</summary>
+    public UiEvent OnUndrawableRefused { get; } = new();
 
     public string Text
     {
@@ -242,8 +246,30 @@ public sealed class UiInputField : UiSelectable, IKeyboardFocus, IDragHandler, I
         }
     }
 
-    private string Accepted(string typed) =>
-        string.Concat(typed.Where(c => !char.IsControl(c) && (!DigitsOnly || char.IsAsciiDigit(c))));
+    private string Accepted(string typed)
+    {
+        var accepted = new System.Text.StringBuilder(typed.Length);
+        var undrawable = false;
+        foreach (var letter in typed.EnumerateRunes())
+        {
+            if (Rune.IsControl(letter) || (DigitsOnly && !(letter.IsAscii && char.IsAsciiDigit((char)letter.Value))))
+            {
+                continue;
+            }
+            // A letter the font lacks would show as a stand-in mark: refused as it is typed, and the child told.
+            if (!Engine.Renderer.Measurer.CanDraw(letter))
+            {
+                undrawable = true;
+                continue;
+            }
+            accepted.Append(letter.ToString());
+        }
+        if (undrawable)
+        {
+            OnUndrawableRefused.Invoke();
+        }
+        return accepted.ToString();
+    }
 
     private void RestartBlink() => blinkStart = Engine.Clock.UnscaledTime;
 

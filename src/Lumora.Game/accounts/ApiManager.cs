@@ -279,17 +279,18 @@ public partial class ApiManager : Behaviour
         }
     }
 
-    // A child's profiles and progress go to disk at once: a crash before the end of the frame must not lose them.
+    // A child's profiles and progress leave for the disk at once, before the frame ends, on the store's writer: a
+    // crash a moment later must not lose them, and the frame does not wait for the disk.
     public void SaveUserData()
     {
         Engine.Saves.SetString(ActiveUserKey, activeUserName);
-        Engine.Saves.Flush();
+        Engine.Saves.WriteInBackground();
     }
 
     public void SaveUsersData()
     {
         Engine.Saves.SetRecords(UserListKey, users, UserRecordSerializer.Instance);
-        Engine.Saves.Flush();
+        Engine.Saves.WriteInBackground();
     }
 
     private ProfileResult? Refusal(string name, User? editing)

@@ -7,6 +7,9 @@ public enum ProfileOutcome
     NameMissing,
     NameTaken,
     NotFound,
+
+    /// <summary>Letters typed into the name that the font cannot draw were left out.</summary>
+    LettersUndrawable,
 }
 
 /// <summary>
@@ -22,6 +25,7 @@ public sealed record ProfileResult(ProfileOutcome Outcome)
     {
         ProfileOutcome.NameMissing => "needName",
         ProfileOutcome.NameTaken => "duplicateName",
+        ProfileOutcome.LettersUndrawable => "nameLettersUndrawable",
         _ => "",
     };
 
@@ -30,6 +34,7 @@ public sealed record ProfileResult(ProfileOutcome Outcome)
     {
         ProfileOutcome.NameMissing => "Popup_NeedName",
         ProfileOutcome.NameTaken => "Popup_DuplicateName",
+        ProfileOutcome.LettersUndrawable => "Popup_NameLetters",
         _ => "",
     };
 }

@@ -48,6 +48,6 @@ public sealed class UserRecordSerializer : ISaveRecordSerializer<User>
         status = reader.ReadString(),
         notification_token = reader.ReadString(),
         user_datas = reader.ReadRecords(UserDataRecordSerializer.Instance),
-        final_stage_play = reader.ReadOptionalString(),
+        final_stage_play = reader.ReadString(),
     };
 }

@@ -11,12 +11,14 @@ namespace Lumora.Hub;
 
 /// <summary>
 /// The fastest players, from the backend's leaderboard of completion times. While it loads the child sees a
-/// waiting picture; then the rows, or — for an empty list, an error or a time-out alike — "no results yet",
-/// spoken. The child's own row is framed. An answer that comes after the popup began to close builds nothing.
+/// waiting picture; then the rows, "no results yet" for an empty list, or — for an error, a garbled answer or a
+/// time-out — that the ranking could not be loaded, with a button to try again; either line is spoken. The child's
+/// own row is framed. An answer that comes after the popup began to close builds nothing.
 /// </summary>
 public sealed class MPopupRanking : MPopup, ILeaderBoardPopup
 {
     public const string NoResultsVoice = "Popup_NoResults";
+    public const string FailedVoice = "Popup_RankingFailed";
 
     public Template rankUITemplate = null!;
     public Transform rankAnchor = null!;
@@ -24,6 +26,10 @@ public sealed class MPopupRanking : MPopup, ILeaderBoardPopup
     public SceneObject waiting = null!;
     public UiText noResults = null!;
     public string[] noResultsText = [];
+    public SceneObject failed = null!;
+    public UiText failedLine = null!;
+    public string[] failedText = [];
+    public MButton tryAgain = null!;
 
     protected override void OnStarted()
     {
@@ -38,6 +44,7 @@ public sealed class MPopupRanking : MPopup, ILeaderBoardPopup
             return;
         }
         waiting.SetActive(false);
+        failed.SetActive(false);
         var leaders = facade.leaders;
         for (var i = 0; i < leaders.Count; i++)
         {
@@ -69,14 +76,24 @@ public sealed class MPopupRanking : MPopup, ILeaderBoardPopup
         waiting.SetActive(false);
         if (ranks.Count == 0)
         {
-            ShowNoResults();
+            failed.SetActive(true);
+            Say(FailedVoice);
         }
+    }
+
+    /// <summary>Asks the backend again, with the waiting picture up meanwhile.</summary>
+    public void TryAgain()
+    {
+        failed.SetActive(false);
+        waiting.SetActive(true);
+        LoadLeaderBoard();
     }
 
     public override void SetLanguage(Language language)
     {
         base.SetLanguage(language);
         noResults.Text = language.Pick(noResultsText);
+        failedLine.Text = language.Pick(failedText);
     }
 
     private void LoadLeaderBoard()
@@ -94,9 +111,14 @@ public sealed class MPopupRanking : MPopup, ILeaderBoardPopup
     private void ShowNoResults()
     {
         noResults.Object.SetActive(true);
+        Say(NoResultsVoice);
+    }
+
+    private void Say(string voice)
+    {
         if (Manager is { } manager)
         {
-            manager.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.Language.Name}/{NoResultsVoice}"), 0);
+            manager.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.Language.Name}/{voice}"), 0);
         }
     }
 }

@@ -60,6 +60,7 @@ public sealed class MPopupRegister : MPopup
     {
         Load();
         ShowInCurrentLanguage();
+        userName.OnUndrawableRefused.AddListener(() => Tell(new ProfileResult(ProfileOutcome.LettersUndrawable)));
     }
 
     public void Load(User? u)

@@ -9,7 +9,8 @@ namespace Lumora.Templates;
 
 /// <summary>
 /// The ranking: column heads (place, name, time) over a scrolling list of rows; in the list's middle a pulsing
-/// star while the leaderboard loads, and the "no results yet" line when there is nothing to show.
+/// star while the leaderboard loads, the "no results yet" line when there is nothing to show, or, when the
+/// leaderboard could not be had, a line saying so over a try-again button.
 /// </summary>
 public static class RankingPopupTemplate
 {
@@ -24,6 +25,9 @@ public static class RankingPopupTemplate
     private const float WaitingPulseTime = 1.2f;
     private static readonly Vector2 NoResultsSize = new(1100, 200);
     private const float NoResultsFontSize = 64;
+    private static readonly Vector2 FailedSize = new(1100, 220);
+    private const float FailedFontSize = 56;
+    private const float TryAgainGap = 30;
 
     public static Template Create(UiKit kit) => new("RankingPopup", _ =>
     {
@@ -40,9 +44,10 @@ public static class RankingPopupTemplate
             new Vector2(0, middle - NoResultsSize.Y / 2));
         popup.noResults.Bold = true;
         popup.noResults.Object.SetActive(false);
+        BuildFailed(kit, frame.Panel, popup, middle);
 
         var close = kit.CloseButton(frame);
-        popup.buttons = [close];
+        popup.buttons = [close, popup.tryAgain];
         return frame.Root;
     });
 
@@ -55,6 +60,18 @@ public static class RankingPopupTemplate
             head.Bold = true;
             head.Alignment = TextAlignment.Left;
         }
+    }
+
+    private static void BuildFailed(UiKit kit, SceneObject panel, MPopupRanking popup, float middle)
+    {
+        var top = middle - (FailedSize.Y + TryAgainGap + UiKit.WideButtonSize.Y) / 2;
+        popup.failed = kit.Box("Failed", panel, UiKit.Top, new Vector2(FailedSize.X, FailedSize.Y + TryAgainGap + UiKit.WideButtonSize.Y), new Vector2(0, top));
+        popup.failedText = kit.Caption("rankingFailed");
+        popup.failedLine = kit.Text("FailedLine", popup.failed, popup.failedText[0], FailedFontSize, UiKit.Top, FailedSize, Vector2.Zero);
+        popup.failedLine.Bold = true;
+        popup.tryAgain = kit.WideButton("TryAgain", popup.failed, "Ui/IconRestart", "buttonTryAgain", UiKit.Bottom);
+        popup.tryAgain.onClick.AddListener(popup.TryAgain);
+        popup.failed.SetActive(false);
     }
 
     /// <summary>A star that gently pulses: something is coming.</summary>

@@ -22,19 +22,22 @@ public sealed class LogLineSafetyTests : IDisposable
         Assert.Equal(written, Assert.Single(log.Messages));
     }
 
-    [Fact]
-    public void A_huge_message_is_cut_to_one_bounded_line_saying_how_much_was_left_out()
+    [Theory]
+    [InlineData("{\"x\":\"\u001b\n\"},", 500_000, @" … \(\d{7} more characters left out\)$")]
+    [InlineData("x", 4064, "x$")]
+    [InlineData("x", 4065, @" … \(\d{2} more characters left out\)$")]
+    [InlineData("\u001b", 1000, @" … \(\d{3} more characters left out\)$")]
+    public void A_long_message_is_cut_to_a_line_of_at_most_4096_characters_saying_how_much_was_left_out(string piece, int count, string ending)
     {
-        var huge = string.Concat(Enumerable.Repeat("{\"x\":\"\u001b\n\"},", 500_000));
+        var message = string.Concat(Enumerable.Repeat(piece, count));
 
         using var log = Log.Capture();
-        Log.Error("Response: " + huge);
+        Log.Warning(message);
 
-        var line = Assert.Single(log.Messages);
-        Assert.True(line.Length < 4200, $"the line has {line.Length} characters");
+        var line = Assert.Single(log.Lines).ToString();
+        Assert.True(line.Length <= 4096, $"the line has {line.Length} characters");
         Assert.DoesNotContain(line, char.IsControl);
-        Assert.StartsWith("Response: {\"x\":\"\\u001b\\n\"},", line);
-        Assert.Matches(@" … \(\d{7} more characters left out\)$", line);
+        Assert.Matches(ending, line);
     }
 
     [Fact]

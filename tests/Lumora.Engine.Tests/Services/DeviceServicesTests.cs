@@ -87,6 +87,25 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_is_the_same_device_every_launch_and_another_such_folder_is_another()
+    {
+        using var otherTemp = new TemporaryFolder();
+        string first, again, other;
+        using (ReadOnlyFolder.Make(temp.Path))
+        using (ReadOnlyFolder.Make(otherTemp.Path))
+        {
+            first = CreateDevice().DeviceUniqueIdentifier;
+            again = CreateDevice().DeviceUniqueIdentifier;
+            other = new DeviceServices(new DataFolder(otherTemp.Path), opener).DeviceUniqueIdentifier;
+        }
+
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.False(File.Exists(folder.PathOf("device-id")));
+    }
+
+    [Fact]
     public void A_damaged_device_id_file_is_replaced_by_a_new_identifier()
     {
         File.WriteAllText(folder.PathOf("device-id"), "");

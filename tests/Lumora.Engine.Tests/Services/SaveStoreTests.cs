@@ -132,12 +132,8 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData("{not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"Language\": 1}")]
-    [InlineData("{\"Language\": {\"int\": \"one\"}}")]
-    [InlineData("{\"Language\": {\"int\": 1}, \"Language\": {\"int\": 0}}")]
-    [InlineData("{\"Language\": {\"int\": 1, \"int\": 0}}")]
-    [InlineData("{\"Language\": {\"records\": [[{\"a\": 1, \"a\": 2}]]}}")]
-    public void A_corrupt_file_is_moved_aside_and_reported_and_the_store_starts_empty(string content)
+    [InlineData("{\"Language\": {\"int\": 1}")]
+    public void A_file_that_is_not_a_json_object_is_moved_aside_and_reported_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(folder.PathOf("save.json"), content);
 
@@ -151,6 +147,86 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         var error = Assert.Single(log.Errors);
         Assert.Contains(aside, error);
+    }
+
+    [Theory]
+    [InlineData("{\"Language\": 1, \"Volume\": {\"float\": 0.5}}")]
+    [InlineData("{\"Language\": {\"int\": \"one\"}, \"Volume\": {\"float\": 0.5}}")]
+    [InlineData("{\"Language\": {\"int\": 1, \"int\": 0}, \"Volume\": {\"float\": 0.5}}")]
+    [InlineData("{\"Volume\": {\"float\": 0.5}, \"Language\": {\"records\": [[{\"a\": 1, \"a\": 2}]]}}")]
+    [InlineData("{\"Volume\": {\"float\": 0.5}, \"Language\": {\"colour\": \"red\"}}")]
+    public void A_damaged_entry_costs_that_entry_only_and_the_file_is_copied_aside_before_it_is_written_again(string content)
+    {
+        File.WriteAllText(folder.PathOf("save.json"), content);
+
+        using var log = Log.Capture();
+        using (var store = new SaveStore(folder))
+        {
+            Assert.False(store.HasKey("Language"));
+            Assert.Equal(0.5f, store.GetFloat("Volume"));
+            store.SetInt("Rate", 1);
+            store.Flush();
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("\"Language\"", error);
+        Assert.Contains(aside, error);
+        using var restarted = new SaveStore(folder);
+        Assert.Equal(0.5f, restarted.GetFloat("Volume"));
+        Assert.Equal(1, restarted.GetInt("Rate"));
+    }
+
+    [Fact]
+    public void A_key_written_twice_keeps_its_last_value_with_one_line_in_the_log()
+    {
+        const string content = "{\"Rate\": {\"int\": 1}, \"Volume\": {\"float\": 0.5}, \"Rate\": {\"int\": 4}}";
+        File.WriteAllText(folder.PathOf("save.json"), content);
+
+        using var log = Log.Capture();
+        using var store = new SaveStore(folder);
+
+        Assert.Equal(4, store.GetInt("Rate"));
+        Assert.Equal(0.5f, store.GetFloat("Volume"));
+        Assert.Contains("\"Rate\" is written more than once: the last is kept", Assert.Single(log.Errors));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"))));
+    }
+
+    [Fact]
+    public void A_save_larger_than_its_limit_is_moved_aside_unread()
+    {
+        var content = "{\"Rate\": {\"int\": 1}, \"Padding\": {\"string\": \"" + new string('x', 2000) + "\"}}";
+        File.WriteAllText(folder.PathOf("save.json"), content);
+
+        using var log = Log.Capture();
+        using (var store = new SaveStore(folder, maxBytes: 1000))
+        {
+            Assert.False(store.HasKey("Rate"));
+        }
+
+        Assert.False(File.Exists(folder.PathOf("save.json")));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"))));
+        Assert.Contains("more than the 1,000 a save may be", Assert.Single(log.Errors));
+        using var generous = new SaveStore(new DataFolder(temp.Path), maxBytes: 1000);
+        Assert.False(generous.HasKey("Rate"));
+    }
+
+    [Fact]
+    public void A_write_in_the_background_reaches_the_disk_in_order_and_the_newest_state_wins()
+    {
+        using (var store = new SaveStore(folder))
+        {
+            for (var i = 1; i <= 50; i++)
+            {
+                store.SetInt("Progress", i);
+                store.WriteInBackground();
+            }
+            Assert.False(store.IsDirty);
+            store.WaitForWrite();
+            Assert.Contains("\"int\": 50", File.ReadAllText(folder.PathOf("save.json")));
+        }
+        Assert.False(File.Exists(folder.PathOf("save.json.tmp")));
     }
 
     [Fact]
@@ -184,27 +260,36 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void Records_that_do_not_fit_their_serializer_are_reported_and_read_as_empty()
+    public void A_record_read_by_a_serializer_it_does_not_fit_keeps_what_fits_and_is_reported()
     {
         using var store = new SaveStore(folder);
         store.SetRecords("UserList", [new Attribute("Sex", "1")], new AttributeSerializer());
 
         using var log = Log.Capture();
-        Assert.Empty(store.GetRecords("UserList", new ProfileSerializer()));
+        var read = Assert.Single(store.GetRecords("UserList", new ProfileSerializer()));
+
+        Assert.Equal(("Sex", 1, 0f), (read.Name, read.Age, read.Score));
+        Assert.Empty(read.Attributes);
         Assert.Contains("UserList", Assert.Single(log.Errors));
     }
 
-    [Fact]
-    public void One_unreadable_profile_never_costs_the_others_and_its_text_is_kept_aside_before_the_next_write()
+    [Theory]
+    [InlineData("\"Bình\"", "12345", "12345", 8)]
+    [InlineData("8,", "\"8\",", "Bình", 8)]
+    [InlineData("8,", "[8],", "Bình", 0)]
+    [InlineData("8,", "null,", "Bình", 0)]
+    public void A_wrong_typed_field_costs_that_field_only_and_the_file_is_kept_aside_before_the_next_write(
+        string field, string damage, string name, int age)
     {
         using (var store = new SaveStore(folder))
         {
-            store.SetRecords("UserList", [new Profile("An", 7, 0, []), new Profile("Bình", 8, 0, []), new Profile("Chi", 9, 0, [])],
+            store.SetRecords("UserList", [new Profile("An", 7, 0, []), new Profile("Bình", 8, 0.5f, [new("Progress", "9")]), new Profile("Chi", 9, 0, [])],
                 new ProfileSerializer());
             store.Flush();
         }
         var saved = File.ReadAllText(folder.PathOf("save.json"));
-        var damaged = saved.Replace("\"Bình\"", "12345", StringComparison.Ordinal);
+        var at = saved.IndexOf(field, saved.IndexOf("Bình", StringComparison.Ordinal) - 8, StringComparison.Ordinal);
+        var damaged = saved[..at] + damage + saved[(at + field.Length)..];
         File.WriteAllText(folder.PathOf("save.json"), damaged);
 
         using var log = Log.Capture();
@@ -216,14 +301,16 @@ public sealed class SaveStoreTests : IDisposable
             reopened.Flush();
         }
 
-        Assert.Equal(["An", "Chi"], readable.Select(p => p.Name));
+        Assert.Equal(["An", name, "Chi"], readable.Select(p => p.Name));
+        Assert.Equal((age, 0.5f, "9"), (readable[1].Age, readable[1].Score, readable[1].Attributes.Single().Value));
         var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         var error = Assert.Single(log.Errors);
         Assert.Contains("UserList", error);
+        Assert.Contains("record 2, field", error);
         Assert.Contains(aside, error);
         using var restarted = new SaveStore(folder);
-        Assert.Equal(["An", "Chi"], restarted.GetRecords("UserList", new ProfileSerializer()).Select(p => p.Name));
+        Assert.Equal(["An", name, "Chi"], restarted.GetRecords("UserList", new ProfileSerializer()).Select(p => p.Name));
     }
 
     [Fact]

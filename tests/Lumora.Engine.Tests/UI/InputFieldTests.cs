@@ -62,6 +62,41 @@ public class InputFieldTests
         Assert.Equal(afterHomeDelete, field.Text);
     }
 
+    // A font of Vietnamese letters: no emoji, no Arabic, no Hebrew.
+    private sealed class VietnameseFont : Lumora.Engine.Rendering.ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize, bool bold = false) => new(text.Length * fontSize / 2, fontSize);
+
+        public bool CanDraw(System.Text.Rune letter) => letter.Value < 0x250;
+    }
+
+    [Theory]
+    [InlineData("An😀", false, "An", 1)]
+    [InlineData("سلام", false, "", 1)]
+    [InlineData("שלום Lan", true, " Lan", 1)]
+    [InlineData("Ánh", true, "Ánh", 0)]
+    public void Letters_the_font_cannot_draw_are_refused_as_they_are_typed_or_pasted_and_the_refusal_is_told(
+        string typed, bool pasted, string kept, int refusals)
+    {
+        world.Engine.Renderer.Measurer = new VietnameseFont();
+        var told = 0;
+        field.OnUndrawableRefused.AddListener(() => told++);
+        world.Click(OnField);
+
+        if (pasted)
+        {
+            world.Input.ClipboardText = typed;
+            world.PressKey(Key.Paste);
+        }
+        else
+        {
+            world.Type(typed);
+        }
+
+        Assert.Equal(kept, field.Text);
+        Assert.Equal(refusals, told);
+    }
+
     [Fact]
     public void Digits_only_refuses_letters_and_the_limit_cuts_typing_and_pasting()
     {

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Korvo.Models.Users;
 using Lumora.Accounts;
+using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Services;
+using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Accounts;
 
@@ -25,23 +27,27 @@ public class ProfileStoreTests
     }
 
     [Fact]
-    public void Creating_deleting_and_progress_reach_the_disk_at_once_not_at_the_end_of_the_frame()
+    public void Creating_deleting_and_progress_leave_for_the_disk_at_once_not_at_the_end_of_the_frame()
     {
         using var world = new AccountWorld();
         var facade = world.Facade;
+        var saves = world.Game.Engine.Saves;
         var save = Path.Combine(world.Game.DataPath, SaveStore.FileName);
 
         facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        saves.WaitForWrite();
         Assert.Contains("\"Lan\"", File.ReadAllText(save));
         facade.AddNewAccount("Minh", "Male", "9", "Huế");
         facade.SetUserProgress(3);
+        saves.WaitForWrite();
         Assert.Contains("\"3\"", File.ReadAllText(save));
         facade.DeleteAccount(facade.users[0]);
+        saves.WaitForWrite();
         Assert.DoesNotContain("\"Lan\"", File.ReadAllText(save));
     }
 
     [Fact]
-    public void A_profile_with_a_number_for_a_name_is_set_aside_and_the_other_children_keep_theirs()
+    public void A_number_written_for_a_name_is_read_as_its_digits_and_every_child_keeps_their_profile()
     {
         var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
         try
@@ -57,14 +63,55 @@ public class ProfileStoreTests
 
             using (var world = new AccountWorld(folder))
             {
-                Assert.Equal(["Lan", "Hoa"], world.Facade.users.Select(u => u.fullname));
+                Assert.Equal(["Lan", "42", "Hoa"], world.Facade.users.Select(u => u.fullname));
                 Assert.Equal("Hoa", world.Facade.GetActiveUser()?.fullname);
                 world.Facade.SetUserProgress(5);
             }
 
             Assert.Contains("42", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "save.json.corrupt-*"))));
             using var restarted = new AccountWorld(folder);
-            Assert.Equal(["Lan", "Hoa"], restarted.Facade.users.Select(u => u.fullname));
+            Assert.Equal(["Lan", "42", "Hoa"], restarted.Facade.users.Select(u => u.fullname));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Each file is a save as the game writes it, damaged by hand the way a disk or an editor does it.
+    [Theory]
+    [InlineData("age-written-as-a-number.json", "An Bình Chi", "8", true)]
+    [InlineData("age-written-as-an-object.json", "An Bình Chi", "", true)]
+    [InlineData("rate-written-twice.json", "An Bình Chi", "8", true)]
+    [InlineData("rate-of-the-wrong-type.json", "An Bình Chi", "8", false)]
+    [InlineData("a-profile-that-is-not-a-record.json", "Bình Chi", "8", true)]
+    public void A_damaged_save_costs_only_what_is_damaged_and_the_active_child_keeps_their_name_and_progress(
+        string damagedSave, string children, string age, bool rated)
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
+        try
+        {
+            var damaged = File.ReadAllText(Path.Combine(RepositoryRoot.Path, "tests", "Lumora.Game.Tests", "Accounts", "DamagedSaves", damagedSave));
+            File.WriteAllText(Path.Combine(folder, SaveStore.FileName), damaged);
+
+            using (var log = Log.Capture())
+            using (var world = new AccountWorld(folder))
+            {
+                Assert.Equal(children.Split(' '), world.Facade.users.Select(u => u.fullname));
+                Assert.Equal("Bình", world.Facade.GetActiveUser()?.fullname);
+                Assert.Equal(9, world.Facade.GetUserProgress());
+                Assert.Equal(age, world.Facade.GetActiveUser()!.GetUserData("Age") ?? "");
+                Assert.Equal(rated, world.Facade.isRate);
+                Assert.Single(log.Errors, line => line.Contains("save", StringComparison.Ordinal));
+                world.Facade.SaveUsersData();
+            }
+
+            Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "save.json.corrupt-*"))));
+            using var restartLog = Log.Capture();
+            using var restarted = new AccountWorld(folder);
+            Assert.Equal(children.Split(' '), restarted.Facade.users.Select(u => u.fullname));
+            Assert.Equal(9, restarted.Facade.GetUserProgress());
+            Assert.DoesNotContain(restartLog.Errors, line => line.Contains("save", StringComparison.Ordinal));
         }
         finally
         {

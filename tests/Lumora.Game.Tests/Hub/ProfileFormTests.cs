@@ -38,6 +38,8 @@ public class ProfileFormTests
         screens.Fill(form, "Lan", gender: 1, age: "8", city: 1);
 
         screens.Game.Tap(form.buttons[0]);
+        // The tap handed the save to the store's writer; waiting for it runs no frame.
+        screens.Game.World.Engine.Saves.WaitForWrite();
 
         Assert.Contains("\"Lan\"", File.ReadAllText(Path.Combine(screens.Game.World.DataPath, "save.json")));
     }
@@ -67,6 +69,33 @@ public class ProfileFormTests
         Assert.Equal("7", form.age.Text);
         var only = Assert.Single(screens.Facade.users);
         Assert.Equal("Female", only.GetUserData("Sex"));
+    }
+
+    // The window's font holds the Vietnamese and English letters; the headless world is given the same limit.
+    private sealed class LatinFont : Lumora.Engine.Rendering.ITextMeasurer
+    {
+        public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold = false) => new(text.Length * fontSize / 2, fontSize);
+
+        public bool CanDraw(System.Text.Rune letter) => letter.Value < 0x250 || letter.Value is >= 0x1EA0 and <= 0x1EF9;
+    }
+
+    [Theory]
+    [InlineData(1, "Lan 🌸", "Lan ", "The game cannot write that letter. Please use Vietnamese or English letters.", "Voices/English/Popup_NameLetters")]
+    [InlineData(0, "مريم", "", "Trò chơi chưa viết được chữ này. Em hãy dùng chữ cái tiếng Việt hoặc tiếng Anh nhé.", "Voices/Vietnamese/Popup_NameLetters")]
+    public void A_letter_the_font_cannot_draw_is_refused_as_it_is_typed_with_a_message_shown_and_spoken(int language, string typed,
+        string kept, string message, string clip)
+    {
+        using var screens = new ProfileScreens();
+        screens.Game.Manager.SetLanguage(language);
+        screens.Game.Engine.Renderer.Measurer = new LatinFont();
+        var form = screens.OpenForm();
+
+        screens.Type(form.userName, typed);
+
+        Assert.Equal(kept, form.userName.Text);
+        Assert.Equal(message, screens.Game.Manager.notificationPopup!.description!.Text);
+        Assert.Equal(clip, screens.Game.Manager.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.voice.Clip.Found);
     }
 
     [Fact]

@@ -49,10 +49,32 @@ public class RankingTests
     }
 
     [Theory]
-    [InlineData("empty", 1, "No results yet", "Voices/English/Popup_NoResults")]
-    [InlineData("error", 0, "Chưa có kết quả", "Voices/Vietnamese/Popup_NoResults")]
-    [InlineData("timeout", 1, "No results yet", "Voices/English/Popup_NoResults")]
-    public void Nothing_to_show_says_no_results_yet_aloud_and_never_an_error(string outcome, int language, string shown, string voice)
+    [InlineData(1, "No results yet", "Voices/English/Popup_NoResults")]
+    [InlineData(0, "Chưa có kết quả", "Voices/Vietnamese/Popup_NoResults")]
+    public void An_empty_ranking_says_no_results_yet_aloud(int language, string shown, string voice)
+    {
+        using var game = new MapGame();
+        game.Manager.SetLanguage(language);
+        game.Shell.Click(game.Shell.Button("Rank"));
+        var ranking = (MPopupRanking)game.Map.popupRanking!;
+
+        game.Transport.Last("GetLeaderBoard").Answer("""{"Leaders":[]}""");
+        game.Shell.StepSeconds(0.2f);
+
+        Assert.False(ranking.waiting.ActiveSelf);
+        Assert.True(ranking.noResults.Object.ActiveSelf);
+        Assert.False(ranking.failed.ActiveSelf);
+        Assert.Equal(shown, ranking.noResults.Text);
+        Assert.Empty(ranking.ranks);
+        Assert.Equal(voice, game.Manager.voice.Clip!.Path);
+    }
+
+    [Theory]
+    [InlineData("error", 1, "The ranking could not be loaded. Try again later.", "Voices/English/Popup_RankingFailed")]
+    [InlineData("garbage", 0, "Chưa tải được bảng xếp hạng. Em hãy thử lại sau nhé.", "Voices/Vietnamese/Popup_RankingFailed")]
+    [InlineData("hole", 1, "The ranking could not be loaded. Try again later.", "Voices/English/Popup_RankingFailed")]
+    [InlineData("timeout", 1, "The ranking could not be loaded. Try again later.", "Voices/English/Popup_RankingFailed")]
+    public void A_ranking_that_could_not_be_loaded_says_so_aloud_and_try_again_asks_once_more(string outcome, int language, string shown, string voice)
     {
         using var game = new MapGame();
         game.Manager.SetLanguage(language);
@@ -62,17 +84,28 @@ public class RankingTests
 
         switch (outcome)
         {
-            case "empty": call.Answer("""{"Leaders":[]}"""); break;
             case "error": call.Fail(500); break;
+            case "garbage": call.Fail(Lumora.Api.TransportStatus.UnreadableAnswer); break;
+            case "hole": call.Answer("""{"Leaders":[null]}"""); break;
             default: call.TimeOut(); break;
         }
         game.Shell.StepSeconds(0.2f);
 
         Assert.False(ranking.waiting.ActiveSelf);
-        Assert.True(ranking.noResults.Object.ActiveSelf);
-        Assert.Equal(shown, ranking.noResults.Text);
-        Assert.Empty(ranking.ranks);
+        Assert.False(ranking.noResults.Object.ActiveSelf);
+        Assert.True(ranking.failed.ActiveSelf);
+        Assert.Equal(shown, ranking.failedLine.Text);
         Assert.Equal(voice, game.Manager.voice.Clip!.Path);
+
+        var asked = game.Transport.ApiNames.Count(name => name == "GetLeaderBoard");
+        game.Shell.Click(ranking.tryAgain);
+        Assert.Equal(asked + 1, game.Transport.ApiNames.Count(name => name == "GetLeaderBoard"));
+        Assert.True(ranking.waiting.ActiveSelf);
+        Assert.False(ranking.failed.ActiveSelf);
+        game.Transport.Last("GetLeaderBoard").Answer(Leaders(("An", "3", 100)));
+        game.Shell.Step();
+        Assert.Equal(["An"], ranking.ranks.Select(r => r.name.Text));
+        Assert.False(ranking.failed.ActiveSelf);
     }
 
     [Fact]

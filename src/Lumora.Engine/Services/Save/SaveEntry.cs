@@ -31,7 +31,7 @@ internal static class SaveEntry
             Int => SaveValueCodec.TryDecodeInt(value, out _),
             Float => SaveValueCodec.TryDecodeFloat(value, out _),
             String => SaveValueCodec.TryDecodeString(value, out _),
-            Records => value is JsonArray records && records.All(r => r is JsonArray),
+            Records => value is JsonArray,
             _ => false,
         };
     }

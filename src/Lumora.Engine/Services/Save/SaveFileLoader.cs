@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -6,14 +7,19 @@ using Lumora.Engine.Diagnostics;
 
 namespace Lumora.Engine.Services;
 
-/// <summary>Reads the save file at start-up; a file that cannot be read is kept aside for a person to look at.</summary>
+/// <summary>
+/// Reads the save file at start-up, entry by entry: a damaged entry costs that entry only (it is left out and logged,
+/// and the whole file is copied aside first); a file that is not a JSON object at all, or is larger than a save may
+/// be, is moved aside for a person to look at.
+/// </summary>
 internal static class SaveFileLoader
 {
-    // A repeated key would otherwise parse and then throw whenever the object is read or written again.
+    // An entry's own members must be unique: {"int": 1, "int": 0} says no one value.
     private static readonly JsonDocumentOptions strict = new() { AllowDuplicateProperties = false };
+    private static readonly JsonDocumentOptions lenient = new() { AllowDuplicateProperties = true };
 
-    /// <summary>The saved entries; a save the reader refuses, whatever the reason, is moved aside and reads as empty.</summary>
-    public static JsonObject Load(string path)
+    /// <summary>The saved entries; a file the reader refuses as a whole is moved aside and reads as empty.</summary>
+    public static OrderedDictionary<string, StoredEntry> Load(string path, long maxBytes)
     {
         if (Directory.Exists(path))
         {
@@ -24,9 +30,21 @@ internal static class SaveFileLoader
         {
             return [];
         }
+        var size = new FileInfo(path).Length;
+        if (size > maxBytes)
+        {
+            SetAside(path, string.Create(CultureInfo.InvariantCulture, $"it is {size:N0} bytes, more than the {maxBytes:N0} a save may be"));
+            return [];
+        }
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            var entries = Parse(File.ReadAllBytes(path), out var damage);
+            if (damage.Count > 0)
+            {
+                Log.Error($"Part of the save file {path} could not be read and is left out ({string.Join("; ", damage)}); "
+                    + $"the other {entries.Count} entries are kept. {CopyAside(path, null)}");
+            }
+            return entries;
         }
         catch (Exception e)
         {
@@ -36,11 +54,11 @@ internal static class SaveFileLoader
     }
 
     /// <summary>The saved entries, or null when the file is missing or unreadable; nothing is moved or reported.</summary>
-    public static JsonObject? TryRead(string path)
+    public static OrderedDictionary<string, StoredEntry>? TryRead(string path, long maxBytes)
     {
         try
         {
-            return File.Exists(path) ? Parse(File.ReadAllBytes(path)) : null;
+            return File.Exists(path) && new FileInfo(path).Length <= maxBytes ? Parse(File.ReadAllBytes(path), out _) : null;
         }
         catch (Exception)
         {
@@ -48,23 +66,51 @@ internal static class SaveFileLoader
         }
     }
 
-    private static JsonObject Parse(ReadOnlySpan<byte> content)
+    private static OrderedDictionary<string, StoredEntry> Parse(ReadOnlyMemory<byte> content, out List<string> damage)
     {
         // Some editors start a UTF-8 file with a byte order mark; the save is still good.
-        if (content.StartsWith(Encoding.UTF8.Preamble))
+        if (content.Span.StartsWith(Encoding.UTF8.Preamble))
         {
             content = content[Encoding.UTF8.Preamble.Length..];
         }
-        if (JsonNode.Parse(content, documentOptions: strict) is not JsonObject entries)
+        using var document = JsonDocument.Parse(content, lenient);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new JsonException("the file does not hold a JSON object");
         }
-        var malformed = entries.FirstOrDefault(entry => !SaveEntry.IsWellFormed(entry.Value));
-        if (malformed.Key is not null)
+        damage = [];
+        var entries = new OrderedDictionary<string, StoredEntry>(StringComparer.Ordinal);
+        foreach (var property in document.RootElement.EnumerateObject())
         {
-            throw new JsonException($"the value of \"{malformed.Key}\" is not a typed save entry");
+            // The last of a repeated key wins, as in most readers of JSON; the earlier one is in the copy kept aside.
+            if (entries.Remove(property.Name))
+            {
+                damage.Add($"\"{property.Name}\" is written more than once: the last is kept");
+            }
+            var raw = JsonMarshal.GetRawUtf8Value(property.Value).ToArray();
+            if (TryEntry(raw) is { } node)
+            {
+                entries[property.Name] = new StoredEntry(raw, node);
+            }
+            else
+            {
+                damage.Add($"the value of \"{property.Name}\" is not a typed save entry");
+            }
         }
         return entries;
+    }
+
+    private static JsonNode? TryEntry(byte[] raw)
+    {
+        try
+        {
+            var node = JsonNode.Parse(raw, documentOptions: strict);
+            return SaveEntry.IsWellFormed(node) ? node : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

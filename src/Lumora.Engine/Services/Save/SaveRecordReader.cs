@@ -1,79 +1,110 @@
+using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Lumora.Engine.Services;
 
-/// <summary>Hands back the fields of one stored record in the order they were written.</summary>
+/// <summary>
+/// Hands back the fields of one stored record in the order they were written. A field is read on its own: one that
+/// holds another type is read as that type when it says the same (8 for "8"), else takes the default the serializer
+/// names; either is noted in <see cref="SaveReadProblems"/>, so damage to one field never costs the rest of the
+/// record. A field past the record's end (a save from before that field existed) takes its default without a note.
+/// </summary>
 public sealed class SaveRecordReader
 {
     private readonly JsonArray fields;
+    private readonly SaveReadProblems problems;
+    private readonly string place;
     private int next;
 
-    private SaveRecordReader(JsonArray fields)
+    private SaveRecordReader(JsonArray fields, SaveReadProblems problems, string place)
     {
         this.fields = fields;
+        this.problems = problems;
+        this.place = place;
     }
 
-    public string ReadString() =>
-        SaveValueCodec.TryDecodeString(NextField(), out var value) ? value : throw Mismatch("a text");
+    public string ReadString(string fallback = "") =>
+        !TryNextField(out var field) ? fallback
+        : SaveValueCodec.TryDecodeString(field, out var value) ? value
+        : field is JsonValue scalar && scalar.GetValueKind() is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False
+            ? Converted(scalar.ToJsonString(), "a text", field)
+            : Unreadable(fallback, "a text", field);
 
-    /// <summary>
-    /// A text field a later version added at the end of a record: "" when the record ends before it (written by an
-    /// older version) or the field holds something else, so the rest of the record still reads.
-    /// </summary>
-    public string ReadOptionalString()
+    public int ReadInt(int fallback = 0) =>
+        !TryNextField(out var field) ? fallback
+        : SaveValueCodec.TryDecodeInt(field, out var value) ? value
+        : SaveValueCodec.TryDecodeString(field, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)
+            ? Converted(value, "an integer", field)
+            : Unreadable(fallback, "an integer", field);
+
+    public float ReadFloat(float fallback = 0) =>
+        !TryNextField(out var field) ? fallback
+        : SaveValueCodec.TryDecodeFloat(field, out var value) ? value
+        : SaveValueCodec.TryDecodeString(field, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            ? Converted(value, "a number", field)
+            : Unreadable(fallback, "a number", field);
+
+    public List<T> ReadRecords<T>(ISaveRecordSerializer<T> serializer)
     {
-        if (next >= fields.Count)
+        if (!TryNextField(out var field))
         {
-            return "";
+            return [];
         }
-        return SaveValueCodec.TryDecodeString(fields[next++], out var value) ? value : "";
+        return field is JsonArray records
+            ? DecodeRecords(records, serializer, problems, $"{place}, field {next}: ")
+            : Unreadable(new List<T>(), "a list of records", field);
     }
 
-    public int ReadInt() =>
-        SaveValueCodec.TryDecodeInt(NextField(), out var value) ? value : throw Mismatch("an integer");
-
-    public float ReadFloat() =>
-        SaveValueCodec.TryDecodeFloat(NextField(), out var value) ? value : throw Mismatch("a number");
-
-    public List<T> ReadRecords<T>(ISaveRecordSerializer<T> serializer) =>
-        NextField() is JsonArray records ? DecodeRecords(records, serializer) : throw Mismatch("a list of records");
-
-    /// <summary>Decodes every record that fits the serializer; <paramref name="unreadable"/> counts the others.</summary>
-    internal static List<T> DecodeRecords<T>(JsonArray records, ISaveRecordSerializer<T> serializer, out int unreadable)
+    /// <summary>Decodes every stored record; one that is not a list of fields at all is left out and noted.</summary>
+    internal static List<T> DecodeRecords<T>(JsonArray records, ISaveRecordSerializer<T> serializer, SaveReadProblems problems, string place = "")
     {
         var decoded = new List<T>(records.Count);
-        unreadable = 0;
-        foreach (var record in records)
+        for (var i = 0; i < records.Count; i++)
         {
-            try
+            var where = $"{place}record {i + 1}";
+            if (records[i] is JsonArray recordFields)
             {
-                decoded.Add(Decode(record, serializer));
+                decoded.Add(serializer.Read(new SaveRecordReader(recordFields, problems, where)));
             }
-            catch (SaveRecordFormatException)
+            else
             {
-                unreadable++;
+                problems.Note($"{where} is not a list of fields and is left out");
+                problems.LeftOut++;
             }
         }
         return decoded;
     }
 
-    private static List<T> DecodeRecords<T>(JsonArray records, ISaveRecordSerializer<T> serializer) =>
-        records.Select(record => Decode(record, serializer)).ToList();
-
-    private static T Decode<T>(JsonNode? record, ISaveRecordSerializer<T> serializer) =>
-        record is JsonArray recordFields
-            ? serializer.Read(new SaveRecordReader(recordFields))
-            : throw new SaveRecordFormatException("a stored record is not a list of fields");
-
-    private JsonNode? NextField()
+    // Only a field past the record's end is simply missing; a null inside it is damage, since the writer never writes one.
+    private bool TryNextField(out JsonNode? field)
     {
-        if (next >= fields.Count)
+        field = next < fields.Count ? fields[next] : null;
+        next++;
+        if (field is null && next <= fields.Count)
         {
-            throw new SaveRecordFormatException($"the record has {fields.Count} fields, field {next + 1} was asked for");
+            problems.Note($"{place}, field {next} is null: it takes its default");
         }
-        return fields[next++];
+        return field is not null;
     }
 
-    private SaveRecordFormatException Mismatch(string expected) =>
-        new($"field {next} of the record is not {expected}");
+    private TValue Unreadable<TValue>(TValue fallback, string expected, JsonNode? found)
+    {
+        problems.Note($"{place}, field {next} is not {expected} but {Shown(found)}: it takes its default");
+        return fallback;
+    }
+
+    // A number where a text belongs (or digits where a number does) still says what was meant.
+    private TValue Converted<TValue>(TValue value, string expected, JsonNode? found)
+    {
+        problems.Note($"{place}, field {next} is not {expected} but {Shown(found)}: it is read as such");
+        return value;
+    }
+
+    private static string Shown(JsonNode? found)
+    {
+        const int longest = 40;
+        var text = found?.ToJsonString() ?? "null";
+        return text.Length <= longest ? text : text[..longest] + "…";
+    }
 }
