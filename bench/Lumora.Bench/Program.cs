@@ -26,25 +26,25 @@ if (args.Length > 0 && args[0] == "click-latency")
 if (args.Length > 0 && args[0] == "outbox-drain")
 {
     await OutboxDrain.RunAsync(args);
-    return;
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "outbox-soak")
 {
     await OutboxSoak.RunAsync(args);
-    return;
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "outbox-send")
 {
     await OutboxSoak.SendAsync(args);
-    return;
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "outbox-fill")
 {
     OutboxFill.Run(args);
-    return;
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "results")

@@ -325,7 +325,7 @@ public class ProfileStoreTests
 
     [Theory]
     [InlineData(null)] // a play in progress
-    [InlineData("42")] // a play field that is not text
+    [InlineData("{\"hearts\":2}")] // a play field that is not text (a number would be read as its digits)
     public void A_profile_keeps_its_final_stage_play_as_a_field_after_its_attributes_and_reads_without_a_good_one(string? replaced)
     {
         var folder = Directory.CreateTempSubdirectory("lumora-accounts-").FullName;
