@@ -13,6 +13,7 @@ public static class ExportEndpoints
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
+                var reveal = ExportedDevice.Reveals(http, reader);
                 await StartAsync(http, "text/csv; charset=utf-8", "lumora-answers.csv");
                 var csv = new CsvWriter(http.Response.Body);
                 await csv.RowAsync("record_id", "received_at_utc", "device_id", "user_id", "child_name", "city", "age", "sex",
@@ -21,7 +22,7 @@ public static class ExportEndpoints
                 var count = 0;
                 await foreach (var r in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
-                    await csv.RowAsync(r.Id, Html.Utc(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
+                    await csv.RowAsync(r.Id, Html.Utc(r.ReceivedAt), ExportedDevice.Of(r.DeviceId, reveal), r.UserId, settings.HideChildNames ? "" : r.Name,
                         r.City, r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
                         r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, r.StartTime, r.EndTime);
                     if (++count % RowsPerFlush == 0)
@@ -54,6 +55,7 @@ public static class ExportEndpoints
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
+                var reveal = ExportedDevice.Reveals(http, reader);
                 await StartAsync(http, "application/json; charset=utf-8", "lumora-xapi-statements.json");
                 await using var json = new Utf8JsonWriter(http.Response.Body);
                 var statements = new XapiStatements(json, $"{http.Request.Scheme}://{http.Request.Host}/portal");
@@ -61,6 +63,7 @@ public static class ExportEndpoints
                 var count = 0;
                 await foreach (var row in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
+                    row.DeviceId = ExportedDevice.Of(row.DeviceId, reveal);
                     statements.Write(row);
                     if (++count % RowsPerFlush == 0)
                     {
