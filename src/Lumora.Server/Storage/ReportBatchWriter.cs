@@ -105,7 +105,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         try
         {
             var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
-                RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow));
+                RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow), CompletedUsers(reports));
             _ = AnswerWhenDurableAsync(durable, [.. reports]);
             return true;
         }
@@ -141,6 +141,13 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     {
         var rows = reports.Select(row).OfType<T>().ToList();
         return rows.Count == 0 ? null : JsonSerializer.Serialize(rows, json);
+    }
+
+    private static string? CompletedUsers(List<PendingReport> reports)
+    {
+        var users = reports.Select(r => r.Answer).OfType<AnswerRecordRow>().Where(CompletionTimes.Completes)
+            .Select(a => a.UserId!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
+        return users.Count == 0 ? null : "[" + string.Join(',', users) + "]";
     }
 
     // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a

@@ -11,26 +11,29 @@ namespace Lumora.Server.Storage;
 /// </summary>
 internal sealed class ReportInserter(Database database, string answersStatement, string eventsStatement) : IAsyncDisposable
 {
+    private readonly string completionsStatement = CompletionTimes.Refresh(database.Provider);
     private DbConnection? connection;
     private DbCommand? answers;
     private DbCommand? events;
+    private DbCommand? completions;
     private LogSyncer? logSyncer;
 
     /// <summary>
-    /// Stores the rows (each a JSON array, or null for none) in one transaction. Returns once it is committed, with
-    /// a task that completes once the commit is durable.
+    /// Stores the rows (each a JSON array, or null for none) in one transaction, with the completion times of the
+    /// users whose records may change them (a JSON array of ids, or null). Returns once it is committed, with a task
+    /// that completes once the commit is durable.
     /// </summary>
-    public async Task<Task> StoreAsync(string? answerRows, string? eventRows)
+    public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? completedUsers)
     {
         try
         {
             connection ??= await OpenAsync();
             if (database.Provider == StorageProvider.Postgres)
             {
-                await StoreInOneRoundTripAsync(connection, answerRows, eventRows);
+                await StoreInOneRoundTripAsync(connection, answerRows, eventRows, completedUsers);
                 return Task.CompletedTask;
             }
-            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows),
+            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, completedUsers),
                 CancellationToken.None);
             return logSyncer!.SyncAsync(SqliteLog.FileOf((SqliteConnection)connection));
         }
@@ -51,7 +54,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
             await connection.DisposeAsync();
         }
         connection = null;
-        answers = events = null;
+        answers = events = completions = null;
     }
 
     private async Task<DbConnection> OpenAsync()
@@ -80,16 +83,21 @@ internal sealed class ReportInserter(Database database, string answersStatement,
 
     // SQLite: the statements stay prepared on their command objects as long as their connection is open.
     private async Task<int> StoreInTransactionAsync(DbConnection open, DbTransaction transaction, string? answerRows,
-        string? eventRows)
+        string? eventRows, string? completedUsers)
     {
         var stored = 0;
         if (answerRows is not null)
         {
-            stored += await RunAsync(answers ??= Command(open, answersStatement), transaction, answerRows);
+            stored += await RunAsync(answers ??= Command(open, answersStatement, "rows"), transaction, answerRows);
         }
         if (eventRows is not null)
         {
-            stored += await RunAsync(events ??= Command(open, eventsStatement), transaction, eventRows);
+            stored += await RunAsync(events ??= Command(open, eventsStatement, "rows"), transaction, eventRows);
+        }
+        if (completedUsers is not null)
+        {
+            await RunAsync(completions ??= Command(open, completionsStatement, CompletionTimes.UsersParameter), transaction,
+                completedUsers);
         }
         return stored;
     }
@@ -101,12 +109,12 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         return command.ExecuteNonQueryAsync();
     }
 
-    private static DbCommand Command(DbConnection open, string statement)
+    private static DbCommand Command(DbConnection open, string statement, string parameterName)
     {
         var command = open.CreateCommand();
         command.CommandText = statement;
         var parameter = command.CreateParameter();
-        parameter.ParameterName = "rows";
+        parameter.ParameterName = parameterName;
         command.Parameters.Add(parameter);
         return command;
     }
@@ -114,26 +122,29 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     // PostgreSQL: the statements of a batch sent without BEGIN and COMMIT run as one implicit transaction, committed
     // (and, with synchronous_commit on, flushed) before the server answers: one round trip per batch instead of three.
     // Prepared once per connection; preparing an already prepared text again is a lookup, not a round trip.
-    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows)
+    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows,
+        string? completedUsers)
     {
         await using var batch = open.CreateBatch();
-        Add(batch, answersStatement, answerRows);
-        Add(batch, eventsStatement, eventRows);
+        Add(batch, answersStatement, "rows", answerRows);
+        Add(batch, eventsStatement, "rows", eventRows);
+        Add(batch, CompletionTimes.LockUsers, CompletionTimes.UsersParameter, completedUsers);
+        Add(batch, completionsStatement, CompletionTimes.UsersParameter, completedUsers);
         await batch.PrepareAsync();
         await batch.ExecuteNonQueryAsync();
     }
 
-    private static void Add(DbBatch batch, string statement, string? rows)
+    private static void Add(DbBatch batch, string statement, string parameterName, string? value)
     {
-        if (rows is null)
+        if (value is null)
         {
             return;
         }
         var command = batch.CreateBatchCommand();
         command.CommandText = statement;
         var parameter = command.CreateParameter();
-        parameter.ParameterName = "rows";
-        parameter.Value = rows;
+        parameter.ParameterName = parameterName;
+        parameter.Value = value;
         command.Parameters.Add(parameter);
         batch.BatchCommands.Add(command);
     }

@@ -137,8 +137,15 @@ public sealed class UserStore
         return rows;
     }
 
-    /// <summary>What a leaderboard shows of a ranked user: the name alone.</summary>
-    public static User ToRankedWire(UserRow row) => new() { fullname = row.Fullname };
+    /// <summary>
+    /// What a leaderboard shows of a ranked user: a first name and an initial, and the id only on the caller's own
+    /// row, so that the game can frame it.
+    /// </summary>
+    public static User ToRankedWire(UserRow row, long callerId) => new()
+    {
+        id = row.Id == callerId ? Id(row.Id) : "",
+        fullname = RankedName.Of(row.Fullname),
+    };
 
     /// <summary>What another user may see of a public user: id, name and picture.</summary>
     public static User ToPublicWire(UserRow row) => new() { id = Id(row.Id), fullname = row.Fullname, avatar = row.Avatar };
