@@ -28,7 +28,7 @@ try
 }
 catch (InvalidOperationException error)
 {
-    // A missing key or an unreachable database: one line for the operator's journal, not a stack trace.
+    // A missing key or a connection string that cannot be read: one line for the operator's journal, not a stack trace.
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
     return 1;
 }
@@ -40,6 +40,11 @@ catch (IOException error)
 {
     // Most often the port is taken by another program.
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
+if (app.Services.GetRequiredService<StorageStartup>().Failure is { } failure)
+{
+    Console.Error.WriteLine($"Lumora.Server: the storage cannot be used: {failure}");
     return 1;
 }
 return 0;

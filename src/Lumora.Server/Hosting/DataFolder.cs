@@ -13,7 +13,14 @@ public static class DataFolder
                 ? fromEnvironment
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumora", "server");
         var full = Path.GetFullPath(folder);
-        Directory.CreateDirectory(full);
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            // The service waits for a folder it cannot make yet (see StorageStartup); a command fails on first use.
+        }
         return full;
     }
 }

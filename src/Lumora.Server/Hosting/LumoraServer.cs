@@ -76,25 +76,18 @@ public static class LumoraServer
         builder.Services.AddSingleton<SpeechSynthesizer>();
         builder.Services.AddLumoraApi();
         builder.Services.AddLumoraPortal(builder.Configuration, dataDir);
+        builder.Services.AddSingleton<StorageStartup>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<StorageStartup>());
 
         var app = builder.Build();
-        app.Services.GetRequiredService<Migrator>().Migrate();
-        DeleteUploadLeftovers(app.Services);
         app.UseForwardedHeaders();
         app.UseSecurityHeaders();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
+        app.UseStorageReadiness();
         app.MapHealth();
         app.MapLumoraApi();
         app.MapLumoraPortal();
         return app;
-    }
-
-    private static void DeleteUploadLeftovers(IServiceProvider services)
-    {
-        var records = services.GetRequiredService<FileRecordStore>();
-        var recorded = services.GetRequiredService<Database>()
-            .ReadAsync(records.StoredNamesAsync, CancellationToken.None).GetAwaiter().GetResult();
-        services.GetRequiredService<FileVault>().DeleteLeftovers(recorded, TimeSpan.FromMinutes(10));
     }
 
     private static Dictionary<string, string?> Settings(LumoraServerOptions options)

@@ -9,8 +9,6 @@ namespace Lumora.Server.Storage;
 /// </summary>
 public sealed class Migrator(Database database)
 {
-    public void Migrate() => MigrateAsync(CancellationToken.None).GetAwaiter().GetResult();
-
     public async Task MigrateAsync(CancellationToken cancellation)
     {
         if (database.Provider == StorageProvider.Sqlite)

@@ -15,6 +15,7 @@ public static class StorageServiceExtensions
     {
         services.AddSingleton(CreateDatabase(postgres, dataDir, sqliteVfs));
         services.AddSingleton<Migrator>();
+        services.AddSingleton<StorageOutage>();
         services.AddSingleton<RequestLedger>();
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
@@ -31,6 +32,15 @@ public static class StorageServiceExtensions
     {
         if (!string.IsNullOrWhiteSpace(postgres))
         {
+            try
+            {
+                _ = new Npgsql.NpgsqlConnectionStringBuilder(postgres);
+            }
+            catch (ArgumentException e)
+            {
+                // The one failure that waiting cannot mend: said once, and the service does not start.
+                throw new Hosting.StartupRefusedException("The connection string ConnectionStrings:Lumora is not valid: " + e.Message);
+            }
             return new Database(StorageProvider.Postgres, postgres);
         }
         var sqlite = new SqliteConnectionStringBuilder
