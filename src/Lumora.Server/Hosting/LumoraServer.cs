@@ -92,7 +92,7 @@ public static class LumoraServer
 
     private static Dictionary<string, string?> Settings(LumoraServerOptions options)
     {
-        string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+        string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
         return new Dictionary<string, string?>
         {
             [nameof(ServerSettings.ApplicationKey)] = options.ApplicationKey,
@@ -102,6 +102,8 @@ public static class LumoraServer
             ["ConnectionStrings:Lumora"] = options.PostgresConnectionString,
             ["Limits:MaxJsonBytes"] = Number(options.Limits.MaxJsonBytes),
             ["Limits:MaxUploadBytes"] = Number(options.Limits.MaxUploadBytes),
+            ["Limits:StorageBytesPerUser"] = Number(options.Limits.StorageBytesPerUser),
+            ["Limits:StorageBytesTotal"] = Number(options.Limits.StorageBytesTotal),
             ["Limits:RequestsPerMinutePerDevice"] = Number(options.Limits.RequestsPerMinutePerDevice),
             ["Limits:LoginsPerMinutePerAddress"] = Number(options.Limits.LoginsPerMinutePerAddress),
             ["Limits:NewUsersPerHourPerAddress"] = Number(options.Limits.NewUsersPerHourPerAddress),

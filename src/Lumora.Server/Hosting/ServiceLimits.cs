@@ -7,6 +7,12 @@ public sealed class ServiceLimits
 
     public int MaxUploadBytes { get; set; } = 2 * 1024 * 1024;
 
+    /// <summary>Bytes of uploads and synthesised speech one user may keep.</summary>
+    public long StorageBytesPerUser { get; set; } = 20L * 1024 * 1024;
+
+    /// <summary>Bytes of uploads and synthesised speech the whole service may keep.</summary>
+    public long StorageBytesTotal { get; set; } = 2L * 1024 * 1024 * 1024;
+
     public int RequestsPerMinutePerDevice { get; set; } = 600;
 
     public int LoginsPerMinutePerAddress { get; set; } = 120;
