@@ -84,7 +84,7 @@ public static class BackendIngestion
         Console.WriteLine($"  {what,-24}{result.Rate,9:F0}/s  {result.Rate / bare,6:P0} of bare   p50 {result.P50Milliseconds,6:F2} ms"
             + $"   p99 {result.P99Milliseconds,6:F2} ms{(result.Refused > 0 ? $"   {result.Refused} refused" : "")}");
 
-    private static async Task<HostProcess> StartHostAsync(string dataDir, string? postgres)
+    internal static async Task<HostProcess> StartHostAsync(string dataDir, string? postgres)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -117,7 +117,7 @@ public static class BackendIngestion
         return new HostProcess(process, origin);
     }
 
-    private static async Task<string> CreateSchemaAsync(string postgres)
+    internal static async Task<string> CreateSchemaAsync(string postgres)
     {
         var schema = "bench_" + Guid.NewGuid().ToString("N");
         await using var admin = new NpgsqlConnection(postgres);
@@ -125,13 +125,13 @@ public static class BackendIngestion
         return new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString();
     }
 
-    private static async Task DropSchemaAsync(string postgres, string withSchema)
+    internal static async Task DropSchemaAsync(string postgres, string withSchema)
     {
         await using var admin = new NpgsqlConnection(postgres);
         await admin.ExecuteAsync("DROP SCHEMA " + new NpgsqlConnectionStringBuilder(withSchema).SearchPath + " CASCADE");
     }
 
-    private sealed class HostProcess(Process process, string origin) : IDisposable
+    internal sealed class HostProcess(Process process, string origin) : IDisposable
     {
         public string Origin { get; } = origin;
 

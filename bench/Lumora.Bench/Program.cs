@@ -12,6 +12,12 @@ if (args.Length > 0 && args[0] == "backend-host")
     return;
 }
 
+if (args.Length > 0 && args[0] == "ranking")
+{
+    await RankingUnderLoad.RunAsync(args);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "results")
 {
     await ResultsReading.RunAsync(args);

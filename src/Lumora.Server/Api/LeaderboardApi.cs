@@ -13,9 +13,26 @@ namespace Lumora.Server.Api;
 /// </summary>
 public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboards, ServerSettings settings)
 {
+    // Rankings are read by a few calls at a time, the others wait their turn without work: however many players
+    // open the ranking at once, the children's answers keep the rest of the machine.
+    private static readonly SemaphoreSlim Readers = new(Math.Max(2, Environment.ProcessorCount / 4));
+
     public static void Map(RouteGroupBuilder api) =>
         api.MapApi<LeaderboardApi, GetLeaderBoardRequest, GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,
-            Access.TokenRequired, (a, call, c) => a.GetAsync(call, c));
+            Access.TokenRequired, (a, call, c) => a.GetAsync(call, c)).AddEndpointFilter(OneOfFewAsync);
+
+    private static async ValueTask<object?> OneOfFewAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        await Readers.WaitAsync(context.HttpContext.RequestAborted);
+        try
+        {
+            return await next(context);
+        }
+        finally
+        {
+            Readers.Release();
+        }
+    }
 
     public async Task<ApiResult<GetLeaderBoardResponse>> GetAsync(ApiCall<GetLeaderBoardRequest> call,
         CancellationToken cancellation)
