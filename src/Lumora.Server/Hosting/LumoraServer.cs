@@ -70,6 +70,7 @@ public static class LumoraServer
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<DeviceRateLimiter>();
         builder.Services.AddSingleton<AddressRateLimiter>();
+        builder.Services.AddSingleton<NewDeviceLimiter>();
         builder.Services.AddLumoraForwarding(settings);
         builder.Services.AddSingleton(new ApplicationContent(dataDir));
         builder.Services.AddSingleton(new FileVault(dataDir));
@@ -107,6 +108,7 @@ public static class LumoraServer
             ["Limits:RequestsPerMinutePerDevice"] = Number(options.Limits.RequestsPerMinutePerDevice),
             ["Limits:LoginsPerMinutePerAddress"] = Number(options.Limits.LoginsPerMinutePerAddress),
             ["Limits:NewUsersPerHourPerAddress"] = Number(options.Limits.NewUsersPerHourPerAddress),
+            ["Limits:NewDevicesPerHourPerAddress"] = Number(options.Limits.NewDevicesPerHourPerAddress),
             ["Limits:TokenLifetimeDays"] = Number(options.Limits.TokenLifetimeDays),
             [nameof(ServerSettings.TrustedProxies)] = options.TrustedProxies,
             ["Limits:LeaderboardSize"] = Number(options.Limits.LeaderboardSize),

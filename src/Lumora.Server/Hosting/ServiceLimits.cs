@@ -19,6 +19,12 @@ public sealed class ServiceLimits
 
     public int NewUsersPerHourPerAddress { get; set; } = 600;
 
+    /// <summary>
+    /// Devices the service has not heard from before, per client address and hour: a school whose tablets share one
+    /// address has this many new ones an hour (raise it for more; each device counts once, ever).
+    /// </summary>
+    public int NewDevicesPerHourPerAddress { get; set; } = 300;
+
     public int TokenLifetimeDays { get; set; } = 30;
 
     public int LeaderboardSize { get; set; } = 100;

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Antiforgery;
 namespace Lumora.Server.Portal;
 
 /// <summary>What every results request needs: its language, its form token, its reader, the check of a posted form.</summary>
-public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery)
+public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery, PortalSettings settings)
 {
     public PortalPage Page(HttpContext http) =>
         new(http, PortalLanguages.Of(http), antiforgery.GetAndStoreTokens(http).RequestToken ?? "");
@@ -12,7 +12,9 @@ public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery)
     /// <summary>Runs the page for a logged-in reader; anyone else is sent to the login page.</summary>
     public async Task<IResult> ForReaderAsync(HttpContext http, Func<PortalPage, StaffMember, Task<IResult>> render)
     {
-        var reader = await sessions.CurrentAsync(http);
+        var reader = await sessions.CurrentAsync(http) is { } member
+            ? member with { OnlyAdmittedDevices = settings.OnlyAdmittedDevices }
+            : null;
         return reader is null ? Results.Redirect(PortalPage.Root + "/login") : await render(Page(http), reader);
     }
 

@@ -10,4 +10,7 @@ public sealed class PortalSettings
 
     /// <summary>Shows children by their anonymous id only, never by the name they typed.</summary>
     public bool HideChildNames { get; set; }
+
+    /// <summary>Counts and shows only the devices an admin admitted ("admit --device ID"): made-up devices stay out.</summary>
+    public bool OnlyAdmittedDevices { get; set; }
 }

@@ -105,6 +105,10 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
                 .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId))");
             parameters.Add("readerId", reader.Id);
         }
+        if (reader.OnlyAdmittedDevices)
+        {
+            sql.Append(" AND ").Append(Storage.DeviceStore.IsAdmitted);
+        }
         return sql.ToString();
     }
 

@@ -34,6 +34,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
             report.Add("answer_records", await connection.ExecuteAsync("DELETE FROM answer_records WHERE device_id = @deviceId", device, transaction));
             report.Add("tokens", await connection.ExecuteAsync("DELETE FROM tokens WHERE device_id = @deviceId", device, transaction));
             report.Add("accepted_requests", await connection.ExecuteAsync("DELETE FROM accepted_requests WHERE device_id = @deviceId", device, transaction));
+            report.Add("devices", await connection.ExecuteAsync("DELETE FROM devices WHERE device_id = @deviceId", device, transaction));
             return report;
         }, cancellation), cancellation);
 
@@ -51,6 +52,10 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
             var report = new ErasureReport();
             await EraseUserRowsAsync(connection, transaction, userId, report);
             await EraseDeviceReportsWithoutUserAsync(connection, transaction, deviceId, report);
+            // The device goes too once none of its children is left.
+            report.Add("devices", await connection.ExecuteAsync(
+                "DELETE FROM devices WHERE device_id = @deviceId AND NOT EXISTS (SELECT 1 FROM users WHERE device_id = @deviceId)",
+                new { deviceId }, transaction));
             return report;
         }, cancellation);
         return report is null ? null : await ScrubAsync(report, cancellation);

@@ -18,6 +18,7 @@ public static class StorageServiceExtensions
         services.AddSingleton<StorageOutage>();
         services.AddSingleton<RequestLedger>();
         services.AddSingleton<UserStore>();
+        services.AddSingleton<DeviceStore>();
         services.AddSingleton<TokenStore>();
         services.AddSingleton<ReportBatchWriter>();
         services.AddSingleton<MessageStore>();
