@@ -10,9 +10,11 @@ namespace Lumora.Server.Api;
 /// <summary>
 /// The road of every call: read the request, open its envelope, run the call, answer with the envelope. The answer
 /// is always HTTP 200 with a JSON envelope, as the client expects; refusals carry a non-zero status and never a
-/// stack trace. The log line names the call, its status and its time, never a token or a password.
+/// stack trace. The log line (see <see cref="RequestSummary"/>) names the call, its status and its time, never a token
+/// or a password.
 /// </summary>
-public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, StorageOutage outage, ILogger<ApiPipeline> logger)
+public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, StorageOutage outage, RequestSummary summary,
+    ILogger<ApiPipeline> logger)
 {
     public delegate Task<(TRequest? Request, ApiFailure? Failure)> Reader<TRequest>(HttpRequest http, ServiceLimits limits,
         CancellationToken cancellation);
@@ -49,8 +51,15 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, Stor
         {
             outage.Answered();
         }
-        logger.LogInformation("{Api} answered status {Status} for user {UserId} in {Elapsed:F1} ms", apiName, status,
-            userId, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        if (summary.EveryRequest)
+        {
+            logger.LogInformation("{Api} answered status {Status} for user {UserId} in {Elapsed:F1} ms", apiName, status,
+                userId, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        else
+        {
+            summary.Count(apiName, status);
+        }
         return Answer(result);
     }
 
