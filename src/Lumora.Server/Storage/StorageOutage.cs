@@ -25,7 +25,7 @@ public sealed class StorageOutage(Database database, ILogger<StorageOutage> logg
             || p.SqlState.StartsWith("28", StringComparison.Ordinal) // a role the administrator has yet to set up
             || p.SqlState == "3D000", // a database not yet created
         NpgsqlException n => n.IsTransient || n.InnerException is System.Net.Sockets.SocketException or IOException or TimeoutException,
-        SqliteException s => s.SqliteErrorCode is 5 or 6 or 8 or 10 or 13 or 14, // busy, locked, read-only, I/O, full, cannot open
+        SqliteException s => s.SqliteErrorCode is 5 or 6 or 8 or 13 or 14, // busy, locked, read-only, full, cannot open
         UnauthorizedAccessException or IOException or TimeoutException => true,
         _ => false,
     };
