@@ -9,6 +9,12 @@ if (EraseCommand.IsRequested(args))
     return await EraseCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
 }
 
+if (MoveCommand.IsRequested(args))
+{
+    var configuration = OperatorConfiguration.Build(args);
+    return await MoveCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
+}
+
 if (AdmitCommand.IsRequested(args))
 {
     var configuration = OperatorConfiguration.Build(args);

@@ -120,6 +120,27 @@ public class OperatorTests
         Assert.Equal(0, await EraseCommand.RunAsync(["erase", "--device", "device-erase"], Configuration(server), server.DataDir, output));
     }
 
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task A_grown_up_moves_an_account_to_another_device_where_its_secret_then_opens_it(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var secret = ProfileSecret.New();
+        var old = server.NewClient("device-old");
+        var moved = (await old.LogInAsync("An", secret)).User!.id;
+        var output = new StringWriter();
+
+        Assert.Equal(0, await MoveCommand.RunAsync(["move", "--user", moved, "--to-device", "device-new"], Configuration(server),
+            server.DataDir, output));
+
+        Assert.Equal(6, (await old.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
+        Assert.Equal(moved, (await server.NewClient("device-new").LogInAsync("An", secret)).User!.id);
+        Assert.NotEqual(moved, (await server.NewClient("device-old").LogInAsync("An", secret)).User!.id);
+        Assert.Equal(1, await MoveCommand.RunAsync(["move", "--user", "999", "--to-device", "device-new"], Configuration(server),
+            server.DataDir, output));
+        Assert.Contains("there is no user 999", output.ToString());
+    }
+
     private static IConfiguration Configuration(TestServer server) =>
         new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
         {
