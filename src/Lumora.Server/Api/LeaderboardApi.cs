@@ -15,7 +15,7 @@ public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboa
 {
     // Rankings are read by a few calls at a time, the others wait their turn without work: however many players
     // open the ranking at once, the children's answers keep the rest of the machine.
-    private static readonly SemaphoreSlim Readers = new(Math.Max(2, Environment.ProcessorCount / 4));
+    private static readonly SemaphoreSlim Readers = new(Math.Max(2, Environment.ProcessorCount / 8));
 
     public static void Map(RouteGroupBuilder api) =>
         api.MapApi<LeaderboardApi, GetLeaderBoardRequest, GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,
