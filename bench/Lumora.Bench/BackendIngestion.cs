@@ -117,7 +117,7 @@ public static class BackendIngestion
         return new HostProcess(process, origin);
     }
 
-    private static async Task<string> CreateSchemaAsync(string postgres)
+    internal static async Task<string> CreateSchemaAsync(string postgres)
     {
         var schema = "bench_" + Guid.NewGuid().ToString("N");
         await using var admin = new NpgsqlConnection(postgres);
@@ -125,7 +125,7 @@ public static class BackendIngestion
         return new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString();
     }
 
-    private static async Task DropSchemaAsync(string postgres, string withSchema)
+    internal static async Task DropSchemaAsync(string postgres, string withSchema)
     {
         await using var admin = new NpgsqlConnection(postgres);
         await admin.ExecuteAsync("DROP SCHEMA " + new NpgsqlConnectionStringBuilder(withSchema).SearchPath + " CASCADE");

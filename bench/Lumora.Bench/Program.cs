@@ -47,6 +47,12 @@ if (args.Length > 0 && args[0] == "outbox-fill")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "ranking")
+{
+    await RankingUnderLoad.RunAsync(args);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "results")
 {
     await ResultsReading.RunAsync(args);

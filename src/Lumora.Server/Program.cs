@@ -22,6 +22,18 @@ if (EraseCommand.IsRequested(args) || StaffCommand.IsRequested(args))
     }
 }
 
+if (MoveCommand.IsRequested(args))
+{
+    var configuration = OperatorConfiguration.Build(args);
+    return await MoveCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
+}
+
+if (AdmitCommand.IsRequested(args))
+{
+    var configuration = OperatorConfiguration.Build(args);
+    return await AdmitCommand.RunAsync(args, configuration, DataFolder.Resolve(configuration[DataFolder.SettingKey]), Console.Out);
+}
+
 var commandLine = ServerCommandLine.Command.Parse(args);
 if (CommandLineValues.Answer(commandLine, Console.Out, Console.Error) is { } answered)
 {
@@ -34,7 +46,7 @@ try
 }
 catch (InvalidOperationException error)
 {
-    // A missing key or an unreachable database: one line for the operator's journal, not a stack trace.
+    // A missing key or a connection string that cannot be read: one line for the operator's journal, not a stack trace.
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
     return 1;
 }
@@ -52,6 +64,11 @@ catch (IOException error)
 {
     // Most often the port is taken by another program.
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
+    return 1;
+}
+if (app.Services.GetRequiredService<StorageStartup>().Failure is { } failure)
+{
+    Console.Error.WriteLine($"Lumora.Server: the storage cannot be used: {failure}");
     return 1;
 }
 return 0;

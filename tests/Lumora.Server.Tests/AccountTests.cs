@@ -19,7 +19,6 @@ public class AccountTests
         var client = server.NewClient();
         var login = await client.LogInAsync("An");
         Assert.Equal("", login.User!.fullname);
-        Assert.Equal("", login.User.password);
         Assert.NotEmpty(login.Token);
 
         Assert.Equal(0, (await client.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE,
@@ -58,6 +57,52 @@ public class AccountTests
             CancellationToken.None);
         Assert.StartsWith("pbkdf2-sha256$", hash);
         Assert.DoesNotContain("123456", hash);
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task A_copied_device_id_and_name_open_no_profile_that_has_its_own_secret(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var child = server.NewClient("device-1");
+        var secret = ProfileSecret.New();
+        var made = await child.LogInAsync("An", secret);
+        Assert.Equal("", made.User!.password);
+        Assert.Equal(made.User.id, (await server.NewClient("device-1").LogInAsync("An", secret)).User!.id);
+
+        // Whoever read the device id in an export: the shared password opens nothing, a guessed secret only a new, empty user.
+        var intruder = server.NewClient("device-1");
+        Assert.Equal(8, (await intruder.TryLogInAsync("An", "123456")).status);
+        var guessed = await intruder.LogInAsync("An", ProfileSecret.New());
+        Assert.NotEqual(made.User.id, guessed.User!.id);
+        var profile = await intruder.SendAsync<GetUserProfileResponse>(ApiSettings.API_GET_USER_PROFILE,
+            intruder.New<GetUserProfileRequest>(r => r.ProfileId = made.User.id));
+        Assert.NotEqual(0, profile.status);
+        Assert.Equal(0, await server.CountAsync("user_datas"));
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task A_profile_made_before_secrets_logs_in_once_with_the_shared_password_and_is_given_its_own(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var before = await server.NewClient("device-1").LogInAsync("An", "123456");
+        var again = await server.NewClient("device-1").LogInAsync("An", "123456");
+        Assert.True(ProfileSecret.IsSecret(before.User!.password));
+        Assert.True(ProfileSecret.IsSecret(again.User!.password));
+        Assert.NotEqual(before.User.password, again.User.password);
+
+        // The latest answer's secret is the one given; logging in with it closes the shared password for this profile.
+        var moved = await server.NewClient("device-1").LogInAsync("An", again.User.password);
+        Assert.Equal(before.User.id, moved.User!.id);
+        Assert.Equal("", moved.User.password);
+        Assert.Equal(8, (await server.NewClient("device-1").TryLogInAsync("An", "123456")).status);
+        Assert.Equal(before.User.id, (await server.NewClient("device-1").LogInAsync("An", again.User.password)).User!.id);
+        Assert.NotEqual(before.User.id, (await server.NewClient("device-1").LogInAsync("An", before.User.password)).User!.id);
+        var hashes = await server.Database.ReadAsync(c => c.QueryAsync<(string, string)>(
+            "SELECT password_hash, pending_password_hash FROM users ORDER BY id"), CancellationToken.None);
+        Assert.All(hashes, h => Assert.Equal("", h.Item2));
+        Assert.DoesNotContain(hashes, h => h.Item1.Contains(again.User.password, StringComparison.Ordinal));
     }
 
     [Theory]

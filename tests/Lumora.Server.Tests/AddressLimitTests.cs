@@ -29,6 +29,27 @@ public class AddressLimitTests
         Assert.Equal(2, await server.CountAsync("users"));
     }
 
+    [Fact]
+    public async Task New_devices_from_one_address_are_limited_but_known_ones_go_on()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite, new ServiceLimits { NewDevicesPerHourPerAddress = 3 });
+        async Task<int> Report(string device)
+        {
+            var client = server.NewClient(device);
+            return (await client.SendAsync<object>(KorvoApi.ApiSettings.API_SEND_USER_EVENT,
+                client.New<KorvoApi.Models.Request.SendUserEventRequest>(r => r.EventName = "Scene_Map"))).status;
+        }
+        var statuses = new List<int>();
+        foreach (var device in new[] { "made-up-1", "made-up-2", "made-up-3", "made-up-4", "made-up-1" })
+        {
+            statuses.Add(await Report(device));
+        }
+        Assert.Equal([0, 0, 0, 11, 0], statuses);
+        Assert.Equal(11, (await server.NewClient("made-up-5").TryLogInAsync("An")).status);
+        Assert.Equal(4, await server.CountAsync("user_events"));
+        Assert.Equal(3, await server.CountAsync("devices"));
+    }
+
     [Theory]
     [InlineData("127.0.0.1", new[] { 0, 0, 0 })]
     [InlineData("", new[] { 0, 0, 11 })]

@@ -15,6 +15,7 @@ public class LeaderboardTests
     {
         await using var server = await TestServer.StartAsync(store);
         var viewer = server.NewClient("device-0");
+        await viewer.LogInAsync("viewer");
         foreach (var (name, power, isPublic) in new[]
                  {
                      ("An", "200", true), ("Bình", "15", true), ("Chi", "7310", true), ("Dũng", "lots", true), ("Em", "90", false),
@@ -61,12 +62,44 @@ public class LeaderboardTests
             fast.New<GetLeaderBoardRequest>(r => (r.DataName, r.SortMethod) = ("Full_5_Lesson_Completion_Time", SortType.Ascendent)));
         Assert.Equal([("Fast", 75), ("Slow", 180)], board.data!.Leaders!.Select(l => (l.user.fullname, l.attr_value)));
         Assert.All(board.data.Leaders!, l => Assert.Equal("Full_5_Lesson_Completion_Time", l.attr_name));
+        var kept = await server.Database.ReadAsync(c => Dapper.SqlMapper.QueryAsync<(long, long)>(c,
+            "SELECT user_id, seconds FROM completion_times ORDER BY seconds"), CancellationToken.None);
+        Assert.Equal([(long.Parse(fast.UserId), 75L), (long.Parse(slow.UserId), 180L)], kept);
+    }
+
+    [Fact]
+    public async Task Records_stored_before_the_ranking_was_kept_are_ranked_after_the_upgrade()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-upgrade-").FullName;
+        try
+        {
+            await using (var before = await TestServer.StartAsync(Stores.Sqlite, dataDir: folder))
+            {
+                var child = await ChildAsync(before, "Lan");
+                for (var lesson = 1; lesson <= 5; lesson++)
+                {
+                    await RecordAsync(child, lesson, 1, 1, last: true, seconds: 7);
+                }
+                // As a database of the previous release: no kept ranking, its filling step not yet run.
+                await before.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c,
+                    "DELETE FROM completion_times; DELETE FROM schema_migrations WHERE version = 252", transaction: t), CancellationToken.None);
+            }
+            await using var after = await TestServer.StartAsync(Stores.Sqlite, dataDir: folder);
+            Assert.Equal(1, await after.CountAsync("completion_times"));
+            Assert.Equal(35L, await after.Database.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<long>(c,
+                "SELECT seconds FROM completion_times"), CancellationToken.None));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static async Task<TestClient> ChildAsync(TestServer server, string name)
     {
-        var child = server.NewClient("device-" + name);
-        await child.LogInAsync(name);
+        // Brothers and sisters: the ranking shows the children of one device.
+        var child = server.NewClient("device-family");
+        await child.LogInAsync(name, KorvoApi.ProfileSecret.New());
         await child.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE, child.New<UpdateProfileRequest>(r => r.Fullname = name));
         return child;
     }

@@ -64,6 +64,77 @@ public class MediaTests
         Assert.Empty(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
     }
 
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task Uploads_stop_at_the_quota_of_the_user_and_of_the_service_with_a_clear_status(string store)
+    {
+        await using var server = await TestServer.StartAsync(store,
+            new Hosting.ServiceLimits { StorageBytesPerUser = 30, StorageBytesTotal = 40 });
+        var first = server.NewClient("device-1");
+        await first.LogInAsync("An");
+        var second = server.NewClient("device-2");
+        await second.LogInAsync("Bình");
+
+        async Task<int> Upload(TestClient client) => (await client.UploadAsync(Png)).status;
+        Assert.Equal(0, await Upload(first));
+        Assert.Equal(0, await Upload(first));
+        Assert.Equal(16, await Upload(first));
+        Assert.Equal(0, await Upload(second));
+        Assert.Equal(17, await Upload(second));
+        Assert.Equal(3, await server.CountAsync("files"));
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(server.DataDir, "files")).Length);
+    }
+
+    [Fact]
+    public async Task An_upload_with_a_wrong_token_is_refused_before_its_file_is_read()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        var client = server.NewClient();
+        await client.LogInAsync("An");
+        client.Token = "not-a-token";
+        var request = client.New<UploadFileRequest>();
+        var boundary = "lumora-boundary";
+        var fields = string.Concat(new[]
+        {
+            ("ApiVersion", request.ApiVersion), ("ApiKey", request.ApiKey), ("UUID", request.UUID), ("GUID", request.GUID),
+            ("Token", request.Token),
+        }.Select(f => $"--{boundary}\r\nContent-Disposition: form-data; name=\"{f.Item1}\"\r\n\r\n{f.Item2}\r\n"));
+        var head = fields + $"--{boundary}\r\nContent-Disposition: form-data; name=\"UploadedFile\"; filename=\"p.png\"\r\n\r\n";
+        var url = new Uri(server.BaseUrl + "/" + TestServer.ApplicationKey + "/UploadFile");
+
+        // The body's end never comes (chunked, no last chunk): only an answer given before reading the file arrives.
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(url.Host, url.Port);
+        var stream = socket.GetStream();
+        var chunk = System.Text.Encoding.UTF8.GetBytes(head);
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+            $"POST {url.PathAndQuery} HTTP/1.1\r\nHost: {url.Authority}\r\nContent-Type: multipart/form-data; boundary={boundary}\r\n"
+            + $"Transfer-Encoding: chunked\r\n\r\n{chunk.Length:x}\r\n"));
+        await stream.WriteAsync(chunk);
+        await stream.WriteAsync("\r\n"u8.ToArray());
+        using var reader = new StreamReader(stream);
+        var answer = await ReadAnswerAsync(reader).WaitAsync(TimeSpan.FromSeconds(15));
+        var envelope = BaseResponse.CreateFromJSON<GenericResponse<UploadFileResponse>>(answer)!;
+        Assert.Equal(6, envelope.status);
+        Assert.Equal(0, await server.CountAsync("files"));
+    }
+
+    // The body of an HTTP/1.1 answer with a Content-Length.
+    private static async Task<string> ReadAnswerAsync(StreamReader reader)
+    {
+        var length = 0;
+        while (await reader.ReadLineAsync() is { Length: > 0 } header)
+        {
+            if (header.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+            {
+                length = int.Parse(header["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        var body = new char[length];
+        await reader.ReadBlockAsync(body);
+        return new string(body);
+    }
+
     [Fact]
     public async Task Files_left_by_an_interrupted_upload_are_swept_at_start_and_stored_ones_kept()
     {

@@ -66,6 +66,99 @@ public class OperatorTests
         Assert.Equal(6, (await erased.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
     }
 
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task Erasing_a_user_takes_its_devices_reports_from_before_the_login_and_leaves_no_dead_rows(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var child = server.NewClient("device-erase");
+        var other = server.NewClient("device-keep");
+        foreach (var client in new[] { child, other })
+        {
+            await client.SendAsync<object>(ApiSettings.API_SEND_USER_EVENT, client.New<SendUserEventRequest>(r => r.EventName = "Scene_Map"));
+            await client.LogInAsync("Nguyễn Thị Lan", ProfileSecret.New());
+            await client.SendAsync<object>(ApiSettings.API_UPDATE_PROFILE, client.New<UpdateProfileRequest>(r => r.Fullname = "Nguyễn Thị Lan"));
+            await client.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD, client.New(Answers.Record(1, 1, 1)));
+        }
+        var filenode = await FileNodeAsync(server);
+        var output = new StringWriter();
+
+        Assert.Equal(0, await EraseCommand.RunAsync(["erase", "--user", child.UserId], Configuration(server), server.DataDir, output));
+
+        var rows = await server.StoredRowsAsync();
+        Assert.Equal((1L, 1L, 1L), (rows["users"], rows["user_events"], rows["answer_records"]));
+        Assert.Equal(0, (await other.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
+        Assert.Contains("user_events: 1 row(s)", output.ToString());
+        if (store == Stores.Postgres)
+        {
+            // The table file that kept the deleted row is gone: the table was written afresh without it.
+            Assert.NotEqual(filenode, await FileNodeAsync(server));
+        }
+        else
+        {
+            Assert.All(Directory.GetFiles(server.DataDir, "lumora.db*"),
+                file => Assert.True(TryRead(file).AsSpan().IndexOf("device-erase"u8) < 0, file + " still holds the erased device"));
+        }
+    }
+
+    [Fact]
+    public async Task Erasing_fails_when_there_is_no_such_user_or_another_connection_keeps_the_old_pages_in_the_log()
+    {
+        await using var server = await TestServer.StartAsync(Stores.Sqlite);
+        var child = server.NewClient("device-erase");
+        await child.LogInAsync("An", ProfileSecret.New());
+        var output = new StringWriter();
+
+        Assert.Equal(1, await EraseCommand.RunAsync(["erase", "--user", "999"], Configuration(server), server.DataDir, output));
+        Assert.Contains("there is no user 999", output.ToString());
+        Assert.Equal(1, await server.CountAsync("users"));
+
+        // A reader in the middle of a transaction: the log cannot be emptied while it reads.
+        await using var reader = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(server.DataDir, "lumora.db"));
+        await reader.OpenAsync();
+        await using var reading = reader.BeginTransaction(deferred: true);
+        await Dapper.SqlMapper.ExecuteScalarAsync<long>(reader, "SELECT COUNT(*) FROM users", transaction: reading);
+        Assert.Equal(1, await EraseCommand.RunAsync(["erase", "--user", child.UserId], Configuration(server), server.DataDir, output,
+            logWait: TimeSpan.FromSeconds(1)));
+        Assert.Contains("run erase again", output.ToString());
+
+        reading.Rollback();
+        Assert.Equal(0, await EraseCommand.RunAsync(["erase", "--device", "device-erase"], Configuration(server), server.DataDir, output));
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task A_grown_up_moves_an_account_to_another_device_where_its_secret_then_opens_it(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var secret = ProfileSecret.New();
+        var old = server.NewClient("device-old");
+        var moved = (await old.LogInAsync("An", secret)).User!.id;
+        var output = new StringWriter();
+
+        Assert.Equal(0, await MoveCommand.RunAsync(["move", "--user", moved, "--to-device", "device-new"], Configuration(server),
+            server.DataDir, output));
+
+        Assert.Equal(6, (await old.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
+        Assert.Equal(moved, (await server.NewClient("device-new").LogInAsync("An", secret)).User!.id);
+        Assert.NotEqual(moved, (await server.NewClient("device-old").LogInAsync("An", secret)).User!.id);
+        Assert.Equal(1, await MoveCommand.RunAsync(["move", "--user", "999", "--to-device", "device-new"], Configuration(server),
+            server.DataDir, output));
+        Assert.Contains("there is no user 999", output.ToString());
+    }
+
+    private static IConfiguration Configuration(TestServer server) =>
+        new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["ConnectionStrings:Lumora"] = server.PostgresConnectionString,
+        }).Build();
+
+    private static async Task<long> FileNodeAsync(TestServer server) =>
+        server.Database.Provider == Lumora.Server.Storage.StorageProvider.Postgres
+            ? await server.Database.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<long>(c, "SELECT pg_relation_filenode('users')"),
+                CancellationToken.None)
+            : 0;
+
     private static byte[] TryRead(string path)
     {
         try

@@ -88,27 +88,41 @@ public class PrivacyTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
-    public async Task The_leaderboard_shows_a_childs_name_and_nothing_else(string store)
+    public async Task The_ranking_needs_a_login_and_shows_only_the_children_of_the_same_device_by_first_name_and_initial(string store)
     {
         await using var server = await TestServer.StartAsync(store);
-        var child = server.NewClient("device-child");
-        await child.LogInAsync("An");
+        var lan = await FinishedAsync(server, "device-family", "Nguyễn Thị Lan", seconds: 10);
+        var minh = await FinishedAsync(server, "device-family", "Minh", seconds: 20);
+        var stranger = await FinishedAsync(server, "device-stranger", "Trần Văn Bình", seconds: 5);
+        async Task<GenericResponse<GetLeaderBoardResponse>> Board(TestClient caller) =>
+            await caller.SendAsync<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,
+                caller.New<GetLeaderBoardRequest>(r => (r.DataName, r.SortMethod) = ("Full_5_Lesson_Completion_Time", SortType.Ascendent)));
+
+        Assert.Equal(7, (await Board(server.NewClient("device-new"))).status);
+        Assert.Equal(7, (await Board(server.NewClient("device-family"))).status);
+
+        var family = (await Board(minh)).data!.Leaders!;
+        Assert.Equal([("Nguyễn L.", 50), ("Minh", 100)], family.Select(l => (l.user.fullname, l.attr_value)));
+        // The caller's own row carries its id so that the game frames it; the others nothing but the short name.
+        Assert.Equal(minh.UserId, family[1].user.id);
+        Assert.Equal(new User { fullname = "Nguyễn L." }.ToJson(), family[0].user.ToJson());
+        Assert.Equal([lan.UserId, ""], (await Board(lan)).data!.Leaders!.Select(l => l.user.id));
+        Assert.Equal([("Trần B.", stranger.UserId)], (await Board(stranger)).data!.Leaders!.Select(l => (l.user.fullname, l.user.id)));
+    }
+
+    private static async Task<TestClient> FinishedAsync(TestServer server, string device, string name, int seconds)
+    {
+        var child = server.NewClient(device);
+        await child.LogInAsync(name, KorvoApi.ProfileSecret.New());
         await child.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE,
-            child.New<UpdateProfileRequest>(r => (r.Fullname, r.Avatar, r.Email) = ("An", "an.png", "an@example.org")));
-        await child.UpdateUserDataAsync(new UserData("City", "Huế", ""));
+            child.New<UpdateProfileRequest>(r => (r.Fullname, r.Avatar, r.Email) = (name, "a.png", "a@example.org")));
         for (var lesson = 1; lesson <= 5; lesson++)
         {
-            await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
-                child.New(Answers.Record(lesson, 1, 1, last: true)));
+            var stored = await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
+                child.New(Answers.Record(lesson, 1, 1, last: true, seconds)));
+            Assert.Equal(0, stored.status);
         }
-        var stranger = server.NewClient("device-stranger");
-
-        var board = await stranger.SendAsync<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,
-            stranger.New<GetLeaderBoardRequest>(r => r.DataName = "Full_5_Lesson_Completion_Time"));
-
-        var user = Assert.Single(board.data!.Leaders!).user;
-        Assert.Equal("An", user.fullname);
-        Assert.Equal(new User { fullname = "An" }.ToJson(), user.ToJson());
+        return child;
     }
 
     // True when the message was accepted and the target then reads it among their messages.

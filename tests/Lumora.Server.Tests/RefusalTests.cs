@@ -32,6 +32,10 @@ public class RefusalTests
                 { Stores.Sqlite, "status 0, below the range" },
                 { Stores.Sqlite, "start time not a wire time" },
                 { Stores.Sqlite, "derived attribute" },
+                { Stores.Sqlite, "start after end" },
+                { Stores.Sqlite, "year 0001" },
+                { Stores.Sqlite, "year 9999" },
+                { Stores.Sqlite, "a key given twice" },
             };
             foreach (var store in Stores.All)
             {
@@ -90,6 +94,13 @@ public class RefusalTests
                 client.New<SendUserEventRequest>(r => r.EventName = "Tap").ToJson().Replace("\"Tap\"", "\"Tap\\ud800\"", StringComparison.Ordinal),
                 TestServer.ApplicationKey),
             "no lesson id" => (Api.Record, Without(Record(), "LessonId"), TestServer.ApplicationKey),
+            "start after end" => (Api.Record, Record(r => (r.StartTime, r.EndTime) = ("2025-03-05 07:09:13", "2025-03-05 07:09:12")),
+                TestServer.ApplicationKey),
+            "year 0001" => (Api.Record, Record(r => r.StartTime = "0001-01-01 00:00:00"), TestServer.ApplicationKey),
+            "year 9999" => (Api.Record, Record(r => r.EndTime = "9999-12-31 23:59:59"), TestServer.ApplicationKey),
+            // A second "LessonId" after the first: which one a reader takes is a guess, so neither is taken.
+            "a key given twice" => (Api.Record, Record().Replace("\"LessonId\":1,", "\"LessonId\":1,\"LessonId\":4,", StringComparison.Ordinal),
+                TestServer.ApplicationKey),
             _ => throw new ArgumentOutOfRangeException(nameof(fault)),
         };
 

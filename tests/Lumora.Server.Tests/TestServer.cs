@@ -39,8 +39,11 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <param name="dataDir">a folder the caller keeps (a restart's); none makes a fresh one, gone when disposed</param>
     /// <param name="sqliteVfs">the SQLite file layer to open the database through</param>
+    /// <param name="postgresPort">the loopback port the service reaches PostgreSQL through (a relay); none is the real one</param>
+    /// <param name="log">where the service's log lines go; none drops them</param>
     public static async Task<TestServer> StartAsync(string store, ServiceLimits? limits = null, string trustedProxies = "",
-        string? dataDir = null, string? sqliteVfs = null, IReadOnlyDictionary<string, string?>? settings = null)
+        string? dataDir = null, string? sqliteVfs = null, IReadOnlyDictionary<string, string?>? settings = null,
+        int? postgresPort = null, Microsoft.Extensions.Logging.ILoggerProvider? log = null)
     {
         var ownsDataDir = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("lumora-server-test-").FullName;
@@ -51,7 +54,12 @@ public sealed class TestServer : IAsyncDisposable
             schema = "t_" + Guid.NewGuid().ToString("N");
             await using var admin = new NpgsqlConnection(Stores.PostgresConnectionString);
             await admin.ExecuteAsync("CREATE SCHEMA " + schema);
-            postgres = new NpgsqlConnectionStringBuilder(Stores.PostgresConnectionString) { SearchPath = schema }.ToString();
+            var builder = new NpgsqlConnectionStringBuilder(Stores.PostgresConnectionString) { SearchPath = schema };
+            if (postgresPort is { } port)
+            {
+                (builder.Host, builder.Port) = ("127.0.0.1", port);
+            }
+            postgres = builder.ToString();
         }
         var running = await LumoraServer.StartAsync(new LumoraServerOptions
         {
@@ -63,6 +71,7 @@ public sealed class TestServer : IAsyncDisposable
             MoreSettings = settings ?? new Dictionary<string, string?>(),
             TrustedProxies = trustedProxies,
             SqliteVfs = sqliteVfs,
+            ConfigureLogging = log is null ? null : logging => Microsoft.Extensions.DependencyInjection.ServiceCollectionServiceExtensions.AddSingleton(logging.Services, log),
         });
         return new TestServer(running, dataDir, ownsDataDir, schema, postgres);
     }

@@ -36,11 +36,11 @@ public partial class ApiManager
         Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, request, answer));
     }
 
-    /// <summary>The login a profile's backend account is reached by.</summary>
+    /// <summary>The login a profile's backend account is reached by: its own secret, or the shared password until it has one.</summary>
     private LoginRequest ProfileLogin(User user) => new(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
     {
         Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
-        Password = profileLoginPassword,
+        Password = user.password.Length > 0 ? user.password : profileLoginPassword,
     };
 
     public void UpdateUserData(User u)
@@ -211,12 +211,33 @@ public partial class ApiManager
         parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, answer.Token);
         parameters.SetParam(ApiSettings.LOGGED_IN_USER, loggedIn);
         user.id = loggedIn.id ?? "";
+        if (TakeGivenSecret(user, loggedIn))
+        {
+            return;
+        }
         if (string.IsNullOrEmpty(loggedIn.fullname))
         {
             UpdateProfile(user);
         }
         // Every login sends the profile's data, so an edit made while another profile was playing reaches the backend.
         SendDataAtLogin(user);
+    }
+
+    // A profile made before profiles had secrets logged in with the shared password and was given its own secret: it
+    // keeps it in the save and logs in with it at once, which makes it the only password of that profile.
+    private bool TakeGivenSecret(User user, User loggedIn)
+    {
+        var given = loggedIn.password;
+        loggedIn.password = "";
+        if (user.password.Length > 0 || !ProfileSecret.IsSecret(given))
+        {
+            return false;
+        }
+        user.password = given;
+        SaveUsersData();
+        Log.Info("This profile now logs in with its own secret");
+        LoginUsernamePasswordClick(user);
+        return true;
     }
 
     private void Send<T>(string apiName, BaseRequest request, Action<T> callback) =>

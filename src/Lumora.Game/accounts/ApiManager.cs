@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Korvo.Models.Users;
+using KorvoApi;
 using Lumora.Engine.Assets;
 using Lumora.Engine.Diagnostics;
 using Lumora.Engine.Objects;
@@ -40,6 +41,7 @@ public partial class ApiManager : Behaviour
     public string linkRating = "";
     public bool isRate;
     public int rateCount;
+    /// <summary>The password every profile sent before profiles had secrets; a profile without one logs in with it once.</summary>
     public string profileLoginPassword = "";
 
     /// <summary>The transport every backend call goes through; set when the facade is built.</summary>
@@ -112,7 +114,8 @@ public partial class ApiManager : Behaviour
             return refused;
         }
         var previous = GetActiveUser();
-        var user = new User { fullname = name };
+        // The profile's own login secret, kept with it in the save: nobody who knows only its name and device logs in as it.
+        var user = new User { fullname = name, password = ProfileSecret.New() };
         user.SetUserData(new UserData("Sex", sex, "Gender"));
         user.SetUserData(new UserData("Age", age, ""));
         user.SetUserData(new UserData("City", provinces.Stable(location), "Location"));

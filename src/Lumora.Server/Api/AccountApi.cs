@@ -9,7 +9,9 @@ namespace Lumora.Server.Api;
 
 /// <summary>
 /// "Login" and the account-linking calls. A user is bound to the device that first logged it in: the same user
-/// name sent from another device is another user, so two children of the same name never share their results.
+/// name sent from another device is another user, so two children of the same name never share their results, and
+/// a copied device id alone opens no one's account: each profile logs in with a secret of its own (see
+/// <see cref="SignInPlan"/>).
 /// Logins the service cannot verify (social networks) are refused.
 /// </summary>
 public sealed class AccountApi(Database database, UserStore users, TokenStore tokens, PasswordHasher hasher,
@@ -50,34 +52,44 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
     private async Task<ApiResult<LoginResponse>> SignInAsync(ApiCall<LoginRequest> call, string method, string username,
         string? password, CancellationToken cancellation)
     {
-        // Digests are slow on purpose: they are computed outside the write transaction.
-        var known = await database.ReadAsync(c => users.FindAsync(c, call.DeviceId, method, username), cancellation);
-        if (known is not null && password is not null && !hasher.Verify(password, known.PasswordHash))
+        var named = await database.ReadAsync(c => users.FindNamedAsync(c, call.DeviceId, method, username), cancellation);
+        if (SignInPlan.Decide(named, username, password, hasher) is not { } plan)
         {
             return ApiStatus.LoginFailed;
         }
-        if (known is null && !addressLimiter.TryCreateUser(call.ClientAddress))
+        if (plan.CreatesUser && !addressLimiter.TryCreateUser(call.ClientAddress))
         {
             return ApiStatus.RateLimited;
         }
-        var newHash = known is null && password is not null ? hasher.Hash(password) : "";
         var lifetime = TimeSpan.FromDays(settings.Limits.TokenLifetimeDays);
         return await database.WriteAsync<ApiResult<LoginResponse>>(async (c, t) =>
         {
-            var user = await users.FindAsync(c, call.DeviceId, method, username, t);
-            if (user is not null && known is null && password is not null && !hasher.Verify(password, user.PasswordHash))
+            long userId;
+            if (plan.User is { } user)
             {
-                return ApiStatus.LoginFailed;
+                if (plan.ChangesPasswords && !await users.ReplacePasswordsAsync(c, t, user, plan.PasswordHash, plan.PendingPasswordHash))
+                {
+                    // Another login of this user changed its secret meanwhile: this one gives none.
+                    return ApiStatus.LoginFailed;
+                }
+                userId = user.Id;
             }
-            var userId = user?.Id ?? await users.CreateAsync(c, t, new UserRow
+            else
             {
-                DeviceId = call.DeviceId,
-                AuthenticationMethod = method,
-                Username = username,
-                PasswordHash = newHash.Length > 0 || password is null ? newHash : hasher.Hash(password),
-            }, call.ReceivedAt);
+                userId = await users.CreateAsync(c, t, new UserRow
+                {
+                    DeviceId = call.DeviceId,
+                    AuthenticationMethod = method,
+                    Username = named.Count == 0 ? username : username + ":" + Guid.NewGuid().ToString("N")[..12],
+                    PasswordHash = plan.PasswordHash,
+                    PendingPasswordHash = plan.PendingPasswordHash,
+                }, call.ReceivedAt);
+            }
             var token = await tokens.IssueAsync(c, t, userId, call.DeviceId, call.ReceivedAt, lifetime);
-            return new LoginResponse { User = await users.GetWireUserAsync(c, userId, t), Token = token };
+            var wire = await users.GetWireUserAsync(c, userId, t);
+            // The one time a secret travels from the service: the profile keeps it and logs in with it from now on.
+            wire!.password = plan.GivenSecret;
+            return new LoginResponse { User = wire, Token = token };
         }, cancellation);
     }
 }

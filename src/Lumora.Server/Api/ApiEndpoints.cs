@@ -11,6 +11,7 @@ public static class ApiEndpoints
         services.AddHttpContextAccessor();
         services.AddSingleton<EnvelopeGate>();
         services.AddSingleton<ApiPipeline>();
+        services.AddSingleton<RequestSummary>();
         services.AddSingleton<AccountApi>();
         services.AddSingleton<UserDataApi>();
         services.AddSingleton<ReportApi>();

@@ -3,15 +3,18 @@ using KorvoApi;
 using KorvoApi.Models.Response;
 using Lumora.Server.Hosting;
 using Lumora.Server.Requests;
+using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;
 
 /// <summary>
 /// The road of every call: read the request, open its envelope, run the call, answer with the envelope. The answer
 /// is always HTTP 200 with a JSON envelope, as the client expects; refusals carry a non-zero status and never a
-/// stack trace. The log line names the call, its status and its time, never a token or a password.
+/// stack trace. The log line (see <see cref="RequestSummary"/>) names the call, its status and its time, never a token
+/// or a password.
 /// </summary>
-public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, ILogger<ApiPipeline> logger)
+public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, StorageOutage outage, RequestSummary summary,
+    ILogger<ApiPipeline> logger)
 {
     public delegate Task<(TRequest? Request, ApiFailure? Failure)> Reader<TRequest>(HttpRequest http, ServiceLimits limits,
         CancellationToken cancellation);
@@ -32,14 +35,31 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, ILog
         {
             result = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? ApiStatus.TooLarge : ApiStatus.Malformed;
         }
+        catch (Exception e) when (!cancellation.IsCancellationRequested && StorageOutage.IsUnavailable(e))
+        {
+            // One line for the whole outage, not a stack trace per call.
+            outage.Failed(e);
+            result = ApiStatus.StorageUnavailable;
+        }
         catch (Exception e) when (!cancellation.IsCancellationRequested)
         {
             logger.LogError(e, "{Api} failed", apiName);
             result = ApiStatus.ServerError;
         }
         var status = result.Failure?.Status ?? ApiStatus.Success;
-        logger.LogInformation("{Api} answered status {Status} for user {UserId} in {Elapsed:F1} ms", apiName, status,
-            userId, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        if (status == ApiStatus.Success)
+        {
+            outage.Answered();
+        }
+        if (summary.EveryRequest)
+        {
+            logger.LogInformation("{Api} answered status {Status} for user {UserId} in {Elapsed:F1} ms", apiName, status,
+                userId, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        else
+        {
+            summary.Count(apiName, status);
+        }
         return Answer(result);
     }
 

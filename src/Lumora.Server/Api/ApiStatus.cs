@@ -19,6 +19,9 @@ public static class ApiStatus
     public static readonly ApiFailure NotFound = new(12, 404, "not found");
     public static readonly ApiFailure Unavailable = new(13, 503, "speech synthesis is not available");
     public static readonly ApiFailure NotPublic = new(14, 403, "only users who made themselves public can send messages");
+    public static readonly ApiFailure StorageUnavailable = new(15, 503, "the service cannot reach its database; try again later");
+    public static readonly ApiFailure UserStorageFull = new(16, 507, "this user has no room left for more files");
+    public static readonly ApiFailure ServiceStorageFull = new(17, 507, "the service has no room left for more files");
     public static readonly ApiFailure ServerError = new(99, 500, "the service failed to answer");
 
     public static ApiFailure Invalid(string field) => new(1, 400, "invalid field: " + field);

@@ -8,10 +8,11 @@ namespace Lumora.Server.Api;
 
 /// <summary>
 /// Checks the envelope every request carries: the device coded with the application's key, the API key derived
-/// from it, a request identifier, the device's call rate, and the login token when one is sent or needed.
+/// from it, a request identifier, the device's call rate, new devices per client address, and the login token when
+/// one is sent or needed.
 /// </summary>
 public sealed class EnvelopeGate(ServerSettings settings, Database database, TokenStore tokens, DeviceRateLimiter rateLimiter,
-    TimeProvider time)
+    NewDeviceLimiter newDevices, TimeProvider time)
 {
     private const int MaxEnvelopeText = 256;
 
@@ -50,6 +51,10 @@ public sealed class EnvelopeGate(ServerSettings settings, Database database, Tok
             return (null, ApiStatus.RateLimited);
         }
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (!await newDevices.TryAcceptAsync(deviceId, clientAddress, now, cancellation))
+        {
+            return (null, ApiStatus.RateLimited);
+        }
         long? userId = null;
         if (request.Token.Length > 0)
         {

@@ -1,5 +1,6 @@
 using KorvoApi;
 using KorvoApi.Models.Response;
+using Lumora.Server.Hosting;
 using Lumora.Server.Media;
 using Lumora.Server.Requests;
 using Lumora.Server.Storage;
@@ -8,7 +9,7 @@ namespace Lumora.Server.Api;
 
 /// <summary>Uploaded pictures and synthesised speech: stored under names the service chooses, served by URL.</summary>
 public sealed class MediaApi(Database database, FileRecordStore files, FileVault vault, SpeechSynthesizer speech,
-    RequestLedger ledger, IHttpContextAccessor httpContextAccessor)
+    RequestLedger ledger, ServerSettings settings, IHttpContextAccessor httpContextAccessor)
 {
     public const string FilesPath = "/portal/files";
 
@@ -24,13 +25,16 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
 
     public async Task<ApiResult<UploadFileResponse>> UploadAsync(ApiCall<UploadFileRequest> call, CancellationToken cancellation)
     {
-        var bytes = call.Request.File;
+        if (await RequestReader.FileAsync(call.Request, settings.Limits.MaxUploadBytes, cancellation) is not { } bytes)
+        {
+            return ApiStatus.TooLarge;
+        }
         if (ImageKind.Detect(bytes) is not var (extension, contentType))
         {
             return ApiStatus.Invalid("UploadedFile: only PNG and JPEG pictures are accepted");
         }
-        var name = await StoreOnceAsync(call, extension, contentType, bytes, cancellation);
-        return new UploadFileResponse { UploadedURL = UrlOf(name) };
+        var (name, full) = await StoreOnceAsync(call, extension, contentType, bytes, cancellation);
+        return full ?? (ApiResult<UploadFileResponse>)new UploadFileResponse { UploadedURL = UrlOf(name) };
     }
 
     public async Task<ApiResult<GetAudioFromTextResponse>> SpeakAsync(ApiCall<GetAudioFromTextRequest> call,
@@ -55,8 +59,8 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
         }
         var bytes = await File.ReadAllBytesAsync(vault.PathOf(spoken), cancellation);
         vault.Delete(spoken);
-        var name = await StoreOnceAsync(call, ".wav", "audio/wav", bytes, cancellation);
-        return new GetAudioFromTextResponse { AudioUrl = UrlOf(name) };
+        var (name, full) = await StoreOnceAsync(call, ".wav", "audio/wav", bytes, cancellation);
+        return full ?? (ApiResult<GetAudioFromTextResponse>)new GetAudioFromTextResponse { AudioUrl = UrlOf(name) };
     }
 
     public async Task<IResult> ServeAsync(string name, CancellationToken cancellation)
@@ -71,25 +75,34 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
     }
 
     // The file reaches the disk under a partial name first and takes its stored name inside the record's transaction;
-    // when the record cannot commit the file is removed. A resent request gets the name stored the first time.
-    private async Task<string> StoreOnceAsync<TRequest>(ApiCall<TRequest> call, string extension, string contentType,
-        byte[] bytes, CancellationToken cancellation)
+    // when the record cannot commit, or a storage quota would be passed, the file is removed. A resent request gets
+    // the name stored the first time.
+    private async Task<(string Name, ApiFailure? Full)> StoreOnceAsync<TRequest>(ApiCall<TRequest> call, string extension,
+        string contentType, byte[] bytes, CancellationToken cancellation)
     {
         var name = FileVault.NewName(extension);
         await vault.WritePartialAsync(name, bytes, cancellation);
-        string stored;
+        (string Name, ApiFailure? Full) stored;
         try
         {
-            stored = await database.WriteAsync(async (c, t) =>
+            stored = await database.WriteAsync<(string, ApiFailure?)>(async (c, t) =>
             {
+                if (await files.NameOfRequestAsync(c, t, call.DeviceId, call.Guid) is { } earlier)
+                {
+                    return (earlier, null);
+                }
+                if (await QuotaRefusalAsync(c, t, call.User, bytes.Length) is { } full)
+                {
+                    return ("", full);
+                }
                 if (!await ledger.TryAcceptAsync(c, t, call.Ledger))
                 {
-                    return await files.NameOfRequestAsync(c, t, call.DeviceId, call.Guid) ?? "";
+                    return ("", null);
                 }
                 await files.AddAsync(c, t, new FileRow(name, call.DeviceId, call.UserId, call.Guid, contentType, bytes.Length,
                     call.ReceivedAt));
                 vault.Publish(name);
-                return name;
+                return (name, null);
             }, cancellation);
         }
         catch
@@ -97,11 +110,20 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
             vault.Delete(name);
             throw;
         }
-        if (stored != name)
+        if (stored.Name != name)
         {
             vault.Delete(name);
         }
         return stored;
+    }
+
+    private async Task<ApiFailure?> QuotaRefusalAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t,
+        long userId, long size)
+    {
+        var (ofUser, total) = await files.StoredBytesAsync(c, t, userId);
+        return ofUser + size > settings.Limits.StorageBytesPerUser ? ApiStatus.UserStorageFull
+            : total + size > settings.Limits.StorageBytesTotal ? ApiStatus.ServiceStorageFull
+            : null;
     }
 
     private string UrlOf(string storedName) => storedName.Length == 0 ? "" : BaseUrl + FilesPath + "/" + storedName;

@@ -63,9 +63,24 @@ public sealed class ReportApi(ReportBatchWriter writer)
                 Fields.Range(nameof(r.Status), r.Status, 1, 4),
                 Fields.Range(nameof(r.IsLessonCompleted), r.IsLessonCompleted, 0, 1),
                 Fields.Range(nameof(r.DurationInSeconds), r.DurationInSeconds, 0, 7 * 24 * 3600),
-                Rivo.Models.Request.WireTime.TryParse(r.StartTime, out _) ? null : ApiStatus.Invalid(nameof(r.StartTime)),
-                Rivo.Models.Request.WireTime.TryParse(r.EndTime, out _) ? null : ApiStatus.Invalid(nameof(r.EndTime)),
+                Times(r.StartTime, r.EndTime),
                 CheckDetail(r.Detail));
+    }
+
+    // A moment a child's game can have measured: parsed, within this century, the start not after the end.
+    private static ApiFailure? Times(string start, string end)
+    {
+        static bool Plausible(string text, out DateTime utc) =>
+            Rivo.Models.Request.WireTime.TryParse(text, out utc) && utc.Year is >= 2000 and < 2100;
+        if (!Plausible(start, out var started))
+        {
+            return ApiStatus.Invalid(nameof(SendQuestionAnswerRecordRequest.StartTime));
+        }
+        if (!Plausible(end, out var ended))
+        {
+            return ApiStatus.Invalid(nameof(SendQuestionAnswerRecordRequest.EndTime));
+        }
+        return started > ended ? ApiStatus.Invalid(nameof(SendQuestionAnswerRecordRequest.StartTime) + " is after EndTime") : null;
     }
 
     private const int MaxItems = 16;

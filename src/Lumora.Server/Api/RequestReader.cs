@@ -3,7 +3,8 @@ using System.IO.Pipelines;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Lumora.Server.Requests;
-using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Net.Http.Headers;
 
 namespace Lumora.Server.Api;
 
@@ -41,33 +42,92 @@ public static class RequestReader
         }
     }
 
-    /// <summary>The envelope's text fields and the file field "UploadedFile" of a multipart form.</summary>
+    /// <summary>
+    /// The envelope's text fields of a multipart form, read up to its file field "UploadedFile", which is left unread
+    /// on the request: the envelope and its token are checked before the file is read at all.
+    /// </summary>
     public static async Task<(UploadFileRequest? Request, ApiFailure? Failure)> FormAsync(HttpRequest http, int maxFileBytes,
         CancellationToken cancellation)
     {
-        if (!http.HasFormContentType)
+        if (http.ContentLength > maxFileBytes + FormFieldsBytes)
+        {
+            return (null, ApiStatus.TooLarge);
+        }
+        if (!MediaTypeHeaderValue.TryParse(http.ContentType, out var type)
+            || !type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase)
+            || HeaderUtilities.RemoveQuotes(type.Boundary).Value is not { Length: > 0 and <= 70 } boundary)
         {
             return (null, ApiStatus.Malformed);
         }
-        IFormCollection form;
+        var reader = new MultipartReader(boundary, http.Body) { HeadersLengthLimit = 8 * 1024, BodyLengthLimit = maxFileBytes };
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            form = await http.ReadFormAsync(new FormOptions { MultipartBodyLengthLimit = maxFileBytes + 64 * 1024 }, cancellation);
+            while (await reader.ReadNextSectionAsync(cancellation) is { } section)
+            {
+                if (section.GetContentDispositionHeader() is not { } disposition)
+                {
+                    return (null, ApiStatus.Malformed);
+                }
+                var name = HeaderUtilities.RemoveQuotes(disposition.Name).Value ?? "";
+                if (disposition.IsFileDisposition())
+                {
+                    return name == "UploadedFile" ? (RequestOf(fields, section.Body), null) : (null, ApiStatus.Invalid(name));
+                }
+                if (fields.Count == MaxFormFields || await FieldAsync(section.Body, cancellation) is not { } value)
+                {
+                    return (null, ApiStatus.Malformed);
+                }
+                fields[name] = value;
+            }
         }
         catch (InvalidDataException)
         {
-            return (null, ApiStatus.TooLarge);
+            return (null, ApiStatus.Malformed);
         }
-        if (form.Files.GetFile("UploadedFile") is not { } file)
+        return (null, ApiStatus.Invalid("UploadedFile"));
+    }
+
+    /// <summary>The uploaded file, read now that the envelope was accepted; none when it is larger than allowed.</summary>
+    public static async Task<byte[]?> FileAsync(UploadFileRequest request, int maxFileBytes, CancellationToken cancellation)
+    {
+        using var bytes = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        try
         {
-            return (null, ApiStatus.Invalid("UploadedFile"));
+            while ((read = await request.File.ReadAsync(buffer, cancellation)) > 0)
+            {
+                if (bytes.Length + read > maxFileBytes)
+                {
+                    return null;
+                }
+                bytes.Write(buffer, 0, read);
+            }
         }
-        if (file.Length > maxFileBytes)
+        catch (InvalidDataException)
         {
-            return (null, ApiStatus.TooLarge);
+            return null;
         }
-        string Field(string name) => form[name].ToString();
-        var request = new UploadFileRequest
+        return bytes.ToArray();
+    }
+
+    private const int MaxFormFields = 16;
+    private const int MaxFieldChars = 1024;
+    private const int FormFieldsBytes = 64 * 1024;
+
+    private static async Task<string?> FieldAsync(Stream body, CancellationToken cancellation)
+    {
+        using var text = new StreamReader(body, System.Text.Encoding.UTF8);
+        var buffer = new char[MaxFieldChars + 1];
+        var length = await text.ReadBlockAsync(buffer, cancellation);
+        return length > MaxFieldChars ? null : new string(buffer, 0, length);
+    }
+
+    private static UploadFileRequest RequestOf(Dictionary<string, string> fields, Stream file)
+    {
+        string Field(string name) => fields.GetValueOrDefault(name, "");
+        return new UploadFileRequest
         {
             ApiVersion = Field(nameof(Envelope.ApiVersion)),
             ApiKey = Field(nameof(Envelope.ApiKey)),
@@ -77,11 +137,8 @@ public static class RequestReader
             GUID = Field(nameof(Envelope.GUID)),
             Token = Field(nameof(Envelope.Token)),
             UserId = Field(nameof(Envelope.UserId)),
+            File = file,
         };
-        using var bytes = new MemoryStream((int)file.Length);
-        await file.CopyToAsync(bytes, cancellation);
-        request.File = bytes.ToArray();
-        return (request, null);
     }
 
     private static (TRequest? Request, ApiFailure? Failure) Parse<TRequest>(ReadOnlySequence<byte> body, JsonTypeInfo<TRequest> type)

@@ -13,15 +13,26 @@ public sealed class ApplicationContent
     public ApplicationContent(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
-        {
-            File.WriteAllText(path, DefaultSeed());
-        }
-        Seed = WireJson.Deserialize<ContentSeed>(File.ReadAllText(path))
+        var text = File.Exists(path) ? File.ReadAllText(path) : WriteDefault(path);
+        Seed = WireJson.Deserialize<ContentSeed>(text)
             ?? throw new InvalidOperationException("The seed file " + path + " holds no content.");
     }
 
     public ContentSeed Seed { get; }
+
+    // A data folder that cannot be written yet (the service waits for it) serves the built-in default meanwhile.
+    private static string WriteDefault(string path)
+    {
+        var seed = DefaultSeed();
+        try
+        {
+            File.WriteAllText(path, seed);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+        }
+        return seed;
+    }
 
     private static string DefaultSeed()
     {

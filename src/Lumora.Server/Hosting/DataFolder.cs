@@ -13,14 +13,21 @@ public static class DataFolder
                 ? fromEnvironment
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumora", "server");
         var full = Path.GetFullPath(folder);
-        if (OperatingSystem.IsWindows())
+        try
         {
-            Directory.CreateDirectory(full);
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(full);
+            }
+            else
+            {
+                // A new folder is the service's alone; one the operator made keeps the mode they gave it.
+                Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
         }
-        else
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            // A new folder is the service's alone; one the operator made keeps the mode they gave it.
-            Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            // The service waits for a folder it cannot make yet (see StorageStartup); a command fails on first use.
         }
         return full;
     }

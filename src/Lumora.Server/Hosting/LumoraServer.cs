@@ -70,36 +70,30 @@ public static class LumoraServer
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<DeviceRateLimiter>();
         builder.Services.AddSingleton<AddressRateLimiter>();
+        builder.Services.AddSingleton<NewDeviceLimiter>();
         builder.Services.AddLumoraForwarding(settings);
         builder.Services.AddSingleton(new ApplicationContent(dataDir));
         builder.Services.AddSingleton(new FileVault(dataDir));
         builder.Services.AddSingleton<SpeechSynthesizer>();
         builder.Services.AddLumoraApi();
         builder.Services.AddLumoraPortal(builder.Configuration, dataDir);
+        builder.Services.AddSingleton<StorageStartup>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<StorageStartup>());
 
         var app = builder.Build();
-        app.Services.GetRequiredService<Migrator>().Migrate();
-        DeleteUploadLeftovers(app.Services);
         app.UseForwardedHeaders();
         app.UseSecurityHeaders();
         app.UseExceptionHandler(failed => failed.Run(http => ApiPipeline.Answer<object>(ApiStatus.ServerError).ExecuteAsync(http)));
+        app.UseStorageReadiness();
         app.MapHealth();
         app.MapLumoraApi();
         app.MapLumoraPortal();
         return app;
     }
 
-    private static void DeleteUploadLeftovers(IServiceProvider services)
-    {
-        var records = services.GetRequiredService<FileRecordStore>();
-        var recorded = services.GetRequiredService<Database>()
-            .ReadAsync(records.StoredNamesAsync, CancellationToken.None).GetAwaiter().GetResult();
-        services.GetRequiredService<FileVault>().DeleteLeftovers(recorded, TimeSpan.FromMinutes(10));
-    }
-
     private static Dictionary<string, string?> Settings(LumoraServerOptions options)
     {
-        string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+        string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
         return new Dictionary<string, string?>
         {
             [nameof(ServerSettings.ApplicationKey)] = options.ApplicationKey,
@@ -109,9 +103,12 @@ public static class LumoraServer
             ["ConnectionStrings:Lumora"] = options.PostgresConnectionString,
             ["Limits:MaxJsonBytes"] = Number(options.Limits.MaxJsonBytes),
             ["Limits:MaxUploadBytes"] = Number(options.Limits.MaxUploadBytes),
+            ["Limits:StorageBytesPerUser"] = Number(options.Limits.StorageBytesPerUser),
+            ["Limits:StorageBytesTotal"] = Number(options.Limits.StorageBytesTotal),
             ["Limits:RequestsPerMinutePerDevice"] = Number(options.Limits.RequestsPerMinutePerDevice),
             ["Limits:LoginsPerMinutePerAddress"] = Number(options.Limits.LoginsPerMinutePerAddress),
             ["Limits:NewUsersPerHourPerAddress"] = Number(options.Limits.NewUsersPerHourPerAddress),
+            ["Limits:NewDevicesPerHourPerAddress"] = Number(options.Limits.NewDevicesPerHourPerAddress),
             ["Limits:TokenLifetimeDays"] = Number(options.Limits.TokenLifetimeDays),
             [nameof(ServerSettings.TrustedProxies)] = options.TrustedProxies,
             ["Limits:LeaderboardSize"] = Number(options.Limits.LeaderboardSize),

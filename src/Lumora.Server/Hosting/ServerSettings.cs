@@ -13,6 +13,9 @@ public sealed class ServerSettings
 
     public ServiceLimits Limits { get; set; } = new();
 
+    /// <summary>A log line per call; without it, one line a minute counts the calls.</summary>
+    public bool LogEveryRequest { get; set; }
+
     public void Validate()
     {
         if (string.IsNullOrWhiteSpace(ApplicationKey))

@@ -12,7 +12,6 @@ public sealed partial class FileVault
     public FileVault(string dataDir)
     {
         Folder = Path.Combine(dataDir, "files");
-        Directory.CreateDirectory(Folder);
     }
 
     private const string PartialSuffix = ".part";
@@ -58,6 +57,7 @@ public sealed partial class FileVault
     public void DeleteLeftovers(IReadOnlySet<string> recorded, TimeSpan settled)
     {
         var before = DateTime.UtcNow - settled;
+        Directory.CreateDirectory(Folder);
         foreach (var path in Directory.EnumerateFiles(Folder))
         {
             var name = Path.GetFileName(path);

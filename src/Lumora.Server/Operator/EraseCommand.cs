@@ -13,7 +13,9 @@ public static class EraseCommand
     public static bool IsRequested(string[] args) => args.Length > 0 && args[0] == "erase";
 
     /// <summary>Runs the command; a mistaken one is told on <paramref name="error"/> with exit code 2 and opens no database.</summary>
-    public static async Task<int> RunAsync(string[] args, IConfiguration configuration, string dataDir, TextWriter output, TextWriter error)
+    /// <param name="logWait">how long a SQLite erasure waits for another connection to let go of the log</param>
+    public static async Task<int> RunAsync(string[] args, IConfiguration configuration, string dataDir, TextWriter output, TextWriter error,
+        TimeSpan? logWait = null)
     {
         var device = Option(args, "--device");
         var user = Option(args, "--user");
@@ -26,10 +28,15 @@ public static class EraseCommand
         await error.WriteLineAsync(OperatorConfiguration.DescribeDatabase(configuration, dataDir));
         using var database = StorageServiceExtensions.CreateDatabase(configuration.GetConnectionString("Lumora"), dataDir);
         await new Migrator(database).MigrateAsync(CancellationToken.None);
-        var eraser = new Eraser(database);
+        var eraser = new Eraser(database, logWait);
         var report = device is not null
             ? await eraser.EraseDeviceAsync(device, CancellationToken.None)
             : await eraser.EraseUserAsync(long.Parse(user!, CultureInfo.InvariantCulture), CancellationToken.None);
+        if (report is null)
+        {
+            await output.WriteLineAsync("erase: there is no user " + user + ": nothing was erased");
+            return 1;
+        }
         var vault = new FileVault(dataDir);
         foreach (var name in report.FileNames)
         {
@@ -43,7 +50,10 @@ public static class EraseCommand
         await output.WriteLineAsync($"  stored files: {report.FileNames.Count}");
         if (report.LogTruncated is false)
         {
-            await output.WriteLineAsync("  the write-ahead log is still in use and keeps old pages: run erase again when the service is idle");
+            // The rows are gone from the tables, but the log still holds their old pages: not erased yet.
+            await output.WriteLineAsync("erase: another connection holds the write-ahead log, which still keeps the erased rows: "
+                + "stop the service (or wait until it is idle) and run erase again");
+            return 1;
         }
         return 0;
     }

@@ -15,6 +15,7 @@ public static class ExportEndpoints
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
+                var reveal = ExportedDevice.Reveals(http, reader);
                 await StartAsync(http, "text/csv; charset=utf-8", "lumora-answers.csv");
                 var csv = new CsvWriter(http.Response.Body);
                 // A city saved before the 2025 merger stays as saved, with the province it is part of now beside it; times
@@ -25,7 +26,7 @@ public static class ExportEndpoints
                 var count = 0;
                 await foreach (var r in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
-                    await csv.RowAsync(r.Id, time.Iso(r.ReceivedAt), r.DeviceId, r.UserId, settings.HideChildNames ? "" : r.Name,
+                    await csv.RowAsync(r.Id, time.Iso(r.ReceivedAt), ExportedDevice.Of(r.DeviceId, reveal), r.UserId, settings.HideChildNames ? "" : r.Name,
                         r.City, ProvinceMerger.CurrentOf(r.City) ?? "", r.Age, r.Sex, r.TestRound, r.ClientSequence, r.LessonId, r.Status == 3 ? "intro" : "game",
                         r.QuestionId, r.Status, StatusName(r.Status), r.IsLessonCompleted, r.DurationSeconds, time.Iso(r.StartTime),
                         time.Iso(r.EndTime), GameResult(r), time.Zone.Id);
@@ -59,6 +60,7 @@ public static class ExportEndpoints
             site.ForReaderAsync(http, async (_, reader) =>
             {
                 var filter = ResultsFilter.Parse(http.Request.Query);
+                var reveal = ExportedDevice.Reveals(http, reader);
                 await StartAsync(http, "application/json; charset=utf-8", "lumora-xapi-statements.json");
                 await using var json = new Utf8JsonWriter(http.Response.Body);
                 var statements = new XapiStatements(json, settings.ActorHomePage());
@@ -66,6 +68,7 @@ public static class ExportEndpoints
                 var count = 0;
                 await foreach (var row in store.StreamAnswersAsync(filter, reader, http.RequestAborted))
                 {
+                    row.DeviceId = ExportedDevice.Of(row.DeviceId, reveal);
                     statements.Write(row);
                     if (++count % RowsPerFlush == 0)
                     {

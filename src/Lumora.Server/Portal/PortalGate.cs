@@ -5,7 +5,7 @@ using static Lumora.Server.Portal.Html;
 namespace Lumora.Server.Portal;
 
 /// <summary>What every results request needs: its language, its form token, its reader, the check of a posted form.</summary>
-public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery, OrganisationTime time)
+public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery, OrganisationTime time, PortalSettings settings)
 {
     public PortalPage Page(HttpContext http) =>
         new(http, PortalLanguages.Of(http), antiforgery.GetAndStoreTokens(http).RequestToken ?? "", time);
@@ -13,7 +13,9 @@ public sealed class PortalGate(StaffSessions sessions, IAntiforgery antiforgery,
     /// <summary>Runs the page for a logged-in reader; anyone else is sent to the login page.</summary>
     public async Task<IResult> ForReaderAsync(HttpContext http, Func<PortalPage, StaffMember, Task<IResult>> render)
     {
-        var reader = await sessions.CurrentAsync(http);
+        var reader = await sessions.CurrentAsync(http) is { } member
+            ? member with { OnlyAdmittedDevices = settings.OnlyAdmittedDevices }
+            : null;
         if (reader is null)
         {
             return Results.Redirect(PortalPage.Root + "/login?return=" + Uri.EscapeDataString(http.Request.Path + http.Request.QueryString));

@@ -28,4 +28,7 @@ public sealed class PortalSettings
             ? address.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/portal"
             : throw new Hosting.StartupRefusedException(
                 $"The setting Portal:PublicAddress holds \"{PublicAddress}\", which is no http or https address.");
+
+    /// <summary>Counts and shows only the devices an admin admitted ("admit --device ID"): made-up devices stay out.</summary>
+    public bool OnlyAdmittedDevices { get; set; }
 }

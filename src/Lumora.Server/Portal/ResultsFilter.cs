@@ -146,6 +146,10 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
             sql.Append(" AND (a.user_id IS NULL OR a.user_id NOT IN (SELECT user_id FROM user_datas WHERE attr_name = '")
                 .Append(ProfileDeletion.AttributeName).Append("' AND attr_value = '").Append(ProfileDeletion.Deleted).Append("'))");
         }
+        if (reader.OnlyAdmittedDevices)
+        {
+            sql.Append(" AND ").Append(Storage.DeviceStore.IsAdmitted);
+        }
         return sql.ToString();
     }
 }

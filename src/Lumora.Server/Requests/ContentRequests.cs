@@ -24,5 +24,6 @@ public sealed class GetAudioFromTextRequest : Envelope
 /// <summary>"UploadFile": the envelope's fields and the file, read from a multipart form.</summary>
 public sealed class UploadFileRequest : Envelope
 {
-    public byte[] File = [];
+    /// <summary>The file's part of the form, read only once the envelope was accepted.</summary>
+    public Stream File = Stream.Null;
 }

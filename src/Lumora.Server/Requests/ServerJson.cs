@@ -6,9 +6,10 @@ namespace Lumora.Server.Requests;
 
 /// <summary>
 /// Reads requests with code generated at build time: no reflection, no client constructor. Keys match field names
-/// exactly; unknown keys (the client's ApiCache) are skipped; a text holding a NUL character is refused.
+/// exactly; unknown keys (the client's ApiCache) are skipped; a key given twice, or a text holding a NUL character,
+/// is refused.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(TextWithoutNul)])]
+[JsonSourceGenerationOptions(IncludeFields = true, AllowDuplicateProperties = false, Converters = [typeof(TextWithoutNul)])]
 [JsonSerializable(typeof(LoginRequest))]
 [JsonSerializable(typeof(LinkFacebookAccountRequest))]
 [JsonSerializable(typeof(UserDatasRequest))]

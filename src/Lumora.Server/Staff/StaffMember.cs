@@ -8,6 +8,9 @@ public sealed record StaffMember(long Id, string Name, string Role)
 
     public bool IsAdmin => Role == Admin;
 
+    /// <summary>Whether this reader's pages count only the devices an admin admitted (the site's setting).</summary>
+    public bool OnlyAdmittedDevices { get; init; }
+
     public static bool IsRole(string role) => role is Teacher or Admin;
 }
 

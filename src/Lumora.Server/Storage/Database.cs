@@ -16,6 +16,8 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         Dapper.DefaultTypeMap.MatchNamesWithUnderscores = true;
     }
 
+    private static readonly TimeSpan ReadRetryFor = TimeSpan.FromSeconds(5);
+
     // SQLite takes one writer at a time; queueing writers here is cheaper than letting them retry on a busy file.
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
 
@@ -49,10 +51,30 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         }
     }
 
+    /// <summary>
+    /// A read, tried again for a few seconds while the database is out of reach (a restart, say): a read changes
+    /// nothing, so trying it twice is harmless.
+    /// </summary>
     public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancellation)
     {
-        await using var connection = await OpenAsync(cancellation);
-        return await read(connection);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var pause = TimeSpan.FromMilliseconds(50);
+        while (true)
+        {
+            try
+            {
+                await using var connection = await OpenAsync(cancellation);
+                return await read(connection);
+            }
+            catch (Exception e) when (StorageOutage.IsUnavailable(e) && waited.Elapsed < ReadRetryFor
+                                      && !cancellation.IsCancellationRequested)
+            {
+                // Pooled connections to a server that restarted are all broken.
+                ForgetPooledConnections();
+                await Task.Delay(pause, cancellation);
+                pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, TimeSpan.FromSeconds(1).Ticks));
+            }
+        }
     }
 
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellation)
@@ -86,14 +108,20 @@ public sealed class Database(StorageProvider provider, string connectionString) 
         }
     }
 
-    public void Dispose()
+    /// <summary>PostgreSQL: closes the idle pooled connections, so that the next ones are opened afresh.</summary>
+    public void ForgetPooledConnections()
     {
-        sqliteWriter.Dispose();
         if (Provider == StorageProvider.Postgres)
         {
-            // A stopped service lets its idle connections go at once rather than holding server slots for minutes.
             using var pooled = new NpgsqlConnection(connectionString);
             NpgsqlConnection.ClearPool(pooled);
         }
+    }
+
+    public void Dispose()
+    {
+        sqliteWriter.Dispose();
+        // A stopped service lets its idle connections go at once rather than holding server slots for minutes.
+        ForgetPooledConnections();
     }
 }

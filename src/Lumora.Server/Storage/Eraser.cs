@@ -3,9 +3,19 @@ using Dapper;
 
 namespace Lumora.Server.Storage;
 
-/// <summary>Deletes everything stored about one user or one device: children's data must be erasable.</summary>
-public sealed class Eraser(Database database)
+/// <summary>
+/// Deletes everything stored about one user or one device: children's data must be erasable. The erased rows must
+/// not linger either: SQLite zeroes deleted rows and its log is emptied (or the erasure fails); PostgreSQL rewrites
+/// the tables that hold names, so that no dead row keeps them in a table file.
+/// </summary>
+/// <param name="logWait">how long to wait for another connection (a running service's reader) to let go of SQLite's log</param>
+public sealed class Eraser(Database database, TimeSpan? logWait = null)
 {
+    private readonly TimeSpan logWait = logWait ?? TimeSpan.FromSeconds(10);
+
+    // The tables whose rows name or describe a child.
+    private const string PostgresRewrite = "VACUUM (FULL) users, user_datas, messages, user_events, answer_records, files, tokens";
+
     public async Task<ErasureReport> EraseDeviceAsync(string deviceId, CancellationToken cancellation) =>
         await ScrubAsync(await database.WriteAsync(async (connection, transaction) =>
         {
@@ -25,28 +35,71 @@ public sealed class Eraser(Database database)
             report.Add("answer_records", await connection.ExecuteAsync("DELETE FROM answer_records WHERE device_id = @deviceId", device, transaction));
             report.Add("tokens", await connection.ExecuteAsync("DELETE FROM tokens WHERE device_id = @deviceId", device, transaction));
             report.Add("accepted_requests", await connection.ExecuteAsync("DELETE FROM accepted_requests WHERE device_id = @deviceId", device, transaction));
+            report.Add("devices", await connection.ExecuteAsync("DELETE FROM devices WHERE device_id = @deviceId", device, transaction));
             return report;
         }, cancellation), cancellation);
 
-    public async Task<ErasureReport> EraseUserAsync(long userId, CancellationToken cancellation) =>
-        await ScrubAsync(await database.WriteAsync(async (connection, transaction) =>
+    /// <summary>The user's rows, with the reports its device sent before any login (they can be no one else's of
+    /// that device but a brother's or sister's, and erasing too much is the safe side); none when there is no such user.</summary>
+    public async Task<ErasureReport?> EraseUserAsync(long userId, CancellationToken cancellation)
+    {
+        var report = await database.WriteAsync(async (connection, transaction) =>
         {
+            if (await connection.QuerySingleOrDefaultAsync<string>("SELECT device_id FROM users WHERE id = @userId",
+                    new { userId }, transaction) is not { } deviceId)
+            {
+                return null;
+            }
             var report = new ErasureReport();
             await EraseUserRowsAsync(connection, transaction, userId, report);
+            await EraseDeviceReportsWithoutUserAsync(connection, transaction, deviceId, report);
+            // The device goes too once none of its children is left.
+            report.Add("devices", await connection.ExecuteAsync(
+                "DELETE FROM devices WHERE device_id = @deviceId AND NOT EXISTS (SELECT 1 FROM users WHERE device_id = @deviceId)",
+                new { deviceId }, transaction));
             return report;
-        }, cancellation), cancellation);
+        }, cancellation);
+        return report is null ? null : await ScrubAsync(report, cancellation);
+    }
 
     // The deleted rows' zeroed pages reach the database file and the write-ahead log, which still holds the pages as
-    // they were before, is emptied. A reader in the middle of a transaction keeps the log from being truncated.
+    // they were before, is emptied; a reader in the middle of a transaction keeps it from being emptied, so erase
+    // waits for it a while. PostgreSQL keeps dead rows in the table files until they are rewritten.
     private async Task<ErasureReport> ScrubAsync(ErasureReport report, CancellationToken cancellation)
     {
-        if (database.Provider == StorageProvider.Sqlite)
+        if (database.Provider == StorageProvider.Postgres)
+        {
+            await database.ReadAsync(c => c.ExecuteAsync(PostgresRewrite, commandTimeout: 0), cancellation);
+            return report;
+        }
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
             var (busy, _, _) = await database.ReadAsync(
                 c => c.QuerySingleAsync<(int, int, int)>("PRAGMA wal_checkpoint(TRUNCATE)"), cancellation);
             report.LogTruncated = busy == 0;
+            if (busy == 0 || waited.Elapsed >= logWait)
+            {
+                return report;
+            }
+            await Task.Delay(200, cancellation);
         }
-        return report;
+    }
+
+    private static async Task EraseDeviceReportsWithoutUserAsync(DbConnection connection, DbTransaction transaction,
+        string deviceId, ErasureReport report)
+    {
+        var device = new { deviceId };
+        report.FileNames.AddRange(await connection.QueryAsync<string>(
+            "SELECT stored_name FROM files WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+        report.Add("files", await connection.ExecuteAsync(
+            "DELETE FROM files WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+        report.Add("user_events", await connection.ExecuteAsync(
+            "DELETE FROM user_events WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+        report.Add("answer_records", await connection.ExecuteAsync(
+            "DELETE FROM answer_records WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+        report.Add("accepted_requests", await connection.ExecuteAsync(
+            "DELETE FROM accepted_requests WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
     }
 
     private static async Task EraseUserRowsAsync(DbConnection connection, DbTransaction transaction, long userId,
@@ -65,6 +118,7 @@ public sealed class Eraser(Database database)
         report.Add("user_datas", await connection.ExecuteAsync("DELETE FROM user_datas WHERE user_id = @userId", user, transaction));
         report.Add("tokens", await connection.ExecuteAsync("DELETE FROM tokens WHERE user_id = @userId", user, transaction));
         report.Add("accepted_requests", await connection.ExecuteAsync("DELETE FROM accepted_requests WHERE user_id = @userId", user, transaction));
+        report.Add("completion_times", await connection.ExecuteAsync("DELETE FROM completion_times WHERE user_id = @userId", user, transaction));
         report.Add("users", await connection.ExecuteAsync("DELETE FROM users WHERE id = @userId", user, transaction));
     }
 }
@@ -76,7 +130,7 @@ public sealed class ErasureReport
 
     public List<string> FileNames { get; } = [];
 
-    /// <summary>SQLite: whether the write-ahead log was emptied after the deletion; none on PostgreSQL.</summary>
+    /// <summary>SQLite: whether the write-ahead log was emptied after the deletion; none on PostgreSQL (its tables are rewritten).</summary>
     public bool? LogTruncated { get; set; }
 
     public void Add(string table, int rows) => DeletedRows[table] = DeletedRows.GetValueOrDefault(table) + rows;

@@ -19,6 +19,25 @@ public sealed class FileRecordStore
             "SELECT stored_name FROM files WHERE device_id = @deviceId AND request_guid = @guid",
             new { deviceId, guid }, transaction);
 
+    /// <summary>
+    /// The bytes stored for the user and in all, read under a lock on PostgreSQL (SQLite has one writer) so that two
+    /// uploads side by side cannot both pass a quota.
+    /// </summary>
+    public async Task<(long OfUser, long Total)> StoredBytesAsync(DbConnection connection, DbTransaction transaction, long userId)
+    {
+        if (connection is Npgsql.NpgsqlConnection)
+        {
+            await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(74117)", transaction: transaction);
+        }
+        return await connection.QuerySingleAsync<(long, long)>(
+            """
+            SELECT COALESCE(SUM(CASE WHEN user_id = @userId THEN size_bytes ELSE 0 END), 0),
+                   COALESCE(SUM(size_bytes), 0)
+            FROM files
+            """,
+            new { userId }, transaction);
+    }
+
     public async Task<HashSet<string>> StoredNamesAsync(DbConnection connection) =>
         (await connection.QueryAsync<string>("SELECT stored_name FROM files")).ToHashSet(StringComparer.Ordinal);
 

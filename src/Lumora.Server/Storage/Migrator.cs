@@ -9,8 +9,6 @@ namespace Lumora.Server.Storage;
 /// </summary>
 public sealed class Migrator(Database database)
 {
-    public void Migrate() => MigrateAsync(CancellationToken.None).GetAwaiter().GetResult();
-
     public async Task MigrateAsync(CancellationToken cancellation)
     {
         if (database.Provider == StorageProvider.Sqlite)
@@ -53,8 +51,12 @@ public sealed class Migrator(Database database)
         return assembly.GetManifestResourceNames()
             .Where(name => name.StartsWith(folder, StringComparison.Ordinal))
             .Select(name => (Version: VersionOf(name[folder.Length..]), Script: Read(assembly, name)))
+            .Concat(CodeSteps)
             .OrderBy(s => s.Version);
     }
+
+    // Steps whose statement the service also runs itself, kept in one place.
+    private static readonly (long Version, string Script)[] CodeSteps = [(252, CompletionTimes.Backfill)];
 
     // Script names start with their version: "0001_initial.sql".
     private static long VersionOf(string fileName) =>

@@ -38,7 +38,12 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         ("event_detail", "text"), ("event_value", "text"), ("received_at", "bigint"),
     ];
 
+    // A database that went away (a restart, say) is given this long to come back before its reports are refused.
+    private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(2);
+
     private readonly Database database;
+    private readonly StorageOutage outage;
     private readonly ILogger<ReportBatchWriter> logger;
     private readonly Channel<PendingReport> queue = Channel.CreateBounded<PendingReport>(
         new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.Wait });
@@ -47,9 +52,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private readonly string eventsStatement;
     private readonly string itemsStatement;
 
-    public ReportBatchWriter(Database database, ILogger<ReportBatchWriter> logger)
+    public ReportBatchWriter(Database database, StorageOutage outage, ILogger<ReportBatchWriter> logger)
     {
         this.database = database;
+        this.outage = outage;
         this.logger = logger;
         answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns, "device_id, request_guid");
         eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns, "device_id, request_guid");
@@ -107,25 +113,42 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     }
 
     // A report that fails alone is answered with the failure; in a batch it is tried again alone. A committed batch is
-    // answered once its commit is durable, while this writer goes on with the next.
+    // answered once its commit is durable, while this writer goes on with the next. A database out of reach is
+    // reconnected to and the batch tried again (its rows are stored once whatever the tries) before anyone is answered.
     private async Task<bool> TryStoreAsync(ReportInserter inserter, List<PendingReport> reports)
     {
-        try
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var pause = TimeSpan.FromMilliseconds(50);
+        while (true)
         {
-            var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
-                RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow),
-                ItemsOf(reports));
-            _ = AnswerWhenDurableAsync(durable, [.. reports]);
-            return true;
-        }
-        catch (Exception e)
-        {
-            logger.LogError(e, "{Count} report(s) could not be stored", reports.Count);
-            if (reports.Count == 1)
+            try
             {
-                reports[0].Stored.TrySetException(e);
+                var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
+                    RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports));
+                outage.Answered();
+                _ = AnswerWhenDurableAsync(durable, [.. reports]);
+                return true;
             }
-            return false;
+            catch (Exception e) when (StorageOutage.IsUnavailable(e))
+            {
+                outage.Failed(e);
+                if (waited.Elapsed >= RetryFor)
+                {
+                    reports.ForEach(r => r.Stored.TrySetException(e));
+                    return true;
+                }
+                await Task.Delay(pause);
+                pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks));
+            }
+            catch (Exception e)
+            {
+                logger.LogError(e, "{Count} report(s) could not be stored", reports.Count);
+                if (reports.Count == 1)
+                {
+                    reports[0].Stored.TrySetException(e);
+                }
+                return false;
+            }
         }
     }
 
@@ -156,6 +179,13 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     {
         var items = reports.SelectMany(r => r.Answer?.Items ?? []).ToList();
         return items.Count == 0 ? null : JsonSerializer.Serialize(items, ReportRowsJson.Default.ListAnswerItemRow);
+    }
+
+    private static string? CompletedUsers(List<PendingReport> reports)
+    {
+        var users = reports.Select(r => r.Answer).OfType<AnswerRecordRow>().Where(CompletionTimes.Completes)
+            .Select(a => a.UserId!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
+        return users.Count == 0 ? null : "[" + string.Join(',', users) + "]";
     }
 
     // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a

@@ -12,27 +12,30 @@ namespace Lumora.Server.Storage;
 internal sealed class ReportInserter(Database database, string answersStatement, string eventsStatement, string itemsStatement)
     : IAsyncDisposable
 {
+    private readonly string completionsStatement = CompletionTimes.Refresh(database.Provider);
     private DbConnection? connection;
     private DbCommand? answers;
     private DbCommand? events;
     private DbCommand? items;
+    private DbCommand? completions;
     private LogSyncer? logSyncer;
 
     /// <summary>
-    /// Stores the rows (each a JSON array, or null for none; the items of the answers after them) in one transaction. Returns once it is committed, with
-    /// a task that completes once the commit is durable.
+    /// Stores the rows (each a JSON array, or null for none; the items of the answers after them) in one transaction,
+    /// with the completion times of the users whose records may change them (a JSON array of ids, or null). Returns
+    /// once it is committed, with a task that completes once the commit is durable.
     /// </summary>
-    public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? itemRows)
+    public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? itemRows, string? completedUsers)
     {
         try
         {
             connection ??= await OpenAsync();
             if (database.Provider == StorageProvider.Postgres)
             {
-                await StoreInOneRoundTripAsync(connection, answerRows, eventRows, itemRows);
+                await StoreInOneRoundTripAsync(connection, answerRows, eventRows, itemRows, completedUsers);
                 return Task.CompletedTask;
             }
-            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows),
+            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows, completedUsers),
                 CancellationToken.None);
             return logSyncer!.SyncAsync(SqliteLog.FileOf((SqliteConnection)connection));
         }
@@ -53,7 +56,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
             await connection.DisposeAsync();
         }
         connection = null;
-        answers = events = items = null;
+        answers = events = items = completions = null;
     }
 
     private async Task<DbConnection> OpenAsync()
@@ -82,20 +85,25 @@ internal sealed class ReportInserter(Database database, string answersStatement,
 
     // SQLite: the statements stay prepared on their command objects as long as their connection is open.
     private async Task<int> StoreInTransactionAsync(DbConnection open, DbTransaction transaction, string? answerRows,
-        string? eventRows, string? itemRows)
+        string? eventRows, string? itemRows, string? completedUsers)
     {
         var stored = 0;
         if (answerRows is not null)
         {
-            stored += await RunAsync(answers ??= Command(open, answersStatement), transaction, answerRows);
+            stored += await RunAsync(answers ??= Command(open, answersStatement, "rows"), transaction, answerRows);
         }
         if (eventRows is not null)
         {
-            stored += await RunAsync(events ??= Command(open, eventsStatement), transaction, eventRows);
+            stored += await RunAsync(events ??= Command(open, eventsStatement, "rows"), transaction, eventRows);
         }
         if (itemRows is not null)
         {
-            stored += await RunAsync(items ??= Command(open, itemsStatement), transaction, itemRows);
+            stored += await RunAsync(items ??= Command(open, itemsStatement, "rows"), transaction, itemRows);
+        }
+        if (completedUsers is not null)
+        {
+            await RunAsync(completions ??= Command(open, completionsStatement, CompletionTimes.UsersParameter), transaction,
+                completedUsers);
         }
         return stored;
     }
@@ -107,12 +115,12 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         return command.ExecuteNonQueryAsync();
     }
 
-    private static DbCommand Command(DbConnection open, string statement)
+    private static DbCommand Command(DbConnection open, string statement, string parameterName)
     {
         var command = open.CreateCommand();
         command.CommandText = statement;
         var parameter = command.CreateParameter();
-        parameter.ParameterName = "rows";
+        parameter.ParameterName = parameterName;
         command.Parameters.Add(parameter);
         return command;
     }
@@ -120,27 +128,30 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     // PostgreSQL: the statements of a batch sent without BEGIN and COMMIT run as one implicit transaction, committed
     // (and, with synchronous_commit on, flushed) before the server answers: one round trip per batch instead of three.
     // Prepared once per connection; preparing an already prepared text again is a lookup, not a round trip.
-    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows, string? itemRows)
+    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows, string? itemRows,
+        string? completedUsers)
     {
         await using var batch = open.CreateBatch();
-        Add(batch, answersStatement, answerRows);
-        Add(batch, eventsStatement, eventRows);
-        Add(batch, itemsStatement, itemRows);
+        Add(batch, answersStatement, "rows", answerRows);
+        Add(batch, eventsStatement, "rows", eventRows);
+        Add(batch, itemsStatement, "rows", itemRows);
+        Add(batch, CompletionTimes.LockUsers, CompletionTimes.UsersParameter, completedUsers);
+        Add(batch, completionsStatement, CompletionTimes.UsersParameter, completedUsers);
         await batch.PrepareAsync();
         await batch.ExecuteNonQueryAsync();
     }
 
-    private static void Add(DbBatch batch, string statement, string? rows)
+    private static void Add(DbBatch batch, string statement, string parameterName, string? value)
     {
-        if (rows is null)
+        if (value is null)
         {
             return;
         }
         var command = batch.CreateBatchCommand();
         command.CommandText = statement;
         var parameter = command.CreateParameter();
-        parameter.ParameterName = "rows";
-        parameter.Value = rows;
+        parameter.ParameterName = parameterName;
+        parameter.Value = value;
         command.Parameters.Add(parameter);
         batch.BatchCommands.Add(command);
     }

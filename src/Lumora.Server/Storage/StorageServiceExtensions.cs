@@ -15,8 +15,10 @@ public static class StorageServiceExtensions
     {
         services.AddSingleton(CreateDatabase(postgres, dataDir, sqliteVfs));
         services.AddSingleton<Migrator>();
+        services.AddSingleton<StorageOutage>();
         services.AddSingleton<RequestLedger>();
         services.AddSingleton<UserStore>();
+        services.AddSingleton<DeviceStore>();
         services.AddSingleton<TokenStore>();
         services.AddSingleton<ReportBatchWriter>();
         services.AddSingleton<MessageStore>();
@@ -31,6 +33,15 @@ public static class StorageServiceExtensions
     {
         if (!string.IsNullOrWhiteSpace(postgres))
         {
+            try
+            {
+                _ = new Npgsql.NpgsqlConnectionStringBuilder(postgres);
+            }
+            catch (ArgumentException e)
+            {
+                // The one failure that waiting cannot mend: said once, and the service does not start.
+                throw new Hosting.StartupRefusedException("The connection string ConnectionStrings:Lumora is not valid: " + e.Message);
+            }
             return new Database(StorageProvider.Postgres, postgres);
         }
         CreateOwnerOnly(Path.Combine(dataDir, SqliteFileName));

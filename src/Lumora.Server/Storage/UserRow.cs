@@ -8,6 +8,10 @@ public sealed class UserRow
     public string AuthenticationMethod { get; set; } = "";
     public string Username { get; set; } = "";
     public string PasswordHash { get; set; } = "";
+
+    /// <summary>The digest of a secret the service gave an older profile, until that profile first logs in with it.</summary>
+    public string PendingPasswordHash { get; set; } = "";
+
     public string Fullname { get; set; } = "";
     public string Phone { get; set; } = "";
     public string Email { get; set; } = "";

@@ -18,23 +18,44 @@ public sealed class UserStore
         "EXISTS (SELECT 1 FROM user_datas p WHERE p.user_id = " + userId + " AND p.attr_name = 'ShowPublic' AND p.attr_value = '1')";
 
     private const string UserColumns =
-        "id, device_id, authentication_method, username, password_hash, fullname, phone, email, avatar, status, " +
-        "notification_token, country_code";
+        "id, device_id, authentication_method, username, password_hash, pending_password_hash, fullname, phone, email, " +
+        "avatar, status, notification_token, country_code";
 
-    public Task<UserRow?> FindAsync(DbConnection connection, string deviceId, string authenticationMethod, string username,
-        DbTransaction? transaction = null) =>
-        connection.QuerySingleOrDefaultAsync<UserRow>(
-            $"SELECT {UserColumns} FROM users WHERE device_id = @deviceId AND authentication_method = @authenticationMethod AND username = @username",
-            new { deviceId, authenticationMethod, username }, transaction);
+    /// <summary>
+    /// The users of this device and login method under the user name: the one of that name, and those made when a
+    /// profile of the same name came back with another secret (stored as the name, ':' and a suffix).
+    /// </summary>
+    public async Task<List<UserRow>> FindNamedAsync(DbConnection connection, string deviceId, string authenticationMethod,
+        string username, DbTransaction? transaction = null) =>
+        (await connection.QueryAsync<UserRow>(
+            $"""
+            SELECT {UserColumns} FROM users
+            WHERE device_id = @deviceId AND authentication_method = @authenticationMethod
+              AND (username = @username OR substr(username, 1, length(@username) + 1) = @username || ':')
+            ORDER BY id
+            """,
+            new { deviceId, authenticationMethod, username }, transaction)).ToList();
+
+    /// <summary>Sets the user's digests if they are still those read in <paramref name="read"/>; false when not.</summary>
+    public async Task<bool> ReplacePasswordsAsync(DbConnection connection, DbTransaction transaction, UserRow read,
+        string passwordHash, string pendingPasswordHash) =>
+        await connection.ExecuteAsync(
+            """
+            UPDATE users SET password_hash = @passwordHash, pending_password_hash = @pendingPasswordHash
+            WHERE id = @id AND password_hash = @readHash AND pending_password_hash = @readPending
+            """,
+            new { id = read.Id, readHash = read.PasswordHash, readPending = read.PendingPasswordHash, passwordHash, pendingPasswordHash },
+            transaction) == 1;
 
     public Task<long> CreateAsync(DbConnection connection, DbTransaction transaction, UserRow user, long now) =>
         connection.ExecuteScalarAsync<long>(
             """
-            INSERT INTO users (device_id, authentication_method, username, password_hash, created_at)
-            VALUES (@DeviceId, @AuthenticationMethod, @Username, @PasswordHash, @now)
+            INSERT INTO users (device_id, authentication_method, username, password_hash, pending_password_hash, created_at)
+            VALUES (@DeviceId, @AuthenticationMethod, @Username, @PasswordHash, @PendingPasswordHash, @now)
             RETURNING id
             """,
-            new { user.DeviceId, user.AuthenticationMethod, user.Username, user.PasswordHash, now }, transaction);
+            new { user.DeviceId, user.AuthenticationMethod, user.Username, user.PasswordHash, user.PendingPasswordHash, now },
+            transaction);
 
     public async Task<UserRow?> GetAsync(DbConnection connection, long id, DbTransaction? transaction = null) =>
         await connection.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id }, transaction);
@@ -116,8 +137,15 @@ public sealed class UserStore
         return rows;
     }
 
-    /// <summary>What a leaderboard shows of a ranked user: the name alone.</summary>
-    public static User ToRankedWire(UserRow row) => new() { fullname = row.Fullname };
+    /// <summary>
+    /// What a leaderboard shows of a ranked user: a first name and an initial, and the id only on the caller's own
+    /// row, so that the game can frame it.
+    /// </summary>
+    public static User ToRankedWire(UserRow row, long callerId) => new()
+    {
+        id = row.Id == callerId ? Id(row.Id) : "",
+        fullname = RankedName.Of(row.Fullname),
+    };
 
     /// <summary>What another user may see of a public user: id, name and picture.</summary>
     public static User ToPublicWire(UserRow row) => new() { id = Id(row.Id), fullname = row.Fullname, avatar = row.Avatar };

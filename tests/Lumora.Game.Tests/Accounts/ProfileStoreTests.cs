@@ -367,13 +367,15 @@ public class ProfileStoreTests
         return user;
     }
 
-    // The stored layout is what lets a profile saved by this version load in the next: 12 texts, then the attributes.
+    // The stored layout is what lets a profile saved by this version load in the next: 12 texts (the fourth the
+    // profile's login secret), then the attributes.
     private static void AssertStoredFormat(string dataPath)
     {
         var file = JsonNode.Parse(File.ReadAllText(Path.Combine(dataPath, SaveStore.FileName)))!;
         var first = file[ApiManager.UserListKey]!["records"]![0]!.AsArray();
         Assert.Equal(13, first.Count);
-        Assert.Equal(["backend-7", "", "", "", "", "0", "Lan Anh"], first.Take(7).Select(f => f!.GetValue<string>()));
+        Assert.Equal(["backend-7", "", "", "", "0", "Lan Anh"], first.Take(7).Where((_, i) => i != 3).Select(f => f!.GetValue<string>()));
+        Assert.True(KorvoApi.ProfileSecret.IsSecret(first[3]!.GetValue<string>()));
         Assert.Equal(["", "", "Sex", "Female", "Gender"], first[12]![0]!.AsArray().Select(f => f!.GetValue<string>()));
         Assert.Equal("Lan Anh", file[ApiManager.ActiveUserKey]!["string"]!.GetValue<string>());
     }

@@ -10,8 +10,9 @@ namespace Lumora.Server.Tests.Durability;
 /// makes it durable. <see cref="Cut"/> is the power cut: each file is put back to what its last sync left on disk,
 /// and from then on the layer refuses every write, sync, truncation and deletion, as a dead disk would.
 /// Unlike a kill -9, which leaves the operating system's page cache (and so every unsynced write) intact, this loses
-/// exactly what a power cut may lose. Simplifications: a power cut here loses all unsynced writes rather than some,
-/// and creating or deleting a file counts as durable at once (SQLite syncs the folder for those).
+/// exactly what a power cut may lose. A log or journal made while the layer watches is in its folder only once it
+/// was synced (SQLite's own layer syncs the folder at a new log's first sync): cut before, it is gone. Simplifications:
+/// a power cut here loses all unsynced writes rather than some, and deleting a file counts as durable at once.
 /// </summary>
 public static unsafe class PowerCutVfs
 {
@@ -23,6 +24,8 @@ public static unsafe class PowerCutVfs
     private const int SqliteIoErrTruncate = 10 | (6 << 8);
     private const int SqliteIoErrDelete = 10 | (10 << 8);
     private const int HeaderBytes = 16;
+    private const int OpenMainJournal = 0x800;
+    private const int OpenWal = 0x80000;
 
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, DiskFile> Files = [];
@@ -61,6 +64,12 @@ public static unsafe class PowerCutVfs
                 lost += file.Unsynced;
                 if (file.Deleted)
                 {
+                    continue;
+                }
+                if (!file.InFolder)
+                {
+                    // Made and never synced: its name never reached the folder on disk.
+                    System.IO.File.Delete(path);
                     continue;
                 }
                 using var disk = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
@@ -130,6 +139,8 @@ public static unsafe class PowerCutVfs
     [UnmanagedCallersOnly]
     private static int Open(Vfs* vfs, byte* zName, File* file, int flags, int* outFlags)
     {
+        var made = zName is not null && (flags & (OpenWal | OpenMainJournal)) != 0
+            && !System.IO.File.Exists(Marshal.PtrToStringUTF8((nint)zName)!);
         var rc = real->xOpen(real, zName, Inner(file), flags, outFlags);
         if (rc != SqliteOk)
         {
@@ -147,7 +158,11 @@ public static unsafe class PowerCutVfs
                 Handles[handle] = path;
                 if (!Files.TryGetValue(path, out var disk) || disk.Deleted)
                 {
-                    Files[path] = DiskFile.Read(path);
+                    Files[path] = disk = DiskFile.Read(path);
+                }
+                if (made)
+                {
+                    disk.InFolder = false;
                 }
             }
         }
@@ -231,8 +246,9 @@ public static unsafe class PowerCutVfs
                 {
                     return SqliteIoErrFsync;
                 }
-                // A sync makes durable everything written to the file before it, through any handle.
+                // A sync makes durable everything written to the file before it, through any handle, and its name.
                 disk.MakeDurable();
+                disk.InFolder = true;
             }
             return Inner(file)->pMethods->xSync(Inner(file), flags);
         }
@@ -290,6 +306,9 @@ public static unsafe class PowerCutVfs
         public List<PendingWrite> Pending { get; } = [];
 
         public bool Deleted { get; set; }
+
+        /// <summary>Whether the file's name is durable in its folder.</summary>
+        public bool InFolder { get; set; } = true;
 
         public long Unsynced => Pending.Sum(w => (long)w.Bytes.Length);
 

@@ -129,9 +129,11 @@ public class PortalAccessTests
         Assert.DoesNotContain("=Bình", children);
         Assert.Equal(HttpStatusCode.Forbidden, (await teacherBrowser.GetAsync("/portal/results/children/" + fixture.UserIds["Bình"])).Status);
         Assert.Equal(HttpStatusCode.Forbidden, (await teacherBrowser.GetAsync("/portal/results/staff")).Status);
-        var csv = System.Text.Encoding.UTF8.GetString(await teacherBrowser.DownloadAsync("/portal/results/export/answers.csv"));
-        Assert.DoesNotContain("device-2", csv);
-        Assert.Contains("device-1", csv);
+        // A teacher's export names devices only by a digest, even when asking for their ids.
+        var csv = System.Text.Encoding.UTF8.GetString(await teacherBrowser.DownloadAsync("/portal/results/export/answers.csv?device_ids=1"));
+        Assert.DoesNotContain("device-", csv);
+        Assert.Contains(Lumora.Server.Portal.ExportedDevice.Of("device-1", reveal: false), csv);
+        Assert.DoesNotContain(Lumora.Server.Portal.ExportedDevice.Of("device-2", reveal: false), csv);
 
         // A test round assigned opens that round's records on every device.
         await staff.AssignAsync(teacher.Id, null, 2, CancellationToken.None);

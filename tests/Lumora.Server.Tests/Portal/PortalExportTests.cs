@@ -21,6 +21,12 @@ public partial class PortalExportTests
         var names = rows.Select(r => r["child_name"]).Distinct().ToHashSet();
         Assert.Equal(["Nguyễn Thị Lan", "Trần \"Minh\", em", "'=Bình"], names);
         Assert.Contains(rows, r => r["city"] == "Thừa Thiên Huế" && r["current_province"] == "Huế" && r["kind"] == "intro" && r["status_name"] == "read");
+
+        // A device id lets a game act as that device: an export carries it only when an admin asks for it.
+        Assert.All(rows, r => Assert.Matches("^d-[0-9a-f]{16}$", r["device_id"]));
+        var revealed = Csv.Parse(await admin.DownloadAsync("/portal/results/export/answers.csv?device_ids=1"));
+        Assert.All(revealed, r => Assert.StartsWith("device-", r["device_id"]));
+        Assert.Equal(rows.Select(r => r["device_id"]), revealed.Select(r => Lumora.Server.Portal.ExportedDevice.Of(r["device_id"], reveal: false)));
     }
 
     [Theory]

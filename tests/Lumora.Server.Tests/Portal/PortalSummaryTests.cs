@@ -27,6 +27,30 @@ public class PortalSummaryTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
+    public async Task With_only_admitted_devices_on_the_pages_count_the_devices_an_admin_admitted(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store,
+            settings: new Dictionary<string, string?> { ["Portal:OnlyAdmittedDevices"] = "true" });
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+        Assert.Contains("<b>0</b>Children", (await admin.GetAsync("/portal/results?lang=en")).Body);
+
+        var configuration = Microsoft.Extensions.Configuration.MemoryConfigurationBuilderExtensions.AddInMemoryCollection(
+            new Microsoft.Extensions.Configuration.ConfigurationBuilder(),
+            new Dictionary<string, string?> { ["ConnectionStrings:Lumora"] = fixture.Server.PostgresConnectionString }).Build();
+        var output = new StringWriter();
+        Assert.Equal(0, await Lumora.Server.Operator.AdmitCommand.RunAsync(["admit", "--device", "device-1"], configuration,
+            fixture.Server.DataDir, output));
+        Assert.Equal(0, await Lumora.Server.Operator.AdmitCommand.RunAsync(["admit", "--device", "device-1"], configuration,
+            fixture.Server.DataDir, output));
+        Assert.Equal("Admitted device device-1\nDevice device-1 was already admitted\n", output.ToString().ReplaceLineEndings("\n"));
+
+        var body = (await admin.GetAsync("/portal/results?lang=en")).Body;
+        Assert.Contains("<b>1</b>Devices", body);
+        Assert.DoesNotContain("<b>0</b>Children", body);
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task The_overview_counts_children_devices_and_the_funnel_steps(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store);
