@@ -50,7 +50,7 @@ if (args.Length > 0 && args[0] == "outbox-fill")
 if (args.Length > 0 && args[0] == "ranking")
 {
     await RankingUnderLoad.RunAsync(args);
-    return;
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "results")

@@ -83,7 +83,7 @@ public class OperatorTests
         var filenode = await FileNodeAsync(server);
         var output = new StringWriter();
 
-        Assert.Equal(0, await EraseCommand.RunAsync(["erase", "--user", child.UserId], Configuration(server), server.DataDir, output));
+        Assert.Equal(0, await EraseCommand.RunAsync(["erase", "--user", child.UserId], Configuration(server), server.DataDir, output, TextWriter.Null));
 
         var rows = await server.StoredRowsAsync();
         Assert.Equal((1L, 1L, 1L), (rows["users"], rows["user_events"], rows["answer_records"]));
@@ -109,7 +109,7 @@ public class OperatorTests
         await child.LogInAsync("An", ProfileSecret.New());
         var output = new StringWriter();
 
-        Assert.Equal(1, await EraseCommand.RunAsync(["erase", "--user", "999"], Configuration(server), server.DataDir, output));
+        Assert.Equal(1, await EraseCommand.RunAsync(["erase", "--user", "999"], Configuration(server), server.DataDir, output, TextWriter.Null));
         Assert.Contains("there is no user 999", output.ToString());
         Assert.Equal(1, await server.CountAsync("users"));
 
@@ -118,12 +118,12 @@ public class OperatorTests
         await reader.OpenAsync();
         await using var reading = reader.BeginTransaction(deferred: true);
         await Dapper.SqlMapper.ExecuteScalarAsync<long>(reader, "SELECT COUNT(*) FROM users", transaction: reading);
-        Assert.Equal(1, await EraseCommand.RunAsync(["erase", "--user", child.UserId], Configuration(server), server.DataDir, output,
+        Assert.Equal(1, await EraseCommand.RunAsync(["erase", "--user", child.UserId], Configuration(server), server.DataDir, output, TextWriter.Null,
             logWait: TimeSpan.FromSeconds(1)));
         Assert.Contains("run erase again", output.ToString());
 
         reading.Rollback();
-        Assert.Equal(0, await EraseCommand.RunAsync(["erase", "--device", "device-erase"], Configuration(server), server.DataDir, output));
+        Assert.Equal(0, await EraseCommand.RunAsync(["erase", "--device", "device-erase"], Configuration(server), server.DataDir, output, TextWriter.Null));
     }
 
     [Theory]
