@@ -14,6 +14,7 @@ public static class ExportedDevice
     public static bool Reveals(HttpContext http, Staff.StaffMember reader) =>
         reader.IsAdmin && http.Request.Query[RevealQuery] == "1";
 
+    /// <summary>The device as the export shows it; a device the page already hides (a small group) stays blank.</summary>
     public static string Of(string deviceId, bool reveal) =>
-        reveal ? deviceId : "d-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)))[..16];
+        reveal || deviceId.Length == 0 ? deviceId : "d-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)))[..16];
 }

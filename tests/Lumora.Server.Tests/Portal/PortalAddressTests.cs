@@ -83,7 +83,7 @@ public class PortalSmallGroupTests
         var lan = (await admin.GetAsync("/portal/results/children/" + fixture.UserIds["Lan"])).Body;
 
         Assert.All(rows.Where(r => r["user_id"] == fixture.UserIds["Lan"]), r => Assert.Equal(("", "", "", ""), (r["city"], r["age"], r["sex"], r["device_id"])));
-        Assert.Equal(SmallGroupsSize, rows.Count(r => r["city"] == "Quảng Trị" && r["age"] == "9" && r["device_id"] == "tablet-qt"));
+        Assert.Equal(SmallGroupsSize, rows.Count(r => r["city"] == "Quảng Trị" && r["age"] == "9" && r["device_id"] == Lumora.Server.Portal.ExportedDevice.Of("tablet-qt", reveal: false)));
         Assert.DoesNotContain("Thừa Thiên Huế", lan);
         Assert.DoesNotContain("device-1", lan);
     }
