@@ -23,13 +23,14 @@ public class DeliveryTests
         Assert.Equal(expected, Delivery.Of(http, body).Kind);
 
     private static readonly SendingLine Line = new(["1 câu", "1 answer, last {last}"], ["{count} câu", "{count} answers, last {last}"],
-        ["hết", "all sent, last {last}"], ["chưa", "never"], ["HH:mm", "HH:mm d MMM"], ["đầy {count}", "full {count}"],
+        ["hết", "all sent, last {last}"], ["chưa có", "nothing yet"], ["chưa", "never"], ["HH:mm", "HH:mm d MMM"], ["đầy {count}", "full {count}"],
         ["mất {count}", "lost {count}"], ["thẳng", "straight"]);
 
     [Theory]
     [InlineData(12, true, 0, 0, 0, "12 answers, last 14:05 3 Jan")]
     [InlineData(1, false, 0, 0, 0, "1 answer, last never")]
     [InlineData(0, true, 0, 0, 0, "all sent, last 14:05 3 Jan")]
+    [InlineData(0, false, 0, 0, 0, "nothing yet")]
     [InlineData(200_004, true, 4, 0, 0, "200004 answers, last 14:05 3 Jan\nfull 4")]
     [InlineData(3, true, 0, 2, 1, "3 answers, last 14:05 3 Jan\nlost 3")]
     public void The_grown_ups_line_says_what_waits_when_one_last_went_and_what_was_lost(long waiting, bool sentBefore, int overflowing,
