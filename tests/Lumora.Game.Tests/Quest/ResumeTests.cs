@@ -54,7 +54,9 @@ public sealed class ResumeTests
             using (var village = new Village())
             {
                 ReachStep15AtTheRiver(village);
-                // The save as it stands on disk at this moment, as a kill of the game would leave it.
+                // The save on disk once the writes handed to its writer have landed (they run beside the frame), as a
+                // kill of the game a moment later would leave it.
+                village.Shell.Engine.Saves.WaitForWrite();
                 File.Copy(Path.Combine(village.Shell.World.DataPath, SaveStore.FileName), Path.Combine(folder, SaveStore.FileName));
             }
 
