@@ -13,6 +13,24 @@ public class AccountTests
 {
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
+    public async Task Two_first_logins_of_a_new_child_at_once_both_sign_in_to_the_one_account_made(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        for (var pair = 0; pair < 20; pair++)
+        {
+            var secret = ProfileSecret.New();
+            var device = server.NewClient("device-twice-" + pair);
+            var again = server.NewClient("device-twice-" + pair);
+
+            var answers = await Task.WhenAll(device.TryLogInAsync("An", secret), again.TryLogInAsync("An", secret));
+
+            Assert.All(answers, a => Assert.Equal(0, a.status));
+            Assert.Equal(answers[0].data!.User!.id, answers[1].data!.User!.id);
+        }
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task Login_then_reports_are_stored_for_that_user_and_read_back(string store)
     {
         await using var server = await TestServer.StartAsync(store);

@@ -52,6 +52,21 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
     private async Task<ApiResult<LoginResponse>> SignInAsync(ApiCall<LoginRequest> call, string method, string username,
         string? password, CancellationToken cancellation)
     {
+        try
+        {
+            return await SignInOnceAsync(call, method, username, password, cancellation);
+        }
+        catch (Exception error) when (UniqueViolation.Is(error))
+        {
+            // Two first logins of one child at once (a game's retry, two taps): the other made the account, so this one
+            // reads it again and signs in to it as any later login would.
+            return await SignInOnceAsync(call, method, username, password, cancellation);
+        }
+    }
+
+    private async Task<ApiResult<LoginResponse>> SignInOnceAsync(ApiCall<LoginRequest> call, string method, string username,
+        string? password, CancellationToken cancellation)
+    {
         var named = await database.ReadAsync(c => users.FindNamedAsync(c, call.DeviceId, method, username), cancellation);
         if (SignInPlan.Decide(named, username, password, hasher) is not { } plan)
         {
