@@ -26,7 +26,6 @@ if (!options.Headless && !DesktopHost.HasDisplay())
     return 1;
 }
 DesktopHost.QuietenGraphicsLog();
-var settings = GameConfiguration.Load(GameConfiguration.Files(AppContext.BaseDirectory), Environment.GetEnvironmentVariables());
 
 Log.AddSink(new ConsoleLogSink());
 using var quitSignals = new QuitSignals();
@@ -43,6 +42,8 @@ else
 {
     Log.Error($"The log cannot be written in {dataFolder.Path} ({logFailure}); it goes to the console only.");
 }
+// Read once the log is open, so the log names every settings file read, and before the save, which they size.
+var settings = GameConfiguration.Load(GameConfiguration.Files(AppContext.BaseDirectory), Environment.GetEnvironmentVariables());
 
 // Pictures decoded before the window opens fit the window asked for; a full screen's height is known only then.
 var pictures = new PngPictureDecoder { DrawScale = options.Fullscreen ? 1f : PngPictureDecoder.ScaleFor(new DesktopOptions().Height) };
