@@ -296,16 +296,29 @@ if mount -t proc proc "$lumora_rootfs/proc" 2>/dev/null; then
     mount --bind "$lumora_volume" "$lumora_rootfs/data"
     lumora_start_image "with a volume" "$lumora_volume"
     umount "$lumora_rootfs/data"
-    # A volume the operator forgot to give the image's user: one line that says so, no stack trace.
+    # A volume the operator forgot to give the image's user: the service waits for it, not ready, a line each try,
+    # and stops on a signal without a stack trace.
     lumora_root_volume=$(mktemp -d -p "$lumora_scratch")
     mount --bind "$lumora_root_volume" "$lumora_rootfs/data"
-    if env -i PATH=/usr/bin:/bin LUMORA_DATA_DIR=/data LUMORA_ApplicationKey=ci LUMORA_ApplicationSecretKey=ci \
-        timeout 60 /usr/sbin/chroot --userspec=1654:1654 "$lumora_rootfs" /app/Lumora.Server >"$lumora_scratch/image.log" 2>&1; then
-        lumora_fail "the image's service started on a volume it cannot write"
-    fi
+    lumora_port=$((20000 + RANDOM % 20000))
+    env -i PATH=/usr/bin:/bin ASPNETCORE_URLS="http://127.0.0.1:$lumora_port" LUMORA_DATA_DIR=/data \
+        LUMORA_ApplicationKey=ci LUMORA_ApplicationSecretKey=ci \
+        /usr/sbin/chroot --userspec=1654:1654 "$lumora_rootfs" /app/Lumora.Server >"$lumora_scratch/image.log" 2>&1 &
+    lumora_pid=$!
+    lumora_health=
+    for _ in $(seq 100); do
+        lumora_health=$(curl -s -o /dev/null -w '%{http_code}' "http://127.0.0.1:$lumora_port/health" || true)
+        [[ "$lumora_health" == 503 ]] && break
+        sleep 0.1
+    done
+    sleep 1
+    kill "$lumora_pid" 2>/dev/null || true
+    lumora_exit=0
+    wait "$lumora_pid" 2>/dev/null || lumora_exit=$?
     umount "$lumora_rootfs/data"
-    [[ "$(wc -l <"$lumora_scratch/image.log")" -eq 1 ]] && grep -q '^Lumora.Server: the data folder or the database cannot be used' "$lumora_scratch/image.log" \
-        || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service on a volume it cannot write did not say so in one line"; }
+    [[ "$lumora_health" == 503 ]] && grep -q 'The storage is not reachable yet' "$lumora_scratch/image.log" \
+        && ! grep -q 'Unhandled exception\|^   at ' "$lumora_scratch/image.log" && [[ "$lumora_exit" -eq 0 ]] \
+        || { cat "$lumora_scratch/image.log"; lumora_fail "the image's service on a volume it cannot write did not wait for it, not ready, and stop cleanly (health $lumora_health, exit $lumora_exit)"; }
     umount "$lumora_rootfs/proc"
     echo "packages: the container image's service answered /health as uid 1654, with and without a volume"
 else

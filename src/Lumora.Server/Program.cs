@@ -56,6 +56,8 @@ catch (Exception error) when (error is DbException or IOException or Unauthorize
     Console.Error.WriteLine($"Lumora.Server: the data folder or the database cannot be used: {error.Message}");
     return 1;
 }
+// Asked for before the run: the run disposes the services when it ends.
+var storage = app.Services.GetRequiredService<StorageStartup>();
 try
 {
     await app.RunAsync();
@@ -66,7 +68,7 @@ catch (IOException error)
     Console.Error.WriteLine($"Lumora.Server: {error.Message}");
     return 1;
 }
-if (app.Services.GetRequiredService<StorageStartup>().Failure is { } failure)
+if (storage.Failure is { } failure)
 {
     Console.Error.WriteLine($"Lumora.Server: the storage cannot be used: {failure}");
     return 1;
