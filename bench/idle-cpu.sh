@@ -25,15 +25,7 @@ ticks=$(getconf CLK_TCK)
 # A returning player, Lan, with every lesson open, so the map shows the village rather than the new-player form.
 returning() {
     mkdir -p "$1"
-    cat >"$1/save.json" <<'EOF'
-{
-  "ActiveUser": { "string": "Lan" },
-  "Rate": { "int": 1 },
-  "UserList": { "records": [ [ "", "", "", "", "", "0", "Lan", "", "", "", "", "", [
-    [ "", "", "Sex", "Female", "Gender" ], [ "", "", "Age", "8", "" ],
-    [ "", "", "City", "Hà Nội", "Location" ], [ "", "", "Progress", "9", "Level" ] ] ] ] }
-}
-EOF
+    cp bench/returning-player.save.json "$1/save.json"
 }
 cpu_ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 stop() {

@@ -20,15 +20,7 @@ scratch=$(mktemp -d)
 mkdir -p "$scratch/data"
 # One profile, Lan, 8 years old, with every lesson's slides and game open (progress 9), who has rated the game
 # already, so the map does not ask for it on the third visit.
-cat >"$scratch/data/save.json" <<'EOF'
-{
-  "ActiveUser": { "string": "Lan" },
-  "Rate": { "int": 1 },
-  "UserList": { "records": [ [ "", "", "", "", "", "0", "Lan", "", "", "", "", "", [
-    [ "", "", "Sex", "Female", "Gender" ], [ "", "", "Age", "8", "" ],
-    [ "", "", "City", "Hà Nội", "Location" ], [ "", "", "Progress", "9", "Level" ] ] ] ] }
-}
-EOF
+cp bench/returning-player.save.json "$scratch/data/save.json"
 "$exe" --data-dir "$scratch/data" --screenshot "$scratch/shots" >"$scratch/log.txt" 2>&1 &
 pid=$!
 # A build that does not quit on SIGTERM (older ones) is killed after 10 s.
