@@ -49,7 +49,7 @@ public sealed class ApiPipeline(EnvelopeGate gate, ServerSettings settings, Stor
         var status = result.Failure?.Status ?? ApiStatus.Success;
         if (status == ApiStatus.Success)
         {
-            outage.Answered();
+            outage.Answered(started);
         }
         if (summary.EveryRequest)
         {

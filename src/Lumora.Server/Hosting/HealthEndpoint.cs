@@ -18,12 +18,13 @@ public static class HealthEndpoint
             {
                 return Results.Text("not ready: waiting for the storage", statusCode: StatusCodes.Status503ServiceUnavailable);
             }
+            var asked = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 // Straight to the database, not through the reads that wait for it to come back.
                 await using var connection = await database.OpenAsync(cancellation);
                 await connection.ExecuteScalarAsync<int>("SELECT 1");
-                outage.Answered();
+                outage.Answered(asked);
                 return Results.Text("ok");
             }
             catch (Exception e) when (StorageOutage.IsUnavailable(e) || e is System.Data.Common.DbException)

@@ -121,17 +121,19 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         var pause = TimeSpan.FromMilliseconds(50);
         while (true)
         {
+            var tried = System.Diagnostics.Stopwatch.GetTimestamp();
+            var connectedAt = inserter.ConnectedAt ?? tried;
             try
             {
                 var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
                     RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports));
-                outage.Answered();
+                outage.Answered(tried);
                 _ = AnswerWhenDurableAsync(durable, [.. reports]);
                 return true;
             }
             catch (Exception e) when (StorageOutage.IsUnavailable(e))
             {
-                outage.Failed(e);
+                outage.Failed(e, connectedAt);
                 if (waited.Elapsed >= RetryFor)
                 {
                     reports.ForEach(r => r.Stored.TrySetException(e));

@@ -14,6 +14,9 @@ internal sealed class ReportInserter(Database database, string answersStatement,
 {
     private readonly string completionsStatement = CompletionTimes.Refresh(database.Provider);
     private DbConnection? connection;
+
+    /// <summary>When this writer's connection was opened (a timestamp), or null while it has none.</summary>
+    public long? ConnectedAt { get; private set; }
     private DbCommand? answers;
     private DbCommand? events;
     private DbCommand? items;
@@ -29,7 +32,11 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     {
         try
         {
-            connection ??= await OpenAsync();
+            if (connection is null)
+            {
+                connection = await OpenAsync();
+                ConnectedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             if (database.Provider == StorageProvider.Postgres)
             {
                 await StoreInOneRoundTripAsync(connection, answerRows, eventRows, itemRows, completedUsers);
@@ -56,6 +63,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
             await connection.DisposeAsync();
         }
         connection = null;
+        ConnectedAt = null;
         answers = events = items = completions = null;
     }
 

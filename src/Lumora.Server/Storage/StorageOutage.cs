@@ -14,6 +14,9 @@ public sealed class StorageOutage(Database database, ILogger<StorageOutage> logg
     // When the outage began (a timestamp), 0 while there is none: read by every successful call, so without a lock.
     private long startedAt;
 
+    // When the last outage ended (a timestamp): a connection opened before it may still fail once, as a leftover.
+    private long endedAt;
+
     public bool IsOngoing => Volatile.Read(ref startedAt) != 0;
 
     /// <summary>A failure that may go away by itself: the server down or restarting, the network, a full or locked folder.</summary>
@@ -30,9 +33,13 @@ public sealed class StorageOutage(Database database, ILogger<StorageOutage> logg
         _ => false,
     };
 
-    public void Failed(Exception error)
+    /// <summary>
+    /// A call failed on a connection opened at <paramref name="connectedAt"/> (a timestamp; a pooled one is taken as new).
+    /// A connection older than the end of the last outage is one the outage broke: its failure begins none.
+    /// </summary>
+    public void Failed(Exception error, long connectedAt = long.MaxValue)
     {
-        if (Interlocked.CompareExchange(ref startedAt, Stopwatch.GetTimestamp(), 0) != 0)
+        if (connectedAt < Volatile.Read(ref endedAt) || Interlocked.CompareExchange(ref startedAt, Stopwatch.GetTimestamp(), 0) != 0)
         {
             return;
         }
@@ -42,17 +49,18 @@ public sealed class StorageOutage(Database database, ILogger<StorageOutage> logg
         database.ForgetPooledConnections();
     }
 
-    public void Answered()
+    /// <summary>
+    /// The database answered an operation begun at <paramref name="begunAt"/> (a timestamp). Only one begun after the
+    /// outage began ends it: a call that was answered from before the break says nothing about the database now.
+    /// </summary>
+    public void Answered(long begunAt)
     {
-        if (!IsOngoing)
+        var started = Volatile.Read(ref startedAt);
+        if (started == 0 || begunAt < started || Interlocked.CompareExchange(ref startedAt, 0, started) != started)
         {
             return;
         }
-        var started = Interlocked.Exchange(ref startedAt, 0);
-        if (started == 0)
-        {
-            return;
-        }
+        Volatile.Write(ref endedAt, Stopwatch.GetTimestamp());
         logger.LogWarning("The database answers again after {Seconds:F1} s", Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
