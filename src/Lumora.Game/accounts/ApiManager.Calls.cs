@@ -36,10 +36,13 @@ public partial class ApiManager
         Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, request, answer));
     }
 
-    /// <summary>The login a profile's backend account is reached by: its own secret, or the shared password until it has one.</summary>
+    /// <summary>
+    /// The login a profile's backend account is reached by: the user name it was made with (so a renamed profile
+    /// stays one account), and its own secret, or the shared password until it has one.
+    /// </summary>
     private LoginRequest ProfileLogin(User user) => new(ApiSettings.LOGIN_USERNAME_PASSWORD, "", "", "")
     {
-        Username = ApiUtils.GetInstance().Md5Sum("0" + user.fullname),
+        Username = KeptAccountName(user),
         Password = user.password.Length > 0 ? user.password : profileLoginPassword,
     };
 
@@ -215,7 +218,8 @@ public partial class ApiManager
         {
             return;
         }
-        if (string.IsNullOrEmpty(loggedIn.fullname))
+        // A backend user without a name, or one whose profile was renamed while it was not logged in, hears the name.
+        if (loggedIn.fullname != user.fullname)
         {
             UpdateProfile(user);
         }

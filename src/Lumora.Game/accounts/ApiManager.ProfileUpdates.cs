@@ -20,14 +20,35 @@ public partial class ApiManager
             _ => Log.Info("Success: Update user data"));
     }
 
-    /// <summary>An edited profile's data goes to the backend now when its session is the one logged in.</summary>
-    private void SendEdit(User user)
+    /// <summary>An edited profile's data, and its name when it was renamed, go to the backend now when its session is the one logged in.</summary>
+    private void SendEdit(User user, bool renamed)
     {
-        if (IsLoggedInAs(user))
+        if (!IsLoggedInAs(user))
         {
-            UpdateUserData(user);
+            return;
         }
+        if (renamed)
+        {
+            UpdateProfile(user);
+        }
+        UpdateUserData(user);
     }
+
+    /// <summary>
+    /// The user name of the profile's backend account, kept in the profile from when it was made: a profile saved
+    /// without one takes it from the name it has at that moment and keeps it.
+    /// </summary>
+    private static string KeptAccountName(User user)
+    {
+        if (user.username.Length == 0)
+        {
+            user.username = AccountName(user.fullname);
+        }
+        return user.username;
+    }
+
+    /// <summary>The backend user name a profile of this name is first made with.</summary>
+    private static string AccountName(string fullname) => ApiUtils.GetInstance().Md5Sum("0" + fullname);
 
     /// <summary>
     /// Marks a deleted profile deleted on the backend: with the session it has when it is the one logged in (before

@@ -115,7 +115,7 @@ public partial class ApiManager : Behaviour
         }
         var previous = GetActiveUser();
         // The profile's own login secret, kept with it in the save: nobody who knows only its name and device logs in as it.
-        var user = new User { fullname = name, password = ProfileSecret.New() };
+        var user = new User { fullname = name, username = AccountName(name), password = ProfileSecret.New() };
         user.SetUserData(new UserData("Sex", sex, "Gender"));
         user.SetUserData(new UserData("Age", age, ""));
         user.SetUserData(new UserData("City", provinces.Stable(location), "Location"));
@@ -130,8 +130,8 @@ public partial class ApiManager : Behaviour
     }
 
     /// <summary>
-    /// Changes one stored profile in place: name, sex, age and city; its progress and its other attributes stay.
-    /// Renaming the active profile logs the new name in, since the backend knows a profile by its name.
+    /// Changes one stored profile in place: name, sex, age and city; its progress and its other attributes stay. A
+    /// renamed profile keeps its backend account (its kept user name), and the backend hears the new name.
     /// </summary>
     public ProfileResult EditAccount(User user, string name, string sex, string age, string location)
     {
@@ -143,21 +143,16 @@ public partial class ApiManager : Behaviour
         {
             return refused;
         }
-        var wasActive = GetActiveUser() == user;
+        if (GetActiveUser() == user)
+        {
+            activeUserName = name;
+        }
         var renamed = user.fullname != name;
         user.fullname = name;
         user.SetUserData(new UserData("Sex", sex, "Gender"));
         user.SetUserData(new UserData("Age", age, ""));
         user.SetUserData(new UserData("City", provinces.Stable(location), "Location"));
-        if (wasActive)
-        {
-            activeUserName = name;
-            if (renamed)
-            {
-                StartSession(user);
-            }
-        }
-        SendEdit(user);
+        SendEdit(user, renamed);
         ActiveProfileChanged?.Invoke();
         SaveUserData();
         SaveUsersData();
@@ -263,6 +258,12 @@ public partial class ApiManager : Behaviour
         if (Engine.Saves.HasKey(UserListKey))
         {
             users.AddRange(Engine.Saves.GetRecords(UserListKey, UserRecordSerializer.Instance));
+            // A profile saved before profiles kept their account's user name takes it from the name it has now, once.
+            if (users.Exists(u => u.username.Length == 0))
+            {
+                users.ForEach(u => KeptAccountName(u));
+                SaveUsersData();
+            }
             foreach (var user in users)
             {
                 // A city saved in the form's language by an older game becomes its province's stable name.

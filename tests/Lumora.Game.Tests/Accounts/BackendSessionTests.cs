@@ -131,8 +131,9 @@ public class BackendSessionTests
 
     [Theory]
     [InlineData("", true)]
-    [InlineData("Known", false)]
-    public void A_backend_user_without_a_name_gets_the_profile_name_once_and_every_login_sends_the_attributes(string backendName, bool uploads)
+    [InlineData("An Khang", true)]
+    [InlineData("An", false)]
+    public void A_backend_user_without_the_profile_s_name_gets_it_and_every_login_sends_the_attributes(string backendName, bool uploads)
     {
         using var world = new AccountWorld();
         world.Facade.AddNewAccount("An", "Male", "8", "Huế");
@@ -150,16 +151,23 @@ public class BackendSessionTests
     }
 
     [Fact]
-    public void Renaming_the_active_profile_logs_the_new_name_in()
+    public void Renaming_the_active_profile_keeps_its_session_and_sends_the_new_name()
     {
         using var world = new AccountWorld();
         var facade = world.Facade;
         facade.AddNewAccount("An", "Male", "8", "Huế");
-        AccountWorld.LogIn(world.Transport.Last("Login"), "token-an", "17");
+        AccountWorld.LogIn(world.Transport.Last("Login"), "token-an", "17", "An");
+        var sent = world.Transport.Calls.Count;
 
         facade.EditAccount(facade.users[0], "An Khang", "Male", "8", "Huế");
 
-        Assert.Equal("", AccountWorld.Token);
-        Assert.Equal("af3edceec733664bf4ffe6b66ef38bc9", world.Transport.Last("Login").RequestAs<LoginRequest>().Username);
+        Assert.Equal("token-an", AccountWorld.Token);
+        var calls = world.Transport.Calls.Skip(sent).ToList();
+        Assert.Equal(["UpdateProfile", "UpdateUserData"], calls.Select(c => c.ApiName));
+        Assert.Equal(("An Khang", "token-an"), (calls[0].RequestAs<UpdateProfileRequest>().Fullname, calls[0].Request.Token));
+        // Its next login is the same account's: the user name it was made with, MD5("0An").
+        facade.AddNewAccount("Bình", "Female", "9", "Huế");
+        facade.OnSellectAccount(facade.users[0]);
+        Assert.Equal("5c9264febec05d5f0ac800855b1c6f67", world.Transport.Last("Login").RequestAs<LoginRequest>().Username);
     }
 }

@@ -374,7 +374,9 @@ public class ProfileStoreTests
         var file = JsonNode.Parse(File.ReadAllText(Path.Combine(dataPath, SaveStore.FileName)))!;
         var first = file[ApiManager.UserListKey]!["records"]![0]!.AsArray();
         Assert.Equal(13, first.Count);
-        Assert.Equal(["backend-7", "", "", "", "0", "Lan Anh"], first.Take(7).Where((_, i) => i != 3).Select(f => f!.GetValue<string>()));
+        // The user name is the backend account's, kept from when the profile was made as "Lan": MD5("0Lan").
+        Assert.Equal(["backend-7", "", "cd4138d092630eb226603fca0500ceb8", "", "0", "Lan Anh"],
+            first.Take(7).Where((_, i) => i != 3).Select(f => f!.GetValue<string>()));
         Assert.True(KorvoApi.ProfileSecret.IsSecret(first[3]!.GetValue<string>()));
         Assert.Equal(["", "", "Sex", "Female", "Gender"], first[12]![0]!.AsArray().Select(f => f!.GetValue<string>()));
         Assert.Equal("Lan Anh", file[ApiManager.ActiveUserKey]!["string"]!.GetValue<string>());
