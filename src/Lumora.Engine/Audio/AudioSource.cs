@@ -57,6 +57,9 @@ public sealed class AudioSource : Component
     /// <summary>True from Play (or a delayed Play) until the clip ends or is stopped; false while paused.</summary>
     public bool IsPlaying => !paused && (DelayLeft is not null || voice is { IsPlaying: true });
 
+    /// <summary>Paused mid-clip (or mid-wait): it goes on at <see cref="UnPause"/>.</summary>
+    public bool IsPaused => paused;
+
     /// <summary>Seconds of the clip played so far.</summary>
     public float Time => voice?.Time ?? 0;
 

@@ -135,6 +135,9 @@ public sealed class Transform
         Parent.children.Add(this);
     }
 
+    /// <summary>The place among the parent's children, from 0; 0 for a root.</summary>
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
+
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)

@@ -51,14 +51,18 @@ internal static class DropdownList
         });
     }
 
-    /// <summary>Colours the owner's highlighted entry as chosen and scrolls the list just enough to show it.</summary>
-    public static void Highlight(SceneObject list, UiDropdown owner)
+    /// <summary>Colours the owner's highlighted entry as chosen and, when asked, scrolls the list just enough to show it.</summary>
+    public static void Highlight(SceneObject list, UiDropdown owner, bool scrollIntoView)
     {
         var scroll = list.GetComponentInChildren<UiScrollArea>()!;
         var items = scroll.Content!.Object.GetComponentsInChildren<UiButton>().ToList();
         for (var i = 0; i < items.Count; i++)
         {
             items[i].GetComponent<UiImage>()!.Color = i == owner.Highlighted ? owner.ChosenItemColor : owner.ItemColor;
+        }
+        if (!scrollIntoView)
+        {
+            return;
         }
         var shown = UiTree.PlacementOf(scroll.Object).Local.Height;
         var top = owner.Highlighted * owner.ItemHeight;
@@ -82,6 +86,7 @@ internal static class DropdownList
         HangFromTop(item.AddComponent<UiRect>(), index * owner.ItemHeight, owner.ItemHeight);
         item.AddComponent(new UiImage { Color = index == owner.Value ? owner.ChosenItemColor : owner.ItemColor });
         item.AddComponent<UiButton>().OnClick.AddListener(() => owner.Pick(index));
+        item.AddComponent(new Hovered { Owner = owner, Index = index });
 
         var textLeft = 20f;
         if (option.Image is not null)
@@ -110,6 +115,16 @@ internal static class DropdownList
         rect.Pivot = new Vector2(0.5f, 0);
         rect.AnchoredPosition = new Vector2(0, y);
         rect.SizeDelta = new Vector2(0, height);
+    }
+
+    /// <summary>An entry the pointer comes over becomes the highlighted one.</summary>
+    private sealed class Hovered : Component, IPointerEnterHandler
+    {
+        public UiDropdown? Owner { get; init; }
+
+        public int Index { get; init; }
+
+        public void OnPointerEnter(PointerEvent e) => Owner?.HighlightUnderPointer(Index);
     }
 
     /// <summary>Covers the window behind the open list: a press outside the list closes it and goes no further.</summary>

@@ -8,7 +8,8 @@ namespace Lumora.Engine.UI;
 /// A choice among options. A click opens the list over every other element of its canvas and those below
 /// it; picking an entry sets <see cref="Value"/> and closes it, as does a press anywhere outside. A long list
 /// scrolls with the wheel and by dragging. <see cref="Value"/> −1 means nothing is chosen (the caption is empty).
-/// Without a pointer, <see cref="MoveHighlight"/> walks the open list and <see cref="PickHighlighted"/> picks.
+/// Without a pointer, <see cref="MoveHighlight"/> walks the open list and <see cref="PickHighlighted"/> picks; the
+/// pointer over an entry highlights it too, and <see cref="OnHighlighted"/> hears every entry highlighted either way.
 /// </summary>
 public sealed class UiDropdown : UiSelectable, IPointerClickHandler, IShowsPictures
 {
@@ -17,6 +18,9 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler, IShowsPictu
     private SceneObject? list;
 
     public UiEvent<int> OnValueChanged { get; } = new();
+
+    /// <summary>The open list's highlight moved to this entry (keys or pointer); not heard as the list opens.</summary>
+    public UiEvent<int> OnHighlighted { get; } = new();
 
     public IReadOnlyList<UiDropdownOption> Options => options;
 
@@ -106,8 +110,25 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler, IShowsPictu
         {
             return;
         }
-        Highlighted = Math.Clamp(Highlighted + step, 0, options.Count - 1);
-        DropdownList.Highlight(shown, this);
+        var next = Math.Clamp(Highlighted + step, 0, options.Count - 1);
+        if (next != Highlighted)
+        {
+            Highlighted = next;
+            OnHighlighted.Invoke(next);
+        }
+        DropdownList.Highlight(shown, this, scrollIntoView: true);
+    }
+
+    /// <summary>The pointer came over an entry of the open list: it is the highlighted one, left where it is in view.</summary>
+    internal void HighlightUnderPointer(int index)
+    {
+        if (list is not { Exists: true } shown || index == Highlighted || index < 0 || index >= options.Count)
+        {
+            return;
+        }
+        Highlighted = index;
+        DropdownList.Highlight(shown, this, scrollIntoView: false);
+        OnHighlighted.Invoke(index);
     }
 
     public void PickHighlighted()

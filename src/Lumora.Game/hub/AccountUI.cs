@@ -27,6 +27,9 @@ public sealed class AccountUI : Behaviour
     public string[] maleCaption = [];
     public string[] femaleCaption = [];
 
+    /// <summary>The numbered lines the row's speaker says ("Player 2", "7 years old").</summary>
+    public SpokenNumbers numbers = null!;
+
     protected override void OnCreated() => sellect.SetActive(false);
 
     public void Load(User u)
@@ -35,6 +38,32 @@ public sealed class AccountUI : Behaviour
         name.Text = u.fullname;
         age.Text = u.GetUserData("Age") ?? "";
         SetLanguage(KorvoManager.Of(Engine)?.Language ?? Language.English);
+    }
+
+    /// <summary>
+    /// What the row's speaker says, as clips made ahead (the typed name has none): the row's place in the list, the
+    /// word of its picture (as the form said it), the age, and the province (an earlier one's current province).
+    /// A part no clip can say is left out.
+    /// </summary>
+    public IReadOnlyList<string> SpokenClips(int place)
+    {
+        var age = int.TryParse(user.GetUserData("Age"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var years) ? years : -1;
+        string? picture = user.GetUserData("Sex") switch
+        {
+            Male => "Caption_genderBoy",
+            "Female" => "Caption_genderGirl",
+            _ => null,
+        };
+        string?[] clips = [numbers.Clip("Player", place), picture, numbers.Clip("Age", age), CityClip()];
+        return [.. clips.OfType<string>()];
+    }
+
+    private string? CityClip()
+    {
+        var provinces = ApiManager.Of(Engine)?.provinces ?? Provinces.None;
+        var city = user.GetUserData("City") ?? "";
+        var index = provinces.IndexOf(city) is var known and >= 0 ? known : provinces.IndexOf(Places.ProvinceMerger.CurrentOf(city) ?? "");
+        return index >= 0 ? "City_" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     public void OnSellect() => sellect.SetActive(true);

@@ -7,8 +7,8 @@ namespace Lumora.Hub;
 
 /// <summary>
 /// The profile form said aloud as the child uses it: a field says its label when it is entered (a text field
-/// focused, the list opened), a choice says itself when it is picked, and so does a province picked from the list
-/// ("City_{n}" for entry n, from 1).
+/// focused, the list opened), a choice says itself when it is picked, and the province list says each province the
+/// child moves to, by keys or pointer, and the one picked ("City_{n}" for entry n, from 1).
 /// </summary>
 public sealed class FieldNarration : Behaviour
 {
@@ -23,7 +23,9 @@ public sealed class FieldNarration : Behaviour
         {
             if (part is UiDropdown list)
             {
-                list.OnValueChanged.AddListener(index => Say("City_" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                list.OnHighlighted.AddListener(index => Say(CityClip(index)));
+                // The entry tapped was just said as the pointer came over it: picking it lets that line finish.
+                list.OnValueChanged.AddListener(index => Say(CityClip(index), unlessSaying: true));
             }
             if (part is UiToggle toggle)
             {
@@ -59,11 +61,18 @@ public sealed class FieldNarration : Behaviour
         }
     }
 
-    private void Say(string clip)
+    private static string CityClip(int index) => "City_" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void Say(string clip, bool unlessSaying = false)
     {
-        if (KorvoManager.Of(Engine) is { } manager && VoiceManager.Of(Engine) is { } voices)
+        if (KorvoManager.Of(Engine) is not { } manager || VoiceManager.Of(Engine) is not { } voices)
         {
-            manager.PlayVoice(voices.GetVoiceLine(clip), 0);
+            return;
+        }
+        var line = voices.GetVoiceLine(clip);
+        if (!unlessSaying || manager.voice.Clip != line || !manager.voice.IsPlaying)
+        {
+            manager.PlayVoice(line, 0);
         }
     }
 }

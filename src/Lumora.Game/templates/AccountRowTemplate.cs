@@ -1,23 +1,29 @@
 using System.Numerics;
+using Lumora.Engine.Assets;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Hub;
+using Lumora.Narration;
 
 namespace Lumora.Templates;
 
-/// <summary>One row of the profile list: the boy or girl picture, then name, gender, age and city; green when active.</summary>
+/// <summary>
+/// One row of the profile list: the boy or girl picture, then name, gender, age and city, and a speaker at the end
+/// that says who the row is; green when active.
+/// </summary>
 public static class AccountRowTemplate
 {
     public const float RowHeight = 140;
     private const float Inset = 24;
     private static readonly Vector2 FaceSize = new(84, 130);
     private const float NameLeft = 130;
-    private const float NameWidth = 520;
+    private const float NameWidth = 440;
     private const float SexWidth = 170;
     private const float AgeWidth = 110;
     private const float CityWidth = 390;
     private const float FontSize = 44;
+    private const float SpeakerSize = 110;
 
     public static Template Create(UiKit kit) => new("AccountUI", engine =>
     {
@@ -41,6 +47,12 @@ public static class AccountRowTemplate
         account.sex = Column(kit, row, "Sex", NameLeft + NameWidth, SexWidth);
         account.age = Column(kit, row, "Age", NameLeft + NameWidth + SexWidth, AgeWidth);
         account.location = Column(kit, row, "Location", NameLeft + NameWidth + SexWidth + AgeWidth, CityWidth);
+        account.numbers = SpokenNumbers.Parse(kit.Context.Engine.Content.Load<TextAsset>(SpokenNumbers.ContentPath).Text);
+
+        var speaker = kit.RoundButton("Speaker", row, "Ui/IconVoice", UiKit.Right, new Vector2(-Inset, 0), size: SpeakerSize);
+        var says = speaker.Object.AddComponent<ProfileRowSpeaker>();
+        says.row = account;
+        says.button = speaker;
         return row;
     });
 

@@ -21,6 +21,7 @@ public static class LoginPopupTemplate
         var frame = kit.Popup<MPopupLogin>("LoginPopup", PanelSize, "profileListTitle");
         var popup = frame.Popup;
         popup.Object.AddComponent<SpokenOnOpen>().clip = "Caption_profileListTitle";
+        popup.Object.AddComponent<SpokenInTurn>();
         popup.accountUITemplate = AccountRowTemplate.Create(kit);
         popup.accountAnchor = kit.ScrollList(frame.Panel, ListSize, ListTop, RowSpacing).Transform;
         popup.confirmDeleteText = kit.Caption("confirmDeleteProfile");

@@ -41,10 +41,11 @@ public static class ContentAudio
         {
             clips[clip] = entry[language];
         }
-        // The clips made of captions and of the province list (a popup's title and text, a lesson popup's stage and title, a
-        // province's name), as the tool makes them.
+        // The clips made of captions, of the province list and of the numbered lines (a popup's title and text, a lesson
+        // popup's stage and title, a province's name, a player's place, an age), as the tool makes them.
+        string[] made = ["Caption_", "City_", "Player_", "Age_"];
         foreach (var line in Voice.Speech.NarrationScript.Load(ContentTexts.ContentFolder)
-            .Where(l => l.Language == language && (l.Clip.StartsWith("Caption_", StringComparison.Ordinal) || l.Clip.StartsWith("City_", StringComparison.Ordinal)
+            .Where(l => l.Language == language && (made.Any(prefix => l.Clip.StartsWith(prefix, StringComparison.Ordinal))
                 || l.Clip.EndsWith("_Popup", StringComparison.Ordinal))))
         {
             clips[line.Clip] = line.Text;

@@ -6,7 +6,8 @@ namespace Lumora.Voice.Speech;
 /// Every narrated line of the game, read from the same texts the game shows: slide i of a lesson file (its line
 /// i + 1) is the clip "L{N}_Intro_{i + 1}", its stage and title (the map's lesson popup) "L{N}_Popup", every entry of
 /// Narration.json and of the line tables in Texts/Lines is the clip of its key, entry n of Cities.json is "City_{n}",
-/// and every entry of SpokenCaptions.json is a clip of the captions it names, said one after the other. A clip named
+/// every entry of SpokenCaptions.json is a clip of the captions it names, said one after the other, and every entry
+/// of SpokenNumbers.json is a clip "{key}_{n}" for each number n of its range, the number put in its words. A clip named
 /// in Spoken.json says that table's words instead: a few on-screen texts are kept word for word though they are too
 /// hard for a six-year-old, and the child hears them in simpler words.
 /// </summary>
@@ -23,6 +24,9 @@ public static class NarrationScript
 
     /// <summary>The captions a screen says as it opens or as its parts are touched, each entry one clip.</summary>
     public const string SpokenCaptionsFile = "SpokenCaptions.json";
+
+    /// <summary>The lines said with a number in them (a player's place, an age), each with its range.</summary>
+    public const string SpokenNumbersFile = "SpokenNumbers.json";
 
     public static IReadOnlyList<NarrationLine> Load(string contentFolder)
     {
@@ -47,6 +51,16 @@ public static class NarrationScript
         {
             lines.AddRange(Languages.Select(language => new NarrationLine(language, clip, Sentences([.. keys.Select(k => Caption(captions, k, language))]))));
         }
+        var numbered = JsonSerializer.Deserialize<Dictionary<string, NumberedLine>>(File.ReadAllText(Path.Combine(texts, SpokenNumbersFile))) ?? [];
+        foreach (var (name, line) in numbered)
+        {
+            for (var n = line.From; n <= line.To; n++)
+            {
+                var number = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                lines.Add(new NarrationLine("Vietnamese", $"{name}_{number}", line.Vietnamese.Replace("{0}", number, StringComparison.Ordinal)));
+                lines.Add(new NarrationLine("English", $"{name}_{number}", line.English.Replace("{0}", number, StringComparison.Ordinal)));
+            }
+        }
 
         var spokenFile = Path.Combine(texts, SpokenWordsFile);
         var spoken = File.Exists(spokenFile) ? Table(spokenFile) : [];
@@ -66,6 +80,8 @@ public static class NarrationScript
         }
         return lines;
     }
+
+    private sealed record NumberedLine(int From, int To, string Vietnamese, string English);
 
     private static Dictionary<string, Dictionary<string, string>> Table(string path) =>
         JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(File.ReadAllText(path)) ?? [];
