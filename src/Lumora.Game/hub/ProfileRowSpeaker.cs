@@ -8,7 +8,7 @@ namespace Lumora.Hub;
 /// The speaker on a row of the profile list, for a child who cannot read the names yet: hovered, tapped or reached by
 /// the keyboard's ring, it says who the row is from what clips can say ("Player 2. Girl. 7 years old. Huế").
 /// </summary>
-public sealed class ProfileRowSpeaker : Behaviour, IPointerEnterHandler
+public sealed class ProfileRowSpeaker : Behaviour, IPointerEnterHandler, IPointerClickHandler
 {
     public AccountUI row = null!;
     public MButton button = null!;
@@ -26,6 +26,14 @@ public sealed class ProfileRowSpeaker : Behaviour, IPointerEnterHandler
     }
 
     public void OnPointerEnter(PointerEvent e) => Speak();
+
+    /// <summary>
+    /// The tap is the speaker's own (its button says the row): it goes no further up, to the row, whose tap chooses
+    /// the profile; a child may listen to every row before choosing theirs.
+    /// </summary>
+    public void OnPointerClick(PointerEvent e)
+    {
+    }
 
     protected override void OnFrame()
     {

@@ -33,6 +33,8 @@ public class SpokenListsTests
 
         game.Tap(Speaker(screens.Row(list, "An")));
         Assert.Equal(Clips(folder, "Player_2", "Caption_genderBoy", "Age_7", "City_2"), Heard(game, seconds: 8, fromNow: false));
+        // Hearing a row does not choose it: a child may listen to every row before tapping their own.
+        Assert.Equal("Hoa", screens.Facade.activeUserName);
 
         game.Engine.Input.PointerPosition = default;
         var keys = KeyboardHand.Focus(game);
