@@ -172,6 +172,36 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_highlight_follows_the_keys_and_the_pointer_and_each_move_is_heard_once()
+    {
+        var dropdown = AddDropdown(canvas, Enumerable.Range(0, 30).Select(i => $"City {i}"));
+        var heard = new List<int>();
+        dropdown.OnHighlighted.AddListener(heard.Add);
+        world.Click(new Vector2(100, 50));
+        var scroll = dropdown.ListObject!.GetComponentInChildren<UiScrollArea>()!;
+        Assert.Empty(heard);
+
+        // The keys scroll the entry into view; the pointer over an entry leaves the list where it is.
+        for (var i = 0; i < 7; i++)
+        {
+            dropdown.MoveHighlight(1);
+        }
+        dropdown.MoveHighlight(-10);
+        dropdown.MoveHighlight(-1);
+        Assert.Equal(0, scroll.Offset);
+        // Entry 6 is half in view at the panel's foot (the panel starts at y 100 and shows 400 px).
+        world.Input.PointerPosition = new Vector2(100, 100 + 64 * 6 + 6);
+        world.Host.Step();
+        world.Host.Step();
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 0, 6], heard);
+        Assert.Equal(6, dropdown.Highlighted);
+        Assert.Equal(0, scroll.Offset);
+        dropdown.PickHighlighted();
+        Assert.Equal(6, dropdown.Value);
+    }
+
+    [Fact]
     public void Options_can_be_replaced_and_an_index_outside_them_shows_nothing()
     {
         var dropdown = AddDropdown(canvas, ["Template"]);
