@@ -20,7 +20,7 @@ public sealed class SpokenInTurn : Behaviour
     public void Say(IReadOnlyList<string> clips)
     {
         StopRoutine(saying);
-        Saying = clips;
+        Saying = [];
         saying = StartRoutine(InTurn(clips));
     }
 
@@ -28,6 +28,7 @@ public sealed class SpokenInTurn : Behaviour
     {
         if (KorvoManager.Of(Engine) is { } manager && VoiceManager.Of(Engine) is { } voices)
         {
+            Saying = clips;
             var voice = manager.voice;
             foreach (var clip in clips)
             {
