@@ -29,7 +29,7 @@ public class ProfileRenameBackendTests(LoopbackBackend backend) : IClassFixture<
     [Theory]
     [InlineData("Tú", false)]
     [InlineData("Quân", true)]
-    public void A_renamed_profile_relaunched_and_played_is_one_account_that_the_teacher_sees_under_its_new_name(string name, bool fromOlderSave)
+    public async Task A_renamed_profile_relaunched_and_played_is_one_account_that_the_teacher_sees_under_its_new_name(string name, bool fromOlderSave)
     {
         var folder = Directory.CreateTempSubdirectory("lumora-rename-").FullName;
         var newName = name + " Minh";
@@ -73,6 +73,11 @@ public class ProfileRenameBackendTests(LoopbackBackend backend) : IClassFixture<
             var data = backend.Query("SELECT attr_name, attr_value FROM user_datas WHERE user_id = " + id)
                 .ToDictionary(d => (string)d["attr_name"]!, d => (string?)d["attr_value"]);
             Assert.Equal(("8", "3"), (data["Age"], data["Progress"]));
+
+            using var results = await backend.StaffBrowserAsync("staff-" + id, "admin");
+            var children = System.Net.WebUtility.HtmlDecode(await results.GetStringAsync("/portal/results/children"));
+            Assert.Contains(">" + newName + "<", children, StringComparison.Ordinal);
+            Assert.DoesNotContain(">" + name + "<", children, StringComparison.Ordinal);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Lumora.Server.Hosting;
 
 namespace Lumora.Tests.Support;
@@ -43,6 +44,35 @@ public sealed class LoopbackBackend : IAsyncLifetime
             rows.Add(Enumerable.Range(0, reader.FieldCount).ToDictionary(reader.GetName, i => reader.IsDBNull(i) ? null : reader.GetValue(i)));
         }
         return rows;
+    }
+
+    /// <summary>
+    /// A browser signed in to the results pages as a new member of staff of <paramref name="role"/>, made as the
+    /// operator makes one (the staff command on this backend's data folder).
+    /// </summary>
+    public async Task<HttpClient> StaffBrowserAsync(string name, string role)
+    {
+        const string password = "a long enough password";
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["role"] = role }).Build();
+        var prompt = new Lumora.Server.Staff.PasswordPrompt(new StringReader(password + "\n"), TextWriter.Null, isTerminal: false);
+        Assert.Equal(0, await Lumora.Server.Staff.StaffCommand.RunAsync(["staff", "add", name, "--role", role], configuration, dataDir,
+            prompt, TextWriter.Null, TextWriter.Null));
+        var origin = new Uri(new Uri(BaseUrl).GetLeftPart(UriPartial.Authority));
+        var browser = new HttpClient(new HttpClientHandler { CookieContainer = new System.Net.CookieContainer(), AllowAutoRedirect = false })
+        {
+            BaseAddress = origin,
+        };
+        var form = await browser.GetStringAsync("/portal/results/login");
+        var csrf = System.Text.RegularExpressions.Regex.Match(form, "name=\"csrf\" value=\"([^\"]+)\"").Groups[1].Value;
+        var signIn = await browser.PostAsync("/portal/results/login", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["name"] = name,
+            ["password"] = password,
+            ["csrf"] = System.Net.WebUtility.HtmlDecode(csrf),
+        }));
+        Assert.Equal(System.Net.HttpStatusCode.Redirect, signIn.StatusCode);
+        return browser;
     }
 
     public async Task InitializeAsync() =>
