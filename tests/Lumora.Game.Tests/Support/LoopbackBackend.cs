@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Configuration;
 using Lumora.Server.Hosting;
+using Microsoft.Extensions.Configuration;
 
 namespace Lumora.Tests.Support;
 
