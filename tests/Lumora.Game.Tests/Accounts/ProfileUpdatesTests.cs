@@ -80,4 +80,17 @@ public class ProfileUpdatesTests
         Assert.Equal(ProfileDeletion.Deleted, mark.UserDatas.Single().attr_value);
         Assert.Equal("token-binh", AccountWorld.Token);
     }
+
+    [Fact]
+    public void A_renamed_profile_deleted_while_another_plays_marks_the_account_it_was_made_with()
+    {
+        using var world = AnThenBinhLoggedIn();
+        var an = world.Facade.users.Single(u => u.fullname == "An");
+        world.Facade.EditAccount(an, "An Khang", "Male", "7", "Huế");
+
+        world.Facade.DeleteAccount(an);
+
+        // MD5("0An"), the user name An was made with, not that of the name it had last.
+        Assert.Equal("5c9264febec05d5f0ac800855b1c6f67", world.Transport.Last("Login").RequestAs<LoginRequest>().Username);
+    }
 }
