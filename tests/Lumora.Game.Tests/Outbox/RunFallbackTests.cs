@@ -4,7 +4,10 @@ using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Outbox;
 
-/// <summary>A backend that does not know runs of reports still receives every report, each by its own call, in order.</summary>
+/// <summary>
+/// A backend that does not know runs of reports still receives every report, each by its own call, in order; one that
+/// takes only part of a run keeps the rest waiting, in order.
+/// </summary>
 public class RunFallbackTests
 {
     [Theory]
@@ -30,6 +33,31 @@ public class RunFallbackTests
         Assert.Single(received, r => r.Path.EndsWith("/" + ReportRun.ApiName, StringComparison.Ordinal));
         var alone = received.Where(r => !r.Path.EndsWith("/" + ReportRun.ApiName, StringComparison.Ordinal)).ToList();
         Assert.Equal([0, 1, 2, 3, 4, 5, -1, 7], alone.Select(Sequence));
+        Assert.Equal(0, rig.Outbox.Status.SetAside);
+    }
+
+    [Fact]
+    public async Task Reports_past_the_devices_window_wait_in_the_outbox_in_order_not_set_aside()
+    {
+        await using var backend = new RestartableBackend(requestsPerMinutePerDevice: 30);
+        await backend.StartAsync();
+        using var rig = new OutboxRig($"http://127.0.0.1:{backend.Port}/portal/api");
+        for (var made = 0; made < 40; made++)
+        {
+            rig.MakeAnswer(made);
+        }
+
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (backend.Query("SELECT id FROM answer_records").Count < 30 && DateTime.UtcNow < until)
+        {
+            await Task.Delay(20);
+        }
+        // The window is a minute long: nothing more goes in the next seconds, and nothing is given up.
+        await Task.Delay(1500);
+
+        var rows = backend.Query("SELECT client_sequence FROM answer_records ORDER BY id");
+        Assert.Equal(Enumerable.Range(0, 30).Select(n => (long)n), rows.Select(r => (long)r["client_sequence"]!));
+        Assert.Equal(10, rig.Log.Waiting);
         Assert.Equal(0, rig.Outbox.Status.SetAside);
     }
 
