@@ -4,9 +4,9 @@ using KorvoApi;
 using KorvoApi.Models.Request;
 using Lumora.Reports;
 using Lumora.Server.Hosting;
-using SendReportsResponse = Lumora.Server.Requests.SendReportsResponse;
 using Rivo;
 using Rivo.Models.Request;
+using SendReportsResponse = Lumora.Server.Requests.SendReportsResponse;
 
 namespace Lumora.Server.Tests;
 
