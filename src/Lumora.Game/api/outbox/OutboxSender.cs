@@ -137,20 +137,21 @@ public sealed class OutboxSender : IAsyncDisposable
         log.PersistSent();
     }
 
-    private ReadRecord? Peek(OutboxReader reader)
+    private ReadRecord? Peek(OutboxReader reader, bool withinSegment = false)
     {
-        if (held.Count == 0 && reader.Next() is { } read)
+        if (held.Count == 0 && reader.Next(withinSegment) is { } read)
         {
             held.Enqueue(read);
         }
         return held.Count > 0 ? held.Peek() : null;
     }
 
-    // The reports that go together from the next record on; none when it goes alone.
+    // The reports that go together from the next record on; none when it goes alone. A run ends with its segment:
+    // reading on into the next would move the sent place past reports of the run not yet sent.
     private OutboxRun? TakeRun(OutboxReader reader)
     {
         var run = new OutboxRun();
-        while (Peek(reader) is { } next && run.Fits(next) && run.TryAdd(next))
+        while (Peek(reader, withinSegment: run.Records.Count > 0) is { } next && run.Fits(next) && run.TryAdd(next))
         {
             held.Dequeue();
         }
