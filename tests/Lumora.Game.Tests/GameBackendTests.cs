@@ -35,6 +35,28 @@ public class GameBackendTests(LoopbackBackend backend) : IClassFixture<LoopbackB
     }
 
     [Fact]
+    public void A_new_profiles_login_reaches_the_backend_once_and_its_first_answers_go_with_it()
+    {
+        using var world = new GameWorld(settings: backend.Settings);
+        PersistentObjects.Build(world.Context);
+        world.Host.Step();
+        var facade = ApiManager.instance!;
+
+        facade.AddNewAccount("Minh", "Male", "8", "Huế");
+        // Made before the login is answered: the outbox waits for the game's own login rather than sending another.
+        facade.SendAppEvent("Scene_Map");
+        facade.SendAppEvent("Scene_Lesson_1");
+        var device = world.Engine.Device.DeviceUniqueIdentifier;
+        Assert.True(world.Host.StepUntil(() => backend.Query(
+            $"SELECT id FROM user_events WHERE device_id = '{device}' AND event_name = 'Scene_Lesson_1'").Count == 1, patience));
+
+        Assert.Single(backend.Query($"SELECT token_hash FROM tokens WHERE device_id = '{device}'"));
+        var events = backend.Query($"SELECT user_id FROM user_events WHERE device_id = '{device}' AND event_name LIKE 'Scene_%'");
+        Assert.Equal(2, events.Count);
+        Assert.All(events, e => Assert.NotNull(e["user_id"]));
+    }
+
+    [Fact]
     public void A_backend_that_is_down_never_reaches_the_player_the_game_goes_on_and_the_failure_is_logged()
     {
         using var log = Engine.Diagnostics.Log.Capture();

@@ -33,7 +33,17 @@ public partial class ApiManager
         var attempt = ++loginAttempt;
         var request = ProfileLogin(user);
         reports.BeginSession(request);
-        Send<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, request, answer));
+        // One login goes: the outbox waits for this one's answer and sends the session's reports with its token.
+        reports.LoginSentLive(request);
+        transport.SendApi<LoginResponse>(ApiSettings.API_LOGIN, request, answer => OnLoggedIn(user, attempt, request, answer), status =>
+        {
+            reports.SessionFailed(request);
+            OnError(status);
+        }, () =>
+        {
+            reports.SessionFailed(request);
+            OnTimeout();
+        });
     }
 
     /// <summary>
@@ -200,16 +210,18 @@ public partial class ApiManager
     {
         if (answer?.User is not { } loggedIn || string.IsNullOrEmpty(answer.Token))
         {
+            reports.SessionFailed(request);
             OnError(IncompleteAnswerStatus);
             return;
         }
+        // The session's reports were made while this profile played: they go with its token even when it changed since.
+        reports.SessionOpened(request, answer.Token, loggedIn.id ?? "");
         if (attempt != loginAttempt || GetActiveUser() != user)
         {
             Log.Info("Login answer ignored: that profile is no longer the active one");
             return;
         }
         Log.Info("Success: Do something interest here");
-        reports.SessionOpened(request, answer.Token, loggedIn.id ?? "");
         var parameters = RuntimeParameters.GetInstance();
         parameters.SetParam(ApiSettings.SESSION_LOGIN_TOKEN, answer.Token);
         parameters.SetParam(ApiSettings.LOGGED_IN_USER, loggedIn);

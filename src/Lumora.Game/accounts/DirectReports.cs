@@ -20,7 +20,15 @@ public sealed class DirectReports(IApiTransport transport) : IReportRoute
     {
     }
 
+    public void LoginSentLive(LoginRequest login)
+    {
+    }
+
     public void SessionOpened(LoginRequest login, string token, string userId)
+    {
+    }
+
+    public void SessionFailed(LoginRequest login)
     {
     }
 

@@ -17,8 +17,17 @@ public interface IReportRoute
     /// <summary>No profile is active: reports made from now on belong to the device alone.</summary>
     void EndSession();
 
+    /// <summary>
+    /// The game sends the session's login itself: the session's reports wait for its answer (<see cref="SessionOpened"/>
+    /// or <see cref="SessionFailed"/>) rather than the same login going a second time.
+    /// </summary>
+    void LoginSentLive(LoginRequest login);
+
     /// <summary>The game's own login of <paramref name="login"/> was answered with this token and user.</summary>
     void SessionOpened(LoginRequest login, string token, string userId);
+
+    /// <summary>The game's own login of <paramref name="login"/> brought no token (refused, timed out, unreadable).</summary>
+    void SessionFailed(LoginRequest login);
 
     /// <summary>
     /// Sends one report. <paramref name="answered"/> runs on the main thread when the answer comes in this run; an

@@ -15,6 +15,7 @@ public static class ApiEndpoints
         services.AddSingleton<AccountApi>();
         services.AddSingleton<UserDataApi>();
         services.AddSingleton<ReportApi>();
+        services.AddSingleton<ReportRunApi>();
         services.AddSingleton<LeaderboardApi>();
         services.AddSingleton<MessageApi>();
         services.AddSingleton<ApplicationContentApi>();
@@ -29,6 +30,7 @@ public static class ApiEndpoints
         AccountApi.Map(api);
         UserDataApi.Map(api);
         ReportApi.Map(api);
+        ReportRunApi.Map(api);
         LeaderboardApi.Map(api);
         MessageApi.Map(api);
         ApplicationContentApi.Map(api);

@@ -26,18 +26,29 @@ public sealed class ReportApi(ReportBatchWriter writer)
     public async Task<ApiResult<SendUserEventResponse>> SendEventAsync(ApiCall<SendUserEventRequest> call,
         CancellationToken cancellation)
     {
-        var r = call.Request;
-        if (Fields.First(
-                Fields.Text(nameof(r.EventName), r.EventName, 128, required: true),
-                Fields.Text(nameof(r.EventDetail), r.EventDetail, 1024),
-                Fields.Text(nameof(r.EventValue), r.EventValue, 1024)) is { } invalid)
+        if (Check(call) is { } invalid)
         {
             return invalid;
         }
-        await writer.StoreAsync(
-            new EventRow(call.DeviceId, call.UserId, call.Guid, r.EventName, r.EventDetail, r.EventValue, call.ReceivedAt),
-            cancellation);
+        await writer.StoreAsync(RowOf(call), cancellation);
         return new SendUserEventResponse();
+    }
+
+    /// <summary>The event's field checks; none when it is valid.</summary>
+    public static ApiFailure? Check(ApiCall<SendUserEventRequest> call)
+    {
+        var r = call.Request;
+        return Fields.First(
+            Fields.Text(nameof(r.EventName), r.EventName, 128, required: true),
+            Fields.Text(nameof(r.EventDetail), r.EventDetail, 1024),
+            Fields.Text(nameof(r.EventValue), r.EventValue, 1024));
+    }
+
+    /// <summary>The row of a checked event.</summary>
+    public static EventRow RowOf(ApiCall<SendUserEventRequest> call)
+    {
+        var r = call.Request;
+        return new EventRow(call.DeviceId, call.UserId, call.Guid, r.EventName, r.EventDetail, r.EventValue, call.ReceivedAt);
     }
 
     public async Task<ApiResult<SendQuestionAnswerRecordResponse>> SendAnswerRecordAsync(

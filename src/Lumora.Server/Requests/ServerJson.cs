@@ -20,6 +20,7 @@ namespace Lumora.Server.Requests;
 [JsonSerializable(typeof(GetLeaderBoardRequest))]
 [JsonSerializable(typeof(SendUserEventRequest))]
 [JsonSerializable(typeof(SendQuestionAnswerRecordRequest))]
+[JsonSerializable(typeof(SendReportsRequest))]
 [JsonSerializable(typeof(SendMessageRequest))]
 [JsonSerializable(typeof(EnvelopeOnlyRequest))]
 [JsonSerializable(typeof(GetApplicationMaterialsRequest))]

@@ -67,9 +67,16 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             () => WriteBatchesAsync().GetAwaiter().GetResult(), TaskCreationOptions.LongRunning)));
     }
 
-    public Task StoreAsync(AnswerRecordRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport(row, null), cancellation);
+    public Task StoreAsync(AnswerRecordRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport([row], []), cancellation);
 
-    public Task StoreAsync(EventRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport(null, row), cancellation);
+    public Task StoreAsync(EventRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport([], [row]), cancellation);
+
+    /// <summary>
+    /// Stores a run of one device's reports together: in the same transaction and in the order given, so that the
+    /// rows of a run keep the order they were made in whichever writer takes them.
+    /// </summary>
+    public Task StoreAsync(IReadOnlyList<AnswerRecordRow> answers, IReadOnlyList<EventRow> events, CancellationToken cancellation) =>
+        EnqueueAsync(new PendingReport(answers, events), cancellation);
 
     public async ValueTask DisposeAsync()
     {
@@ -125,8 +132,8 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             var connectedAt = inserter.ConnectedAt ?? tried;
             try
             {
-                var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
-                    RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports));
+                var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answers, ReportRowsJson.Default.ListAnswerRecordRow),
+                    RowsOf(reports, r => r.Events, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports));
                 outage.Answered(tried);
                 _ = AnswerWhenDurableAsync(durable, [.. reports]);
                 return true;
@@ -170,22 +177,22 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         }
     }
 
-    private static string? RowsOf<T>(List<PendingReport> reports, Func<PendingReport, T?> row, JsonTypeInfo<List<T>> json)
-        where T : class
+    private static string? RowsOf<T>(List<PendingReport> reports, Func<PendingReport, IReadOnlyList<T>> rowsOf,
+        JsonTypeInfo<List<T>> json)
     {
-        var rows = reports.Select(row).OfType<T>().ToList();
+        var rows = reports.SelectMany(rowsOf).ToList();
         return rows.Count == 0 ? null : JsonSerializer.Serialize(rows, json);
     }
 
     private static string? ItemsOf(List<PendingReport> reports)
     {
-        var items = reports.SelectMany(r => r.Answer?.Items ?? []).ToList();
+        var items = reports.SelectMany(r => r.Answers).SelectMany(a => a.Items).ToList();
         return items.Count == 0 ? null : JsonSerializer.Serialize(items, ReportRowsJson.Default.ListAnswerItemRow);
     }
 
     private static string? CompletedUsers(List<PendingReport> reports)
     {
-        var users = reports.Select(r => r.Answer).OfType<AnswerRecordRow>().Where(CompletionTimes.Completes)
+        var users = reports.SelectMany(r => r.Answers).Where(CompletionTimes.Completes)
             .Select(a => a.UserId!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
         return users.Count == 0 ? null : "[" + string.Join(',', users) + "]";
     }
@@ -204,7 +211,8 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         return "INSERT INTO " + table + " (" + names + ") " + source + " ON CONFLICT (" + uniqueKey + ") DO NOTHING";
     }
 
-    private sealed record PendingReport(AnswerRecordRow? Answer, EventRow? Event)
+    // One report, or a run of one device's reports stored as one.
+    private sealed record PendingReport(IReadOnlyList<AnswerRecordRow> Answers, IReadOnlyList<EventRow> Events)
     {
         public TaskCompletionSource Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }

@@ -19,7 +19,7 @@ public class BadNetworkTests
         await backend.StartAsync();
         var heavy = Reports >= 5000;
         // Error pages are drawn per connection, and a kept-alive connection carries many reports: they need a high share.
-        var mix = new FaultMix(ErrorPage: 0.15, Delay: heavy ? TimeSpan.FromSeconds(30) : TimeSpan.FromMilliseconds(700),
+        var mix = new FaultMix(ErrorPage: 0.15, CutAnswer: 0.15, Delay: heavy ? TimeSpan.FromSeconds(30) : TimeSpan.FromMilliseconds(700),
             DelayAnswer: heavy ? 0.002 : 0.02);
         await using var proxy = new FaultProxy(backend.Port, seed: 31, mix);
         using var rig = new OutboxRig(proxy.BaseUrl, OutboxRig.Quick with { RequestTimeOut = heavy ? TimeSpan.FromSeconds(40) : TimeSpan.FromSeconds(5) });
@@ -45,7 +45,8 @@ public class BadNetworkTests
                 await backend.RestartAsync();
                 proxy.TargetPort = backend.Port;
             }
-            if (made % 50 == 0)
+            // A child's pace rather than a burst: the sender sends many short runs, and the network has time to fail them.
+            if (made % 2 == 0)
             {
                 await Task.Delay(20);
             }

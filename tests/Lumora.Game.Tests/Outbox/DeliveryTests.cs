@@ -14,6 +14,7 @@ public class DeliveryTests
     [InlineData(200, """{"code":401,"status":7,"error":"this call needs a login"}""", DeliveryKind.SessionExpired)]
     [InlineData(200, """{"code":429,"status":11,"error":"too many calls"}""", DeliveryKind.Retry)]
     [InlineData(200, """{"code":500,"status":99,"error":"the service failed to answer"}""", DeliveryKind.Retry)]
+    [InlineData(200, """{"code":503,"status":15,"error":"the service cannot reach its database"}""", DeliveryKind.Retry)]
     [InlineData(200, """{"code":403,"status":5,"error":"wrong api key"}""", DeliveryKind.Retry)]
     [InlineData(500, "<h1>proxy failed</h1>", DeliveryKind.Retry)]
     [InlineData(200, "", DeliveryKind.Retry)]
@@ -21,6 +22,16 @@ public class DeliveryTests
     [InlineData(200, """{"status":"0"}""", DeliveryKind.Retry)]
     public void An_answer_is_taken_refused_renewed_or_tried_again(int http, string body, DeliveryKind expected) =>
         Assert.Equal(expected, Delivery.Of(http, body).Kind);
+
+    [Theory]
+    [InlineData(404, "", true)]
+    [InlineData(405, "<h1>Method Not Allowed</h1>", true)]
+    [InlineData(200, """{"code":404,"status":3,"error":"unknown call"}""", true)]
+    [InlineData(404, """{"code":404,"status":12,"error":"not found"}""", false)]
+    [InlineData(500, "<h1>proxy failed</h1>", false)]
+    [InlineData(200, """{"code":400,"status":1,"error":"invalid field: Reports"}""", false)]
+    public void A_backend_without_a_call_says_so_by_status_or_by_a_bare_page(int http, string body, bool unknown) =>
+        Assert.Equal(unknown, Delivery.Of(http, body).UnknownCall);
 
     private static readonly SendingLine Line = new(["1 câu", "1 answer, last {last}"], ["{count} câu", "{count} answers, last {last}"],
         ["hết", "all sent, last {last}"], ["chưa có", "nothing yet"], ["chưa", "never"], ["HH:mm", "HH:mm d MMM"], ["đầy {count}", "full {count}"],

@@ -51,6 +51,27 @@ public sealed class OutboxFileTests : IDisposable
         Assert.Equal(0, unreadable);
     }
 
+    [Fact]
+    public void Reading_within_a_segment_stops_at_its_end_and_leaves_the_sent_place_before_the_reports_read()
+    {
+        using var log = OutboxLog.Open(folder, 10_000)!;
+        for (var n = 0; n < OutboxLog.RecordsPerSegment + 3; n++)
+        {
+            log.Append(Report(n));
+        }
+        var reader = new OutboxReader(log);
+        for (var n = 0; n < OutboxLog.RecordsPerSegment; n++)
+        {
+            Assert.NotNull(reader.Next(withinSegment: n > 0));
+        }
+
+        Assert.Null(reader.Next(withinSegment: true));
+        Assert.Equal(0, log.Sent.Segment);
+        var first = reader.Next();
+        Assert.Equal("Scene_" + OutboxLog.RecordsPerSegment, first!.Value.Record.RequestJson.Split('"')[3]);
+        Assert.Equal(first.Value.End.Segment, log.Sent.Segment);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

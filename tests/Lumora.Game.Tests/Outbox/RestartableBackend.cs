@@ -3,7 +3,7 @@ using Lumora.Server.Hosting;
 namespace Lumora.Tests.Outbox;
 
 /// <summary>The real service on a SQLite file of its own, which a test can stop and start again on the same database.</summary>
-internal sealed class RestartableBackend : IAsyncDisposable
+internal sealed class RestartableBackend(int requestsPerMinutePerDevice = 1_000_000) : IAsyncDisposable
 {
     public const string ApplicationKey = "lumora-outbox";
     public const string SecretKey = "lumora-outbox-secret";
@@ -20,7 +20,7 @@ internal sealed class RestartableBackend : IAsyncDisposable
             ApplicationKey = ApplicationKey,
             ApplicationSecretKey = SecretKey,
             // A backlog is sent as fast as the server takes it; the per-device window would only slow the test.
-            Limits = new ServiceLimits { RequestsPerMinutePerDevice = 1_000_000, LoginsPerMinutePerAddress = 100_000 },
+            Limits = new ServiceLimits { RequestsPerMinutePerDevice = requestsPerMinutePerDevice, LoginsPerMinutePerAddress = 100_000 },
         });
 
     public async Task RestartAsync()

@@ -30,6 +30,9 @@ internal sealed class AnswerListener : IDisposable
 
     public int HttpStatus { get; set; }
 
+    /// <summary>An answer of its own (HTTP status, body) for the requests whose path ends so.</summary>
+    public (string PathEnd, int HttpStatus, string Body)? AnswerAt { get; set; }
+
     public IReadOnlyList<ReceivedRequest> Received
     {
         get
@@ -107,8 +110,11 @@ internal sealed class AnswerListener : IDisposable
                 content.ToArray()));
         }
         await released.Task;
-        var bytes = Encoding.UTF8.GetBytes(Body);
-        context.Response.StatusCode = HttpStatus;
+        var (status, body) = AnswerAt is { } special && (context.Request.RawUrl ?? "").EndsWith(special.PathEnd, StringComparison.Ordinal)
+            ? (special.HttpStatus, special.Body)
+            : (HttpStatus, Body);
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = status;
         context.Response.ContentType = "application/json";
         context.Response.ContentLength64 = bytes.Length;
         await context.Response.OutputStream.WriteAsync(bytes);

@@ -17,13 +17,21 @@ public enum DeliveryKind
     Retry,
 }
 
-/// <summary>What became of one attempt to send a record, and why; <see cref="NoConnection"/> when no server answered at all.</summary>
-public sealed record Delivery(DeliveryKind Kind, string Reason, bool NoConnection = false, JsonElement? Data = null)
+/// <summary>
+/// What became of one attempt to send a record, and why; <see cref="NoConnection"/> when no server answered at all,
+/// <see cref="UnknownCall"/> when the server does not know the call, <see cref="Status"/> the answer's status if it had one.
+/// </summary>
+public sealed record Delivery(DeliveryKind Kind, string Reason, bool NoConnection = false, JsonElement? Data = null,
+    bool UnknownCall = false, int? Status = null)
 {
-    // Statuses that say the server, not the report, is at fault now: its own failure, a busy device window, a
-    // missing speech engine, and the keys or device that a wrong configuration breaks for every report alike.
-    private static readonly HashSet<int> retried = [2, 4, 5, 11, 13, 99];
+    public const int ServerFailed = 99;
+
+    // Statuses that say the server, not the report, is at fault now: its own failure, its database out of reach, a
+    // busy device window, a missing speech engine, and the keys or device that a wrong configuration breaks for
+    // every report alike.
+    private static readonly HashSet<int> retried = [2, 4, 5, 11, 13, 15, ServerFailed];
     private static readonly HashSet<int> sessionStatuses = [6, 7];
+    private const int UnknownApi = 3;
 
     public static Delivery NotReached(string reason) => new(DeliveryKind.Retry, reason, NoConnection: true);
 
@@ -39,21 +47,31 @@ public sealed record Delivery(DeliveryKind Kind, string Reason, bool NoConnectio
         }
         catch (JsonException)
         {
-            return new Delivery(DeliveryKind.Retry, $"HTTP {httpStatus} without an answer the game can read");
+            return Unreadable(httpStatus);
         }
         if (envelope.ValueKind != JsonValueKind.Object || !envelope.TryGetProperty("status", out status)
             || status.ValueKind != JsonValueKind.Number || !status.TryGetInt32(out var code))
         {
-            return new Delivery(DeliveryKind.Retry, $"HTTP {httpStatus} without an answer the game can read");
+            return Unreadable(httpStatus);
         }
         var error = envelope.TryGetProperty("error", out var text) && text.ValueKind == JsonValueKind.String ? text.GetString() : "";
+        return OfStatus(code, error ?? "", envelope.TryGetProperty("data", out var data) ? data : null);
+    }
+
+    /// <summary>Reads one status the server answered, with its error text and, on success, its data.</summary>
+    public static Delivery OfStatus(int code, string error, JsonElement? data = null)
+    {
         var reason = $"status {code}: {error}";
         return code switch
         {
-            0 => new Delivery(DeliveryKind.Delivered, "", Data: envelope.TryGetProperty("data", out var data) ? data : null),
-            _ when sessionStatuses.Contains(code) => new Delivery(DeliveryKind.SessionExpired, reason),
-            _ when retried.Contains(code) => new Delivery(DeliveryKind.Retry, reason),
-            _ => new Delivery(DeliveryKind.Refused, reason),
+            0 => new Delivery(DeliveryKind.Delivered, "", Data: data, Status: code),
+            _ when sessionStatuses.Contains(code) => new Delivery(DeliveryKind.SessionExpired, reason, Status: code),
+            _ when retried.Contains(code) => new Delivery(DeliveryKind.Retry, reason, Status: code),
+            _ => new Delivery(DeliveryKind.Refused, reason, UnknownCall: code == UnknownApi, Status: code),
         };
     }
+
+    // A server that has no such call may say so with a bare page rather than an envelope.
+    private static Delivery Unreadable(int httpStatus) =>
+        new(DeliveryKind.Retry, $"HTTP {httpStatus} without an answer the game can read", UnknownCall: httpStatus is 404 or 405 or 501);
 }

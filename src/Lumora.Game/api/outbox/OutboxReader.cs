@@ -17,9 +17,13 @@ public sealed class OutboxReader(OutboxLog log)
     private int length;
     private int offset;
 
-    /// <summary>The next record, or null when everything written so far has been read.</summary>
+    /// <summary>
+    /// The next record, or null when everything written so far has been read; with <paramref name="withinSegment"/>,
+    /// null too at the end of a finished segment (passing it moves the sent place past it, so it is passed only once
+    /// every record read from it was sent).
+    /// </summary>
     /// <remarks>Each segment is read once, from where the last read ended; a segment being written is read on as it grows.</remarks>
-    public ReadRecord? Next()
+    public ReadRecord? Next(bool withinSegment = false)
     {
         while (true)
         {
@@ -53,7 +57,7 @@ public sealed class OutboxReader(OutboxLog log)
             {
                 continue;
             }
-            if (!MoveToNextSegment())
+            if (withinSegment || !MoveToNextSegment())
             {
                 return null;
             }

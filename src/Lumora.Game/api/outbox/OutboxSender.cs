@@ -6,12 +6,15 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Lumora.Engine.Diagnostics;
+using Lumora.Reports;
 
 namespace Lumora.Api.Outbox;
 
 /// <summary>
-/// Sends the outbox to the server on a thread of its own, one record at a time and in order, so the server stores
-/// each device's reports in the order they were made. Each report goes with its profile's token: the sender logs
+/// Sends the outbox to the server on a thread of its own, in order, so the server stores each device's reports in
+/// the order they were made: consecutive answer records and events of one profile go as a run in one call (one
+/// commit at the server for all of them), every other record alone, and every record alone to a server that does
+/// not know runs. Each report goes with its profile's token: the game's own login hands it over, or the sender logs
 /// the profile in (again, when a token expired while the game was offline) with the login kept before the report.
 /// A report the server refuses is set aside and the next one goes; a server that does not answer is tried again
 /// later, sooner when the network comes back. The log says when a backlog starts and when it ends.
@@ -37,12 +40,16 @@ public sealed class OutboxSender : IAsyncDisposable
     private readonly Task ready;
     private readonly Dictionary<string, SenderSession> sessions = [];
     private readonly ConcurrentDictionary<string, (string Token, string UserId)> opened = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> liveLogins = new();
+    private readonly Queue<ReadRecord> held = new();
     private readonly SemaphoreSlim wake = new(0, 1);
     private readonly CancellationTokenSource stopping = new();
     private readonly Task running;
     private int failures;
     private long backlogStarted;
+    private long lastPersisted;
     private bool draining;
+    private bool runsUnknown;
     private volatile bool networkChanged;
 
     /// <param name="apiBase">The backend's URL and application key: a call's name is added to it.</param>
@@ -61,12 +68,23 @@ public sealed class OutboxSender : IAsyncDisposable
         running = Task.Run(RunAsync);
     }
 
+    /// <summary>
+    /// The game sends this session's login itself: its reports wait for that answer (<see cref="SessionOpened"/> or
+    /// <see cref="SessionFailed"/>, for as long as a request may take) instead of sending the same login a second time.
+    /// </summary>
+    public void LoginSentLive(string session) =>
+        liveLogins.TryAdd(session, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+
     /// <summary>A profile's login was answered in the game: its reports go with that token, without a second login.</summary>
     public void SessionOpened(string session, string token, string userId)
     {
         opened[session] = (token, codeUserId(userId));
+        EndLiveLogin(session);
         Wake();
     }
+
+    /// <summary>The game's own login of this session brought no token: the sender logs the profile in itself.</summary>
+    public void SessionFailed(string session) => EndLiveLogin(session);
 
     public async ValueTask DisposeAsync()
     {
@@ -92,10 +110,10 @@ public sealed class OutboxSender : IAsyncDisposable
             }
             await ready.WaitAsync(cancel).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             var reader = new OutboxReader(log);
-            var lastPersisted = Stopwatch.GetTimestamp();
+            lastPersisted = Stopwatch.GetTimestamp();
             while (!cancel.IsCancellationRequested)
             {
-                if (reader.Next() is not { } next)
+                if (Peek(reader) is not { } next)
                 {
                     EndDrain();
                     log.AdmitWaiting();
@@ -103,13 +121,13 @@ public sealed class OutboxSender : IAsyncDisposable
                     await wake.WaitAsync(TimeSpan.FromSeconds(5), cancel);
                     continue;
                 }
-                var reports = await HandleSafelyAsync(next, cancel);
-                var persist = Stopwatch.GetElapsedTime(lastPersisted) >= pacing.PersistEvery;
-                log.Acknowledge(next.End, reports, persist);
-                if (persist)
+                if (!runsUnknown && TakeRun(reader) is { } run)
                 {
-                    lastPersisted = Stopwatch.GetTimestamp();
+                    await SendRunAsync(run, cancel);
+                    continue;
                 }
+                held.Dequeue();
+                Acknowledge(next, await HandleSafelyAsync(next, cancel));
             }
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -117,6 +135,114 @@ public sealed class OutboxSender : IAsyncDisposable
             // Closing: what was not acknowledged stays in the outbox for the next run.
         }
         log.PersistSent();
+    }
+
+    private ReadRecord? Peek(OutboxReader reader, bool withinSegment = false)
+    {
+        if (held.Count == 0 && reader.Next(withinSegment) is { } read)
+        {
+            held.Enqueue(read);
+        }
+        return held.Count > 0 ? held.Peek() : null;
+    }
+
+    // The reports that go together from the next record on; none when it goes alone. A run ends with its segment:
+    // reading on into the next would move the sent place past reports of the run not yet sent.
+    private OutboxRun? TakeRun(OutboxReader reader)
+    {
+        var run = new OutboxRun();
+        while (Peek(reader, withinSegment: run.Records.Count > 0) is { } next && run.Fits(next) && run.TryAdd(next))
+        {
+            held.Dequeue();
+        }
+        return run.Records.Count > 0 ? run : null;
+    }
+
+    private void Acknowledge(ReadRecord last, int reports)
+    {
+        var persist = Stopwatch.GetElapsedTime(lastPersisted) >= pacing.PersistEvery;
+        log.Acknowledge(last.End, reports, persist);
+        if (persist)
+        {
+            lastPersisted = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>
+    /// Sends a run until the server has given each report a verdict (the run's first reports, when it stopped taking
+    /// them: the rest go again in a later run), or hands the run's records to be sent alone when the server does not
+    /// take runs, refuses this one as a whole or fails to store it.
+    /// </summary>
+    private async Task SendRunAsync(OutboxRun run, CancellationToken cancel)
+    {
+        while (true)
+        {
+            var (credentials, failed) = await CredentialsAsync(run.Session, cancel);
+            if (failed is not null)
+            {
+                await PauseAfterAsync(failed, cancel, quietly: false);
+                continue;
+            }
+            var answer = await PostAsync(ReportRun.ApiName, run.Body(credentials.Token, credentials.UserId), cancel);
+            var verdicts = answer.Kind == DeliveryKind.Delivered ? run.Verdicts(answer) : null;
+            if (answer.UnknownCall || (answer.Kind == DeliveryKind.Delivered && verdicts is null))
+            {
+                runsUnknown = true;
+                Log.Info($"The server takes no runs of reports ({(answer.UnknownCall ? answer.Reason : "an answer without verdicts")}): "
+                    + "each report goes by its own call.");
+            }
+            if (runsUnknown || answer.Kind == DeliveryKind.Refused || answer.Status == Delivery.ServerFailed)
+            {
+                await SendAloneAsync(run.Records, cancel);
+                return;
+            }
+            if (verdicts is not null)
+            {
+                Delivered();
+                await TakeVerdictsAsync(run, verdicts, cancel);
+                return;
+            }
+            if (!await RecoverAsync(run.Session, answer, cancel))
+            {
+                await SendAloneAsync(run.Records, cancel);
+                return;
+            }
+        }
+    }
+
+    private async Task TakeVerdictsAsync(OutboxRun run, List<Delivery> verdicts, CancellationToken cancel)
+    {
+        var reports = 0;
+        var taken = 0;
+        for (; taken < verdicts.Count && verdicts[taken].Kind is DeliveryKind.Delivered or DeliveryKind.Refused; taken++)
+        {
+            if (verdicts[taken].Kind == DeliveryKind.Refused)
+            {
+                SetAside(run.Records[taken].Record, verdicts[taken]);
+            }
+            reports++;
+        }
+        if (taken > 0)
+        {
+            Acknowledge(run.Records[taken - 1], reports);
+        }
+        if (taken == verdicts.Count)
+        {
+            return;
+        }
+        // The reports the server did not take now (its window is full, say) lead the next run, after a pause.
+        var rest = run.Records.Skip(taken).Concat(held).ToList();
+        held.Clear();
+        rest.ForEach(held.Enqueue);
+        await PauseAfterAsync(verdicts[taken], cancel, quietly: false);
+    }
+
+    private async Task SendAloneAsync(List<ReadRecord> records, CancellationToken cancel)
+    {
+        foreach (var record in records)
+        {
+            Acknowledge(record, await HandleSafelyAsync(record, cancel));
+        }
     }
 
     // A record this game cannot even send (its text no longer reads as a request) must not stop the ones after it.
@@ -149,56 +275,114 @@ public sealed class OutboxSender : IAsyncDisposable
         }
         while (true)
         {
-            var delivery = await DeliverAsync(record, cancel);
+            var (credentials, failed) = await CredentialsAsync(record.Session, cancel);
+            var delivery = failed
+                ?? await PostAsync(record.ApiName, Stamp(record.RequestJson, credentials.Token, credentials.UserId), cancel);
             switch (delivery.Kind)
             {
                 case DeliveryKind.Delivered:
                     Delivered();
                     return 1;
                 case DeliveryKind.Refused:
-                    log.Refused(record, delivery.Reason);
-                    Log.Error($"The server refused a {record.ApiName} report ({delivery.Reason}); it is kept aside in the outbox folder, not sent again.");
-                    return 1;
-                case DeliveryKind.SessionExpired when sessions.TryGetValue(record.Session, out var session) && session.CanLogIn:
-                    session.Token = null;
-                    opened.TryRemove(record.Session, out _);
-                    await PauseAfterAsync(delivery, cancel, quietly: failures == 0);
-                    break;
-                case DeliveryKind.SessionExpired:
-                    log.Refused(record, delivery.Reason + " (and no login of its profile is accepted)");
+                    SetAside(record, delivery);
                     return 1;
                 default:
-                    await PauseAfterAsync(delivery, cancel, quietly: false);
+                    if (!await RecoverAsync(record.Session, delivery, cancel))
+                    {
+                        log.Refused(record, delivery.Reason + " (and no login of its profile is accepted)");
+                        return 1;
+                    }
                     break;
             }
         }
     }
 
-    private async Task<Delivery> DeliverAsync(OutboxRecord record, CancellationToken cancel)
+    private void SetAside(OutboxRecord record, Delivery refusal)
     {
-        var (token, userId) = ("", "");
-        if (sessions.TryGetValue(record.Session, out var session))
+        log.Refused(record, refusal.Reason);
+        Log.Error($"The server refused a {record.ApiName} report ({refusal.Reason}); it is kept aside in the outbox folder, not sent again.");
+    }
+
+    /// <summary>
+    /// Waits after a failed try, or, when the token was refused, drops it so the profile logs in again (at once, the
+    /// first time); false when the token was refused and no login of the profile is accepted.
+    /// </summary>
+    private async Task<bool> RecoverAsync(string sessionKey, Delivery failure, CancellationToken cancel)
+    {
+        if (failure.Kind != DeliveryKind.SessionExpired)
         {
-            if (session.Token is null && opened.TryGetValue(record.Session, out var live))
+            await PauseAfterAsync(failure, cancel, quietly: false);
+            return true;
+        }
+        if (!sessions.TryGetValue(sessionKey, out var session) || !session.CanLogIn)
+        {
+            return false;
+        }
+        session.Token = null;
+        opened.TryRemove(sessionKey, out _);
+        await PauseAfterAsync(failure, cancel, quietly: failures == 0);
+        return true;
+    }
+
+    /// <summary>
+    /// The token and user id a session's reports go with: the one the game's own login brought (waited for while that
+    /// login is on its way), else one the sender logs in for; the login's failure when none can be had now.
+    /// </summary>
+    private async Task<((string Token, string UserId) Credentials, Delivery? Failed)> CredentialsAsync(string sessionKey,
+        CancellationToken cancel)
+    {
+        if (!sessions.TryGetValue(sessionKey, out var session))
+        {
+            return (("", ""), null);
+        }
+        if (session.Token is null)
+        {
+            await AwaitLiveLoginAsync(sessionKey, cancel);
+            if (opened.TryGetValue(sessionKey, out var live))
             {
                 (session.Token, session.UserId) = live;
             }
-            if (session.Token is null && session.CanLogIn)
-            {
-                var login = await PostAsync(Login.ApiName, Stamp(session.LoginJson, "", ""), cancel);
-                if (login.Kind is DeliveryKind.Retry)
-                {
-                    return login;
-                }
-                session.Accept(login, codeUserId);
-                if (session.CanLogIn && session.Token is null)
-                {
-                    return login with { Kind = DeliveryKind.Retry };
-                }
-            }
-            (token, userId) = (session.Token ?? "", session.UserId ?? "");
         }
-        return await PostAsync(record.ApiName, Stamp(record.RequestJson, token, userId), cancel);
+        if (session.Token is null && session.CanLogIn)
+        {
+            var login = await PostAsync(Login.ApiName, Stamp(session.LoginJson, "", ""), cancel);
+            if (login.Kind is DeliveryKind.Retry)
+            {
+                return (("", ""), login);
+            }
+            session.Accept(login, codeUserId);
+            if (session.CanLogIn && session.Token is null)
+            {
+                return (("", ""), login with { Kind = DeliveryKind.Retry });
+            }
+        }
+        return ((session.Token ?? "", session.UserId ?? ""), null);
+    }
+
+    // A login the game sent is waited for once, as long as one request may take; then the sender logs in itself.
+    private async Task AwaitLiveLoginAsync(string sessionKey, CancellationToken cancel)
+    {
+        if (!liveLogins.TryGetValue(sessionKey, out var answer))
+        {
+            return;
+        }
+        try
+        {
+            await answer.Task.WaitAsync(pacing.RequestTimeOut, cancel);
+        }
+        catch (TimeoutException)
+        {
+            Log.Warning("The game's login brought no answer in time: the outbox logs the profile in itself.");
+        }
+        liveLogins.TryRemove(sessionKey, out _);
+    }
+
+    private void EndLiveLogin(string session)
+    {
+        if (liveLogins.TryRemove(session, out var answer))
+        {
+            answer.TrySetResult();
+        }
     }
 
     private async Task<Delivery> PostAsync(string apiName, string json, CancellationToken cancel)

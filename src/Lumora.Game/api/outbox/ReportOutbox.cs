@@ -58,7 +58,11 @@ public sealed class ReportOutbox : IReportRoute, IDisposable
 
     public void EndSession() => session = "";
 
+    public void LoginSentLive(LoginRequest login) => sender.LoginSentLive(login.GUID);
+
     public void SessionOpened(LoginRequest login, string token, string userId) => sender.SessionOpened(login.GUID, token, userId);
+
+    public void SessionFailed(LoginRequest login) => sender.SessionFailed(login.GUID);
 
     public void Report<T>(string apiName, BaseRequest request, Action<T> answered) =>
         log.Append(Record(OutboxRecordKind.Report, apiName, request));
