@@ -76,7 +76,10 @@ public static class RankingUnderLoad
         }
     }
 
-    // 4,000 children on 1,000 devices, 110 records each; the last ten of each child complete each lesson twice.
+    // 4,000 children on 1,000 devices, 110 records each: answers that end no game, then a won game of five right
+    // answers for each lesson.
+    private const int Played = 110 - 5 * 5;
+
     private static async Task SeedAsync(Database database)
     {
         var clock = Stopwatch.StartNew();
@@ -94,8 +97,11 @@ public static class RankingUnderLoad
                 INSERT INTO answer_records (device_id, user_id, request_guid, test_round, client_sequence, lesson_id, question_id,
                     status, is_lesson_completed, duration_seconds, start_time, end_time, received_at)
                 SELECT 'seed-device-' || ((1 + n % {Children}) % {Devices}), 1 + n % {Children}, 'seed-' || n, 1, 0,
-                    1 + (n / {Children}) % 5, 1 + n % 7, CASE WHEN n / {Children} >= 100 THEN 1 ELSE 1 + n % 2 END,
-                    CASE WHEN n / {Children} >= 100 THEN 1 ELSE 0 END, 5 + n % 30, '2025-03-05 07:09:02', '2025-03-05 07:09:12', 0
+                    CASE WHEN n / {Children} < {Played} THEN 1 + (n / {Children}) % 5 ELSE 1 + (n / {Children} - {Played}) / 5 END,
+                    CASE WHEN n / {Children} < {Played} THEN 1 + n % 7 ELSE 1 + (n / {Children} - {Played}) % 5 END,
+                    CASE WHEN n / {Children} < {Played} THEN 1 + n % 2 ELSE 1 END,
+                    CASE WHEN n / {Children} >= {Played} AND (n / {Children} - {Played}) % 5 = 4 THEN 1 ELSE 0 END,
+                    5 + n % 30, '2025-03-05 07:09:02', '2025-03-05 07:09:12', 0
                 FROM seq
                 """, transaction: t, commandTimeout: 600);
             await c.ExecuteAsync(CompletionTimes.Backfill, transaction: t, commandTimeout: 600);
