@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Dapper;
 using KorvoApi;
 using Lumora.Server.Api;
@@ -118,9 +117,9 @@ public static class RankingUnderLoad
     // A reader is a player of a seeded device, logged in with its own secret.
     private static async Task<Func<string>> RankingRequestAsync(HttpClient http, string api, int reader)
     {
-        var envelope = new Envelope("seed-device-" + reader % Devices);
+        var envelope = new GameEnvelope("seed-device-" + reader % Devices);
         var name = "bench-reader-" + reader;
-        var login = await PostAsync(http, api + ApiSettings.API_LOGIN, envelope.Json("", "",
+        var login = await GameEnvelope.PostAsync(http, api + ApiSettings.API_LOGIN, envelope.Json("", "",
             "\"AuthenticationMethod\":\"" + ApiUtils.GetInstance().encrypt(ApiSettings.LOGIN_USERNAME_PASSWORD, BackendHost.SecretKey)
             + "\",\"Username\":\"" + name + "\",\"Password\":\"" + ProfileSecret.New() + "\""));
         var token = System.Text.Json.JsonDocument.Parse(login).RootElement.GetProperty("data").GetProperty("Token").GetString()!;
@@ -141,31 +140,14 @@ public static class RankingUnderLoad
         while (Stopwatch.GetTimestamp() < until)
         {
             var started = Stopwatch.GetTimestamp();
-            var text = await PostAsync(http, url, body());
+            var text = await GameEnvelope.PostAsync(http, url, body());
             samples.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, text.Contains("\"status\":0", StringComparison.Ordinal));
         }
     }
 
-    private static async Task<string> PostAsync(HttpClient http, string url, string json)
-    {
-        using var content = new StringContent(json, Encoding.UTF8, "application/json");
-        using var answer = await http.PostAsync(url, content);
-        return await answer.Content.ReadAsStringAsync();
-    }
-
-    private sealed class Envelope(string device)
-    {
-        private readonly string uuid = ApiUtils.GetInstance().encrypt(device, BackendHost.SecretKey);
-
-        public string Json(string token, string userId, string fields) =>
-            "{\"ApiVersion\":\"1\",\"ApiKey\":\"" + ApiUtils.GetInstance().Md5Sum(uuid + "1")[..8] + "\",\"UUID\":\"" + uuid
-            + "\",\"DeviceOS\":\"Linux\",\"AppVersion\":\"0.1.0\",\"GUID\":\"" + Guid.NewGuid().ToString("D") + "\",\"Token\":\""
-            + token + "\",\"UserId\":\"" + userId + "\",\"SystemLanguage\":\"Vietnamese\"," + fields + "}";
-    }
-
     private sealed class RecordBody(string device)
     {
-        private readonly Envelope envelope = new(device);
+        private readonly GameEnvelope envelope = new(device);
 
         public string Next() => envelope.Json("", "", "\"TestRound\":0,\"ClientSequence\":0,\"LessonId\":1,\"QuestionId\":1,"
             + "\"Status\":1,\"IsLessonCompleted\":0,\"DurationInSeconds\":10,\"StartTime\":\"2025-03-05 07:09:02\","
