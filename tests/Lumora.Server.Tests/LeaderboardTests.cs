@@ -42,7 +42,7 @@ public class LeaderboardTests
         await using var server = await TestServer.StartAsync(store);
         var fast = await ChildAsync(server, "Fast");
         var slow = await ChildAsync(server, "Slow");
-        var onlyLost = await ChildAsync(server, "Only lost");
+        var onlyLost = await ChildAsync(server, "Lost");
         var unfinished = await ChildAsync(server, "Unfinished");
         for (var lesson = 1; lesson <= 5; lesson++)
         {
@@ -75,6 +75,12 @@ public class LeaderboardTests
         var kept = await server.Database.ReadAsync(c => Dapper.SqlMapper.QueryAsync<(long, long)>(c,
             "SELECT user_id, seconds FROM completion_times ORDER BY seconds"), CancellationToken.None);
         Assert.Equal([(long.Parse(fast.UserId), 60L), (long.Parse(slow.UserId), 99L)], kept);
+
+        // The child who lost lesson 2 wins it after the other four: ranked from then on, by that game.
+        await Answers.PlayAsync(onlyLost, 2, "RRRRR", seconds: 1);
+        var after = await onlyLost.SendAsync<GetLeaderBoardResponse>(ApiSettings.API_GET_LEADER_BOARD,
+            onlyLost.New<GetLeaderBoardRequest>(r => (r.DataName, r.SortMethod) = ("Full_5_Lesson_Completion_Time", SortType.Ascendent)));
+        Assert.Equal([("Lost", 30), ("Fast", 60), ("Slow", 99)], after.data!.Leaders!.Select(l => (l.user.fullname, l.attr_value)));
     }
 
     [Theory]
