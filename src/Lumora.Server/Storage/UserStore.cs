@@ -48,8 +48,13 @@ public sealed class UserStore
             """,
             new
             {
-                id = read.Id, readHash = read.PasswordHash, readPending = read.PendingPasswordHash,
-                readHandedOverAt = read.SecretHandedOverAt, passwordHash, pendingPasswordHash, handedOverAt,
+                id = read.Id,
+                readHash = read.PasswordHash,
+                readPending = read.PendingPasswordHash,
+                readHandedOverAt = read.SecretHandedOverAt,
+                passwordHash,
+                pendingPasswordHash,
+                handedOverAt,
             },
             transaction) == 1;
 
@@ -63,8 +68,13 @@ public sealed class UserStore
             """,
             new
             {
-                user.DeviceId, user.AuthenticationMethod, user.Username, user.PasswordHash, user.PendingPasswordHash,
-                user.SecretHandedOverAt, now,
+                user.DeviceId,
+                user.AuthenticationMethod,
+                user.Username,
+                user.PasswordHash,
+                user.PendingPasswordHash,
+                user.SecretHandedOverAt,
+                now,
             },
             transaction);
 
