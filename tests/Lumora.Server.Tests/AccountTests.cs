@@ -143,6 +143,33 @@ public class AccountTests
         Assert.Equal(lost.User.id, (await server.NewClient("device-1").LogInAsync("An", again.User.password)).User!.id);
     }
 
+    [Fact]
+    public async Task With_shared_password_logins_off_the_shared_password_opens_no_account_and_makes_none()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-shared-off-").FullName;
+        try
+        {
+            string moved;
+            await using (var before = await TestServer.StartAsync(Stores.Sqlite, dataDir: folder))
+            {
+                await before.NewClient("device-1").LogInAsync("An", "123456"); // never took its secret up
+                moved = (await before.NewClient("device-1").LogInAsync("Bình", "123456")).User!.password;
+                await before.NewClient("device-1").LogInAsync("Bình", moved);
+            }
+            await using var after = await TestServer.StartAsync(Stores.Sqlite, dataDir: folder,
+                settings: new Dictionary<string, string?> { ["SharedPasswordLogins"] = "false" });
+            Assert.Equal(8, (await after.NewClient("device-1").TryLogInAsync("An", "123456")).status);
+            Assert.Equal(8, (await after.NewClient("device-2").TryLogInAsync("Chi", "123456")).status);
+            Assert.Equal(0, (await after.NewClient("device-1").TryLogInAsync("Bình", moved)).status);
+            Assert.Equal(2, await after.CountAsync("users"));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
     public async Task A_token_works_only_on_the_device_it_was_issued_to(string store)

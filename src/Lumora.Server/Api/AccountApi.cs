@@ -67,6 +67,10 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
     private async Task<ApiResult<LoginResponse>> SignInOnceAsync(ApiCall<LoginRequest> call, string method, string username,
         string? password, CancellationToken cancellation)
     {
+        if (password is not null && !ProfileSecret.IsSecret(password) && !settings.SharedPasswordLogins)
+        {
+            return ApiStatus.LoginFailed;
+        }
         var named = await database.ReadAsync(c => users.FindNamedAsync(c, call.DeviceId, method, username), cancellation);
         if (SignInPlan.Decide(named, username, password, hasher, call.ReceivedAt) is not { } plan)
         {
