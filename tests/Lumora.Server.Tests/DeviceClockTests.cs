@@ -49,7 +49,7 @@ public class DeviceClockTests
         {
             var ofDevice = rows.Where(r => r.Contains($"<td>{device}</td>", StringComparison.Ordinal)).ToList();
             Assert.NotEmpty(ofDevice);
-            Assert.All(ofDevice, row => Assert.True(row.Contains("the computer&#39;s clock is wrong", StringComparison.Ordinal) == wrong, row));
+            Assert.All(ofDevice, row => Assert.True(row.Contains("its clock is wrong", StringComparison.Ordinal) == wrong, row));
         }
     }
 
