@@ -10,7 +10,8 @@ namespace Lumora.Bench;
 /// <summary>
 /// What ranking readers cost the children's answers: 32 clients sending answer records, alone and beside 64
 /// logged-in players reading the ranking, in turns of a second so that both see the same machine, over a database
-/// seeded with 440,000 records of 4,000 children who all finished; on SQLite and (when LUMORA_TEST_POSTGRES names a
+/// seeded with 440,000 records of 4,000 children who all finished, half of them (and half the readers) in 50 classes,
+/// so that half the readings rank a class and half a device; on SQLite and (when LUMORA_TEST_POSTGRES names a
 /// database) PostgreSQL. A read may delay a write by at most 10 ms at p99.
 /// Run: dotnet run -c Release --project bench/Lumora.Bench -- ranking [seconds per measurement, 5 by default]
 /// </summary>
@@ -21,6 +22,7 @@ public static class RankingUnderLoad
     private const int Children = 4000;
     private const int Devices = 1000;
     private const int SeededRecords = 440_000;
+    private const int Classes = 50;
 
     public static async Task RunAsync(string[] args)
     {
@@ -48,6 +50,13 @@ public static class RankingUnderLoad
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Writers + Readers });
             var api = host.Origin + ApiEndpoints.ApiPath + "/" + BackendHost.ApplicationKey + "/";
             var rankings = await Task.WhenAll(Enumerable.Range(0, Readers).Select(i => RankingRequestAsync(http, api, i)));
+            using (var database = StorageServiceExtensions.CreateDatabase(schema, dataDir))
+            {
+                var inClasses = await database.ReadAsync(c => c.ExecuteScalarAsync<long>(
+                    "SELECT COUNT(*) FROM class_children c JOIN users u ON u.id = c.user_id WHERE u.username LIKE 'bench-reader-%' AND c.class_id IS NOT NULL"),
+                    CancellationToken.None);
+                Console.WriteLine($"  {inClasses} of {Readers} readers in a class");
+            }
             var records = Enumerable.Range(0, Writers).Select(i => new RecordBody("bench-writer-" + i)).ToArray();
 
             var alone = new Samples();
@@ -104,6 +113,16 @@ public static class RankingUnderLoad
                 FROM seq
                 """, transaction: t, commandTimeout: 600);
             await c.ExecuteAsync(CompletionTimes.Backfill, transaction: t, commandTimeout: 600);
+            await c.ExecuteAsync(
+                $"""
+                WITH RECURSIVE seq(n) AS (SELECT 0 UNION ALL SELECT n + 1 FROM seq WHERE n < {Classes - 1})
+                INSERT INTO classes (name, school, code, created_at) SELECT 'Class ' || n, 'School', 'K' || n, 0 FROM seq
+                """, transaction: t);
+            await c.ExecuteAsync(
+                $"""
+                INSERT INTO user_datas (user_id, attr_name, attr_value, attr_type, updated_at)
+                SELECT id, 'ClassCode', 'K' || (id % {Classes}), 'Class', 0 FROM users WHERE id % 2 = 0
+                """, transaction: t);
             if (database.Provider == StorageProvider.Postgres)
             {
                 await c.ExecuteAsync("SELECT setval(pg_get_serial_sequence('users', 'id'), (SELECT MAX(id) FROM users))", transaction: t);
@@ -114,7 +133,7 @@ public static class RankingUnderLoad
         Console.WriteLine($"  seeded in {clock.Elapsed.TotalSeconds:F1} s: {ranked:N0} children ranked");
     }
 
-    // A reader is a player of a seeded device, logged in with its own secret.
+    // A reader is a player of a seeded device, logged in with its own secret; every other one joins a class.
     private static async Task<Func<string>> RankingRequestAsync(HttpClient http, string api, int reader)
     {
         var envelope = new GameEnvelope("seed-device-" + reader % Devices);
@@ -123,6 +142,11 @@ public static class RankingUnderLoad
             "\"AuthenticationMethod\":\"" + ApiUtils.GetInstance().encrypt(ApiSettings.LOGIN_USERNAME_PASSWORD, BackendHost.SecretKey)
             + "\",\"Username\":\"" + name + "\",\"Password\":\"" + ProfileSecret.New() + "\""));
         var token = System.Text.Json.JsonDocument.Parse(login).RootElement.GetProperty("data").GetProperty("Token").GetString()!;
+        if (reader % 2 == 0)
+        {
+            await GameEnvelope.PostAsync(http, api + ApiSettings.API_UPDATE_USER_DATA, envelope.Json(token, "",
+                "\"UserDatas\":[{\"attr_name\":\"ClassCode\",\"attr_value\":\"K" + reader % Classes + "\",\"attr_type\":\"Class\"}]"));
+        }
         return () => envelope.Json(token, "", "\"DataName\":\"Full_5_Lesson_Completion_Time\",\"SortMethod\":1");
     }
 

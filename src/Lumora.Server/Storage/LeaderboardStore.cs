@@ -24,15 +24,11 @@ public sealed class LeaderboardStore(Database database, UserStore users)
         var ordered = ascending
             ? values.OrderBy(v => v.Value).ThenBy(v => v.UserId)
             : values.OrderByDescending(v => v.Value).ThenBy(v => v.UserId);
-        var ranked = new List<RankedUser>();
-        foreach (var (userId, value) in ordered.Take(limit))
-        {
-            if (await users.GetAsync(connection, userId) is { } user)
-            {
-                ranked.Add(new RankedUser(user, (int)Math.Clamp(value, int.MinValue, int.MaxValue)));
-            }
-        }
-        return ranked;
+        var shown = ordered.Take(limit).ToList();
+        // A class's ranking lists dozens: their users are read at once, not one query each.
+        var rows = await users.GetManyAsync(connection, [.. shown.Select(v => v.UserId)]);
+        return [.. shown.Where(v => rows.ContainsKey(v.UserId))
+            .Select(v => new RankedUser(rows[v.UserId], (int)Math.Clamp(v.Value, int.MinValue, int.MaxValue)))];
     }
 
     private static async Task<List<(long UserId, long Value)>> CompletionTimesAsync(DbConnection connection, bool ascending,

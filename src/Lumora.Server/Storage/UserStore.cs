@@ -81,6 +81,25 @@ public sealed class UserStore
     public async Task<UserRow?> GetAsync(DbConnection connection, long id, DbTransaction? transaction = null) =>
         await connection.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id }, transaction);
 
+    /// <summary>The users of these ids that exist (a ranking's few dozen), in one query, by id.</summary>
+    public async Task<Dictionary<long, UserRow>> GetManyAsync(DbConnection connection, IReadOnlyList<long> ids)
+    {
+        if (ids.Count == 0)
+        {
+            return [];
+        }
+        // One named parameter per id: the same SQL on SQLite and PostgreSQL.
+        var parameters = new DynamicParameters();
+        var names = ids.Select((id, i) =>
+        {
+            var name = "u" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            parameters.Add(name, id);
+            return "@" + name;
+        });
+        return (await connection.QueryAsync<UserRow>(
+            $"SELECT {UserColumns} FROM users WHERE id IN ({string.Join(", ", names)})", parameters)).ToDictionary(u => u.Id);
+    }
+
     public async Task<List<UserDataRow>> DatasAsync(DbConnection connection, long userId, DbTransaction? transaction = null) =>
         (await connection.QueryAsync<UserDataRow>(
             "SELECT id, user_id, attr_name, attr_value, attr_type FROM user_datas WHERE user_id = @userId ORDER BY id",
