@@ -53,6 +53,12 @@ if (args.Length > 0 && args[0] == "ranking")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "fake-devices")
+{
+    await FakeDevices.RunAsync(args);
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "results")
 {
     await ResultsReading.RunAsync(args);

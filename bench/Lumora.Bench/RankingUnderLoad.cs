@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Dapper;
 using KorvoApi;
 using Lumora.Server.Api;
@@ -11,7 +10,8 @@ namespace Lumora.Bench;
 /// <summary>
 /// What ranking readers cost the children's answers: 32 clients sending answer records, alone and beside 64
 /// logged-in players reading the ranking, in turns of a second so that both see the same machine, over a database
-/// seeded with 440,000 records of 4,000 children who all finished; on SQLite and (when LUMORA_TEST_POSTGRES names a
+/// seeded with 440,000 records of 4,000 children who all finished, half of them (and half the readers) in 50 classes,
+/// so that half the readings rank a class and half a device; on SQLite and (when LUMORA_TEST_POSTGRES names a
 /// database) PostgreSQL. A read may delay a write by at most 10 ms at p99.
 /// Run: dotnet run -c Release --project bench/Lumora.Bench -- ranking [seconds per measurement, 5 by default]
 /// </summary>
@@ -22,6 +22,7 @@ public static class RankingUnderLoad
     private const int Children = 4000;
     private const int Devices = 1000;
     private const int SeededRecords = 440_000;
+    private const int Classes = 50;
 
     public static async Task RunAsync(string[] args)
     {
@@ -49,6 +50,13 @@ public static class RankingUnderLoad
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Writers + Readers });
             var api = host.Origin + ApiEndpoints.ApiPath + "/" + BackendHost.ApplicationKey + "/";
             var rankings = await Task.WhenAll(Enumerable.Range(0, Readers).Select(i => RankingRequestAsync(http, api, i)));
+            using (var database = StorageServiceExtensions.CreateDatabase(schema, dataDir))
+            {
+                var inClasses = await database.ReadAsync(c => c.ExecuteScalarAsync<long>(
+                    "SELECT COUNT(*) FROM class_children c JOIN users u ON u.id = c.user_id WHERE u.username LIKE 'bench-reader-%' AND c.class_id IS NOT NULL"),
+                    CancellationToken.None);
+                Console.WriteLine($"  {inClasses} of {Readers} readers in a class");
+            }
             var records = Enumerable.Range(0, Writers).Select(i => new RecordBody("bench-writer-" + i)).ToArray();
 
             var alone = new Samples();
@@ -76,7 +84,10 @@ public static class RankingUnderLoad
         }
     }
 
-    // 4,000 children on 1,000 devices, 110 records each; the last ten of each child complete each lesson twice.
+    // 4,000 children on 1,000 devices, 110 records each: answers that end no game, then a won game of five right
+    // answers for each lesson.
+    private const int Played = 110 - 5 * 5;
+
     private static async Task SeedAsync(Database database)
     {
         var clock = Stopwatch.StartNew();
@@ -94,11 +105,24 @@ public static class RankingUnderLoad
                 INSERT INTO answer_records (device_id, user_id, request_guid, test_round, client_sequence, lesson_id, question_id,
                     status, is_lesson_completed, duration_seconds, start_time, end_time, received_at)
                 SELECT 'seed-device-' || ((1 + n % {Children}) % {Devices}), 1 + n % {Children}, 'seed-' || n, 1, 0,
-                    1 + (n / {Children}) % 5, 1 + n % 7, CASE WHEN n / {Children} >= 100 THEN 1 ELSE 1 + n % 2 END,
-                    CASE WHEN n / {Children} >= 100 THEN 1 ELSE 0 END, 5 + n % 30, '2025-03-05 07:09:02', '2025-03-05 07:09:12', 0
+                    CASE WHEN n / {Children} < {Played} THEN 1 + (n / {Children}) % 5 ELSE 1 + (n / {Children} - {Played}) / 5 END,
+                    CASE WHEN n / {Children} < {Played} THEN 1 + n % 7 ELSE 1 + (n / {Children} - {Played}) % 5 END,
+                    CASE WHEN n / {Children} < {Played} THEN 1 + n % 2 ELSE 1 END,
+                    CASE WHEN n / {Children} >= {Played} AND (n / {Children} - {Played}) % 5 = 4 THEN 1 ELSE 0 END,
+                    5 + n % 30, '2025-03-05 07:09:02', '2025-03-05 07:09:12', 0
                 FROM seq
                 """, transaction: t, commandTimeout: 600);
             await c.ExecuteAsync(CompletionTimes.Backfill, transaction: t, commandTimeout: 600);
+            await c.ExecuteAsync(
+                $"""
+                WITH RECURSIVE seq(n) AS (SELECT 0 UNION ALL SELECT n + 1 FROM seq WHERE n < {Classes - 1})
+                INSERT INTO classes (name, school, code, created_at) SELECT 'Class ' || n, 'School', 'K' || n, 0 FROM seq
+                """, transaction: t);
+            await c.ExecuteAsync(
+                $"""
+                INSERT INTO user_datas (user_id, attr_name, attr_value, attr_type, updated_at)
+                SELECT id, 'ClassCode', 'K' || (id % {Classes}), 'Class', 0 FROM users WHERE id % 2 = 0
+                """, transaction: t);
             if (database.Provider == StorageProvider.Postgres)
             {
                 await c.ExecuteAsync("SELECT setval(pg_get_serial_sequence('users', 'id'), (SELECT MAX(id) FROM users))", transaction: t);
@@ -109,15 +133,20 @@ public static class RankingUnderLoad
         Console.WriteLine($"  seeded in {clock.Elapsed.TotalSeconds:F1} s: {ranked:N0} children ranked");
     }
 
-    // A reader is a player of a seeded device, logged in with its own secret.
+    // A reader is a player of a seeded device, logged in with its own secret; every other one joins a class.
     private static async Task<Func<string>> RankingRequestAsync(HttpClient http, string api, int reader)
     {
-        var envelope = new Envelope("seed-device-" + reader % Devices);
+        var envelope = new GameEnvelope("seed-device-" + reader % Devices);
         var name = "bench-reader-" + reader;
-        var login = await PostAsync(http, api + ApiSettings.API_LOGIN, envelope.Json("", "",
+        var login = await GameEnvelope.PostAsync(http, api + ApiSettings.API_LOGIN, envelope.Json("", "",
             "\"AuthenticationMethod\":\"" + ApiUtils.GetInstance().encrypt(ApiSettings.LOGIN_USERNAME_PASSWORD, BackendHost.SecretKey)
             + "\",\"Username\":\"" + name + "\",\"Password\":\"" + ProfileSecret.New() + "\""));
         var token = System.Text.Json.JsonDocument.Parse(login).RootElement.GetProperty("data").GetProperty("Token").GetString()!;
+        if (reader % 2 == 0)
+        {
+            await GameEnvelope.PostAsync(http, api + ApiSettings.API_UPDATE_USER_DATA, envelope.Json(token, "",
+                "\"UserDatas\":[{\"attr_name\":\"ClassCode\",\"attr_value\":\"K" + reader % Classes + "\",\"attr_type\":\"Class\"}]"));
+        }
         return () => envelope.Json(token, "", "\"DataName\":\"Full_5_Lesson_Completion_Time\",\"SortMethod\":1");
     }
 
@@ -135,31 +164,14 @@ public static class RankingUnderLoad
         while (Stopwatch.GetTimestamp() < until)
         {
             var started = Stopwatch.GetTimestamp();
-            var text = await PostAsync(http, url, body());
+            var text = await GameEnvelope.PostAsync(http, url, body());
             samples.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, text.Contains("\"status\":0", StringComparison.Ordinal));
         }
     }
 
-    private static async Task<string> PostAsync(HttpClient http, string url, string json)
-    {
-        using var content = new StringContent(json, Encoding.UTF8, "application/json");
-        using var answer = await http.PostAsync(url, content);
-        return await answer.Content.ReadAsStringAsync();
-    }
-
-    private sealed class Envelope(string device)
-    {
-        private readonly string uuid = ApiUtils.GetInstance().encrypt(device, BackendHost.SecretKey);
-
-        public string Json(string token, string userId, string fields) =>
-            "{\"ApiVersion\":\"1\",\"ApiKey\":\"" + ApiUtils.GetInstance().Md5Sum(uuid + "1")[..8] + "\",\"UUID\":\"" + uuid
-            + "\",\"DeviceOS\":\"Linux\",\"AppVersion\":\"0.1.0\",\"GUID\":\"" + Guid.NewGuid().ToString("D") + "\",\"Token\":\""
-            + token + "\",\"UserId\":\"" + userId + "\",\"SystemLanguage\":\"Vietnamese\"," + fields + "}";
-    }
-
     private sealed class RecordBody(string device)
     {
-        private readonly Envelope envelope = new(device);
+        private readonly GameEnvelope envelope = new(device);
 
         public string Next() => envelope.Json("", "", "\"TestRound\":0,\"ClientSequence\":0,\"LessonId\":1,\"QuestionId\":1,"
             + "\"Status\":1,\"IsLessonCompleted\":0,\"DurationInSeconds\":10,\"StartTime\":\"2025-03-05 07:09:02\","

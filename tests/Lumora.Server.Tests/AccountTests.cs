@@ -101,26 +101,73 @@ public class AccountTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
-    public async Task A_profile_made_before_secrets_logs_in_once_with_the_shared_password_and_is_given_its_own(string store)
+    public async Task A_profile_made_before_secrets_is_handed_one_secret_and_no_one_can_put_theirs_in_its_place(string store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        var log = new Durability.LogLines();
+        await using var server = await TestServer.StartAsync(store, log: log);
         var before = await server.NewClient("device-1").LogInAsync("An", "123456");
-        var again = await server.NewClient("device-1").LogInAsync("An", "123456");
         Assert.True(ProfileSecret.IsSecret(before.User!.password));
-        Assert.True(ProfileSecret.IsSecret(again.User!.password));
-        Assert.NotEqual(before.User.password, again.User.password);
 
-        // The latest answer's secret is the one given; logging in with it closes the shared password for this profile.
-        var moved = await server.NewClient("device-1").LogInAsync("An", again.User.password);
+        // Whoever sends the shared password while the child's game takes its secret up still signs in, as a game of the
+        // previous release does, but is handed nothing.
+        var meanwhile = await server.NewClient("device-1").LogInAsync("An", "123456");
+        Assert.Equal(before.User.id, meanwhile.User!.id);
+        Assert.Equal("", meanwhile.User.password);
+
+        var moved = await server.NewClient("device-1").LogInAsync("An", before.User.password);
         Assert.Equal(before.User.id, moved.User!.id);
         Assert.Equal("", moved.User.password);
         Assert.Equal(8, (await server.NewClient("device-1").TryLogInAsync("An", "123456")).status);
-        Assert.Equal(before.User.id, (await server.NewClient("device-1").LogInAsync("An", again.User.password)).User!.id);
-        Assert.NotEqual(before.User.id, (await server.NewClient("device-1").LogInAsync("An", before.User.password)).User!.id);
+        Assert.Equal(1, log.Count($"the shared password was sent for user {before.User.id}, whose handed-over secret was taken up"));
+        Assert.Equal(before.User.id, (await server.NewClient("device-1").LogInAsync("An", before.User.password)).User!.id);
         var hashes = await server.Database.ReadAsync(c => c.QueryAsync<(string, string)>(
             "SELECT password_hash, pending_password_hash FROM users ORDER BY id"), CancellationToken.None);
-        Assert.All(hashes, h => Assert.Equal("", h.Item2));
-        Assert.DoesNotContain(hashes, h => h.Item1.Contains(again.User.password, StringComparison.Ordinal));
+        Assert.Equal("", Assert.Single(hashes).Item2);
+        Assert.DoesNotContain(before.User.password, hashes.Single().Item1, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task A_handed_over_secret_not_taken_up_within_the_hour_lapses_and_the_next_shared_password_login_gets_another(string store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var lost = await server.NewClient("device-1").LogInAsync("An", "123456");
+        // The answer that carried it never reached the game: an hour later.
+        await server.Database.WriteAsync((c, t) => c.ExecuteAsync(
+            "UPDATE users SET secret_handed_over_at = secret_handed_over_at - 3600001", transaction: t), CancellationToken.None);
+
+        var again = await server.NewClient("device-1").LogInAsync("An", "123456");
+        Assert.True(ProfileSecret.IsSecret(again.User!.password));
+        Assert.NotEqual(lost.User!.password, again.User.password);
+        Assert.NotEqual(lost.User.id, (await server.NewClient("device-1").LogInAsync("An", lost.User.password)).User!.id);
+        Assert.Equal(lost.User.id, (await server.NewClient("device-1").LogInAsync("An", again.User.password)).User!.id);
+    }
+
+    [Fact]
+    public async Task With_shared_password_logins_off_the_shared_password_opens_no_account_and_makes_none()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumora-shared-off-").FullName;
+        try
+        {
+            string moved;
+            await using (var before = await TestServer.StartAsync(Stores.Sqlite, dataDir: folder))
+            {
+                await before.NewClient("device-1").LogInAsync("An", "123456"); // never took its secret up
+                moved = (await before.NewClient("device-1").LogInAsync("Bình", "123456")).User!.password;
+                await before.NewClient("device-1").LogInAsync("Bình", moved);
+            }
+            await using var after = await TestServer.StartAsync(Stores.Sqlite, dataDir: folder,
+                settings: new Dictionary<string, string?> { ["SharedPasswordLogins"] = "false" });
+            Assert.Equal(8, (await after.NewClient("device-1").TryLogInAsync("An", "123456")).status);
+            Assert.Equal(8, (await after.NewClient("device-2").TryLogInAsync("Chi", "123456")).status);
+            Assert.Equal(0, (await after.NewClient("device-1").TryLogInAsync("Bình", moved)).status);
+            Assert.Equal(2, await after.CountAsync("users"));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]

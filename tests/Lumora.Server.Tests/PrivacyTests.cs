@@ -102,7 +102,7 @@ public class PrivacyTests
         Assert.Equal(7, (await Board(server.NewClient("device-family"))).status);
 
         var family = (await Board(minh)).data!.Leaders!;
-        Assert.Equal([("Nguyễn L.", 50), ("Minh", 100)], family.Select(l => (l.user.fullname, l.attr_value)));
+        Assert.Equal([("Nguyễn L.", 300), ("Minh", 600)], family.Select(l => (l.user.fullname, l.attr_value)));
         // The caller's own row carries its id so that the game frames it; the others nothing but the short name.
         Assert.Equal(minh.UserId, family[1].user.id);
         Assert.Equal(new User { fullname = "Nguyễn L." }.ToJson(), family[0].user.ToJson());
@@ -116,12 +116,7 @@ public class PrivacyTests
         await child.LogInAsync(name, KorvoApi.ProfileSecret.New());
         await child.SendAsync<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE,
             child.New<UpdateProfileRequest>(r => (r.Fullname, r.Avatar, r.Email) = (name, "a.png", "a@example.org")));
-        for (var lesson = 1; lesson <= 5; lesson++)
-        {
-            var stored = await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
-                child.New(Answers.Record(lesson, 1, 1, last: true, seconds)));
-            Assert.Equal(0, stored.status);
-        }
+        await Answers.WinAllAsync(child, seconds);
         return child;
     }
 

@@ -15,7 +15,7 @@ namespace Lumora.Server.Api;
 /// Logins the service cannot verify (social networks) are refused.
 /// </summary>
 public sealed class AccountApi(Database database, UserStore users, TokenStore tokens, PasswordHasher hasher,
-    AddressRateLimiter addressLimiter, ServerSettings settings)
+    AddressRateLimiter addressLimiter, ServerSettings settings, ILogger<AccountApi> logger)
 {
     public static void Map(RouteGroupBuilder api)
     {
@@ -67,9 +67,19 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
     private async Task<ApiResult<LoginResponse>> SignInOnceAsync(ApiCall<LoginRequest> call, string method, string username,
         string? password, CancellationToken cancellation)
     {
-        var named = await database.ReadAsync(c => users.FindNamedAsync(c, call.DeviceId, method, username), cancellation);
-        if (SignInPlan.Decide(named, username, password, hasher) is not { } plan)
+        if (password is not null && !ProfileSecret.IsSecret(password) && !settings.SharedPasswordLogins)
         {
+            return ApiStatus.LoginFailed;
+        }
+        var named = await database.ReadAsync(c => users.FindNamedAsync(c, call.DeviceId, method, username), cancellation);
+        if (SignInPlan.Decide(named, username, password, hasher, call.ReceivedAt) is not { } plan)
+        {
+            if (named.FirstOrDefault(u => u.TookUpHandedOverSecret) is { } taken && !ProfileSecret.IsSecret(password ?? ""))
+            {
+                // The profile that took the secret up never sends the shared password again: this one did not get it.
+                logger.LogWarning("Login refused: the shared password was sent for user {UserId}, whose handed-over secret was "
+                    + "taken up already; if that child's game no longer signs in, another profile took the secret first", taken.Id);
+            }
             return ApiStatus.LoginFailed;
         }
         if (plan.CreatesUser && !addressLimiter.TryCreateUser(call.ClientAddress))
@@ -82,7 +92,8 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
             long userId;
             if (plan.User is { } user)
             {
-                if (plan.ChangesPasswords && !await users.ReplacePasswordsAsync(c, t, user, plan.PasswordHash, plan.PendingPasswordHash))
+                if (plan.ChangesPasswords
+                    && !await users.ReplacePasswordsAsync(c, t, user, plan.PasswordHash, plan.PendingPasswordHash, plan.HandedOverAt))
                 {
                     // Another login of this user changed its secret meanwhile: this one gives none.
                     return ApiStatus.LoginFailed;
@@ -98,6 +109,7 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
                     Username = named.Count == 0 ? username : username + ":" + Guid.NewGuid().ToString("N")[..12],
                     PasswordHash = plan.PasswordHash,
                     PendingPasswordHash = plan.PendingPasswordHash,
+                    SecretHandedOverAt = plan.HandedOverAt,
                 }, call.ReceivedAt);
             }
             var token = await tokens.IssueAsync(c, t, userId, call.DeviceId, call.ReceivedAt, lifetime);

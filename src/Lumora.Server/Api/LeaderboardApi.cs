@@ -8,8 +8,8 @@ using Lumora.Server.Storage;
 namespace Lumora.Server.Api;
 
 /// <summary>
-/// "GetLeaderBoard", for a logged-in player: the children of the same device ranked by their completion time, or
-/// public users by a numeric attribute; each shown by a first name and an initial.
+/// "GetLeaderBoard", for a logged-in player: the children of the same class (or, in none, of the same device) ranked
+/// by their completion time, or public users by a numeric attribute; each shown by a first name and an initial.
 /// </summary>
 public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboards, ServerSettings settings)
 {
@@ -47,7 +47,7 @@ public sealed class LeaderboardApi(Database database, LeaderboardStore leaderboa
             return ApiStatus.Invalid(nameof(r.SortMethod));
         }
         var ranked = await database.ReadAsync(c => leaderboards.RankAsync(c, r.DataName,
-            r.SortMethod == SortType.Ascendent, settings.Limits.LeaderboardSize, call.DeviceId), cancellation);
+            r.SortMethod == SortType.Ascendent, settings.Limits.LeaderboardSize, call.User, call.DeviceId), cancellation);
         return new GetLeaderBoardResponse
         {
             Leaders = ranked.Select(u => new LeaderBoardItem

@@ -78,11 +78,11 @@ public sealed class ReportApi(ReportBatchWriter writer)
                 CheckDetail(r.Detail));
     }
 
-    // A moment a child's game can have measured: parsed, within this century, the start not after the end.
+    // A moment a child's game can have measured: parsed, one a device's clock can show, the start not after the end.
     private static ApiFailure? Times(string start, string end)
     {
         static bool Plausible(string text, out DateTime utc) =>
-            Rivo.Models.Request.WireTime.TryParse(text, out utc) && utc.Year is >= 2000 and < 2100;
+            Rivo.Models.Request.WireTime.TryParse(text, out utc) && DeviceClock.IsPlausible(utc);
         if (!Plausible(start, out var started))
         {
             return ApiStatus.Invalid(nameof(SendQuestionAnswerRecordRequest.StartTime));

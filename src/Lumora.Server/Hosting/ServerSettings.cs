@@ -16,6 +16,13 @@ public sealed class ServerSettings
     /// <summary>A log line per call; without it, one line a minute counts the calls.</summary>
     public bool LogEveryRequest { get; set; }
 
+    /// <summary>
+    /// Whether the password every copy of the game shared before profiles had secrets still signs profiles in (a game
+    /// of the previous release, and a profile of it taking its own secret up). Once every school's game is updated,
+    /// turning it off leaves no account that it can open or claim.
+    /// </summary>
+    public bool SharedPasswordLogins { get; set; } = true;
+
     public void Validate()
     {
         if (string.IsNullOrWhiteSpace(ApplicationKey))

@@ -46,7 +46,10 @@ public static class ChildrenPage
     public static string ChildName(PortalPage page, ChildRow child, PortalSettings settings) =>
         settings.HideChildNames ? page.T("namesHidden") : child.Name.Length == 0 ? "—" : E(child.Name);
 
-    /// <summary>When the device's latest answer arrived, and how long after it was made (a backlog sent late).</summary>
+    /// <summary>
+    /// When the device's latest answer arrived, and how long after it was made (a backlog sent late), or that the
+    /// device's clock is wrong, so the times it gave are not to be trusted.
+    /// </summary>
     public static string LastReport(PortalPage page, DeviceLastReport? last)
     {
         if (last is null)
@@ -57,6 +60,10 @@ public static class ChildrenPage
         if (!Rivo.Models.Request.WireTime.TryParse(last.EndTime, out var made))
         {
             return received;
+        }
+        if (Api.DeviceClock.LooksWrong(made, last.ReceivedAt))
+        {
+            return received + " · " + page.T("clockWrong");
         }
         var behind = (long)(DateTimeOffset.FromUnixTimeMilliseconds(last.ReceivedAt) - new DateTimeOffset(made)).TotalSeconds;
         return received + " · " + (behind < 60 ? page.T("onTime") : page.T("behind", Behind(page, behind)));

@@ -152,6 +152,7 @@ public static class PortalText
         ["deviceLastReport"] = ("Thiết bị gửi lần cuối (UTC)", "Device's last report (UTC)"),
         ["onTime"] = ("đến ngay", "arrived at once"),
         ["behind"] = ("đến trễ {0}", "{0} behind"),
+        ["clockWrong"] = ("đồng hồ của máy bị sai", "its clock is wrong"),
         ["daysHours"] = ("{0} ngày {1} giờ", "{0} d {1} h"),
         ["lessonsWon"] = ("Bài đã thắng", "Lessons won"),
         ["timeSpent"] = ("Thời gian học", "Time spent"),

@@ -12,6 +12,12 @@ public sealed class UserRow
     /// <summary>The digest of a secret the service gave an older profile, until that profile first logs in with it.</summary>
     public string PendingPasswordHash { get; set; } = "";
 
+    /// <summary>When the service gave this older profile its secret (Unix milliseconds), 0 when it never did.</summary>
+    public long SecretHandedOverAt { get; set; }
+
+    /// <summary>The profile was given a secret and has logged in with it: the shared password no longer opens it.</summary>
+    public bool TookUpHandedOverSecret => SecretHandedOverAt > 0 && PendingPasswordHash.Length == 0;
+
     public string Fullname { get; set; } = "";
     public string Phone { get; set; } = "";
     public string Email { get; set; } = "";

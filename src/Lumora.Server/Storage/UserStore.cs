@@ -18,8 +18,8 @@ public sealed class UserStore
         "EXISTS (SELECT 1 FROM user_datas p WHERE p.user_id = " + userId + " AND p.attr_name = 'ShowPublic' AND p.attr_value = '1')";
 
     private const string UserColumns =
-        "id, device_id, authentication_method, username, password_hash, pending_password_hash, fullname, phone, email, " +
-        "avatar, status, notification_token, country_code";
+        "id, device_id, authentication_method, username, password_hash, pending_password_hash, secret_handed_over_at, " +
+        "fullname, phone, email, avatar, status, notification_token, country_code";
 
     /// <summary>
     /// The users of this device and login method under the user name: the one of that name, and those made when a
@@ -38,27 +38,67 @@ public sealed class UserStore
 
     /// <summary>Sets the user's digests if they are still those read in <paramref name="read"/>; false when not.</summary>
     public async Task<bool> ReplacePasswordsAsync(DbConnection connection, DbTransaction transaction, UserRow read,
-        string passwordHash, string pendingPasswordHash) =>
+        string passwordHash, string pendingPasswordHash, long handedOverAt) =>
         await connection.ExecuteAsync(
             """
-            UPDATE users SET password_hash = @passwordHash, pending_password_hash = @pendingPasswordHash
+            UPDATE users SET password_hash = @passwordHash, pending_password_hash = @pendingPasswordHash,
+                secret_handed_over_at = @handedOverAt
             WHERE id = @id AND password_hash = @readHash AND pending_password_hash = @readPending
+              AND secret_handed_over_at = @readHandedOverAt
             """,
-            new { id = read.Id, readHash = read.PasswordHash, readPending = read.PendingPasswordHash, passwordHash, pendingPasswordHash },
+            new
+            {
+                id = read.Id,
+                readHash = read.PasswordHash,
+                readPending = read.PendingPasswordHash,
+                readHandedOverAt = read.SecretHandedOverAt,
+                passwordHash,
+                pendingPasswordHash,
+                handedOverAt,
+            },
             transaction) == 1;
 
     public Task<long> CreateAsync(DbConnection connection, DbTransaction transaction, UserRow user, long now) =>
         connection.ExecuteScalarAsync<long>(
             """
-            INSERT INTO users (device_id, authentication_method, username, password_hash, pending_password_hash, created_at)
-            VALUES (@DeviceId, @AuthenticationMethod, @Username, @PasswordHash, @PendingPasswordHash, @now)
+            INSERT INTO users (device_id, authentication_method, username, password_hash, pending_password_hash,
+                secret_handed_over_at, created_at)
+            VALUES (@DeviceId, @AuthenticationMethod, @Username, @PasswordHash, @PendingPasswordHash, @SecretHandedOverAt, @now)
             RETURNING id
             """,
-            new { user.DeviceId, user.AuthenticationMethod, user.Username, user.PasswordHash, user.PendingPasswordHash, now },
+            new
+            {
+                user.DeviceId,
+                user.AuthenticationMethod,
+                user.Username,
+                user.PasswordHash,
+                user.PendingPasswordHash,
+                user.SecretHandedOverAt,
+                now,
+            },
             transaction);
 
     public async Task<UserRow?> GetAsync(DbConnection connection, long id, DbTransaction? transaction = null) =>
         await connection.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id }, transaction);
+
+    /// <summary>The users of these ids that exist (a ranking's few dozen), in one query, by id.</summary>
+    public async Task<Dictionary<long, UserRow>> GetManyAsync(DbConnection connection, IReadOnlyList<long> ids)
+    {
+        if (ids.Count == 0)
+        {
+            return [];
+        }
+        // One named parameter per id: the same SQL on SQLite and PostgreSQL.
+        var parameters = new DynamicParameters();
+        var names = ids.Select((id, i) =>
+        {
+            var name = "u" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            parameters.Add(name, id);
+            return "@" + name;
+        });
+        return (await connection.QueryAsync<UserRow>(
+            $"SELECT {UserColumns} FROM users WHERE id IN ({string.Join(", ", names)})", parameters)).ToDictionary(u => u.Id);
+    }
 
     public async Task<List<UserDataRow>> DatasAsync(DbConnection connection, long userId, DbTransaction? transaction = null) =>
         (await connection.QueryAsync<UserDataRow>(

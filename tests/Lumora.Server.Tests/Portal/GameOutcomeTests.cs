@@ -42,7 +42,7 @@ public partial class GameOutcomeTests
             await child.LogInAsync("child " + row);
             foreach (var play in plays.Split('|'))
             {
-                await PlayAsync(child, lesson, play);
+                await Answers.PlayAsync(child, lesson, play);
             }
             children.Add(child.UserId);
         }
@@ -75,24 +75,6 @@ public partial class GameOutcomeTests
             var rows = Table.Where(r => r.Lesson == lesson).ToList();
             var winners = rows.Count(r => r.Results.Contains("won"));
             Assert.Matches($"Lesson {lesson} · [^<]+</a></td><td>0</td><td>0</td><td>{rows.Count}</td><td>{winners}</td>", overview);
-        }
-    }
-
-    private static async Task PlayAsync(TestClient child, int lesson, string play)
-    {
-        var oneTry = lesson is 2 or 5;
-        var questions = lesson == 4 ? 10 : 5;
-        var question = 1;
-        foreach (var answer in play)
-        {
-            var status = answer switch { 'R' => 1, 'N' => 4, _ => 2 };
-            var sent = await child.SendAsync<SendQuestionAnswerRecordResponse>(RivoApiSettings.API_SEND_QUESTION_ANSWER_RECORD,
-                child.New<SendQuestionAnswerRecordRequest>(Answers.Record(lesson, question, status, last: question == questions)));
-            Assert.Equal(0, sent.status);
-            if (oneTry || status == 1)
-            {
-                question++;
-            }
         }
     }
 
