@@ -17,8 +17,12 @@ internal sealed record LaunchOptions
         CustomParser = SceneName,
     };
 
-    /// <summary>Every scene --scene opens: the game's and the engine's gallery. Read only when --scene is given.</summary>
-    private static IReadOnlyList<string> SceneNames => [.. LumoraGame.RegisteredSceneNames, Gallery.GalleryScene.Name];
+    /// <summary>
+    /// Every scene --scene opens: the game's, its lessons as the content's lessons file lists them, and the engine's
+    /// gallery. Read only when --scene is given.
+    /// </summary>
+    private static IReadOnlyList<string> SceneNames =>
+        [.. LumoraGame.RegisteredSceneNames(Lessons.LessonTable.Read(ContentFolder.Find(AppContext.BaseDirectory) ?? "content")), Gallery.GalleryScene.Name];
 
     private static readonly Option<int?> QuestStepOption = new("--quest-step")
     {

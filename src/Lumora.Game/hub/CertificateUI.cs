@@ -84,7 +84,7 @@ public sealed class CertificateUI : Behaviour
     }
 
     private string[] LessonTitles() =>
-        VoiceManager.Of(Engine) is { } voices ? [.. Enumerable.Range(1, VoiceManager.LessonCount).Select(voices.GetLessonTitle)] : [];
+        VoiceManager.Of(Engine) is { } voices ? [.. Enumerable.Range(1, voices.lessonCount).Select(voices.GetLessonTitle)] : [];
 
     private string? MedalPicture()
     {

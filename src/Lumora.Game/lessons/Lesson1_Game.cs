@@ -34,11 +34,6 @@ public sealed class Lesson1_Game : LessonGame
 
     private UnseenFirstPool? messages;
 
-    public Lesson1_Game()
-        : base(lessonId: 1, totalQuestion: 5)
-    {
-    }
-
     protected override void OnCreated()
     {
         if (IsVacant(instance, Engine))
@@ -111,7 +106,7 @@ public sealed class Lesson1_Game : LessonGame
         for (var j = 0; j < ToysPerQuestion; j++)
         {
             var q = questionIDs[j];
-            activeToys[order[j]].Load(q, Voices.GetVoiceIntro(1, q), Voices.GetDescriptionIntro(1, q));
+            activeToys[order[j]].Load(q, Voices.GetVoiceIntro(lessonId, q), Voices.GetDescriptionIntro(lessonId, q));
             var pictures = PicturesOf(q);
             boxes[j].Load(q, pictures[random.Next(pictures.Length)]);
         }
@@ -171,9 +166,6 @@ public sealed class Lesson1_Game : LessonGame
     {
         activeToys.Clear();
         questionIDs.Clear();
-        Manager.StopVoice();
-        ShowNext(false);
-        ShowSubmit(true);
         foreach (var box in boxes)
         {
             box.Reset();

@@ -30,13 +30,6 @@ public sealed class Lesson3_Game : LessonGame
     /// <summary>Where the stories and their shuffles come from.</summary>
     public Random random = new();
 
-    public Lesson3_Game()
-        : base(lessonId: 3, totalQuestion: 5)
-    {
-    }
-
-    protected override bool SpeaksInstructionEveryQuestion => true;
-
     /// <summary>The play area is laid out for a screen 1.35 times as wide as high and widened or narrowed from there.</summary>
     public const float LayoutAspect = 1.35f;
 
@@ -98,9 +91,6 @@ public sealed class Lesson3_Game : LessonGame
 
     protected override void ResetBoard()
     {
-        Manager.StopVoice();
-        ShowNext(false);
-        ShowSubmit(true);
         foreach (var frame in frames)
         {
             frame.Reset();

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Lumora.Engine.Assets;
-using Lumora.Engine.Routines;
 using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
@@ -14,9 +12,6 @@ namespace Lumora.Lessons;
 /// </summary>
 public sealed class Lesson4_Game : LessonGame
 {
-    /// <summary>How long the instruction stays on screen before the first card is dealt.</summary>
-    public const float OpeningTime = 5;
-
     public static Lesson4_Game? instance;
 
     public Picture[] screenShots = [];
@@ -30,15 +25,6 @@ public sealed class Lesson4_Game : LessonGame
 
     private Lesson4_Frame? dropped;
     private Lesson4_Box? droppedInto;
-
-    public Lesson4_Game()
-        : base(lessonId: 4, totalQuestion: 10)
-    {
-    }
-
-    protected override string CorrectSound => "Coin Ring";
-
-    protected override bool NextQuestionComesByItself => true;
 
     protected override void OnCreated()
     {
@@ -127,41 +113,14 @@ public sealed class Lesson4_Game : LessonGame
         }
     }
 
-    /// <summary>Cards are judged as they are dropped: the talk panel shows neither next nor check.</summary>
-    protected override void ResetBoard()
-    {
-        ShowNext(false);
-        ShowSubmit(false);
-    }
+    /// <summary>Cards are judged as they are dropped: the talk panel shows no check button.</summary>
+    protected override void ResetBoard() => ShowSubmit(false);
 
     /// <summary>The current card speaks what it shows and can be picked up.</summary>
     protected override void SetUpQuestion()
     {
         PlayVoice();
         frames[currentQuestionId].isDragable = true;
-    }
-
-    /// <summary>
-    /// The first card comes after the opening: the instruction and "1/10" on the talk panel for a while, which then
-    /// goes for the rest of the lesson. Every card is timed from its own deal.
-    /// </summary>
-    protected override IEnumerator OnQuestionCoroutine()
-    {
-        ResetBoard();
-        HideCue();
-        if (currentQuestionId == 0)
-        {
-            Manager.StopVoice();
-            Manager.ScreenFadeIn(Shell.SceneNames.FadeTime);
-            ShowInstruction();
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
-            SetPage();
-            ShowTalkPanel(true);
-            yield return new WaitSeconds(OpeningTime);
-            ShowTalkPanel(false);
-        }
-        SetUpQuestion();
-        StartQuestionEvent();
     }
 
     /// <summary>A card sorted right is praised with its box's line.</summary>

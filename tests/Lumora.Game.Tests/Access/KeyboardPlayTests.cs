@@ -399,7 +399,7 @@ public class KeyboardPlayTests
         using var game = new ShellGame();
         game.Manager.LoadSceneWithLoading(scene);
         Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.IsChangingScene, 20));
-        game.StepSeconds(Lesson4_Game.OpeningTime + 0.5f);
+        game.StepSeconds(ShippedLessons.Table[4].Cycle.OpeningSeconds + 0.5f);
         var focus = Focus(game);
 
         Press(game, Key.Tab);

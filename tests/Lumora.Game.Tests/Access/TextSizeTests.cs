@@ -1,5 +1,6 @@
 using Lumora.Engine.UI;
 using Lumora.Scenes;
+using Lumora.Shell;
 using Lumora.Templates;
 using Lumora.Tests.Support;
 
@@ -12,7 +13,7 @@ public class TextSizeTests
     [InlineData(LumoraGame.FirstScene)]
     [InlineData("Map")]
     [InlineData("Lesson1_Intro")]
-    [InlineData(Lesson1GameScene.Name)]
+    [InlineData("Lesson1_Game")]
     [InlineData("Lesson2_Game")]
     [InlineData(FinalStageScene.EntryRoom)]
     [InlineData(FinalStageScene.SchoolYard)]

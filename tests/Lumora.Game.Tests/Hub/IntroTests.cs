@@ -46,7 +46,7 @@ public class IntroTests
         Assert.Equal([1, 2, 3, 1, 2, 3, 1, 2, 3, 1], records.Select(r => r.DurationInSeconds));
         Assert.All(records.Skip(1).Zip(records), pair => Assert.Equal(pair.Second.EndTime, pair.First.StartTime));
         Assert.Equal(["Start_Lesson_1", "Complete_Lesson_1"], intro.Events.Where(e => e.EndsWith("_Lesson_1", StringComparison.Ordinal)));
-        Assert.Single(intro.Shell.Events, "Scene_" + Lesson1GameScene.Name);
+        Assert.Single(intro.Shell.Events, "Scene_" + SceneNames.LessonGameOf(1));
         Assert.Equal(raised, intro.Facade.GetUserProgress());
     }
 
@@ -115,7 +115,7 @@ public class IntroTests
 
         Assert.Equal(Enumerable.Range(1, 10), intro.Records.Select(r => r.QuestionId));
         Assert.Single(intro.Events, "Complete_Lesson_1");
-        Assert.Single(intro.Shell.Events, "Scene_" + Lesson1GameScene.Name);
+        Assert.Single(intro.Shell.Events, "Scene_" + SceneNames.LessonGameOf(1));
         Assert.Equal(1, intro.Facade.GetUserProgress());
     }
 

@@ -35,9 +35,9 @@ public class MapUnlockingTests
         }
         Assert.Equal(expected, seen);
 
-        game.Map.OnPopUpLesson(Map.FinalStageId);
+        game.Map.OnPopUpLesson(game.Map.FinalStageId);
         Assert.Equal(finalOpens, game.Manager.IsChangingScene);
-        Assert.Equal(finalOpens, game.Map.lessonMarkers[Map.FinalStageId].IsOpen);
+        Assert.Equal(finalOpens, game.Map.lessonMarkers[game.Map.FinalStageId].IsOpen);
         if (finalOpens)
         {
             Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == Map.FinalStageScene));

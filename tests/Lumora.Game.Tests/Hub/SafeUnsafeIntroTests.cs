@@ -4,6 +4,7 @@ using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Narration;
 using Lumora.Scenes;
+using Lumora.Shell;
 using Lumora.Tests.Accounts;
 using Lumora.Tests.Support;
 using Rivo.Models.Request;
@@ -38,7 +39,7 @@ public class SafeUnsafeIntroTests
             shell.Click(intro.talkPanel.nextButton!);
         }
 
-        Assert.True(shell.StepUntil(() => shell.Engine.Scenes.ActiveSceneName == SafeUnsafeGameScene.NameOf(lessonId), 20));
+        Assert.True(shell.StepUntil(() => shell.Engine.Scenes.ActiveSceneName == SceneNames.LessonGameOf(lessonId), 20));
         var reads = transport.Calls.Where(c => c.ApiName == "SendQuestionAnswerRecord").Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>()).ToList();
         Assert.Equal([1, 2, 3, 4, 5, 6, 7], reads.Select(r => r.QuestionId));
         Assert.All(reads, r => Assert.Equal((lessonId, (int)QuestionAnwser.Read), (r.LessonId, r.Status)));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Narration;
+using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Lessons;
 
@@ -119,7 +120,7 @@ public class LessonFourTests
         game.Session.Drag(LessonSession.Flat(pile), LessonSession.Flat(game.Lesson.boxs[0].Transform.Position));
         Assert.Equal(pile, top.Transform.Position);
 
-        game.Session.Shell.StepSeconds(Lesson4_Game.OpeningTime - 1);
+        game.Session.Shell.StepSeconds(ShippedLessons.Table[4].Cycle.OpeningSeconds - 1);
         Assert.False(panel.Object.ActiveSelf);
         Assert.True(top.isDragable);
         Assert.Empty(game.Session.Records);

@@ -139,7 +139,7 @@ public class SafeUnsafeTests
 
         var lost = game.Lesson;
         game.Shell.Click(game.Lesson.popup.buttons[1]);
-        Assert.True(game.Shell.StepUntil(() => Lesson2_Game.instance is { Exists: true } fresh && fresh != lost));
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.FindComponent<SafeUnsafeGame>() is { Exists: true } fresh && fresh != lost));
         game.Shell.StepSeconds(SafeUnsafePlay.QuestionStart + SceneNames.FadeTime * 2);
         Assert.Equal(("1/5", "0", 0), (game.Lesson.talkPanel.page!.Text, game.Lesson.scoreText.Text, game.Lesson.currentQuestionId));
         Assert.Equal(["Start_Test_2", "Complete_Test_2", "Start_Test_2"], game.Events.Where(e => e.Contains("_Test_", StringComparison.Ordinal)));

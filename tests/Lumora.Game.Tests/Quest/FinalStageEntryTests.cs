@@ -16,7 +16,7 @@ public class FinalStageEntryTests
     {
         using var game = new MapGame(progress: 10);
 
-        game.Map.OnPopUpLesson(Map.FinalStageId);
+        game.Map.OnPopUpLesson(game.Map.FinalStageId);
         Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == SceneNames.FinalStage && !game.Shell.Manager.IsChangingScene));
         game.Shell.Step(3);
 

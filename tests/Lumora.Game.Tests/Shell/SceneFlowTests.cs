@@ -40,7 +40,7 @@ public class SceneFlowTests
     {
         using var game = new ShellGame();
 
-        Assert.Equal(game.Engine.Scenes.Names.Order(), LumoraGame.RegisteredSceneNames.Order());
+        Assert.Equal(game.Engine.Scenes.Names.Order(), LumoraGame.RegisteredSceneNames(game.World.Context.Lessons).Order());
     }
 
     [Fact]
