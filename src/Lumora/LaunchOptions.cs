@@ -19,10 +19,12 @@ internal sealed record LaunchOptions
 
     /// <summary>
     /// Every scene --scene opens: the game's, its lessons as the content's lessons file lists them, and the engine's
-    /// gallery. Read only when --scene is given.
+    /// gallery. Read only when --scene is given; without a content folder the game stops at start, saying so.
     /// </summary>
     private static IReadOnlyList<string> SceneNames =>
-        [.. LumoraGame.RegisteredSceneNames(Lessons.LessonTable.Read(ContentFolder.Find(AppContext.BaseDirectory) ?? "content")), Gallery.GalleryScene.Name];
+        ContentFolder.Find(AppContext.BaseDirectory) is { } content
+            ? [.. LumoraGame.RegisteredSceneNames(Lessons.LessonTable.Read(content)), Gallery.GalleryScene.Name]
+            : [Gallery.GalleryScene.Name];
 
     private static readonly Option<int?> QuestStepOption = new("--quest-step")
     {
