@@ -25,6 +25,9 @@ public sealed record LessonTable(FinalStageEntry FinalStage, LessonEntry[] Lesso
 
     public static int WonAt(int lessonId) => 2 * lessonId;
 
+    /// <summary>The number the final stage's answers and label go by: the one after the last lesson's.</summary>
+    public int FinalStageNumber => Count + 1;
+
     /// <summary>The final stage opens once the last lesson is won.</summary>
     public int FinalStageOpensAt => WonAt(Count);
 

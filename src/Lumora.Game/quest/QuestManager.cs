@@ -32,7 +32,8 @@ public sealed partial class QuestManager : Behaviour
 
     public static QuestManager? instance;
 
-    public int lessonId = 6;
+    /// <summary>The number the stage's answers are reported under: the one after the last lesson's.</summary>
+    public int lessonId;
     public QuestListWindow questList = null!;
     public SceneObject? questReward;
     public float maxTimeCheckQuest = 0.5f;
