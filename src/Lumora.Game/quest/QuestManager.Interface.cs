@@ -21,13 +21,13 @@ public sealed partial class QuestManager
     {
         questList.Object.SetActive(true);
         questList.LoadAvatar();
-        Manager?.PauseNow(this);
+        Manager?.Pause.HoldNow(this);
     }
 
     public void OffQuestList()
     {
         questList.Object.SetActive(false);
-        Manager?.UnPause(this);
+        Manager?.Pause.Release(this);
     }
 
     public void OnReward()

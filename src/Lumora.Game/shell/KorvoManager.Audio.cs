@@ -15,7 +15,7 @@ public sealed partial class KorvoManager
         voice.Clip = c;
         voice.PlayDelayed(delay);
         // A line the game asks for while a pausing panel is open (its routines run on for a moment) waits for it to close.
-        if (IsPausedByPanel)
+        if (Pause.IsHeldByPanel)
         {
             voice.Pause();
         }

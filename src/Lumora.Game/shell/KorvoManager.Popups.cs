@@ -52,7 +52,7 @@ public sealed partial class KorvoManager
     public MPopupSetting OnSettingPopUp()
     {
         var popup = Open<MPopupSetting>(settingPopUpTemplate);
-        PauseFor(popup);
+        Pause.HoldFor(popup);
         return popup;
     }
 

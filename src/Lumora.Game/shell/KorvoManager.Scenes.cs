@@ -8,26 +8,17 @@ using Lumora.Hub;
 
 namespace Lumora.Shell;
 
-// Scene transitions, fades and the pause. Fades step once per fixed step of game time, so they stand still
-// while the game is paused.
+// Scene transitions and fades. Fades step once per fixed step of game time, so they stand still while the game is
+// paused.
 public sealed partial class KorvoManager
 {
-    /// <summary>Seconds of game time between opening a pausing popup and the time scale dropping to 0.</summary>
-    private const float PauseDelay = 0.5f;
-
     /// <summary>Seconds a fade out and in holds the screen black between the two.</summary>
     public const float FadeHoldTime = 0.5f;
 
     /// <summary>Where the user event "Scene_" + name goes: the account facade's, wired when the persistent objects are built.</summary>
     public Action<string>? sendAppEvent;
 
-    // Whatever paused the game (a popup, the quest list) owns the pause until it lets go; the last to go resumes.
-    private readonly List<Behaviour> pauseOwners = [];
-    private Routine? pauseRoutine;
     private Routine? sceneTransition;
-
-    /// <summary>True while a popup or panel that pauses the game (the settings, the quest list) is open.</summary>
-    private bool IsPausedByPanel => pauseOwners.Exists(p => p.Exists);
 
     /// <summary>True from the start of a scene change until its last step.</summary>
     public bool IsChangingScene => sceneTransition is { IsRunning: true };
@@ -49,63 +40,6 @@ public sealed partial class KorvoManager
     public void ScreenFadeOut(float time) => StartRoutine(FadeOut(time));
 
     public void Fade(float time) => StartRoutine(FadeCouroutine(time, time));
-
-    /// <summary>Resumes the game: every sound, and the time scale back to 1. A pause still waiting is cancelled.</summary>
-    public void UnPause()
-    {
-        pauseOwners.Clear();
-        StopRoutine(pauseRoutine);
-        pauseRoutine = null;
-        UnPauseAllSound();
-        Clock.TimeScale = 1;
-    }
-
-    /// <summary>An owner of the pause lets go: the game resumes unless another owner still holds it.</summary>
-    public void UnPause(Behaviour closing)
-    {
-        pauseOwners.RemoveAll(p => p == closing || !p.Exists);
-        if (pauseOwners.Count == 0)
-        {
-            UnPause();
-        }
-    }
-
-    /// <summary>
-    /// Stops the game clock at once on behalf of <paramref name="owner"/> (a panel the child reads, not a popup
-    /// that animates open), which owns the pause until it calls <see cref="UnPause(Behaviour)"/>.
-    /// </summary>
-    public void PauseNow(Behaviour owner)
-    {
-        if (!pauseOwners.Contains(owner))
-        {
-            pauseOwners.Add(owner);
-        }
-        StopRoutine(pauseRoutine);
-        pauseRoutine = null;
-        PauseAllSound();
-        Clock.TimeScale = 0;
-    }
-
-    /// <summary>Pauses the game on behalf of a popup, which owns the pause until it closes.</summary>
-    private void PauseFor(MPopup popup)
-    {
-        pauseOwners.Add(popup);
-        if (pauseRoutine is not { IsRunning: true })
-        {
-            pauseRoutine = StartRoutine(Pause());
-        }
-        else
-        {
-            PauseAllSound();
-        }
-    }
-
-    private IEnumerator Pause()
-    {
-        PauseAllSound();
-        yield return new WaitSeconds(PauseDelay);
-        Clock.TimeScale = 0;
-    }
 
     // One scene change at a time: a double tap, or "next" pressed during the loading bar, must not load twice.
     private void BeginTransition(string sceneName, bool reportEvent, Func<IEnumerator> transition)

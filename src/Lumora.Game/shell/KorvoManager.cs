@@ -38,6 +38,14 @@ public sealed partial class KorvoManager : Behaviour
 
     public static KorvoManager? instance;
 
+    public KorvoManager()
+    {
+        Pause = new GamePause(this);
+    }
+
+    /// <summary>Who holds the pause, and its rules.</summary>
+    public GamePause Pause { get; }
+
     /// <summary>The live manager of this world, or null. A manager of a world that has ended (tests run many
     /// worlds in one process) counts as none.</summary>
     public static KorvoManager? Of(Engine.GameEngine world) =>

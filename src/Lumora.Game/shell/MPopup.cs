@@ -60,7 +60,7 @@ public class MPopup : Behaviour
     {
         IsClosing = true;
         var manager = Manager;
-        manager?.UnPause(this);
+        manager?.Pause.Release(this);
         manager?.PlaySoundName("Close", false);
         anim?.SetBool("Close", true);
         // Real seconds: a popup closed while another keeps the game paused must still go.

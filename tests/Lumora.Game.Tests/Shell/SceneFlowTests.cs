@@ -113,7 +113,7 @@ public class SceneFlowTests
         Assert.Equal((true, afterFirstStep), (overlay.ActiveSelf, alpha.Color.A));
         Assert.True(afterFirstStep > 0.9f);
 
-        game.Manager.UnPause();
+        game.Manager.Pause.Resume();
         game.StepSeconds(0.6f);
         Assert.False(overlay.ActiveSelf);
     }
