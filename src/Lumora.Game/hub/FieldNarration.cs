@@ -63,7 +63,7 @@ public sealed class FieldNarration : Behaviour
     {
         if (KorvoManager.Of(Engine) is { } manager && VoiceManager.Of(Engine) is { } voices)
         {
-            manager.PlayVoice(voices.GetVoiceLine(clip), 0);
+            manager.Audio.PlayVoice(voices.GetVoiceLine(clip), 0);
         }
     }
 }

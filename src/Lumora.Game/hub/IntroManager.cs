@@ -108,7 +108,7 @@ public sealed class IntroManager : Behaviour
 
     private IEnumerator OnSlideCoroutine(int i)
     {
-        Manager.StopVoice();
+        Manager.Audio.StopVoice();
         OffSlides();
         currentSlide = i;
         var slide = slides[i];
@@ -122,7 +122,7 @@ public sealed class IntroManager : Behaviour
         yield return new WaitSeconds(TextDelay);
         talkPanel.Object.SetActive(true);
         talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, i);
-        Manager.PlayVoice(Voices.GetVoiceIntro(lessonId, i), VoiceDelay);
+        Manager.Audio.PlayVoice(Voices.GetVoiceIntro(lessonId, i), VoiceDelay);
     }
 
     private void CheckSlide()

@@ -90,7 +90,7 @@ public sealed partial class Map : Behaviour
         userName.Text = "";
         Manager.ScreenFadeIn(SceneNames.FadeTime);
         settingButton.onClick.AddListener(OnSettingPanel);
-        Manager.PlayMusicName(MusicName, true);
+        Manager.Audio.PlayMusicName(MusicName, true);
         SetLanguage(Manager.Language);
         LoadProfile();
         if (!HasActiveProfile)

@@ -45,7 +45,7 @@ public sealed class Lesson1_Game : LessonGame
 
     public void DragToy(Toy toy)
     {
-        Manager.StopVoice();
+        Manager.Audio.StopVoice();
         toy.StopSpeak();
     }
 
@@ -53,7 +53,7 @@ public sealed class Lesson1_Game : LessonGame
 
     public void ClickToy(Toy toy)
     {
-        Manager.StopVoice();
+        Manager.Audio.StopVoice();
         foreach (var active in activeToys)
         {
             active.StopSpeak();

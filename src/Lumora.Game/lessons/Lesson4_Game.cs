@@ -74,7 +74,7 @@ public sealed class Lesson4_Game : LessonGame
             b.OffFrame();
         }
         box.OnFrame();
-        if (newlyLit && box.isHighLight && !Manager.voice.IsPlaying)
+        if (newlyLit && box.isHighLight && !Manager.Audio.voice.IsPlaying)
         {
             box.SayLabel();
         }
@@ -83,7 +83,7 @@ public sealed class Lesson4_Game : LessonGame
     public void FrameExit(Lesson4_Box box) => box.OffFrame();
 
     /// <summary>Says the current card again.</summary>
-    public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceLine(CardLine(questionIDs[currentQuestionId])), 0);
+    public void PlayVoice() => Manager.Audio.PlayVoice(Voices.GetVoiceLine(CardLine(questionIDs[currentQuestionId])), 0);
 
     /// <summary>What card <paramref name="card"/> shows, in words that never name its box.</summary>
     public static string CardLine(int card) => "L4_Card_" + (card + 1).ToString(CultureInfo.InvariantCulture);

@@ -150,7 +150,7 @@ public abstract class LessonGame : Behaviour
     {
         if (currentQuestionId == 0 || Cycle.InstructionEveryQuestion)
         {
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), InstructionVoiceDelay);
+            Manager.Audio.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), InstructionVoiceDelay);
         }
     }
 
@@ -173,7 +173,7 @@ public abstract class LessonGame : Behaviour
         var opening = Cycle.OpeningSeconds > 0;
         if (!opening || currentQuestionId == 0)
         {
-            Manager.StopVoice();
+            Manager.Audio.StopVoice();
             Manager.ScreenFadeIn(SceneNames.FadeTime);
             PlayInstruction();
             ShowInstruction();
@@ -218,7 +218,7 @@ public abstract class LessonGame : Behaviour
     {
         EndQuestionEvent(QuestionAnwser.Correct);
         ShowScore();
-        Manager.PlaySoundName(Cycle.CorrectSound, false);
+        Manager.Audio.PlaySoundName(Cycle.CorrectSound, false);
         var spoken = Announce(QuestionAnwser.Correct);
         Manager.OnEffectCorrect();
         // A next question that comes by itself speaks: it waits for the praise to end rather than cut it off.
@@ -230,7 +230,7 @@ public abstract class LessonGame : Behaviour
     private IEnumerator NearCorrect()
     {
         EndQuestionEvent(QuestionAnwser.NearCorrect);
-        Manager.PlaySoundName(Cycle.MissSound, false);
+        Manager.Audio.PlaySoundName(Cycle.MissSound, false);
         yield return StartRoutine(Miss(Announce(QuestionAnwser.NearCorrect)));
     }
 
@@ -238,7 +238,7 @@ public abstract class LessonGame : Behaviour
     {
         EndQuestionEvent(QuestionAnwser.Wrong);
         OnWrongAnswer();
-        Manager.PlaySoundName(Cycle.MissSound, false);
+        Manager.Audio.PlaySoundName(Cycle.MissSound, false);
         yield return StartRoutine(Miss(Announce(QuestionAnwser.Wrong)));
     }
 
@@ -277,7 +277,7 @@ public abstract class LessonGame : Behaviour
         var shown = ShownOutcome(judged);
         var lineClip = OutcomeLine(shown);
         var clip = Voices.GetVoiceLine(lineClip);
-        Manager.PlayVoice(clip, OutcomeVoiceDelay);
+        Manager.Audio.PlayVoice(clip, OutcomeVoiceDelay);
         talkPanel.outcomeCue?.Show(shown, Voices.GetLineWords(lineClip));
         return OutcomeVoiceDelay + clip.Length;
     }
@@ -340,15 +340,15 @@ public abstract class LessonGame : Behaviour
             popup.buttons[0].onClick.AddListener(OnHome);
             popup.buttons[1].onClick.AddListener(ReStart);
             popup.buttons[2].onClick.AddListener(OnNext);
-            Manager.PlaySoundName("Fanfare WORLD WIN", false);
-            Manager.PlayVoice(Voices.GetVoiceGameWin(), 1);
+            Manager.Audio.PlaySoundName("Fanfare WORLD WIN", false);
+            Manager.Audio.PlayVoice(Voices.GetVoiceGameWin(), 1);
             return;
         }
         popup = Manager.OnLosePopUp();
         popup.buttons[0].onClick.AddListener(OnHome);
         popup.buttons[1].onClick.AddListener(ReStart);
-        Manager.PlaySoundName("Lose", false);
-        Manager.PlayVoice(Voices.GetVoiceGameLose(), 1);
+        Manager.Audio.PlaySoundName("Lose", false);
+        Manager.Audio.PlayVoice(Voices.GetVoiceGameLose(), 1);
     }
 
     /// <summary>The language changed: the instruction follows (the catalogue is already in it).</summary>

@@ -56,7 +56,7 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
         AdventureRuntime.Of(Engine)?.Player?.Stop();
         yield return new WaitSeconds((float)random.NextDouble() * MaxFirstDelay);
         var puffs = random.Next(2, 4);
-        KorvoManager.Of(Engine)?.PlaySoundName("Poof", false);
+        KorvoManager.Of(Engine)?.Audio.PlaySoundName("Poof", false);
         for (var i = 0; i < puffs; i++)
         {
             Puff(player.Position);

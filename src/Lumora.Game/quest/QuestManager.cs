@@ -261,10 +261,10 @@ public sealed partial class QuestManager : Behaviour
         gameOver.titleText = gameOverTitle;
         gameOver.descriptionText = gameOverText;
         gameOver.SetLanguage(manager.Language);
-        manager.PlaySoundName("Lose", false);
+        manager.Audio.PlaySoundName("Lose", false);
         if (VoiceManager.Of(Engine) is { } voices)
         {
-            manager.PlayVoice(voices.GetVoiceGameLose(), 1);
+            manager.Audio.PlayVoice(voices.GetVoiceGameLose(), 1);
         }
         Runtime?.SwitchOff();
     }

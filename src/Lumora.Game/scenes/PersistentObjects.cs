@@ -38,9 +38,9 @@ public static class PersistentObjects
             var music = root.AddComponent<AudioSource>();
             music.Volume = MusicVolume;
             var manager = root.AddComponent<KorvoManager>();
-            manager.voice = voice;
-            manager.music = music;
-            manager.soundTemplate = SoundTemplate.Create();
+            manager.Audio.voice = voice;
+            manager.Audio.music = music;
+            manager.Audio.soundTemplate = SoundTemplate.Create();
             manager.fadeScreen = BuildFadeScreen(kit, root);
             manager.loadingBar = LoadingBarTemplate.Build(kit, root);
             manager.notificationPopupTemplate = NotificationPopupTemplate.Create(kit);

@@ -28,7 +28,7 @@ public sealed class GamePause(KorvoManager manager)
         owners.Clear();
         manager.StopRoutine(delayedStop);
         delayedStop = null;
-        manager.UnPauseAllSound();
+        manager.Audio.UnPauseAllSound();
         manager.Engine.Clock.TimeScale = 1;
     }
 
@@ -54,7 +54,7 @@ public sealed class GamePause(KorvoManager manager)
         }
         manager.StopRoutine(delayedStop);
         delayedStop = null;
-        manager.PauseAllSound();
+        manager.Audio.PauseAllSound();
         manager.Engine.Clock.TimeScale = 0;
     }
 
@@ -68,13 +68,13 @@ public sealed class GamePause(KorvoManager manager)
         }
         else
         {
-            manager.PauseAllSound();
+            manager.Audio.PauseAllSound();
         }
     }
 
     private IEnumerator StopAfterDelay()
     {
-        manager.PauseAllSound();
+        manager.Audio.PauseAllSound();
         yield return new WaitSeconds(PauseDelay);
         manager.Engine.Clock.TimeScale = 0;
     }

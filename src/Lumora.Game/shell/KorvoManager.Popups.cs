@@ -44,7 +44,7 @@ public sealed partial class KorvoManager
     {
         if (voiceClip is not null && VoiceManager.Of(Engine) is { } voices)
         {
-            PlayVoice(voices.GetVoicePopup(voiceClip), 0);
+            Audio.PlayVoice(voices.GetVoicePopup(voiceClip), 0);
         }
     }
 

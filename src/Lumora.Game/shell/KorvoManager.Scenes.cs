@@ -108,7 +108,7 @@ public sealed partial class KorvoManager
 
     private IEnumerator LoadSceneCouroutine(string sceneName, float time1, float time2)
     {
-        StopAllSound();
+        Audio.StopAllSound();
         yield return StartRoutine(FadeOut(time1));
         Engine.Scenes.Load(sceneName);
         yield return StartRoutine(FadeIn(time2));
@@ -117,7 +117,7 @@ public sealed partial class KorvoManager
 
     private IEnumerator LoadSceneSycronize(string sceneName)
     {
-        StopAllSound();
+        Audio.StopAllSound();
         loadingBar!.Object.SetActive(true);
         yield return null;
         var load = Engine.Scenes.LoadInBackground(sceneName);

@@ -6,15 +6,12 @@ namespace Lumora.Shell;
 
 /// <summary>
 /// The game's one persistent manager: saved settings and the current language with its one route here; the
-/// channels and sound effects in KorvoManager.Audio.cs, scene flow and pause in KorvoManager.Scenes.cs, the
-/// popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
+/// channels and sound effects are its <see cref="Audio"/>, the pause its <see cref="Pause"/>, scene flow in
+/// KorvoManager.Scenes.cs, the popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
 /// the loading bar.
 /// </summary>
 public sealed partial class KorvoManager : Behaviour
 {
-    public Template soundTemplate = null!;
-    public AudioSource voice = null!;
-    public AudioSource music = null!;
     /// <summary>The narration catalogue, which the manager keeps in the current language.</summary>
     public VoiceManager? voices;
     public SceneObject fadeScreen = null!;
@@ -32,16 +29,17 @@ public sealed partial class KorvoManager : Behaviour
     public MPopup? confirmationPopup;
     public Hub.MPopupAgeVerification? ageVerificationPopup;
     public MPopup? certificatePopup;
-    public float soundVolume = 1;
-    public int currentID = 1;
-    public List<Sound> audioSounds = [];
 
     public static KorvoManager? instance;
 
     public KorvoManager()
     {
         Pause = new GamePause(this);
+        Audio = new AudioMixer(this);
     }
+
+    /// <summary>The voice and music channels and the sound effects.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>Who holds the pause, and its rules.</summary>
     public GamePause Pause { get; }
@@ -116,15 +114,15 @@ public sealed partial class KorvoManager : Behaviour
         var saves = Engine.Saves;
         if (saves.HasKey("SoundVolume"))
         {
-            soundVolume = saves.GetFloat("SoundVolume");
+            Audio.soundVolume = saves.GetFloat("SoundVolume");
         }
         if (saves.HasKey("MusicVolume"))
         {
-            music.Volume = saves.GetFloat("MusicVolume");
+            Audio.music.Volume = saves.GetFloat("MusicVolume");
         }
         if (saves.HasKey("VoiceVolume"))
         {
-            voice.Volume = saves.GetFloat("VoiceVolume");
+            Audio.voice.Volume = saves.GetFloat("VoiceVolume");
         }
         fadeScreen.SetActive(false);
         loadingBar?.Object.SetActive(false);

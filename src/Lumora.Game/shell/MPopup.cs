@@ -28,7 +28,7 @@ public class MPopup : Behaviour
 
     public virtual void Load()
     {
-        Manager?.PlaySoundName("Plop", false);
+        Manager?.Audio.PlaySoundName("Plop", false);
         anim = GetComponent<Animator>();
         ShowInCurrentLanguage();
     }
@@ -61,7 +61,7 @@ public class MPopup : Behaviour
         IsClosing = true;
         var manager = Manager;
         manager?.Pause.Release(this);
-        manager?.PlaySoundName("Close", false);
+        manager?.Audio.PlaySoundName("Close", false);
         anim?.SetBool("Close", true);
         // Real seconds: a popup closed while another keeps the game paused must still go.
         StartRoutine(DestroyAfterClosing());

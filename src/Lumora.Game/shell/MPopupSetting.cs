@@ -35,9 +35,9 @@ public sealed class MPopupSetting : MPopup
             return;
         }
         // Shown without notifying: opening the popup must not write the settings it only displays.
-        musicSlider?.SetValueWithoutNotify(manager.music.Volume);
-        voiceSlider?.SetValueWithoutNotify(manager.voice.Volume);
-        soundSlider?.SetValueWithoutNotify(manager.soundVolume);
+        musicSlider?.SetValueWithoutNotify(manager.Audio.music.Volume);
+        voiceSlider?.SetValueWithoutNotify(manager.Audio.voice.Volume);
+        soundSlider?.SetValueWithoutNotify(manager.Audio.soundVolume);
         languageOption?.SetValueWithoutNotify(manager.Language.Index);
     }
 
@@ -66,11 +66,11 @@ public sealed class MPopupSetting : MPopup
         }
     }
 
-    public void OnChangeMusicVolume(UiSlider s) => Manager!.SetMusicVolume(s.Value);
+    public void OnChangeMusicVolume(UiSlider s) => Manager!.Audio.SetMusicVolume(s.Value);
 
-    public void OnChangeVoiceVolume(UiSlider s) => Manager!.SetVoiceVolume(s.Value);
+    public void OnChangeVoiceVolume(UiSlider s) => Manager!.Audio.SetVoiceVolume(s.Value);
 
-    public void OnChangeSoundVolume(UiSlider s) => Manager!.SetSoundVolume(s.Value);
+    public void OnChangeSoundVolume(UiSlider s) => Manager!.Audio.SetSoundVolume(s.Value);
 
     /// <summary>A grown-up types the class code, once past the gate.</summary>
     public void OnClassCode() => Manager!.OnClassCodePopUp();

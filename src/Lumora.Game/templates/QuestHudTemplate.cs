@@ -84,7 +84,7 @@ public static class QuestHudTemplate
     {
         if (KorvoManager.Of(engine) is { } manager)
         {
-            manager.PlaySoundName(WinSound, false);
+            manager.Audio.PlaySoundName(WinSound, false);
             manager.OnCertificatePopUp();
         }
     }

@@ -26,7 +26,7 @@ public class IntroTests
             Assert.Equal(k, intro.ShownSlide);
             Assert.True(intro.Panel.Object.ActiveSelf);
             Assert.Equal(voices.GetDescriptionIntro(1, k), intro.Panel.description!.Text);
-            Assert.EndsWith($"L1_Intro_{k + 1}", intro.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L1_Intro_{k + 1}", intro.Shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
             Assert.Equal(k > 0, intro.Panel.previousButton!.interactable);
             intro.Shell.StepSeconds(Pace(k) - LessonOneIntro.WordsUp);
             intro.Next();
@@ -130,8 +130,8 @@ public class IntroTests
         intro.Next();
         intro.Shell.StepSeconds(IntroManager.TextDelay + IntroManager.VoiceDelay + 0.2f);
         var before = intro.Panel.description!.Text;
-        var voice = manager.voice.Clip;
-        Assert.True(manager.voice.IsPlaying);
+        var voice = manager.Audio.voice.Clip;
+        Assert.True(manager.Audio.voice.IsPlaying);
 
         intro.Shell.Click(intro.Shell.Button("Settings"));
         var other = 1 - manager.currentLanguageId;
@@ -144,7 +144,7 @@ public class IntroTests
         Assert.Equal(2, intro.Intro.currentSlide);
         settings.Close();
         intro.Shell.Step();
-        Assert.Same(voice, manager.voice.Clip);
-        Assert.True(manager.voice.IsPlaying);
+        Assert.Same(voice, manager.Audio.voice.Clip);
+        Assert.True(manager.Audio.voice.IsPlaying);
     }
 }

@@ -45,8 +45,8 @@ public class MapUnlockingTests
         else
         {
             Assert.Equal("You need to complete all stages", game.Manager.notificationPopup!.description!.Text);
-            Assert.Equal("Voices/English/Popup_CompleteAllStages", game.Manager.voice.Clip!.Path);
-            Assert.True(game.Manager.voice.Clip.Found);
+            Assert.Equal("Voices/English/Popup_CompleteAllStages", game.Manager.Audio.voice.Clip!.Path);
+            Assert.True(game.Manager.Audio.voice.Clip.Found);
         }
     }
 

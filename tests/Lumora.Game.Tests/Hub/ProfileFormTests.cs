@@ -61,8 +61,8 @@ public class ProfileFormTests
         screens.Done(form);
 
         Assert.Equal(message, screens.Game.Manager.notificationPopup!.description!.Text);
-        Assert.Equal(clip, screens.Game.Manager.voice.Clip!.Path);
-        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        Assert.Equal(clip, screens.Game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.Audio.voice.Clip!.Found);
         screens.Settle();
         Assert.True(form.Exists);
         Assert.Equal(name, form.userName.Text);
@@ -94,8 +94,8 @@ public class ProfileFormTests
 
         Assert.Equal(kept, form.userName.Text);
         Assert.Equal(message, screens.Game.Manager.notificationPopup!.description!.Text);
-        Assert.Equal(clip, screens.Game.Manager.voice.Clip!.Path);
-        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        Assert.Equal(clip, screens.Game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.Audio.voice.Clip!.Found);
     }
 
     [Fact]

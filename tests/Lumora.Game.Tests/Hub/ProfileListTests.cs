@@ -72,8 +72,8 @@ public class ProfileListTests
         var question = screens.Game.Manager.confirmationPopup!;
         Assert.Equal("Em có muốn xóa người chơi này không?\nHoa", question.description!.Text);
         Assert.Equal("Xóa người chơi?", question.title!.Text);
-        Assert.Equal("Voices/Vietnamese/Popup_ConfirmDelete", screens.Game.Manager.voice.Clip!.Path);
-        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        Assert.Equal("Voices/Vietnamese/Popup_ConfirmDelete", screens.Game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.Audio.voice.Clip!.Found);
         screens.Game.Manager.ChangeLanguage(Language.English);
         Assert.Equal("Delete this player?", question.title.Text);
         screens.Game.Manager.ChangeLanguage(Language.Vietnamese);

@@ -35,7 +35,7 @@ public class SafeUnsafeIntroTests
             shell.StepSeconds(IntroManager.TextDelay + 1.2f);
             Assert.Equal($"{slide + 1}/7", intro.talkPanel.page!.Text);
             Assert.Equal(voices.GetDescriptionIntro(lessonId, slide), intro.talkPanel.description!.Text);
-            Assert.EndsWith($"L{lessonId}_Intro_{slide + 1}", shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L{lessonId}_Intro_{slide + 1}", shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
             shell.Click(intro.talkPanel.nextButton!);
         }
 

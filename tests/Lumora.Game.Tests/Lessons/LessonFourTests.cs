@@ -21,7 +21,7 @@ public class LessonFourTests
             var current = game.Current;
             Assert.Equal(game.Lesson.questionIDs[card], current.id);
             Assert.Equal([current], game.Lesson.frames.Where(f => f.isDragable));
-            Assert.EndsWith($"L4_Card_{current.id + 1}", game.Session.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L4_Card_{current.id + 1}", game.Session.Shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
             game.SortRight();
             Assert.Contains(current, game.BoxFor(current).frames);
             Assert.False(current.isDragable);
@@ -56,7 +56,7 @@ public class LessonFourTests
         using var game = new LessonFourGame();
         game.Session.Shell.Manager.ChangeLanguage(Language.English);
         var cue = game.Lesson.talkPanel.outcomeCue!;
-        var voice = game.Session.Shell.Manager.voice;
+        var voice = game.Session.Shell.Manager.Audio.voice;
         var card = game.Current;
 
         var wrongBox = game.WrongBoxFor(card);

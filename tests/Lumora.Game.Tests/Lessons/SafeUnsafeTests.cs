@@ -86,7 +86,7 @@ public class SafeUnsafeTests
         game.Next();
         Assert.Equal("2/5", game.Lesson.talkPanel.page!.Text);
         // Every question speaks its instruction again, not only the first.
-        Assert.EndsWith("L2_Game_1", game.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+        Assert.EndsWith("L2_Game_1", game.Shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
         Assert.All(game.Answers, a => Assert.False(a.isSellect || a.icon.Object.ActiveInHierarchy));
         game.Tap(game.Answers[0]);
         Assert.True(game.Answers[0].isSellect);

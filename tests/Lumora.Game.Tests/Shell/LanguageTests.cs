@@ -53,7 +53,7 @@ public class LanguageTests
         settings.Close();
         shell.StepSeconds(MPopup.CloseTime + 0.1f);
         lesson.Submit();
-        Assert.Equal("Voices/English/Anwser_NearCorrect", shell.Manager.voice.Clip!.Path);
+        Assert.Equal("Voices/English/Anwser_NearCorrect", shell.Manager.Audio.voice.Clip!.Path);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class LanguageTests
         // The stage goes home behind the loading bar.
         Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.IsChangingScene, 20));
         game.StepSeconds(1);
-        Assert.True(game.Manager.music.IsPlaying);
+        Assert.True(game.Manager.Audio.music.IsPlaying);
         game.Click(game.Button("Settings"));
         var settings = game.Engine.FindComponent<MPopupSetting>()!;
         Assert.Equal("Chặng 2", game.Engine.FindComponent<Lumora.Hub.Map>()!.lessonNumbers[1].Text);

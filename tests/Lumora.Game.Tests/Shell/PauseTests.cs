@@ -13,12 +13,12 @@ public class PauseTests
     {
         using var game = new ShellGame();
         var waiter = game.Find("Canvas").AddComponent<Waiter>();
-        game.Manager.PlayMusicName("Du_Zodavo", true);
+        game.Manager.Audio.PlayMusicName("Du_Zodavo", true);
         game.Step();
 
         var popup = game.Manager.OnSettingPopUp();
-        Assert.False(game.Manager.music.IsPlaying);
-        Assert.All(game.Manager.audioSounds, s => Assert.False(s.audioSource!.IsPlaying));
+        Assert.False(game.Manager.Audio.music.IsPlaying);
+        Assert.All(game.Manager.Audio.audioSounds, s => Assert.False(s.audioSource!.IsPlaying));
         game.StepSeconds(0.45f);
         Assert.Equal(1, game.Engine.Clock.TimeScale);
         game.StepSeconds(0.1f);
@@ -29,7 +29,7 @@ public class PauseTests
         game.Click(popup.buttons[0]);
 
         Assert.Equal(1, game.Engine.Clock.TimeScale);
-        Assert.True(game.Manager.music.IsPlaying);
+        Assert.True(game.Manager.Audio.music.IsPlaying);
         game.StepSeconds(1.2f);
         Assert.True(waiter.Done);
         Assert.False(popup.Exists);
@@ -43,15 +43,15 @@ public class PauseTests
         var popup = game.Manager.OnSettingPopUp();
         // A lesson's routine, still running for the moment before time stops, queues its line.
         game.StepSeconds(0.2f);
-        game.Manager.PlayVoice(clip, 1);
+        game.Manager.Audio.PlayVoice(clip, 1);
         game.StepSeconds(3);
-        Assert.False(game.Manager.voice.IsPlaying);
-        Assert.Equal(0, game.Manager.voice.Time);
+        Assert.False(game.Manager.Audio.voice.IsPlaying);
+        Assert.Equal(0, game.Manager.Audio.voice.Time);
 
         game.Click(popup.buttons[0]);
         game.StepSeconds(1.2f);
-        Assert.True(game.Manager.voice.IsPlaying);
-        Assert.Same(clip, game.Manager.voice.Clip);
+        Assert.True(game.Manager.Audio.voice.IsPlaying);
+        Assert.Same(clip, game.Manager.Audio.voice.Clip);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class PopupTests
         var popup = Open(game.Manager, kind)!;
 
         Assert.Same(game.Manager.Transform, popup.Transform.Parent);
-        Assert.Contains(game.Manager.audioSounds, s => s.audioSource!.Clip!.Path == "Sound/Plop");
+        Assert.Contains(game.Manager.Audio.audioSounds, s => s.audioSource!.Clip!.Path == "Sound/Plop");
         Assert.NotEmpty(popup.buttons);
         Assert.All(popup.buttons, b => Assert.True(b.Object.GetComponent<UiRect>()!.SizeDelta.Y >= 120));
         Assert.NotEqual("", popup.title!.Text);
@@ -54,8 +54,8 @@ public class PopupTests
         game.Click(game.Button("Quit"));
         var popup = game.Manager.confirmationPopup!;
         Assert.Equal(question, popup.description!.Text);
-        Assert.Equal(voice, game.Manager.voice.Clip!.Path);
-        Assert.True(game.Manager.voice.Clip.Found);
+        Assert.Equal(voice, game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(game.Manager.Audio.voice.Clip.Found);
         game.Click(game.Button("Quit"));
         Assert.Same(popup, game.Manager.confirmationPopup);
 
