@@ -72,7 +72,7 @@ public sealed class IntroManager : Behaviour
         if (currentSlide == slides.Length)
         {
             CompleteLessonEvent();
-            Manager.LoadSceneWithLoading("Lesson" + LessonNumber + "_Game");
+            Manager.SceneFlow.LoadSceneWithLoading("Lesson" + LessonNumber + "_Game");
             Api?.SetUserProgress(2 * lessonId - 1);
             return;
         }
@@ -91,7 +91,7 @@ public sealed class IntroManager : Behaviour
         OnSlide(currentSlide);
     }
 
-    public void OnHome() => Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
+    public void OnHome() => Manager.SceneFlow.LoadScene(SceneNames.Map, SceneNames.FadeTime);
 
     public void OnSetting() => Manager.OnSettingPopUp();
 
@@ -115,7 +115,7 @@ public sealed class IntroManager : Behaviour
         slide.Object.SetActive(true);
         slide.Time = 0;
         slide.Play();
-        Manager.ScreenFadeIn(SceneNames.FadeTime);
+        Manager.SceneFlow.ScreenFadeIn(SceneNames.FadeTime);
         // The slide is read from the moment it is shown: a child who moves on before its words appear spent that
         // time on this slide, not on the one before.
         StartQuestionEvent();
@@ -157,7 +157,7 @@ public sealed class IntroManager : Behaviour
 
     // Once the game scene or the map is on its way, a press that still reaches the panel would report a slide
     // nobody read and replay one under the loading screen.
-    private bool IsLeaving => Manager.IsChangingScene;
+    private bool IsLeaving => Manager.SceneFlow.IsChangingScene;
 
     private string LessonNumber => lessonId.ToString(CultureInfo.InvariantCulture);
 

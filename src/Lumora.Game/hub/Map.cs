@@ -88,7 +88,7 @@ public sealed partial class Map : Behaviour
     private IEnumerator Begin()
     {
         userName.Text = "";
-        Manager.ScreenFadeIn(SceneNames.FadeTime);
+        Manager.SceneFlow.ScreenFadeIn(SceneNames.FadeTime);
         settingButton.onClick.AddListener(OnSettingPanel);
         Manager.Audio.PlayMusicName(MusicName, true);
         SetLanguage(Manager.Language);
@@ -102,7 +102,7 @@ public sealed partial class Map : Behaviour
         if (!Facade.isRate && Facade.rateCount > 2)
         {
             // Alone and after: never under the lesson popup a win brings the child back to, nor under the profile form.
-            yield return new WaitUntil(() => !Manager.IsChangingScene && !Engine.FindComponents<MPopup>().Any(p => !p.IsClosing && p is not MPopupSubtitle));
+            yield return new WaitUntil(() => !Manager.SceneFlow.IsChangingScene && !Engine.FindComponents<MPopup>().Any(p => !p.IsClosing && p is not MPopupSubtitle));
             OnRatePopUp();
         }
     }
@@ -243,7 +243,7 @@ public sealed partial class Map : Behaviour
     {
         if (Facade.GetUserProgress() >= lessons.FinalStageOpensAt)
         {
-            Manager.LoadSceneWithLoading(FinalStageScene);
+            Manager.SceneFlow.LoadSceneWithLoading(FinalStageScene);
             return;
         }
         Manager.OnNotificationPopUp(Caption("completeAllStages"), "Popup_CompleteAllStages");
@@ -260,9 +260,9 @@ public sealed partial class Map : Behaviour
 
     private void OnSettingPanel() => Manager.OnSettingPopUp();
 
-    private void LoadIntro() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
+    private void LoadIntro() => Manager.SceneFlow.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
 
-    private void LoadGame() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Game");
+    private void LoadGame() => Manager.SceneFlow.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Game");
 
     /// <summary>Opens one of the map's popups as its child.</summary>
     private MPopup OpenOwn(Template template)

@@ -85,7 +85,7 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
-        Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
+        Manager.SceneFlow.LoadScene(SceneNames.Map, SceneNames.FadeTime);
     }
 
     public void ReStart()
@@ -94,7 +94,7 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
-        Manager.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
+        Manager.SceneFlow.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
     }
 
     public void OnNext()
@@ -105,10 +105,10 @@ public abstract class LessonGame : Behaviour
         }
         if (Cycle.NextStage == NextStage.FinalStage)
         {
-            Manager.LoadSceneWithLoading(SceneNames.FinalStage);
+            Manager.SceneFlow.LoadSceneWithLoading(SceneNames.FinalStage);
             return;
         }
-        Manager.LoadingWithPopup(SceneNames.Map, lessonId);
+        Manager.SceneFlow.LoadingWithPopup(SceneNames.Map, lessonId);
     }
 
     public void OnSetting() => Manager.OnSettingPopUp();
@@ -174,7 +174,7 @@ public abstract class LessonGame : Behaviour
         if (!opening || currentQuestionId == 0)
         {
             Manager.Audio.StopVoice();
-            Manager.ScreenFadeIn(SceneNames.FadeTime);
+            Manager.SceneFlow.ScreenFadeIn(SceneNames.FadeTime);
             PlayInstruction();
             ShowInstruction();
             SetPage();
@@ -407,7 +407,7 @@ public abstract class LessonGame : Behaviour
     // A second press of home, restart or next while the first one's scene change runs would close the popup again.
     private bool LeaveScene()
     {
-        if (Manager.IsChangingScene)
+        if (Manager.SceneFlow.IsChangingScene)
         {
             return false;
         }

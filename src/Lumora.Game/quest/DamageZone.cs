@@ -72,7 +72,7 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
         quest?.DeductLive(afterReload ?? Object.Name, Engine.Scenes.ActiveSceneName);
         if (quest is { live: > 0 })
         {
-            KorvoManager.Of(Engine)?.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
+            KorvoManager.Of(Engine)?.SceneFlow.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
         }
     }
 

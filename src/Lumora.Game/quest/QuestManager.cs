@@ -166,7 +166,7 @@ public sealed partial class QuestManager : Behaviour
     /// <summary>A new game in the first room: three lives, step 0, every flag of the world back to its start and nothing carried.</summary>
     public void ReStart()
     {
-        if (Manager is not { } manager || manager.IsChangingScene)
+        if (Manager is not { } manager || manager.SceneFlow.IsChangingScene)
         {
             return;
         }
@@ -189,19 +189,19 @@ public sealed partial class QuestManager : Behaviour
         isComplete = false;
         play = Guid.NewGuid().ToString("N");
         StartQuestionEvent();
-        manager.LoadScene(stageScene, SceneNames.FadeTime);
+        manager.SceneFlow.LoadScene(stageScene, SceneNames.FadeTime);
     }
 
     public void OnHome()
     {
-        if (Manager is not { } manager || manager.IsChangingScene)
+        if (Manager is not { } manager || manager.SceneFlow.IsChangingScene)
         {
             return;
         }
         CloseGameOver();
         playChanged = true;
         KeepPlay();
-        manager.LoadSceneWithLoading(SceneNames.Map);
+        manager.SceneFlow.LoadSceneWithLoading(SceneNames.Map);
     }
 
     private void CheckCompleteQuest()

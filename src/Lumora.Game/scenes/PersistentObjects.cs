@@ -41,8 +41,8 @@ public static class PersistentObjects
             manager.Audio.voice = voice;
             manager.Audio.music = music;
             manager.Audio.soundTemplate = SoundTemplate.Create();
-            manager.fadeScreen = BuildFadeScreen(kit, root);
-            manager.loadingBar = LoadingBarTemplate.Build(kit, root);
+            manager.SceneFlow.fadeScreen = BuildFadeScreen(kit, root);
+            manager.SceneFlow.loadingBar = LoadingBarTemplate.Build(kit, root);
             manager.notificationPopupTemplate = NotificationPopupTemplate.Create(kit);
             manager.settingPopUpTemplate = SettingPopupTemplate.Create(kit);
             manager.confirmationPopUpTemplate = ConfirmationPopupTemplate.Create(kit);
@@ -55,7 +55,7 @@ public static class PersistentObjects
             KeyboardFocusRing.Build(kit, root);
             manager.voices = VoiceManager.Create(ctx);
             var transport = ApiHandler.Create(ctx);
-            manager.sendAppEvent = ApiManager.Create(ctx, transport, ReportOutbox.Open(ctx, transport)).SendAppEvent;
+            manager.SceneFlow.sendAppEvent = ApiManager.Create(ctx, transport, ReportOutbox.Open(ctx, transport)).SendAppEvent;
             return manager;
         });
     }

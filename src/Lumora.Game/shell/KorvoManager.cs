@@ -6,16 +6,14 @@ namespace Lumora.Shell;
 
 /// <summary>
 /// The game's one persistent manager: saved settings and the current language with its one route here; the
-/// channels and sound effects are its <see cref="Audio"/>, the pause its <see cref="Pause"/>, scene flow in
-/// KorvoManager.Scenes.cs, the popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
+/// channels and sound effects are its <see cref="Audio"/>, the pause its <see cref="Pause"/>, scene changes its
+/// <see cref="SceneFlow"/>, the popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
 /// the loading bar.
 /// </summary>
 public sealed partial class KorvoManager : Behaviour
 {
     /// <summary>The narration catalogue, which the manager keeps in the current language.</summary>
     public VoiceManager? voices;
-    public SceneObject fadeScreen = null!;
-    public Mprogress? loadingBar;
     public Template notificationPopupTemplate = null!;
     public Template settingPopUpTemplate = null!;
     public Template confirmationPopUpTemplate = null!;
@@ -36,7 +34,11 @@ public sealed partial class KorvoManager : Behaviour
     {
         Pause = new GamePause(this);
         Audio = new AudioMixer(this);
+        SceneFlow = new SceneFlow(this);
     }
+
+    /// <summary>Scene changes, fades and the loading bar.</summary>
+    public SceneFlow SceneFlow { get; }
 
     /// <summary>The voice and music channels and the sound effects.</summary>
     public AudioMixer Audio { get; }
@@ -124,8 +126,8 @@ public sealed partial class KorvoManager : Behaviour
         {
             Audio.voice.Volume = saves.GetFloat("VoiceVolume");
         }
-        fadeScreen.SetActive(false);
-        loadingBar?.Object.SetActive(false);
+        SceneFlow.fadeScreen.SetActive(false);
+        SceneFlow.loadingBar?.Object.SetActive(false);
         LoadLanguage();
     }
 

@@ -10,7 +10,7 @@ public sealed class StartScreen : Behaviour
 
     public const string QuitVoice = "Popup_ConfirmQuit";
 
-    public void LoadMap() => Manager.LoadSceneWithLoading(SceneNames.Map);
+    public void LoadMap() => Manager.SceneFlow.LoadSceneWithLoading(SceneNames.Map);
 
     public void OnSetting() => Manager.OnSettingPopUp();
 

@@ -397,8 +397,8 @@ public class KeyboardPlayTests
     public void A_screen_s_first_tab_goes_to_the_next_thing_to_do_and_home_comes_last(string scene)
     {
         using var game = new ShellGame();
-        game.Manager.LoadSceneWithLoading(scene);
-        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.IsChangingScene, 20));
+        game.Manager.SceneFlow.LoadSceneWithLoading(scene);
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.SceneFlow.IsChangingScene, 20));
         game.StepSeconds(ShippedLessons.Table[4].Cycle.OpeningSeconds + 0.5f);
         var focus = Focus(game);
 

@@ -20,7 +20,7 @@ public class TextSizeTests
     public void No_text_on_a_screen_or_its_popups_is_smaller_than_the_smallest_size(string scene)
     {
         using var game = new ShellGame();
-        game.Manager.LoadScene(scene, 0);
+        game.Manager.SceneFlow.LoadScene(scene, 0);
         game.StepSeconds(2);
         game.Manager.OnSettingPopUp();
         game.Manager.OnConfirmationPopUp("?");

@@ -106,8 +106,8 @@ public class IntroTests
         intro.Shell.StepSeconds(LessonOneIntro.WordsUp);
         // Stop in the frame the last click starts the load: the loading bar is up, whatever the decoding's pace.
         intro.Shell.Tap(intro.Panel.nextButton!);
-        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Manager.IsChangingScene));
-        Assert.True(intro.Shell.Manager.loadingBar!.Object.ActiveSelf);
+        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Manager.SceneFlow.IsChangingScene));
+        Assert.True(intro.Shell.Manager.SceneFlow.loadingBar!.Object.ActiveSelf);
         intro.Shell.Tap(intro.Panel.nextButton!);
         // A click that was already on its way when the loading bar came up.
         intro.Intro.NextSlide();

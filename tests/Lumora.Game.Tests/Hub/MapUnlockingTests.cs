@@ -36,7 +36,7 @@ public class MapUnlockingTests
         Assert.Equal(expected, seen);
 
         game.Map.OnPopUpLesson(game.Map.FinalStageId);
-        Assert.Equal(finalOpens, game.Manager.IsChangingScene);
+        Assert.Equal(finalOpens, game.Manager.SceneFlow.IsChangingScene);
         Assert.Equal(finalOpens, game.Map.lessonMarkers[game.Map.FinalStageId].IsOpen);
         if (finalOpens)
         {
@@ -76,7 +76,7 @@ public class MapUnlockingTests
         game.Facade.SetUserProgress(4);
 
         // Lesson 2's next button: back to the map with its own number, the index of lesson 3.
-        game.Manager.LoadingWithPopup("Map", 2);
+        game.Manager.SceneFlow.LoadingWithPopup("Map", 2);
         Assert.True(game.Shell.StepUntil(() => game.Map?.popUpLesson is { Exists: true }));
 
         var popup = game.Map.popUpLesson!;

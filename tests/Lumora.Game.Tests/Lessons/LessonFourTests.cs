@@ -198,7 +198,7 @@ public class LessonFourTests
         game.SortRight();
         game.Lesson.OnHome();
 
-        Assert.True(game.Session.Shell.StepUntil(() => game.Session.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Session.Shell.Manager.IsChangingScene));
+        Assert.True(game.Session.Shell.StepUntil(() => game.Session.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Session.Shell.Manager.SceneFlow.IsChangingScene));
         Assert.DoesNotContain(log.Errors, e => e.StartsWith("SendMessage", StringComparison.Ordinal));
     }
 

@@ -10,9 +10,9 @@ public class LessonOneAssetsTests
     public void The_message_pictures_of_later_questions_survive_the_asset_release_that_ends_the_scene_change()
     {
         using var game = new ShellGame();
-        game.Manager.LoadSceneWithLoading("Lesson1_Game");
+        game.Manager.SceneFlow.LoadSceneWithLoading("Lesson1_Game");
         Assert.True(game.World.Host.StepUntil(
-            () => Lesson1_Game.instance is { Exists: true } && !game.Manager.IsChangingScene, TimeSpan.FromSeconds(20)));
+            () => Lesson1_Game.instance is { Exists: true } && !game.Manager.SceneFlow.IsChangingScene, TimeSpan.FromSeconds(20)));
 
         var pictures = Lesson1_Game.instance!.screenShots;
         Assert.Equal(18, pictures.Length);

@@ -270,7 +270,7 @@ public class LessonOneTests
         using var log = Engine.Diagnostics.Log.Capture();
 
         game.Lesson.OnHome();
-        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Shell.Manager.IsChangingScene, 20));
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Shell.Manager.SceneFlow.IsChangingScene, 20));
 
         Assert.DoesNotContain(log.Errors, e => e.Contains("SendMessage", StringComparison.Ordinal));
     }

@@ -31,14 +31,14 @@ public sealed class SixthLessonTests : IDisposable
 
         // The intro, read to its end, opens the game.
         game.Shell.Click(popup.buttons[0]);
-        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == IntroScene.NameOf(6) && !game.Manager.IsChangingScene, 30));
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == IntroScene.NameOf(6) && !game.Manager.SceneFlow.IsChangingScene, 30));
         var intro = IntroManager.Of(game.Shell.Engine)!;
         for (var slide = 0; slide < intro.slides.Length && game.Shell.Engine.Scenes.ActiveSceneName == IntroScene.NameOf(6); slide++)
         {
             game.Shell.StepSeconds(IntroManager.TextDelay + 1);
             game.Shell.Click(intro.talkPanel.nextButton!);
         }
-        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == SceneNames.LessonGameOf(6) && !game.Manager.IsChangingScene, 30));
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == SceneNames.LessonGameOf(6) && !game.Manager.SceneFlow.IsChangingScene, 30));
         Assert.Equal(LessonTable.GameOpensAt(6), game.Facade.GetUserProgress());
 
         var introRecords = Records(game).Count;

@@ -147,7 +147,7 @@ public class SafeDayTests
 
     private static void Open(Village village, string scene)
     {
-        village.Shell.Manager.LoadScene(scene, 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene(scene, 0.1f);
         village.WaitForRoom(scene);
     }
 

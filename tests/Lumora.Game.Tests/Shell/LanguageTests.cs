@@ -114,13 +114,13 @@ public class LanguageTests
     {
         using var game = new ShellGame();
         Lumora.Accounts.ApiManager.instance!.AddNewAccount("Lan", "Female", "8", "Huế");
-        game.Manager.LoadScene("Lesson6_1", 0.1f);
-        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
+        game.Manager.SceneFlow.LoadScene("Lesson6_1", 0.1f);
+        Assert.True(game.StepUntil(() => !game.Manager.SceneFlow.IsChangingScene, 2));
         game.Manager.SetLanguage(0);
 
         game.Click(game.Button("Home"));
         // The stage goes home behind the loading bar.
-        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.IsChangingScene, 20));
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.SceneFlow.IsChangingScene, 20));
         game.StepSeconds(1);
         Assert.True(game.Manager.Audio.music.IsPlaying);
         game.Click(game.Button("Settings"));

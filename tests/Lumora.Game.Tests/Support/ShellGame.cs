@@ -18,7 +18,7 @@ internal sealed class ShellGame : IDisposable
         registerMore?.Invoke(World.Context);
         World.Engine.Scenes.Load(firstScene);
         Step();
-        Manager.sendAppEvent = Events.Add;
+        Manager.SceneFlow.sendAppEvent = Events.Add;
     }
 
     public GameWorld World { get; }

@@ -8,10 +8,19 @@ using Lumora.Hub;
 
 namespace Lumora.Shell;
 
-// Scene transitions and fades. Fades step once per fixed step of game time, so they stand still while the game is
-// paused.
-public sealed partial class KorvoManager
+/// <summary>
+/// Scene changes, one at a time, behind a fade or the loading bar; a change reports its scene as a user event and
+/// stops the leaving scene's routines. Fades step once per fixed step of game time, so they stand still while the
+/// game is paused. Its routines run on the manager's object, which outlives every scene.
+/// </summary>
+public sealed class SceneFlow(KorvoManager manager)
 {
+    /// <summary>The black overlay the fades draw, on its own top canvas.</summary>
+    public SceneObject fadeScreen = null!;
+
+    /// <summary>The bar a scene loaded in the background shows its progress on.</summary>
+    public Mprogress? loadingBar;
+
     /// <summary>Seconds a fade out and in holds the screen black between the two.</summary>
     public const float FadeHoldTime = 0.5f;
 
@@ -35,11 +44,11 @@ public sealed partial class KorvoManager
     public void LoadingWithPopup(string sceneName, int lessonID) =>
         BeginTransition(sceneName, reportEvent: false, () => LoadSceneWithPopupCouroutine(sceneName, SceneNames.FadeTime, lessonID));
 
-    public void ScreenFadeIn(float time) => StartRoutine(FadeIn(time));
+    public void ScreenFadeIn(float time) => manager.StartRoutine(FadeIn(time));
 
-    public void ScreenFadeOut(float time) => StartRoutine(FadeOut(time));
+    public void ScreenFadeOut(float time) => manager.StartRoutine(FadeOut(time));
 
-    public void Fade(float time) => StartRoutine(FadeCouroutine(time, time));
+    public void Fade(float time) => manager.StartRoutine(FadeCouroutine(time, time));
 
     // One scene change at a time: a double tap, or "next" pressed during the loading bar, must not load twice.
     private void BeginTransition(string sceneName, bool reportEvent, Func<IEnumerator> transition)
@@ -54,14 +63,14 @@ public sealed partial class KorvoManager
             sendAppEvent?.Invoke("Scene_" + sceneName);
         }
         StopLeavingScene();
-        sceneTransition = StartRoutine(transition());
+        sceneTransition = manager.StartRoutine(transition());
     }
 
     // The leaving scene's routines and delayed calls would otherwise run on during the fade (a lesson's end
     // routine opening its popup, a button's click), and could start a second change.
     private void StopLeavingScene()
     {
-        foreach (var root in Engine.SceneRoots.ToArray())
+        foreach (var root in manager.Engine.SceneRoots.ToArray())
         {
             foreach (var behaviour in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
             {
@@ -77,9 +86,9 @@ public sealed partial class KorvoManager
         fadeScreen.SetActive(true);
         overlay.Color = Color.Black.WithAlpha(0);
         Log.Info("StartFade");
-        for (var t = 0f; t < time1; t += Clock.FixedDeltaTime)
+        for (var t = 0f; t < time1; t += manager.Engine.Clock.FixedDeltaTime)
         {
-            overlay.Alpha = overlay.Color.A + Clock.FixedDeltaTime / time1;
+            overlay.Alpha = overlay.Color.A + manager.Engine.Clock.FixedDeltaTime / time1;
             yield return WaitForFixedStep.Instance;
         }
         Log.Info("EndFade");
@@ -90,9 +99,9 @@ public sealed partial class KorvoManager
         var overlay = Overlay;
         fadeScreen.SetActive(true);
         overlay.Color = Color.Black.WithAlpha(1);
-        for (var t = 0f; t < time2; t += Clock.FixedDeltaTime)
+        for (var t = 0f; t < time2; t += manager.Engine.Clock.FixedDeltaTime)
         {
-            overlay.Alpha = overlay.Color.A - Clock.FixedDeltaTime / time2;
+            overlay.Alpha = overlay.Color.A - manager.Engine.Clock.FixedDeltaTime / time2;
             yield return WaitForFixedStep.Instance;
         }
         fadeScreen.SetActive(false);
@@ -100,34 +109,34 @@ public sealed partial class KorvoManager
 
     private IEnumerator FadeCouroutine(float time1, float time2)
     {
-        yield return StartRoutine(FadeOut(time1));
-        Engine.ReleaseUnreferencedAssets();
+        yield return manager.StartRoutine(FadeOut(time1));
+        manager.Engine.ReleaseUnreferencedAssets();
         yield return new WaitSeconds(FadeHoldTime);
-        yield return StartRoutine(FadeIn(time2));
+        yield return manager.StartRoutine(FadeIn(time2));
     }
 
     private IEnumerator LoadSceneCouroutine(string sceneName, float time1, float time2)
     {
-        Audio.StopAllSound();
-        yield return StartRoutine(FadeOut(time1));
-        Engine.Scenes.Load(sceneName);
-        yield return StartRoutine(FadeIn(time2));
-        Engine.ReleaseUnreferencedAssets();
+        manager.Audio.StopAllSound();
+        yield return manager.StartRoutine(FadeOut(time1));
+        manager.Engine.Scenes.Load(sceneName);
+        yield return manager.StartRoutine(FadeIn(time2));
+        manager.Engine.ReleaseUnreferencedAssets();
     }
 
     private IEnumerator LoadSceneSycronize(string sceneName)
     {
-        Audio.StopAllSound();
+        manager.Audio.StopAllSound();
         loadingBar!.Object.SetActive(true);
         yield return null;
-        var load = Engine.Scenes.LoadInBackground(sceneName);
+        var load = manager.Engine.Scenes.LoadInBackground(sceneName);
         var progress = 0f;
         while (true)
         {
             if (load.IsDone)
             {
                 loadingBar.Object.SetActive(false);
-                Engine.ReleaseUnreferencedAssets();
+                manager.Engine.ReleaseUnreferencedAssets();
                 yield break;
             }
             if (load.Progress >= 0.9f)
@@ -146,8 +155,8 @@ public sealed partial class KorvoManager
 
     private IEnumerator LoadSceneWithPopupCouroutine(string sceneName, float time, int lessonID)
     {
-        yield return StartRoutine(LoadSceneCouroutine(sceneName, time, time));
-        Map.Of(Engine)?.OnPopUpLesson(lessonID);
+        yield return manager.StartRoutine(LoadSceneCouroutine(sceneName, time, time));
+        Map.Of(manager.Engine)?.OnPopUpLesson(lessonID);
     }
 
     private UiImage Overlay => fadeScreen.GetComponent<UiImage>()!;
