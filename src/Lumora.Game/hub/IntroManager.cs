@@ -93,7 +93,7 @@ public sealed class IntroManager : Behaviour
 
     public void OnHome() => Manager.SceneFlow.LoadScene(SceneNames.Map, SceneNames.FadeTime);
 
-    public void OnSetting() => Manager.OnSettingPopUp();
+    public void OnSetting() => Manager.Popups.OnSettingPopUp();
 
     /// <summary>The language changed: the words follow (the catalogue is already in it), the narration playing goes on.</summary>
     public void SetLanguage(Language language) => talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, currentSlide);

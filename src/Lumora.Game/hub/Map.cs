@@ -116,7 +116,7 @@ public sealed partial class Map : Behaviour
         ShowOnlyWhen(certificateButton, Facade.HasCertificate());
     }
 
-    public void OnCertificateClick() => Manager.OnCertificatePopUp();
+    public void OnCertificateClick() => Manager.Popups.OnCertificatePopUp();
 
     private static void ShowOnlyWhen(MButton? button, bool shown)
     {
@@ -246,7 +246,7 @@ public sealed partial class Map : Behaviour
             Manager.SceneFlow.LoadSceneWithLoading(FinalStageScene);
             return;
         }
-        Manager.OnNotificationPopUp(Caption("completeAllStages"), "Popup_CompleteAllStages");
+        Manager.Popups.OnNotificationPopUp(Caption("completeAllStages"), "Popup_CompleteAllStages");
     }
 
     /// <summary>The stage plates follow the language; the catalogue is already in it.</summary>
@@ -258,7 +258,7 @@ public sealed partial class Map : Behaviour
         }
     }
 
-    private void OnSettingPanel() => Manager.OnSettingPopUp();
+    private void OnSettingPanel() => Manager.Popups.OnSettingPopUp();
 
     private void LoadIntro() => Manager.SceneFlow.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
 

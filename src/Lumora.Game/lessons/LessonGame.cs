@@ -111,7 +111,7 @@ public abstract class LessonGame : Behaviour
         Manager.SceneFlow.LoadingWithPopup(SceneNames.Map, lessonId);
     }
 
-    public void OnSetting() => Manager.OnSettingPopUp();
+    public void OnSetting() => Manager.Popups.OnSettingPopUp();
 
     private void StartLesson()
     {
@@ -220,7 +220,7 @@ public abstract class LessonGame : Behaviour
         ShowScore();
         Manager.Audio.PlaySoundName(Cycle.CorrectSound, false);
         var spoken = Announce(QuestionAnwser.Correct);
-        Manager.OnEffectCorrect();
+        Manager.Popups.OnEffectCorrect();
         // A next question that comes by itself speaks: it waits for the praise to end rather than cut it off.
         var nextSpeaksNow = Cycle.NextQuestionByItself && currentQuestionId < totalQuestion - 1;
         yield return new WaitSeconds(nextSpeaksNow ? MathF.Max(OutcomeTime, spoken) : OutcomeTime);
@@ -336,7 +336,7 @@ public abstract class LessonGame : Behaviour
         if (isWin)
         {
             Api?.SetUserProgress(LessonTable.WonAt(lessonId));
-            popup = Manager.OnWinPopUp();
+            popup = Manager.Popups.OnWinPopUp();
             popup.buttons[0].onClick.AddListener(OnHome);
             popup.buttons[1].onClick.AddListener(ReStart);
             popup.buttons[2].onClick.AddListener(OnNext);
@@ -344,7 +344,7 @@ public abstract class LessonGame : Behaviour
             Manager.Audio.PlayVoice(Voices.GetVoiceGameWin(), 1);
             return;
         }
-        popup = Manager.OnLosePopUp();
+        popup = Manager.Popups.OnLosePopUp();
         popup.buttons[0].onClick.AddListener(OnHome);
         popup.buttons[1].onClick.AddListener(ReStart);
         Manager.Audio.PlaySoundName("Lose", false);

@@ -43,7 +43,7 @@ public sealed partial class QuestManager
         {
             return;
         }
-        var popup = manager.OnSettingPopUp();
+        var popup = manager.Popups.OnSettingPopUp();
         // Added after the popup's own listeners, which store the new value first.
         popup.languageOption?.OnValueChanged.AddListener(_ => SetLanguage(manager.Language));
         popup.soundSlider?.OnValueChanged.AddListener(_ => SetVolume());

@@ -255,7 +255,7 @@ public sealed partial class QuestManager : Behaviour
         {
             return;
         }
-        gameOver = manager.OnLosePopUp();
+        gameOver = manager.Popups.OnLosePopUp();
         gameOver.buttons[0].onClick.AddListener(OnHome);
         gameOver.buttons[1].onClick.AddListener(ReStart);
         gameOver.titleText = gameOverTitle;

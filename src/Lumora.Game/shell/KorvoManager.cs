@@ -7,26 +7,13 @@ namespace Lumora.Shell;
 /// <summary>
 /// The game's one persistent manager: saved settings and the current language with its one route here; the
 /// channels and sound effects are its <see cref="Audio"/>, the pause its <see cref="Pause"/>, scene changes its
-/// <see cref="SceneFlow"/>, the popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
+/// <see cref="SceneFlow"/>, the standard popups its <see cref="Popups"/>. Its object is the popups' canvas and holds the fade overlay and
 /// the loading bar.
 /// </summary>
 public sealed partial class KorvoManager : Behaviour
 {
     /// <summary>The narration catalogue, which the manager keeps in the current language.</summary>
     public VoiceManager? voices;
-    public Template notificationPopupTemplate = null!;
-    public Template settingPopUpTemplate = null!;
-    public Template confirmationPopUpTemplate = null!;
-    public Template winPopUpTemplate = null!;
-    public Template losePopUpTemplate = null!;
-    public Template effectCorrectTemplate = null!;
-    public Template ageVerificationTemplate = null!;
-    public Template classCodeTemplate = null!;
-    public Template certificateTemplate = null!;
-    public MPopup? notificationPopup;
-    public MPopup? confirmationPopup;
-    public Hub.MPopupAgeVerification? ageVerificationPopup;
-    public MPopup? certificatePopup;
 
     public static KorvoManager? instance;
 
@@ -35,7 +22,11 @@ public sealed partial class KorvoManager : Behaviour
         Pause = new GamePause(this);
         Audio = new AudioMixer(this);
         SceneFlow = new SceneFlow(this);
+        Popups = new PopupStack(this);
     }
+
+    /// <summary>The standard popups.</summary>
+    public PopupStack Popups { get; }
 
     /// <summary>Scene changes, fades and the loading bar.</summary>
     public SceneFlow SceneFlow { get; }

@@ -48,7 +48,7 @@ public sealed class MPopupSetting : MPopup
     }
 
     /// <summary>The grown-ups' button: the gate first, then the line.</summary>
-    public void OnGrownUps() => Manager?.OnAgeVerificationPopUp(() =>
+    public void OnGrownUps() => Manager?.Popups.OnAgeVerificationPopUp(() =>
     {
         // The waiting line takes the grown-ups' row.
         grownUpsButton?.Object.SetActive(false);
@@ -73,7 +73,7 @@ public sealed class MPopupSetting : MPopup
     public void OnChangeSoundVolume(UiSlider s) => Manager!.Audio.SetSoundVolume(s.Value);
 
     /// <summary>A grown-up types the class code, once past the gate.</summary>
-    public void OnClassCode() => Manager!.OnClassCodePopUp();
+    public void OnClassCode() => Manager!.Popups.OnClassCodePopUp();
 
     /// <summary>The list's choice goes to the manager, which sends it to everything on screen, this popup included.</summary>
     public void OnChangeLanguage(UiDropdown d)

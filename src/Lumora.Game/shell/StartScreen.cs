@@ -12,11 +12,11 @@ public sealed class StartScreen : Behaviour
 
     public void LoadMap() => Manager.SceneFlow.LoadSceneWithLoading(SceneNames.Map);
 
-    public void OnSetting() => Manager.OnSettingPopUp();
+    public void OnSetting() => Manager.Popups.OnSettingPopUp();
 
     public void QuitGame()
     {
-        var popup = Manager.OnConfirmationPopUp(Manager.Language.Pick(quitQuestion), voice: QuitVoice);
+        var popup = Manager.Popups.OnConfirmationPopUp(Manager.Language.Pick(quitQuestion), voice: QuitVoice);
         popup?.buttons[0].onClick.AddListener(Quit);
     }
 

@@ -85,7 +85,7 @@ public static class QuestHudTemplate
         if (KorvoManager.Of(engine) is { } manager)
         {
             manager.Audio.PlaySoundName(WinSound, false);
-            manager.OnCertificatePopUp();
+            manager.Popups.OnCertificatePopUp();
         }
     }
 

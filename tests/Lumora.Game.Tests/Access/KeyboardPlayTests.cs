@@ -46,7 +46,7 @@ public class KeyboardPlayTests
     {
         using var game = new ShellGame();
         var focus = Focus(game);
-        var question = game.Manager.OnConfirmationPopUp("?")!;
+        var question = game.Manager.Popups.OnConfirmationPopUp("?")!;
         game.StepSeconds(0.5f);
 
         var seen = new HashSet<MButton>();

@@ -22,10 +22,10 @@ public class TextSizeTests
         using var game = new ShellGame();
         game.Manager.SceneFlow.LoadScene(scene, 0);
         game.StepSeconds(2);
-        game.Manager.OnSettingPopUp();
-        game.Manager.OnConfirmationPopUp("?");
-        game.Manager.OnNotificationPopUp("!");
-        game.Manager.OnWinPopUp();
+        game.Manager.Popups.OnSettingPopUp();
+        game.Manager.Popups.OnConfirmationPopUp("?");
+        game.Manager.Popups.OnNotificationPopUp("!");
+        game.Manager.Popups.OnWinPopUp();
         game.StepSeconds(1);
 
         var texts = game.Engine.FindComponents<UiText>().Where(t => t.Object.ActiveInHierarchy && t.Text.Trim().Length > 0).ToList();

@@ -111,7 +111,7 @@ public class MapOffersTests
     {
         using var game = new MapGame();
         game.Shell.Click(game.Shell.Button("Quit"));
-        var confirmation = game.Manager.confirmationPopup!;
+        var confirmation = game.Manager.Popups.confirmationPopup!;
         Assert.Equal("Do you want to quit application", confirmation.description!.Text);
 
         game.Shell.Click(confirmation.buttons[answer]);

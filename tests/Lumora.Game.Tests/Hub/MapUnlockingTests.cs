@@ -44,7 +44,7 @@ public class MapUnlockingTests
         }
         else
         {
-            Assert.Equal("You need to complete all stages", game.Manager.notificationPopup!.description!.Text);
+            Assert.Equal("You need to complete all stages", game.Manager.Popups.notificationPopup!.description!.Text);
             Assert.Equal("Voices/English/Popup_CompleteAllStages", game.Manager.Audio.voice.Clip!.Path);
             Assert.True(game.Manager.Audio.voice.Clip.Found);
         }

@@ -109,7 +109,7 @@ public class ButtonTests
         button.onClick.AddListener(() => clicks++);
         if (covered)
         {
-            game.Manager.OnNotificationPopUp("Over the sprite");
+            game.Manager.Popups.OnNotificationPopUp("Over the sprite");
         }
         var camera = Camera.MainOf(game.Engine)!;
 

@@ -30,7 +30,7 @@ public class HearAgainTests
         Assert.NotNull(HearAgainOf(intro.Intro.talkPanel.Object));
 
         using var game = new ShellGame();
-        var notice = game.Manager.OnNotificationPopUp("Bạn cần hoàn thành tất cả các chặng", "Popup_CompleteAllStages")!;
+        var notice = game.Manager.Popups.OnNotificationPopUp("Bạn cần hoàn thành tất cả các chặng", "Popup_CompleteAllStages")!;
         game.Manager.Audio.StopVoice();
         game.Click(HearAgainOf(notice.Object));
 

@@ -16,7 +16,7 @@ public class LanguageTests
         using var device = new DeviceLocale("vi_VN.UTF-8");
         using var game = new ShellGame(registerMore: StartUpTests.RegisterProbeScene, firstScene: StartUpTests.ProbeScene);
         var probe = game.Engine.FindComponent<LanguageProbe>()!;
-        var popup = game.Manager.OnSettingPopUp();
+        var popup = game.Manager.Popups.OnSettingPopUp();
         var heard = new List<int>();
         popup.languageOption!.OnValueChanged.AddListener(heard.Add);
         Assert.Equal("Cài đặt", popup.title!.Text);
@@ -61,7 +61,7 @@ public class LanguageTests
     {
         using var game = new ShellGame();
         game.Manager.SetLanguage(0);
-        var popup = game.Manager.OnWinPopUp();
+        var popup = game.Manager.Popups.OnWinPopUp();
         game.Step();
         var next = popup.buttons[2];
         Assert.Equal("Tiếp", next.title!.Text);
@@ -72,7 +72,7 @@ public class LanguageTests
 
         Assert.Equal("Next", next.title.Text);
         Assert.Equal("You won!", popup.title!.Text);
-        Assert.Equal("Not this time", game.Manager.OnLosePopUp().title!.Text);
+        Assert.Equal("Not this time", game.Manager.Popups.OnLosePopUp().title!.Text);
     }
 
     [Theory]

@@ -101,7 +101,7 @@ public class SceneFlowTests
     public void A_fade_started_while_paused_waits_for_the_game_to_resume()
     {
         using var game = new ShellGame();
-        game.Manager.OnSettingPopUp();
+        game.Manager.Popups.OnSettingPopUp();
         game.StepSeconds(0.6f);
         Assert.Equal(0, game.Engine.Clock.TimeScale);
 
