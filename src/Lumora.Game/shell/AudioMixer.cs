@@ -7,8 +7,8 @@ using Lumora.Engine.Routines;
 namespace Lumora.Shell;
 
 /// <summary>
-/// The game's sound: the voice and music channels, the short-lived sound-effect objects and the effects' volume; a
-/// volume the child sets is saved. A clip missing from the content plays as the content store's silent stand-in of
+/// The game's sound: the voice and music channels, the short-lived sound-effect objects and the effects' volume (the
+/// settings set and save the volumes). A clip missing from the content plays as the content store's silent stand-in of
 /// length 0, so it ends at once. Its effects play under the manager's object, whose routines end them.
 /// </summary>
 public sealed class AudioMixer(KorvoManager manager)
@@ -45,12 +45,6 @@ public sealed class AudioMixer(KorvoManager manager)
         voice.Play();
     }
 
-    public void SetVoiceVolume(float v)
-    {
-        voice.Volume = v;
-        manager.Engine.Saves.SetFloat("VoiceVolume", voice.Volume);
-    }
-
     public void PlayMusic(AudioClip c, ulong delay)
     {
         music.Stop();
@@ -66,12 +60,6 @@ public sealed class AudioMixer(KorvoManager manager)
     }
 
     public void StopMusic() => music.Stop();
-
-    public void SetMusicVolume(float v)
-    {
-        music.Volume = v;
-        manager.Engine.Saves.SetFloat("MusicVolume", music.Volume);
-    }
 
     public int PlaySoundName(string clipName, bool loop) =>
         PlayEffect(manager.Engine.Content.Load<AudioClip>("Sound/" + clipName), loop, soundVolume, manager.Transform);
@@ -127,12 +115,6 @@ public sealed class AudioMixer(KorvoManager manager)
         audioSounds.Clear();
         music.Stop();
         voice.Stop();
-    }
-
-    public void SetSoundVolume(float v)
-    {
-        soundVolume = v;
-        manager.Engine.Saves.SetFloat("SoundVolume", v);
     }
 
     private int PlayEffect(AudioClip clip, bool loop, float volume, Transform parent)

@@ -1,16 +1,16 @@
-using Lumora.Engine.Audio;
 using Lumora.Engine.Objects;
 using Lumora.Narration;
 
 namespace Lumora.Shell;
 
 /// <summary>
-/// The game's one persistent manager: saved settings and the current language with its one route here; the
-/// channels and sound effects are its <see cref="Audio"/>, the pause its <see cref="Pause"/>, scene changes its
-/// <see cref="SceneFlow"/>, the standard popups its <see cref="Popups"/>. Its object is the popups' canvas and holds the fade overlay and
-/// the loading bar.
+/// The game's one persistent manager, the holder of its parts, each with one job: <see cref="Settings"/> (the saved
+/// volumes and language), <see cref="Audio"/> (the channels and sound effects), <see cref="Pause"/> (who holds the
+/// pause, and its rules), <see cref="SceneFlow"/> (scene changes, fades, the loading bar) and <see cref="Popups"/> (the
+/// standard popups). It keeps the current language with its one route. Its object is the popups' canvas and holds the
+/// fade overlay and the loading bar.
 /// </summary>
-public sealed partial class KorvoManager : Behaviour
+public sealed class KorvoManager : Behaviour
 {
     /// <summary>The narration catalogue, which the manager keeps in the current language.</summary>
     public VoiceManager? voices;
@@ -19,23 +19,22 @@ public sealed partial class KorvoManager : Behaviour
 
     public KorvoManager()
     {
-        Pause = new GamePause(this);
+        Settings = new SavedSettings(this);
         Audio = new AudioMixer(this);
+        Pause = new GamePause(this);
         SceneFlow = new SceneFlow(this);
         Popups = new PopupStack(this);
     }
 
-    /// <summary>The standard popups.</summary>
-    public PopupStack Popups { get; }
+    public SavedSettings Settings { get; }
 
-    /// <summary>Scene changes, fades and the loading bar.</summary>
-    public SceneFlow SceneFlow { get; }
-
-    /// <summary>The voice and music channels and the sound effects.</summary>
     public AudioMixer Audio { get; }
 
-    /// <summary>Who holds the pause, and its rules.</summary>
     public GamePause Pause { get; }
+
+    public SceneFlow SceneFlow { get; }
+
+    public PopupStack Popups { get; }
 
     /// <summary>The live manager of this world, or null. A manager of a world that has ended (tests run many
     /// worlds in one process) counts as none.</summary>
@@ -70,7 +69,7 @@ public sealed partial class KorvoManager : Behaviour
     public void ChangeLanguage(Language language)
     {
         UseWithoutTelling(language);
-        Engine.Saves.SetInt("Language", language.Index);
+        Settings.SaveLanguage(language);
         Tell(language);
     }
 
@@ -104,29 +103,10 @@ public sealed partial class KorvoManager : Behaviour
 
     private void Load()
     {
-        var saves = Engine.Saves;
-        if (saves.HasKey("SoundVolume"))
-        {
-            Audio.soundVolume = saves.GetFloat("SoundVolume");
-        }
-        if (saves.HasKey("MusicVolume"))
-        {
-            Audio.music.Volume = saves.GetFloat("MusicVolume");
-        }
-        if (saves.HasKey("VoiceVolume"))
-        {
-            Audio.voice.Volume = saves.GetFloat("VoiceVolume");
-        }
+        var saved = Settings.Load();
         SceneFlow.fadeScreen.SetActive(false);
         SceneFlow.loadingBar?.Object.SetActive(false);
-        LoadLanguage();
-    }
-
-    private void LoadLanguage()
-    {
-        var saves = Engine.Saves;
-        // A saved id outside the language list (a damaged save) would break every text lookup: it reads as absent.
-        if (saves.HasKey("Language") && Language.FromIndex(saves.GetInt("Language")) is { } saved)
+        if (saved is not null)
         {
             ChangeLanguage(saved);
             return;

@@ -66,11 +66,11 @@ public sealed class MPopupSetting : MPopup
         }
     }
 
-    public void OnChangeMusicVolume(UiSlider s) => Manager!.Audio.SetMusicVolume(s.Value);
+    public void OnChangeMusicVolume(UiSlider s) => Manager!.Settings.SetMusicVolume(s.Value);
 
-    public void OnChangeVoiceVolume(UiSlider s) => Manager!.Audio.SetVoiceVolume(s.Value);
+    public void OnChangeVoiceVolume(UiSlider s) => Manager!.Settings.SetVoiceVolume(s.Value);
 
-    public void OnChangeSoundVolume(UiSlider s) => Manager!.Audio.SetSoundVolume(s.Value);
+    public void OnChangeSoundVolume(UiSlider s) => Manager!.Settings.SetSoundVolume(s.Value);
 
     /// <summary>A grown-up types the class code, once past the gate.</summary>
     public void OnClassCode() => Manager!.Popups.OnClassCodePopUp();

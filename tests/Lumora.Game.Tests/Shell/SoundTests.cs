@@ -61,9 +61,9 @@ public class SoundTests
     {
         using var game = new ShellGame();
 
-        game.Manager.Audio.SetMusicVolume(1.5f);
-        game.Manager.Audio.SetVoiceVolume(-1);
-        game.Manager.Audio.SetSoundVolume(1.5f);
+        game.Manager.Settings.SetMusicVolume(1.5f);
+        game.Manager.Settings.SetVoiceVolume(-1);
+        game.Manager.Settings.SetSoundVolume(1.5f);
 
         Assert.Equal((1f, 0f, 1.5f), (game.Engine.Saves.GetFloat("MusicVolume"), game.Engine.Saves.GetFloat("VoiceVolume"),
             game.Engine.Saves.GetFloat("SoundVolume")));
@@ -90,7 +90,7 @@ public class SoundTests
         using var game = new ShellGame();
         var dancer = game.Engine.CreateObject("Dancer", game.Find("Canvas").Transform).AddComponent<AnimationSound>();
         var clip = game.Engine.Content.Load<AudioClip>("Sound/Fanfare WORLD WIN");
-        game.Manager.Audio.SetSoundVolume(0.5f);
+        game.Manager.Settings.SetSoundVolume(0.5f);
 
         dancer.PlaySound(new AnimationSoundEvent(clip, 0.5f));
         dancer.PlaySound(new AnimationSoundEvent(clip, 1f));
