@@ -47,25 +47,15 @@ public static class LumoraGame
     /// <summary>A lesson's game scene, built by its kind's builder.</summary>
     private static void RegisterGame(GameContext ctx, LessonEntry lesson)
     {
-        var name = SceneNames.LessonGameOf(lesson.Id);
-        var scenes = ctx.Engine.Scenes;
-        switch (lesson)
+        (Action Build, IReadOnlyList<string> Assets) game = lesson switch
         {
-            case LessonOneContent toys:
-                scenes.Register(name, _ => Lesson1GameScene.Build(ctx, toys), Lesson1GameScene.AssetsOf(toys));
-                break;
-            case SafeUnsafeContent pictures:
-                scenes.Register(name, _ => SafeUnsafeGameScene.Build(ctx, pictures), SafeUnsafeGameScene.AssetsOf(pictures));
-                break;
-            case LessonThreeContent stories:
-                scenes.Register(name, _ => Lesson3GameScene.Build(ctx, stories), Lesson3GameScene.AssetsOf(stories));
-                break;
-            case LessonFourContent cards:
-                scenes.Register(name, _ => Lesson4GameScene.Build(ctx, cards), Lesson4GameScene.AssetsOf(cards));
-                break;
-            default:
-                throw new NotSupportedException($"Lesson {lesson.Id} is of a kind no scene builds.");
-        }
+            LessonOneContent toys => (() => Lesson1GameScene.Build(ctx, toys), Lesson1GameScene.AssetsOf(toys)),
+            SafeUnsafeContent pictures => (() => SafeUnsafeGameScene.Build(ctx, pictures), SafeUnsafeGameScene.AssetsOf(pictures)),
+            LessonThreeContent stories => (() => Lesson3GameScene.Build(ctx, stories), Lesson3GameScene.AssetsOf(stories)),
+            LessonFourContent cards => (() => Lesson4GameScene.Build(ctx, cards), Lesson4GameScene.AssetsOf(cards)),
+            _ => throw new NotSupportedException($"Lesson {lesson.Id} is of a kind no scene builds."),
+        };
+        ctx.Engine.Scenes.Register(SceneNames.LessonGameOf(lesson.Id), _ => game.Build(), game.Assets);
     }
 
     /// <summary>
