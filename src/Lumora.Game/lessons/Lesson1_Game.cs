@@ -16,8 +16,6 @@ public sealed class Lesson1_Game : LessonGame
 {
     public const int ToysPerQuestion = 3;
 
-    public static Lesson1_Game? instance;
-
     /// <summary>Every message picture, held so the asset release of a scene change keeps those of later questions.</summary>
     public Picture[] screenShots = [];
 
@@ -33,15 +31,6 @@ public sealed class Lesson1_Game : LessonGame
     public Random random = new();
 
     private UnseenFirstPool? messages;
-
-    protected override void OnCreated()
-    {
-        if (IsVacant(instance, Engine))
-        {
-            instance = this;
-        }
-        base.OnCreated();
-    }
 
     public void DragToy(Toy toy)
     {

@@ -14,8 +14,6 @@ public sealed class Lesson3_Game : LessonGame
 {
     public const int PicturesPerStory = 3;
 
-    public static Lesson3_Game? instance;
-
     /// <summary>The first, second and third picture of every story: the same index is the same story.</summary>
     public Picture[] stories1 = [];
     public Picture[] stories2 = [];
@@ -35,10 +33,6 @@ public sealed class Lesson3_Game : LessonGame
 
     protected override void OnCreated()
     {
-        if (IsVacant(instance, Engine))
-        {
-            instance = this;
-        }
         if (scaleObject is not null)
         {
             var display = Engine.Display;

@@ -12,8 +12,6 @@ namespace Lumora.Lessons;
 /// </summary>
 public sealed class Lesson4_Game : LessonGame
 {
-    public static Lesson4_Game? instance;
-
     public Picture[] screenShots = [];
     public Lesson4_Box[] boxs = [];
     public Lesson4_Frame[] frames = [];
@@ -25,15 +23,6 @@ public sealed class Lesson4_Game : LessonGame
 
     private Lesson4_Frame? dropped;
     private Lesson4_Box? droppedInto;
-
-    protected override void OnCreated()
-    {
-        if (IsVacant(instance, Engine))
-        {
-            instance = this;
-        }
-        base.OnCreated();
-    }
 
     public void DragFrame(Lesson4_Frame card)
     {

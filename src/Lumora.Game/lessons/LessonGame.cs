@@ -399,9 +399,6 @@ public abstract class LessonGame : Behaviour
     /// <summary>The account facade of this world; without one the lesson plays on unreported.</summary>
     protected ApiManager? Api => ApiManager.Of(Engine);
 
-    /// <summary>True when <paramref name="current"/> is no live controller of <paramref name="world"/>, so a new one takes its place.</summary>
-    protected static bool IsVacant(LessonGame? current, GameEngine world) => WorldInstance.Live(current, world) is null;
-
     private DateTime LocalNow => clock.GetLocalNow().DateTime;
 
     // A second press of home, restart or next while the first one's scene change runs would close the popup again.

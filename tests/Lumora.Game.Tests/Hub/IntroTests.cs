@@ -18,7 +18,7 @@ public class IntroTests
     public void A_child_who_reads_every_slide_is_reported_one_read_per_slide_and_the_game_opens(string? profile, int progress, int raised)
     {
         using var intro = new LessonOneIntro(profile, progress);
-        var voices = VoiceManager.instance!;
+        var voices = VoiceManager.Of(intro.Shell.Engine)!;
         for (var k = 0; k < LessonOneIntro.SlideCount; k++)
         {
             intro.Shell.StepSeconds(LessonOneIntro.WordsUp);
@@ -36,7 +36,7 @@ public class IntroTests
                 Assert.Equal(intro.Intro.endTime, intro.Intro.startTime);
             }
         }
-        Assert.True(intro.Shell.StepUntil(() => Lesson1_Game.instance is { Exists: true }));
+        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Engine.FindComponent<Lesson1_Game>() is { Exists: true }));
 
         var records = intro.Records;
         Assert.Equal(Enumerable.Range(1, 10), records.Select(r => r.QuestionId));
@@ -66,7 +66,7 @@ public class IntroTests
         intro.Back();
         intro.Shell.StepSeconds(LessonOneIntro.WordsUp);
         Assert.Equal((0, "1/10", false), (intro.ShownSlide, intro.Panel.page!.Text, intro.Panel.previousButton!.interactable));
-        Assert.Equal(VoiceManager.instance!.GetDescriptionIntro(1, 0), intro.Panel.description!.Text);
+        Assert.Equal(VoiceManager.Of(intro.Shell.Engine)!.GetDescriptionIntro(1, 0), intro.Panel.description!.Text);
         Assert.Equal([1], intro.Records.Select(r => r.QuestionId));
 
         // Called on the first slide by other means, going back replays it and reports nothing.
@@ -111,7 +111,7 @@ public class IntroTests
         intro.Shell.Tap(intro.Panel.nextButton!);
         // A click that was already on its way when the loading bar came up.
         intro.Intro.NextSlide();
-        Assert.True(intro.Shell.StepUntil(() => Lesson1_Game.instance is { Exists: true }));
+        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Engine.FindComponent<Lesson1_Game>() is { Exists: true }));
 
         Assert.Equal(Enumerable.Range(1, 10), intro.Records.Select(r => r.QuestionId));
         Assert.Single(intro.Events, "Complete_Lesson_1");

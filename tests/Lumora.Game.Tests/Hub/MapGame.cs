@@ -23,7 +23,7 @@ internal sealed class MapGame : IDisposable
     public MapGame(string? profile = "Lan", int progress = 0, string link = "", string? content = null)
     {
         Shell = new ShellGame(urlOpener: Urls, content: content);
-        Facade = ApiManager.instance!;
+        Facade = ApiManager.Of(Shell.Engine)!;
         Facade.transport = Transport;
         Facade.reports = new DirectReports(Transport);
         Facade.linkRating = link;

@@ -145,7 +145,7 @@ public class LessonOneTests
 
         Assert.Same(toy, box.toy);
         Assert.Same(box, toy.box);
-        Assert.Equal(VoiceManager.instance!.GetDescriptionIntro(1, toy.id), game.Lesson.talkPanel.description!.Text);
+        Assert.Equal(VoiceManager.Of(game.Shell.Engine)!.GetDescriptionIntro(1, toy.id), game.Lesson.talkPanel.description!.Text);
         game.Submit();
         Assert.Equal((int)QuestionAnwser.Correct, game.Records.Single().Status);
     }

@@ -116,7 +116,7 @@ public class VoiceManagerTests
         var second = VoiceManager.Create(world.Context);
         world.Host.StepFrames(1);
 
-        Assert.Same(first, VoiceManager.instance);
+        Assert.Same(first, VoiceManager.Of(world.Engine));
         Assert.False(second.Exists);
         Assert.Contains(first.Object, world.Engine.PersistentRoots);
         Assert.Equal(ShippedLessons.Table.Count, first.vnLessons.Count);

@@ -60,7 +60,7 @@ public class WorldObjectsTests
         var second = engine.Construct(() => Add(100));
         yard.Shell.Step();
 
-        Assert.NotSame(second, GeometryHandler.Instance(engine));
+        Assert.NotSame(second, GeometryHandler.Of(engine));
         Assert.Equal(0.5f, walker.Transform.Position.Z, 4);
     }
 

@@ -113,7 +113,7 @@ public class LanguageTests
     public void Back_from_the_final_stage_the_maps_stage_plates_follow_the_language()
     {
         using var game = new ShellGame();
-        Lumora.Accounts.ApiManager.instance!.AddNewAccount("Lan", "Female", "8", "Huế");
+        Lumora.Accounts.ApiManager.Of(game.Engine)!.AddNewAccount("Lan", "Female", "8", "Huế");
         game.Manager.SceneFlow.LoadScene("Lesson6_1", 0.1f);
         Assert.True(game.StepUntil(() => !game.Manager.SceneFlow.IsChangingScene, 2));
         game.Manager.SetLanguage(0);

@@ -85,7 +85,7 @@ public class StartUpTests
         game.Engine.Scenes.Load(StartScene.Name);
         game.Step(2);
 
-        Assert.Same(first, KorvoManager.instance);
+        Assert.Same(first, KorvoManager.Of(game.Engine));
         Assert.Single(game.Engine.FindComponents<KorvoManager>());
         Assert.Equal(0.25f, first.Audio.soundVolume);
     }
