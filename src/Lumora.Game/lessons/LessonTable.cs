@@ -31,15 +31,32 @@ public sealed record LessonTable(FinalStageEntry FinalStage, LessonEntry[] Lesso
     /// <summary>The final stage opens once the last lesson is won.</summary>
     public int FinalStageOpensAt => WonAt(Count);
 
+    /// <summary>The table of a lessons file; any damage (an entry without a kind among them) is a <see cref="JsonException"/>.</summary>
     public static LessonTable Parse(string json)
     {
-        var table = JsonSerializer.Deserialize(json, LessonTableJson.Default.LessonTable)
-            ?? throw new JsonException("The lessons file is empty.");
+        var table = Deserialize(json) ?? throw new JsonException("The lessons file is empty.");
         if (table.Lessons.Length == 0)
         {
             throw new JsonException("The lessons file lists no lesson.");
         }
+        if (Array.FindIndex(table.Lessons, l => l.Cycle.Questions < 1 || l.Cycle.OpeningSeconds < 0) is var bad and >= 0)
+        {
+            throw new JsonException($"Lesson {bad + 1} has no question to ask or an opening shorter than none.");
+        }
         return table with { Lessons = [.. table.Lessons.Select((lesson, i) => lesson with { Id = i + 1 })] };
+    }
+
+    private static LessonTable? Deserialize(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(json, LessonTableJson.Default.LessonTable);
+        }
+        catch (NotSupportedException noKind)
+        {
+            // The reader says so of an entry whose "kind" is missing, which is damage like any other.
+            throw new JsonException(noKind.Message, noKind);
+        }
     }
 
     /// <summary>The lessons of a content folder, for what must know them before the game's content is open.</summary>
