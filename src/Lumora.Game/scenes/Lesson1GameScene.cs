@@ -64,9 +64,7 @@ public static class Lesson1GameScene
         kit.MainCamera();
         LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
-        var controller = engine.CreateObject(SceneNames.LessonGameOf(lesson.Id)).AddComponent<Lesson1_Game>();
-        controller.lesson = lesson;
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<Lesson1_Game>(kit, lesson);
         controller.screenShots = [.. MessagePictures(lesson).Select(engine.Content.Load<Picture>)];
         controller.screenShotMessages = [.. lesson.MessagePictures.SelectMany(m => m.Pictures.Select(_ => m.Message))];
         controller.boxes = [.. BoxPlaces.Select((place, i) => BuildBox(kit, engine, i, place, lesson.Boxes[i]))];

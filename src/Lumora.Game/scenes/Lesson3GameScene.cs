@@ -64,9 +64,7 @@ public static class Lesson3GameScene
         var area = engine.CreateObject("PlayArea");
         area.Transform.Position = PlayArea;
 
-        var controller = engine.CreateObject(SceneNames.LessonGameOf(lesson.Id)).AddComponent<Lesson3_Game>();
-        controller.lesson = lesson;
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<Lesson3_Game>(kit, lesson);
         controller.random = ctx.NewRandom();
         controller.scaleObject = area;
         controller.stories1 = [.. lesson.Stories.Select(s => kit.Picture(StoryPicture(s.Pictures[0].Picture)))];

@@ -6,7 +6,6 @@ using Lumora.Engine.Objects;
 using Lumora.Engine.Physics;
 using Lumora.Engine.World;
 using Lumora.Lessons;
-using Lumora.Shell;
 using Lumora.Templates;
 
 namespace Lumora.Scenes;
@@ -62,9 +61,7 @@ public static class Lesson4GameScene
         kit.MainCamera();
         LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
-        var controller = engine.CreateObject(SceneNames.LessonGameOf(lesson.Id)).AddComponent<Lesson4_Game>();
-        controller.lesson = lesson;
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<Lesson4_Game>(kit, lesson);
         controller.random = ctx.NewRandom();
         controller.categories = lesson.Sorting;
         controller.screenShots = [.. lesson.Cards.Select(card => kit.Picture(CardPicture(card)))];

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Objects;
@@ -59,9 +58,7 @@ public static class SafeUnsafeGameScene
         LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
         var canvas = kit.SceneCanvas();
-        var controller = engine.CreateObject(SceneNames.LessonGameOf(lesson.Id)).AddComponent<SafeUnsafeGame>();
-        controller.lesson = lesson;
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<SafeUnsafeGame>(kit, lesson);
         controller.random = ctx.NewRandom();
         controller.safeQuestionSprites = [.. lesson.Safe.Select(p => kit.Picture(QuestionPicture(p.Picture)))];
         controller.unSafeQuestionSprites = [.. lesson.Unsafe.Select(p => kit.Picture(QuestionPicture(p.Picture)))];
