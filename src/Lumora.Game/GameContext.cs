@@ -8,14 +8,14 @@ namespace Lumora;
 /// <summary>What every scene and template builder works from: the world, the configuration, the captions, the lessons' contents and the clock.</summary>
 public sealed class GameContext
 {
-    private readonly Lazy<LessonContents> lessons;
+    private readonly Lazy<LessonTable> lessons;
 
     public GameContext(GameEngine engine, GameSettings settings, Captions captions)
     {
         Engine = engine;
         Settings = settings;
         Captions = captions;
-        lessons = new Lazy<LessonContents>(() => LessonContents.Parse(engine.Content.Load<TextAsset>(LessonContents.ResourcePath).Text));
+        lessons = new Lazy<LessonTable>(() => LessonTable.Parse(engine.Content.Load<TextAsset>(LessonTable.ResourcePath).Text));
     }
 
     public GameEngine Engine { get; }
@@ -24,8 +24,8 @@ public sealed class GameContext
 
     public Captions Captions { get; }
 
-    /// <summary>What each lesson shows, read when a scene first asks.</summary>
-    public LessonContents Lessons => lessons.Value;
+    /// <summary>The lessons, in order, read when they are first asked for.</summary>
+    public LessonTable Lessons => lessons.Value;
 
     /// <summary>Writes the certificate to take home; without one the certificate is only shown.</summary>
     public Engine.Services.IDocumentWriter? Documents { get; init; }

@@ -11,14 +11,12 @@ public static class LumoraGame
 
     /// <summary>
     /// The scenes <see cref="Register"/> makes, by name, so a mistyped name on the command line is refused before
-    /// anything opens.
+    /// anything opens: every lesson's intro and game come between the map and the rest.
     /// </summary>
-    public static IReadOnlyList<string> RegisteredSceneNames { get; } =
+    public static IReadOnlyList<string> RegisteredSceneNames(LessonTable lessons) =>
     [
         StartScene.Name, MapScene.Name,
-        IntroScene.NameOf(1), Lesson1GameScene.Name, IntroScene.NameOf(2), SafeUnsafeGameScene.NameOf(2),
-        IntroScene.NameOf(3), Lesson3GameScene.Name, IntroScene.NameOf(4), Lesson4GameScene.Name,
-        IntroScene.NameOf(5), SafeUnsafeGameScene.NameOf(5),
+        .. lessons.Lessons.SelectMany(lesson => new[] { IntroScene.NameOf(lesson.Id), SceneNames.LessonGameOf(lesson.Id) }),
         ApiConsoleScene.Name, AdventureTestScene.Name, SceneNames.FinalStage, .. FinalStageScene.Rooms,
     ];
 
@@ -30,17 +28,11 @@ public static class LumoraGame
         var scenes = ctx.Engine.Scenes;
         scenes.Register(StartScene.Name, _ => StartScene.Build(ctx), StartScene.Assets);
         scenes.Register(MapScene.Name, _ => MapScene.Build(ctx), MapScene.Assets);
-        var lesson1 = ctx.Lessons.Lesson1;
-        scenes.Register(IntroScene.NameOf(1), _ => IntroScene.Build(ctx, 1, lesson1.Intro), IntroScene.AssetsOf(lesson1.Intro));
-        scenes.Register(Lesson1GameScene.Name, _ => Lesson1GameScene.Build(ctx), Lesson1GameScene.AssetsOf(lesson1));
-        RegisterSafeUnsafe<Lesson2_Game>(ctx, 2, ctx.Lessons.Lesson2);
-        var lesson3 = ctx.Lessons.Lesson3;
-        scenes.Register(IntroScene.NameOf(3), _ => IntroScene.Build(ctx, 3, lesson3.Intro), IntroScene.AssetsOf(lesson3.Intro));
-        scenes.Register(Lesson3GameScene.Name, _ => Lesson3GameScene.Build(ctx), Lesson3GameScene.AssetsOf(lesson3));
-        var lesson4 = ctx.Lessons.Lesson4;
-        scenes.Register(IntroScene.NameOf(4), _ => IntroScene.Build(ctx, 4, lesson4.Intro), IntroScene.AssetsOf(lesson4.Intro));
-        scenes.Register(Lesson4GameScene.Name, _ => Lesson4GameScene.Build(ctx), Lesson4GameScene.AssetsOf(lesson4));
-        RegisterSafeUnsafe<Lesson5_Game>(ctx, 5, ctx.Lessons.Lesson5);
+        foreach (var lesson in ctx.Lessons.Lessons)
+        {
+            scenes.Register(IntroScene.NameOf(lesson.Id), _ => IntroScene.Build(ctx, lesson.Id, lesson.Intro), IntroScene.AssetsOf(lesson.Intro));
+            RegisterGame(ctx, lesson);
+        }
         scenes.Register(ApiConsoleScene.Name, _ => ApiConsoleScene.Build(ctx), ApiConsoleScene.Assets);
         scenes.Register(AdventureTestScene.Name, _ => AdventureTestScene.Build(ctx), AdventureTestScene.Assets);
         // The map and a restart open the stage by its name; it starts in the entry room.
@@ -52,11 +44,18 @@ public static class LumoraGame
         }
     }
 
-    private static void RegisterSafeUnsafe<T>(GameContext ctx, int lessonId, SafeUnsafeContent lesson) where T : SafeUnsafeGame, new()
+    /// <summary>A lesson's game scene, built by its kind's builder.</summary>
+    private static void RegisterGame(GameContext ctx, LessonEntry lesson)
     {
-        var scenes = ctx.Engine.Scenes;
-        scenes.Register(IntroScene.NameOf(lessonId), _ => IntroScene.Build(ctx, lessonId, lesson.Intro), IntroScene.AssetsOf(lesson.Intro));
-        scenes.Register(SafeUnsafeGameScene.NameOf(lessonId), _ => SafeUnsafeGameScene.Build<T>(ctx, lesson), SafeUnsafeGameScene.AssetsOf(lesson));
+        (Action Build, IReadOnlyList<string> Assets) game = lesson switch
+        {
+            LessonOneContent toys => (() => Lesson1GameScene.Build(ctx, toys), Lesson1GameScene.AssetsOf(toys)),
+            SafeUnsafeContent pictures => (() => SafeUnsafeGameScene.Build(ctx, pictures), SafeUnsafeGameScene.AssetsOf(pictures)),
+            LessonThreeContent stories => (() => Lesson3GameScene.Build(ctx, stories), Lesson3GameScene.AssetsOf(stories)),
+            LessonFourContent cards => (() => Lesson4GameScene.Build(ctx, cards), Lesson4GameScene.AssetsOf(cards)),
+            _ => throw new NotSupportedException($"Lesson {lesson.Id} is of a kind no scene builds."),
+        };
+        ctx.Engine.Scenes.Register(SceneNames.LessonGameOf(lesson.Id), _ => game.Build(), game.Assets);
     }
 
     /// <summary>

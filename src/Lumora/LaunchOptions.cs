@@ -17,8 +17,14 @@ internal sealed record LaunchOptions
         CustomParser = SceneName,
     };
 
-    /// <summary>Every scene --scene opens: the game's and the engine's gallery. Read only when --scene is given.</summary>
-    private static IReadOnlyList<string> SceneNames => [.. LumoraGame.RegisteredSceneNames, Gallery.GalleryScene.Name];
+    /// <summary>
+    /// Every scene --scene opens: the game's, its lessons as the content's lessons file lists them, and the engine's
+    /// gallery. Read only when --scene is given; without a content folder the game stops at start, saying so.
+    /// </summary>
+    private static IReadOnlyList<string> SceneNames =>
+        ContentFolder.Find(AppContext.BaseDirectory) is { } content
+            ? [.. LumoraGame.RegisteredSceneNames(Lessons.LessonTable.Read(content)), Gallery.GalleryScene.Name]
+            : [Gallery.GalleryScene.Name];
 
     private static readonly Option<int?> QuestStepOption = new("--quest-step")
     {

@@ -16,7 +16,7 @@ public class GameBackendTests(LoopbackBackend backend) : IClassFixture<LoopbackB
         using var world = new GameWorld(settings: backend.Settings with { ProfileLoginPassword = "135791" });
         PersistentObjects.Build(world.Context);
         world.Host.Step();
-        var facade = ApiManager.instance!;
+        var facade = ApiManager.Of(world.Engine)!;
 
         facade.AddNewAccount("Lan", "Female", "7", "Hà Nội");
         Assert.True(world.Host.StepUntil(() => facade.GetActiveUser()!.id != "", patience));
@@ -40,7 +40,7 @@ public class GameBackendTests(LoopbackBackend backend) : IClassFixture<LoopbackB
         using var world = new GameWorld(settings: backend.Settings);
         PersistentObjects.Build(world.Context);
         world.Host.Step();
-        var facade = ApiManager.instance!;
+        var facade = ApiManager.Of(world.Engine)!;
 
         facade.AddNewAccount("Minh", "Male", "8", "Huế");
         // Made before the login is answered: the outbox waits for the game's own login rather than sending another.
@@ -64,11 +64,11 @@ public class GameBackendTests(LoopbackBackend backend) : IClassFixture<LoopbackB
         PersistentObjects.Build(world.Context);
         world.Host.Step();
 
-        ApiManager.instance!.SendAppEvent("Scene_Map");
+        ApiManager.Of(world.Engine)!.SendAppEvent("Scene_Map");
         Assert.True(world.Host.StepUntil(() => log.Messages.Any(m => m.StartsWith("Error: ", StringComparison.Ordinal)), patience));
         world.Host.StepFrames(30);
 
-        Assert.True(ApiManager.instance!.Exists);
+        Assert.True(ApiManager.Of(world.Engine)!.Exists);
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("failed:", StringComparison.Ordinal));
     }
 }

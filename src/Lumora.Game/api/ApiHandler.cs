@@ -26,6 +26,9 @@ public class ApiHandler : Behaviour, IApiTransport
 
     public static ApiHandler? instance;
 
+    /// <summary>The live transport of this world, or null; one of a world that has ended counts as none.</summary>
+    public static ApiHandler? Of(Lumora.Engine.GameEngine world) => Lumora.Shell.WorldInstance.Live(instance, world);
+
     private static readonly Dictionary<string, string> jsonHeaders = new() { ["Content-Type"] = "application/json" };
 
     /// <summary>

@@ -241,7 +241,7 @@ public sealed class UserManager : Behaviour
         Transport.SendApi(apiName, request, callback, OnError, OnTimeout);
 
     /// <summary>The game's one transport, which the first scene's persistent objects made (after this scene was built).</summary>
-    private ApiHandler Transport => WorldInstance.Live(ApiHandler.instance, Engine)
+    private ApiHandler Transport => ApiHandler.Of(Engine)
         ?? throw new InvalidOperationException("The backend transport has not been made");
 
     private void OnError(int status) => Write("Error: " + status.ToString(CultureInfo.InvariantCulture), error: true);

@@ -54,11 +54,11 @@ public sealed class CertificateUI : Behaviour
         }
         if (!Save(documents, manager.Language))
         {
-            manager.OnNotificationPopUp(manager.Language.Pick(captions["certificateNotSaved"]));
+            manager.Popups.OnNotificationPopUp(manager.Language.Pick(captions["certificateNotSaved"]));
             return;
         }
         var pdf = savedPdf!;
-        manager.OnAgeVerificationPopUp(() => Engine.Device.OpenDocument(pdf));
+        manager.Popups.OnAgeVerificationPopUp(() => Engine.Device.OpenDocument(pdf));
     }
 
     private bool Save(IDocumentWriter writer, Language language)
@@ -84,7 +84,7 @@ public sealed class CertificateUI : Behaviour
     }
 
     private string[] LessonTitles() =>
-        VoiceManager.Of(Engine) is { } voices ? [.. Enumerable.Range(1, VoiceManager.LessonCount).Select(voices.GetLessonTitle)] : [];
+        VoiceManager.Of(Engine) is { } voices ? [.. Enumerable.Range(1, voices.lessonCount).Select(voices.GetLessonTitle)] : [];
 
     private string? MedalPicture()
     {

@@ -70,9 +70,9 @@ public sealed class FieldNarration : Behaviour
             return;
         }
         var line = voices.GetVoiceLine(clip);
-        if (!unlessSaying || manager.voice.Clip != line || !manager.voice.IsPlaying)
+        if (!unlessSaying || manager.Audio.voice.Clip != line || !manager.Audio.voice.IsPlaying)
         {
-            manager.PlayVoice(line, 0);
+            manager.Audio.PlayVoice(line, 0);
         }
     }
 }

@@ -72,7 +72,7 @@ public sealed class IntroManager : Behaviour
         if (currentSlide == slides.Length)
         {
             CompleteLessonEvent();
-            Manager.LoadSceneWithLoading("Lesson" + LessonNumber + "_Game");
+            Manager.SceneFlow.LoadSceneWithLoading("Lesson" + LessonNumber + "_Game");
             Api?.SetUserProgress(2 * lessonId - 1);
             return;
         }
@@ -91,9 +91,9 @@ public sealed class IntroManager : Behaviour
         OnSlide(currentSlide);
     }
 
-    public void OnHome() => Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
+    public void OnHome() => Manager.SceneFlow.LoadScene(SceneNames.Map, SceneNames.FadeTime);
 
-    public void OnSetting() => Manager.OnSettingPopUp();
+    public void OnSetting() => Manager.Popups.OnSettingPopUp();
 
     /// <summary>The language changed: the words follow (the catalogue is already in it), the narration playing goes on.</summary>
     public void SetLanguage(Language language) => talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, currentSlide);
@@ -108,21 +108,21 @@ public sealed class IntroManager : Behaviour
 
     private IEnumerator OnSlideCoroutine(int i)
     {
-        Manager.StopVoice();
+        Manager.Audio.StopVoice();
         OffSlides();
         currentSlide = i;
         var slide = slides[i];
         slide.Object.SetActive(true);
         slide.Time = 0;
         slide.Play();
-        Manager.ScreenFadeIn(SceneNames.FadeTime);
+        Manager.SceneFlow.ScreenFadeIn(SceneNames.FadeTime);
         // The slide is read from the moment it is shown: a child who moves on before its words appear spent that
         // time on this slide, not on the one before.
         StartQuestionEvent();
         yield return new WaitSeconds(TextDelay);
         talkPanel.Object.SetActive(true);
         talkPanel.description!.Text = Voices.GetDescriptionIntro(lessonId, i);
-        Manager.PlayVoice(Voices.GetVoiceIntro(lessonId, i), VoiceDelay);
+        Manager.Audio.PlayVoice(Voices.GetVoiceIntro(lessonId, i), VoiceDelay);
     }
 
     private void CheckSlide()
@@ -157,7 +157,7 @@ public sealed class IntroManager : Behaviour
 
     // Once the game scene or the map is on its way, a press that still reaches the panel would report a slide
     // nobody read and replay one under the loading screen.
-    private bool IsLeaving => Manager.IsChangingScene;
+    private bool IsLeaving => Manager.SceneFlow.IsChangingScene;
 
     private string LessonNumber => lessonId.ToString(CultureInfo.InvariantCulture);
 

@@ -11,8 +11,8 @@ namespace Lumora.Hub;
 /// </summary>
 public sealed class LessonMarker : Component
 {
-    /// <summary>0 to 4 for lessons 1 to 5, 5 for the final stage.</summary>
-    public int id;
+    /// <summary>The progress value from which the place is open.</summary>
+    public int opensAt;
     public SpriteRenderer sprite = null!;
     public Picture open = null!;
     public Picture locked = null!;
@@ -22,10 +22,10 @@ public sealed class LessonMarker : Component
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>A lesson's place opens with its intro (progress 2·id); the final stage once every lesson is won.</summary>
+    /// <summary>A lesson's place opens with its intro; the final stage's once every lesson is won.</summary>
     public void Show(int progress)
     {
-        IsOpen = id < Map.FinalStageId ? progress >= 2 * id : progress > 9;
+        IsOpen = progress >= opensAt;
         sprite.Picture = IsOpen ? open : locked;
         anim?.Play(IsOpen ? "Open" : "Locked");
     }

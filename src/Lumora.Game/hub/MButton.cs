@@ -95,7 +95,7 @@ public class MButton : Behaviour, IPointerDownHandler, IPointerEnterHandler, IPo
         {
             return;
         }
-        KorvoManager.Of(Engine)?.PlaySoundName("ButtonLight", false);
+        KorvoManager.Of(Engine)?.Audio.PlaySoundName("ButtonLight", false);
         anim?.SetBool("Click", true);
         interactable = false;
         if (actsAtPress)

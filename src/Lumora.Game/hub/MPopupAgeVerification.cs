@@ -74,7 +74,7 @@ public sealed class MPopupAgeVerification : MPopup
     {
         if (Manager is { } manager)
         {
-            manager.OnNotificationPopUp(manager.Language.Pick(captions[key]));
+            manager.Popups.OnNotificationPopUp(manager.Language.Pick(captions[key]));
         }
     }
 }

@@ -118,7 +118,7 @@ public sealed class MPopupRanking : MPopup, ILeaderBoardPopup
     {
         if (Manager is { } manager)
         {
-            manager.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.Language.Name}/{voice}"), 0);
+            manager.Audio.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.Language.Name}/{voice}"), 0);
         }
     }
 }

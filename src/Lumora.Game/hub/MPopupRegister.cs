@@ -169,7 +169,7 @@ public sealed class MPopupRegister : MPopup
         {
             return;
         }
-        manager.OnNotificationPopUp(manager.Language.Pick(captions[result.MessageCaption]));
-        manager.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.Language.Name}/{result.MessageVoice}"), 0);
+        manager.Popups.OnNotificationPopUp(manager.Language.Pick(captions[result.MessageCaption]));
+        manager.Audio.PlayVoice(Engine.Content.Load<AudioClip>($"Voices/{manager.Language.Name}/{result.MessageVoice}"), 0);
     }
 }

@@ -74,7 +74,7 @@ public sealed class MSpriteButton : Behaviour, IPointerReceiver
     private void Click()
     {
         anim?.SetBool("Click", true);
-        KorvoManager.Of(Engine)?.PlaySoundName("ButtonLight", false);
+        KorvoManager.Of(Engine)?.Audio.PlaySoundName("ButtonLight", false);
         // Real seconds, as for the canvas buttons: a click must not wait for a paused game.
         CallLater(nameof(InvokeOnClickAction), MButton.ClickDelay, unscaled: true);
     }

@@ -25,7 +25,7 @@ public sealed partial class Map
     public void OnShareSMS()
     {
         var body = Caption("shareBody") + Facade.linkRating;
-        Manager.OnAgeVerificationPopUp(() => SendSMS("", body));
+        Manager.Popups.OnAgeVerificationPopUp(() => SendSMS("", body));
         CloseSharePopup();
     }
 
@@ -33,7 +33,7 @@ public sealed partial class Map
     {
         var subject = Caption("shareEmailSubject");
         var body = Caption("shareBody") + Facade.linkRating;
-        Manager.OnAgeVerificationPopUp(() => SendEMail("", subject, body));
+        Manager.Popups.OnAgeVerificationPopUp(() => SendEMail("", subject, body));
         CloseSharePopup();
     }
 
@@ -48,7 +48,7 @@ public sealed partial class Map
 
     public void QuitGame()
     {
-        var popup = Manager.OnConfirmationPopUp(Caption("confirmQuit"), voice: Shell.StartScreen.QuitVoice);
+        var popup = Manager.Popups.OnConfirmationPopUp(Caption("confirmQuit"), voice: Shell.StartScreen.QuitVoice);
         popup?.buttons[0].onClick.AddListener(Quit);
     }
 
@@ -66,7 +66,7 @@ public sealed partial class Map
         popupRating.buttons[0].onClick.AddListener(OnRate);
     }
 
-    private void OnRate() => Manager.OnAgeVerificationPopUp(OpenStorePage);
+    private void OnRate() => Manager.Popups.OnAgeVerificationPopUp(OpenStorePage);
 
     /// <summary>The player has rated only once the store page really opened; otherwise the game asks again later.</summary>
     private void OpenStorePage()

@@ -7,6 +7,7 @@ using Lumora.Engine.Objects;
 using Lumora.Engine.Routines;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
+using Lumora.Lessons;
 using Lumora.Narration;
 using Lumora.Shell;
 
@@ -20,8 +21,6 @@ namespace Lumora.Hub;
 /// </summary>
 public sealed partial class Map : Behaviour
 {
-    /// <summary>The id of the final stage's place; lessons 1 to 5 are 0 to 4.</summary>
-    public const int FinalStageId = 5;
     public const string FinalStageScene = SceneNames.FinalStage;
     public const string MusicName = "Du_Zodavo";
 
@@ -46,6 +45,12 @@ public sealed partial class Map : Behaviour
     public MPopup? popupRating;
     public MPopup? popupShare;
     public int currentID;
+
+    /// <summary>The lessons whose places are on the map; place n−1 is lesson n's, the one after them the final stage's.</summary>
+    public LessonTable lessons = null!;
+
+    /// <summary>The final stage's place, after every lesson's.</summary>
+    public int FinalStageId => lessons.Count;
 
     /// <summary>The places' markers, shown open or locked by the progress value.</summary>
     public LessonMarker[] lessonMarkers = [];
@@ -83,9 +88,9 @@ public sealed partial class Map : Behaviour
     private IEnumerator Begin()
     {
         userName.Text = "";
-        Manager.ScreenFadeIn(SceneNames.FadeTime);
+        Manager.SceneFlow.ScreenFadeIn(SceneNames.FadeTime);
         settingButton.onClick.AddListener(OnSettingPanel);
-        Manager.PlayMusicName(MusicName, true);
+        Manager.Audio.PlayMusicName(MusicName, true);
         SetLanguage(Manager.Language);
         LoadProfile();
         if (!HasActiveProfile)
@@ -97,7 +102,7 @@ public sealed partial class Map : Behaviour
         if (!Facade.isRate && Facade.rateCount > 2)
         {
             // Alone and after: never under the lesson popup a win brings the child back to, nor under the profile form.
-            yield return new WaitUntil(() => !Manager.IsChangingScene && !Engine.FindComponents<MPopup>().Any(p => !p.IsClosing && p is not MPopupSubtitle));
+            yield return new WaitUntil(() => !Manager.SceneFlow.IsChangingScene && !Engine.FindComponents<MPopup>().Any(p => !p.IsClosing && p is not MPopupSubtitle));
             OnRatePopUp();
         }
     }
@@ -111,7 +116,7 @@ public sealed partial class Map : Behaviour
         ShowOnlyWhen(certificateButton, Facade.HasCertificate());
     }
 
-    public void OnCertificateClick() => Manager.OnCertificatePopUp();
+    public void OnCertificateClick() => Manager.Popups.OnCertificatePopUp();
 
     private static void ShowOnlyWhen(MButton? button, bool shown)
     {
@@ -223,12 +228,12 @@ public sealed partial class Map : Behaviour
         popUpLesson.buttons[0].onClick.AddListener(LoadIntro);
         popUpLesson.buttons[1].onClick.AddListener(LoadGame);
         var p = Facade.GetUserProgress();
-        if (p < 2 * id)
+        if (p < LessonTable.IntroOpensAt(id + 1))
         {
             popUpLesson.buttons[0].interactable = false;
             Log.Info(p.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        if (p < 2 * id + 1)
+        if (p < LessonTable.GameOpensAt(id + 1))
         {
             popUpLesson.buttons[1].interactable = false;
         }
@@ -236,12 +241,12 @@ public sealed partial class Map : Behaviour
 
     private void OpenFinalStage()
     {
-        if (Facade.GetUserProgress() > 9)
+        if (Facade.GetUserProgress() >= lessons.FinalStageOpensAt)
         {
-            Manager.LoadSceneWithLoading(FinalStageScene);
+            Manager.SceneFlow.LoadSceneWithLoading(FinalStageScene);
             return;
         }
-        Manager.OnNotificationPopUp(Caption("completeAllStages"), "Popup_CompleteAllStages");
+        Manager.Popups.OnNotificationPopUp(Caption("completeAllStages"), "Popup_CompleteAllStages");
     }
 
     /// <summary>The stage plates follow the language; the catalogue is already in it.</summary>
@@ -253,11 +258,11 @@ public sealed partial class Map : Behaviour
         }
     }
 
-    private void OnSettingPanel() => Manager.OnSettingPopUp();
+    private void OnSettingPanel() => Manager.Popups.OnSettingPopUp();
 
-    private void LoadIntro() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
+    private void LoadIntro() => Manager.SceneFlow.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Intro");
 
-    private void LoadGame() => Manager.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Game");
+    private void LoadGame() => Manager.SceneFlow.LoadSceneWithLoading("Lesson" + (currentID + 1) + "_Game");
 
     /// <summary>Opens one of the map's popups as its child.</summary>
     private MPopup OpenOwn(Template template)

@@ -29,11 +29,11 @@ public sealed class SpokenInTurn : Behaviour
         if (KorvoManager.Of(Engine) is { } manager && VoiceManager.Of(Engine) is { } voices)
         {
             Saying = clips;
-            var voice = manager.voice;
+            var voice = manager.Audio.voice;
             foreach (var clip in clips)
             {
                 var line = voices.GetVoiceLine(clip);
-                manager.PlayVoice(line, 0);
+                manager.Audio.PlayVoice(line, 0);
                 yield return new WaitUntil(() => voice.Clip != line || !(voice.IsPlaying || voice.IsPaused));
                 if (voice.Clip != line)
                 {

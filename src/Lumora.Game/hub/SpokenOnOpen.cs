@@ -16,7 +16,7 @@ public sealed class SpokenOnOpen : Behaviour
     {
         if (clip.Length > 0 && KorvoManager.Of(Engine) is { } manager && VoiceManager.Of(Engine) is { } voices)
         {
-            manager.PlayVoice(voices.GetVoiceLine(clip), 0);
+            manager.Audio.PlayVoice(voices.GetVoiceLine(clip), 0);
         }
     }
 }

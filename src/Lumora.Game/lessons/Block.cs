@@ -52,7 +52,7 @@ public sealed class Block : DraggablePiece, IPointerReceiver
         f.block = this;
         isDragable = false;
         StartOrder(FlyBoxCoroutine(f));
-        Manager?.PlaySoundName("Throw", false);
+        Manager?.Audio.PlaySoundName("Throw", false);
     }
 
     void IPointerReceiver.OnPointerPressed()

@@ -16,8 +16,6 @@ public sealed class Lesson1_Game : LessonGame
 {
     public const int ToysPerQuestion = 3;
 
-    public static Lesson1_Game? instance;
-
     /// <summary>Every message picture, held so the asset release of a scene change keeps those of later questions.</summary>
     public Picture[] screenShots = [];
 
@@ -34,23 +32,9 @@ public sealed class Lesson1_Game : LessonGame
 
     private UnseenFirstPool? messages;
 
-    public Lesson1_Game()
-        : base(lessonId: 1, totalQuestion: 5)
-    {
-    }
-
-    protected override void OnCreated()
-    {
-        if (IsVacant(instance, Engine))
-        {
-            instance = this;
-        }
-        base.OnCreated();
-    }
-
     public void DragToy(Toy toy)
     {
-        Manager.StopVoice();
+        Manager.Audio.StopVoice();
         toy.StopSpeak();
     }
 
@@ -58,7 +42,7 @@ public sealed class Lesson1_Game : LessonGame
 
     public void ClickToy(Toy toy)
     {
-        Manager.StopVoice();
+        Manager.Audio.StopVoice();
         foreach (var active in activeToys)
         {
             active.StopSpeak();
@@ -111,7 +95,7 @@ public sealed class Lesson1_Game : LessonGame
         for (var j = 0; j < ToysPerQuestion; j++)
         {
             var q = questionIDs[j];
-            activeToys[order[j]].Load(q, Voices.GetVoiceIntro(1, q), Voices.GetDescriptionIntro(1, q));
+            activeToys[order[j]].Load(q, Voices.GetVoiceIntro(lessonId, q), Voices.GetDescriptionIntro(lessonId, q));
             var pictures = PicturesOf(q);
             boxes[j].Load(q, pictures[random.Next(pictures.Length)]);
         }
@@ -171,9 +155,6 @@ public sealed class Lesson1_Game : LessonGame
     {
         activeToys.Clear();
         questionIDs.Clear();
-        Manager.StopVoice();
-        ShowNext(false);
-        ShowSubmit(true);
         foreach (var box in boxes)
         {
             box.Reset();

@@ -14,8 +14,6 @@ public sealed class Lesson3_Game : LessonGame
 {
     public const int PicturesPerStory = 3;
 
-    public static Lesson3_Game? instance;
-
     /// <summary>The first, second and third picture of every story: the same index is the same story.</summary>
     public Picture[] stories1 = [];
     public Picture[] stories2 = [];
@@ -30,22 +28,11 @@ public sealed class Lesson3_Game : LessonGame
     /// <summary>Where the stories and their shuffles come from.</summary>
     public Random random = new();
 
-    public Lesson3_Game()
-        : base(lessonId: 3, totalQuestion: 5)
-    {
-    }
-
-    protected override bool SpeaksInstructionEveryQuestion => true;
-
     /// <summary>The play area is laid out for a screen 1.35 times as wide as high and widened or narrowed from there.</summary>
     public const float LayoutAspect = 1.35f;
 
     protected override void OnCreated()
     {
-        if (IsVacant(instance, Engine))
-        {
-            instance = this;
-        }
         if (scaleObject is not null)
         {
             var display = Engine.Display;
@@ -98,9 +85,6 @@ public sealed class Lesson3_Game : LessonGame
 
     protected override void ResetBoard()
     {
-        Manager.StopVoice();
-        ShowNext(false);
-        ShowSubmit(true);
         foreach (var frame in frames)
         {
             frame.Reset();

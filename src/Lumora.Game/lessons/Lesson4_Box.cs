@@ -63,7 +63,7 @@ public sealed class Lesson4_Box : Behaviour, ITriggerReceiver, IPieceTarget, IPo
     {
         if (labelClip.Length > 0 && Shell.KorvoManager.Of(Engine) is { } manager && Narration.VoiceManager.Of(Engine) is { } voices)
         {
-            manager.PlayVoice(voices.GetVoiceLine(labelClip), 0);
+            manager.Audio.PlayVoice(voices.GetVoiceLine(labelClip), 0);
         }
     }
 

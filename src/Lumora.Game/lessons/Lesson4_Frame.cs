@@ -50,7 +50,7 @@ public sealed class Lesson4_Frame : DraggablePiece, IPointerReceiver
     {
         isDragable = false;
         StartOrder(FlyBoxCoroutine(box));
-        Manager?.PlaySoundName("Throw", false);
+        Manager?.Audio.PlaySoundName("Throw", false);
     }
 
     public void MoveBack()

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Lumora.Engine.Assets;
-using Lumora.Engine.Routines;
 using Rivo.Models.Request;
 
 namespace Lumora.Lessons;
@@ -14,11 +12,6 @@ namespace Lumora.Lessons;
 /// </summary>
 public sealed class Lesson4_Game : LessonGame
 {
-    /// <summary>How long the instruction stays on screen before the first card is dealt.</summary>
-    public const float OpeningTime = 5;
-
-    public static Lesson4_Game? instance;
-
     public Picture[] screenShots = [];
     public Lesson4_Box[] boxs = [];
     public Lesson4_Frame[] frames = [];
@@ -30,24 +23,6 @@ public sealed class Lesson4_Game : LessonGame
 
     private Lesson4_Frame? dropped;
     private Lesson4_Box? droppedInto;
-
-    public Lesson4_Game()
-        : base(lessonId: 4, totalQuestion: 10)
-    {
-    }
-
-    protected override string CorrectSound => "Coin Ring";
-
-    protected override bool NextQuestionComesByItself => true;
-
-    protected override void OnCreated()
-    {
-        if (IsVacant(instance, Engine))
-        {
-            instance = this;
-        }
-        base.OnCreated();
-    }
 
     public void DragFrame(Lesson4_Frame card)
     {
@@ -88,7 +63,7 @@ public sealed class Lesson4_Game : LessonGame
             b.OffFrame();
         }
         box.OnFrame();
-        if (newlyLit && box.isHighLight && !Manager.voice.IsPlaying)
+        if (newlyLit && box.isHighLight && !Manager.Audio.voice.IsPlaying)
         {
             box.SayLabel();
         }
@@ -97,7 +72,7 @@ public sealed class Lesson4_Game : LessonGame
     public void FrameExit(Lesson4_Box box) => box.OffFrame();
 
     /// <summary>Says the current card again.</summary>
-    public void PlayVoice() => Manager.PlayVoice(Voices.GetVoiceLine(CardLine(questionIDs[currentQuestionId])), 0);
+    public void PlayVoice() => Manager.Audio.PlayVoice(Voices.GetVoiceLine(CardLine(questionIDs[currentQuestionId])), 0);
 
     /// <summary>What card <paramref name="card"/> shows, in words that never name its box.</summary>
     public static string CardLine(int card) => "L4_Card_" + (card + 1).ToString(CultureInfo.InvariantCulture);
@@ -127,41 +102,14 @@ public sealed class Lesson4_Game : LessonGame
         }
     }
 
-    /// <summary>Cards are judged as they are dropped: the talk panel shows neither next nor check.</summary>
-    protected override void ResetBoard()
-    {
-        ShowNext(false);
-        ShowSubmit(false);
-    }
+    /// <summary>Cards are judged as they are dropped: the talk panel shows no check button.</summary>
+    protected override void ResetBoard() => ShowSubmit(false);
 
     /// <summary>The current card speaks what it shows and can be picked up.</summary>
     protected override void SetUpQuestion()
     {
         PlayVoice();
         frames[currentQuestionId].isDragable = true;
-    }
-
-    /// <summary>
-    /// The first card comes after the opening: the instruction and "1/10" on the talk panel for a while, which then
-    /// goes for the rest of the lesson. Every card is timed from its own deal.
-    /// </summary>
-    protected override IEnumerator OnQuestionCoroutine()
-    {
-        ResetBoard();
-        HideCue();
-        if (currentQuestionId == 0)
-        {
-            Manager.StopVoice();
-            Manager.ScreenFadeIn(Shell.SceneNames.FadeTime);
-            ShowInstruction();
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, 0), InstructionVoiceDelay);
-            SetPage();
-            ShowTalkPanel(true);
-            yield return new WaitSeconds(OpeningTime);
-            ShowTalkPanel(false);
-        }
-        SetUpQuestion();
-        StartQuestionEvent();
     }
 
     /// <summary>A card sorted right is praised with its box's line.</summary>

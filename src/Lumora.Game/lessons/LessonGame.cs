@@ -15,15 +15,13 @@ namespace Lumora.Lessons;
 /// <summary>
 /// The question cycle every lesson controller runs: set a question up behind a fade with its instruction and
 /// counter, let the child answer and submit, judge it, reward or correct, report every judged answer with its
-/// duration, and after the last question end with the win or lose popup.
-/// A lesson says what it shows and how it judges through the hooks: <see cref="PreparePieces"/> (before the first
-/// question), <see cref="ResetBoard"/>, <see cref="SetUpQuestion"/>, <see cref="Judge"/> and
-/// <see cref="OnWrongAnswer"/>; and where its cycle differs from lesson 1's: <see cref="InstructionVariant"/>,
-/// <see cref="SpeaksInstructionEveryQuestion"/>, <see cref="RevealAnswer"/> (before judging),
-/// <see cref="RetriesAfterMiss"/>, <see cref="NextStage"/>, how a question opens (<see cref="OnQuestionCoroutine"/>),
-/// the sound of a correct answer (<see cref="CorrectSound"/>) and whether the next question follows a correct answer
-/// by itself (<see cref="NextQuestionComesByItself"/>). A lesson that needs the cycle to differ elsewhere adds the hook
-/// it needs here. Whatever the lesson, it is won only when every question was answered right.
+/// duration, and after the last question end with the win or lose popup. How the cycle goes (how many questions,
+/// retries, sounds, the opening, where a win leads) is the lesson's <see cref="LessonCycle"/> in the lessons file.
+/// A kind of lesson says only what it shows and how it judges: <see cref="PreparePieces"/> (before the first
+/// question), <see cref="ResetBoard"/>, <see cref="SetUpQuestion"/>, <see cref="Judge"/>, <see cref="AnsweredItems"/>;
+/// and where its answers differ: <see cref="InstructionVariant"/>, <see cref="RevealAnswer"/> (before judging),
+/// <see cref="OnWrongAnswer"/>, <see cref="OnMissSpoken"/>, <see cref="ShownOutcome"/> and <see cref="OutcomeLine"/>.
+/// Whatever the lesson, it is won only when every question was answered right.
 /// </summary>
 public abstract class LessonGame : Behaviour
 {
@@ -33,12 +31,12 @@ public abstract class LessonGame : Behaviour
     public const ulong OutcomeVoiceDelay = 1;
     public const float EndOfLessonDelay = 4;
 
-    public readonly int lessonId;
+    /// <summary>The lesson this controller plays, from the lessons file; the scene gives it.</summary>
+    public LessonEntry lesson = null!;
     public MPopupSubtitle talkPanel = null!;
     public int currentQuestionId;
     public UiText scoreText = null!;
     public int score;
-    public readonly int totalQuestion;
     public MPopup? popup;
     public DateTime startTime;
     public DateTime endTime;
@@ -49,11 +47,11 @@ public abstract class LessonGame : Behaviour
     /// <summary>Names this play of the lesson in every answer record it sends; a restart is a new controller and a new play.</summary>
     public readonly string play = Guid.NewGuid().ToString("N");
 
-    protected LessonGame(int lessonId, int totalQuestion)
-    {
-        this.lessonId = lessonId;
-        this.totalQuestion = totalQuestion;
-    }
+    public int lessonId => lesson.Id;
+
+    public int totalQuestion => Cycle.Questions;
+
+    private LessonCycle Cycle => lesson.Cycle;
 
     protected override void OnCreated()
     {
@@ -87,7 +85,7 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
-        Manager.LoadScene(SceneNames.Map, SceneNames.FadeTime);
+        Manager.SceneFlow.LoadScene(SceneNames.Map, SceneNames.FadeTime);
     }
 
     public void ReStart()
@@ -96,7 +94,7 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
-        Manager.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
+        Manager.SceneFlow.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
     }
 
     public void OnNext()
@@ -105,15 +103,15 @@ public abstract class LessonGame : Behaviour
         {
             return;
         }
-        if (NextStage is { } stage)
+        if (Cycle.NextStage == NextStage.FinalStage)
         {
-            Manager.LoadSceneWithLoading(stage);
+            Manager.SceneFlow.LoadSceneWithLoading(SceneNames.FinalStage);
             return;
         }
-        Manager.LoadingWithPopup(SceneNames.Map, lessonId);
+        Manager.SceneFlow.LoadingWithPopup(SceneNames.Map, lessonId);
     }
 
-    public void OnSetting() => Manager.OnSettingPopUp();
+    public void OnSetting() => Manager.Popups.OnSettingPopUp();
 
     private void StartLesson()
     {
@@ -127,7 +125,7 @@ public abstract class LessonGame : Behaviour
     {
     }
 
-    /// <summary>Clears the board for a new question: narration stopped, next hidden, submit shown.</summary>
+    /// <summary>Clears the board for a new question; the cycle has stopped the narration, hidden next and shown check.</summary>
     protected abstract void ResetBoard();
 
     protected abstract void SetUpQuestion();
@@ -143,30 +141,16 @@ public abstract class LessonGame : Behaviour
     /// <summary>Which of the lesson's instructions the current question shows and speaks.</summary>
     protected virtual int InstructionVariant => 0;
 
-    /// <summary>Whether every question speaks its instruction, not only the first.</summary>
-    protected virtual bool SpeaksInstructionEveryQuestion => false;
-
-    /// <summary>Whether a wrong or nearly correct answer may be submitted again; if not, the lesson goes on.</summary>
-    protected virtual bool RetriesAfterMiss => true;
-
-    /// <summary>The scene the win popup's next button opens instead of the map with the following lesson's popup.</summary>
-    protected virtual string? NextStage => null;
-
     /// <summary>What the board shows the child as the answer is submitted, before it is judged.</summary>
     protected virtual void RevealAnswer()
     {
     }
 
-    protected virtual string CorrectSound => "Correct";
-
-    /// <summary>True when a correct answer leads on to the next question without the next button.</summary>
-    protected virtual bool NextQuestionComesByItself => false;
-
     private void PlayInstruction()
     {
-        if (currentQuestionId == 0 || SpeaksInstructionEveryQuestion)
+        if (currentQuestionId == 0 || Cycle.InstructionEveryQuestion)
         {
-            Manager.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), InstructionVoiceDelay);
+            Manager.Audio.PlayVoice(Voices.GetVoiceGame(lessonId, InstructionVariant), InstructionVoiceDelay);
         }
     }
 
@@ -176,16 +160,37 @@ public abstract class LessonGame : Behaviour
         StartRoutine(OnQuestionCoroutine());
     }
 
-    /// <summary>Opens the question: the board, the fade, the instruction and counter, then after a moment the question's time starts.</summary>
-    protected virtual IEnumerator OnQuestionCoroutine()
+    /// <summary>
+    /// Opens the question: the board, the fade, the instruction and counter, then after a moment the question's time
+    /// starts. A lesson with an opening shows all that once, for the opening's time, then deals every question at once.
+    /// </summary>
+    private IEnumerator OnQuestionCoroutine()
     {
+        ShowNext(false);
+        ShowSubmit(true);
         ResetBoard();
         HideCue();
-        Manager.StopVoice();
-        Manager.ScreenFadeIn(SceneNames.FadeTime);
-        PlayInstruction();
-        ShowInstruction();
-        SetPage();
+        var opening = Cycle.OpeningSeconds > 0;
+        if (!opening || currentQuestionId == 0)
+        {
+            Manager.Audio.StopVoice();
+            Manager.SceneFlow.ScreenFadeIn(SceneNames.FadeTime);
+            PlayInstruction();
+            ShowInstruction();
+            SetPage();
+        }
+        if (opening)
+        {
+            if (currentQuestionId == 0)
+            {
+                ShowTalkPanel(true);
+                yield return new WaitSeconds(Cycle.OpeningSeconds);
+                ShowTalkPanel(false);
+            }
+            SetUpQuestion();
+            StartQuestionEvent();
+            yield break;
+        }
         SetUpQuestion();
         ShowTalkPanel(true);
         yield return new WaitSeconds(QuestionStartDelay);
@@ -213,11 +218,11 @@ public abstract class LessonGame : Behaviour
     {
         EndQuestionEvent(QuestionAnwser.Correct);
         ShowScore();
-        Manager.PlaySoundName(CorrectSound, false);
+        Manager.Audio.PlaySoundName(Cycle.CorrectSound, false);
         var spoken = Announce(QuestionAnwser.Correct);
-        Manager.OnEffectCorrect();
+        Manager.Popups.OnEffectCorrect();
         // A next question that comes by itself speaks: it waits for the praise to end rather than cut it off.
-        var nextSpeaksNow = NextQuestionComesByItself && currentQuestionId < totalQuestion - 1;
+        var nextSpeaksNow = Cycle.NextQuestionByItself && currentQuestionId < totalQuestion - 1;
         yield return new WaitSeconds(nextSpeaksNow ? MathF.Max(OutcomeTime, spoken) : OutcomeTime);
         StartRoutine(OnCompleteSubmitQuestion());
     }
@@ -225,7 +230,7 @@ public abstract class LessonGame : Behaviour
     private IEnumerator NearCorrect()
     {
         EndQuestionEvent(QuestionAnwser.NearCorrect);
-        Manager.PlaySoundName("InCorrect", false);
+        Manager.Audio.PlaySoundName(Cycle.MissSound, false);
         yield return StartRoutine(Miss(Announce(QuestionAnwser.NearCorrect)));
     }
 
@@ -233,7 +238,7 @@ public abstract class LessonGame : Behaviour
     {
         EndQuestionEvent(QuestionAnwser.Wrong);
         OnWrongAnswer();
-        Manager.PlaySoundName("InCorrect", false);
+        Manager.Audio.PlaySoundName(Cycle.MissSound, false);
         yield return StartRoutine(Miss(Announce(QuestionAnwser.Wrong)));
     }
 
@@ -246,7 +251,7 @@ public abstract class LessonGame : Behaviour
         var shown = talkPanel.outcomeCue?.ShowCount;
         yield return new WaitSeconds(OutcomeTime);
         AfterMiss();
-        if (!RetriesAfterMiss)
+        if (!Cycle.RetriesAfterMiss)
         {
             yield break;
         }
@@ -272,7 +277,7 @@ public abstract class LessonGame : Behaviour
         var shown = ShownOutcome(judged);
         var lineClip = OutcomeLine(shown);
         var clip = Voices.GetVoiceLine(lineClip);
-        Manager.PlayVoice(clip, OutcomeVoiceDelay);
+        Manager.Audio.PlayVoice(clip, OutcomeVoiceDelay);
         talkPanel.outcomeCue?.Show(shown, Voices.GetLineWords(lineClip));
         return OutcomeVoiceDelay + clip.Length;
     }
@@ -290,7 +295,7 @@ public abstract class LessonGame : Behaviour
 
     private void AfterMiss()
     {
-        if (RetriesAfterMiss)
+        if (Cycle.RetriesAfterMiss)
         {
             ShowSubmit(true);
             return;
@@ -311,7 +316,7 @@ public abstract class LessonGame : Behaviour
             yield return new WaitSeconds(EndOfLessonDelay);
             OnEndGame(isWin: score >= totalQuestion);
         }
-        else if (NextQuestionComesByItself)
+        else if (Cycle.NextQuestionByItself)
         {
             NextQuestion();
         }
@@ -330,20 +335,20 @@ public abstract class LessonGame : Behaviour
         }
         if (isWin)
         {
-            Api?.SetUserProgress(lessonId * 2);
-            popup = Manager.OnWinPopUp();
+            Api?.SetUserProgress(LessonTable.WonAt(lessonId));
+            popup = Manager.Popups.OnWinPopUp();
             popup.buttons[0].onClick.AddListener(OnHome);
             popup.buttons[1].onClick.AddListener(ReStart);
             popup.buttons[2].onClick.AddListener(OnNext);
-            Manager.PlaySoundName("Fanfare WORLD WIN", false);
-            Manager.PlayVoice(Voices.GetVoiceGameWin(), 1);
+            Manager.Audio.PlaySoundName("Fanfare WORLD WIN", false);
+            Manager.Audio.PlayVoice(Voices.GetVoiceGameWin(), 1);
             return;
         }
-        popup = Manager.OnLosePopUp();
+        popup = Manager.Popups.OnLosePopUp();
         popup.buttons[0].onClick.AddListener(OnHome);
         popup.buttons[1].onClick.AddListener(ReStart);
-        Manager.PlaySoundName("Lose", false);
-        Manager.PlayVoice(Voices.GetVoiceGameLose(), 1);
+        Manager.Audio.PlaySoundName("Lose", false);
+        Manager.Audio.PlayVoice(Voices.GetVoiceGameLose(), 1);
     }
 
     /// <summary>The language changed: the instruction follows (the catalogue is already in it).</summary>
@@ -394,15 +399,12 @@ public abstract class LessonGame : Behaviour
     /// <summary>The account facade of this world; without one the lesson plays on unreported.</summary>
     protected ApiManager? Api => ApiManager.Of(Engine);
 
-    /// <summary>True when <paramref name="current"/> is no live controller of <paramref name="world"/>, so a new one takes its place.</summary>
-    protected static bool IsVacant(LessonGame? current, GameEngine world) => WorldInstance.Live(current, world) is null;
-
     private DateTime LocalNow => clock.GetLocalNow().DateTime;
 
     // A second press of home, restart or next while the first one's scene change runs would close the popup again.
     private bool LeaveScene()
     {
-        if (Manager.IsChangingScene)
+        if (Manager.SceneFlow.IsChangingScene)
         {
             return false;
         }

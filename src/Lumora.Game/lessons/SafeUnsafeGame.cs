@@ -4,12 +4,12 @@ using Rivo.Models.Request;
 namespace Lumora.Lessons;
 
 /// <summary>
-/// Lessons 2 and 5: four pictures per question, one to three of them unsafe; the child taps every picture that shows
-/// danger and submits. Every picture then shows its mark; a safe picture chosen is wrong, an unsafe one missed is
-/// nearly correct, and there is no second try. Five questions; only five exact answers win. The two lessons differ
-/// only by their row of <see cref="SafeUnsafeLesson"/>.
+/// Safe or unsafe pictures (lessons 2 and 5): four pictures per question, one to three of them unsafe; the child taps
+/// every picture that shows danger and submits. Every picture then shows its mark; a safe picture chosen is wrong, an
+/// unsafe one missed is nearly correct. Only exact answers to every question win. The lessons of this kind differ
+/// only by their entries in the lessons file.
 /// </summary>
-public abstract class SafeUnsafeGame : LessonGame
+public sealed class SafeUnsafeGame : LessonGame
 {
     public Picture[] safeQuestionSprites = [];
     public Picture[] unSafeQuestionSprites = [];
@@ -23,28 +23,18 @@ public abstract class SafeUnsafeGame : LessonGame
     /// <summary>Where the questions' draws come from.</summary>
     public Random random = new();
 
-    private readonly SafeUnsafeLesson lesson;
     private SafeUnsafeDraw? draw;
     private IReadOnlyList<AnswerPick> picks = [];
-
-    protected SafeUnsafeGame(SafeUnsafeLesson lesson)
-        : base(lesson.LessonId, totalQuestion: 5)
-    {
-        this.lesson = lesson;
-    }
 
     /// <summary>The pool indices of the current question's safe and unsafe pictures, in draw order.</summary>
     public IReadOnlyList<int> safeQuestionIds => Draw.safeQuestionIds;
 
     public IReadOnlyList<int> unSafeQuestionIds => Draw.unSafeQuestionIds;
 
-    protected override int InstructionVariant => lesson.PromptVariant(questionType);
+    /// <summary>1 (pick the safe pictures) only past the fifth question, which five-question lessons never reach.</summary>
+    public static int QuestionType(int currentQuestionId) => currentQuestionId > 4 ? 1 : 0;
 
-    protected override bool SpeaksInstructionEveryQuestion => true;
-
-    protected override bool RetriesAfterMiss => false;
-
-    protected override string? NextStage => lesson.NextStage;
+    protected override int InstructionVariant => ((SafeUnsafeContent)lesson).PromptFollowsQuestionType ? questionType : 0;
 
     private SafeUnsafeDraw Draw => draw ??= new SafeUnsafeDraw(safeQuestionSprites.Length, unSafeQuestionSprites.Length, random);
 
@@ -54,11 +44,8 @@ public abstract class SafeUnsafeGame : LessonGame
         {
             anwser.Reset();
         }
-        Manager.StopVoice();
         // Set before the cycle shows and speaks the instruction, which follows the question type in lesson 2.
-        questionType = SafeUnsafeLesson.QuestionType(currentQuestionId);
-        ShowNext(false);
-        ShowSubmit(true);
+        questionType = QuestionType(currentQuestionId);
     }
 
     protected override void SetUpQuestion()

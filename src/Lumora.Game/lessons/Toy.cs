@@ -58,7 +58,7 @@ public sealed class Toy : DraggablePiece, IPointerReceiver
         n.toy = this;
         isDragable = false;
         StartOrder(FlyBoxCoroutine(n));
-        Manager?.PlaySoundName("Throw", false);
+        Manager?.Audio.PlaySoundName("Throw", false);
     }
 
     public void MoveBack()
@@ -76,13 +76,13 @@ public sealed class Toy : DraggablePiece, IPointerReceiver
         var manager = Manager;
         if (voice is not null)
         {
-            manager?.PlayVoice(voice, 1);
+            manager?.Audio.PlayVoice(voice, 1);
         }
         levelManager?.SendMessage("SetVoiceText", id);
         PlayAnim("Activated");
         // A toy tapped again speaks anew, so the stop of its earlier message must not cut this one short.
         CancelCall(nameof(StopSpeak));
-        CallLater(nameof(StopSpeak), (manager?.voice.Clip?.Length ?? 0) + 1);
+        CallLater(nameof(StopSpeak), (manager?.Audio.voice.Clip?.Length ?? 0) + 1);
     }
 
     public void StopSpeak() => PlayAnim(box is null ? "Action_Random" : "Idle");
@@ -119,7 +119,7 @@ public sealed class Toy : DraggablePiece, IPointerReceiver
         if (IsTap)
         {
             Notify("ClickToy");
-            Manager?.PlaySoundName("BubbleButton", false);
+            Manager?.Audio.PlaySoundName("BubbleButton", false);
         }
         else
         {

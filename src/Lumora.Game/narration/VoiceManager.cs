@@ -11,7 +11,6 @@ namespace Lumora.Narration;
 public class VoiceManager : Behaviour
 {
     public const string ObjectName = "VoiceManager";
-    public const int LessonCount = 5;
     public const string NarrationPath = "Texts/Narration";
 
     public static VoiceManager? instance;
@@ -20,6 +19,9 @@ public class VoiceManager : Behaviour
     public TextAsset[] en = [];
     public List<LessonData> vnLessons = [];
     public List<LessonData> enLessons = [];
+
+    /// <summary>How many lessons the lessons file lists; the final stage comes after them.</summary>
+    public int lessonCount;
 
     /// <summary>The language of every clip and text it gives; the game manager sets it.</summary>
     public Language language = Language.Vietnamese;
@@ -37,6 +39,7 @@ public class VoiceManager : Behaviour
         return engine.Construct(() =>
         {
             var manager = engine.CreateObject(ObjectName).AddComponent<VoiceManager>();
+            manager.lessonCount = context.Lessons.Count;
             manager.vn = LessonFiles(context, Language.Vietnamese);
             manager.en = LessonFiles(context, Language.English);
             manager.captions = context.Captions;
@@ -96,21 +99,19 @@ public class VoiceManager : Behaviour
 
     public string GetLessonTitle(int lessonId) => Lessons()[lessonId - 1].title;
 
-    public string GetLessonNumber(int lessonId) => lessonId switch
-    {
-        >= 1 and <= LessonCount => language.Pick(captions[$"stage{lessonId}"]),
-        6 => language.Pick(captions["stageFinal"]),
-        _ => "",
-    };
+    /// <summary>"Stage n" for lesson n, "Final Stage" for the number after the last lesson.</summary>
+    public string GetLessonNumber(int lessonId) =>
+        lessonId >= 1 && lessonId <= lessonCount ? language.Pick(captions[$"stage{lessonId}"])
+        : lessonId == FinalStageNumber ? language.Pick(captions["stageFinal"])
+        : "";
 
-    public string GetDescriptionGame(int lessonId, int id) => (lessonId, id) switch
-    {
-        (2, 0 or 1) => Instruction($"L2_Game_{id + 1}"),
-        (2, _) => "",
-        (1 or 3 or 4 or 5, _) => Instruction($"L{lessonId}_Game_1"),
-        (6, _) => GetLessonNumber(6),
-        _ => "",
-    };
+    /// <summary>A lesson's instruction <paramref name="id"/> (L{n}_Game_{id+1}), "" for one it does not have; the final stage's label.</summary>
+    public string GetDescriptionGame(int lessonId, int id) =>
+        lessonId >= 1 && lessonId <= lessonCount ? Instruction($"L{lessonId}_Game_{id + 1}")
+        : lessonId == FinalStageNumber ? GetLessonNumber(lessonId)
+        : "";
+
+    private int FinalStageNumber => lessonCount + 1;
 
     private List<LessonData> Lessons() => language.Pick(vnLessons, enLessons);
 
@@ -119,5 +120,5 @@ public class VoiceManager : Behaviour
     private AudioClip Voice(string clipPart) => Engine.Content.Load<AudioClip>("Voices/" + language.Name + clipPart);
 
     private static TextAsset[] LessonFiles(GameContext context, Language language) =>
-        [.. Enumerable.Range(1, LessonCount).Select(n => context.Engine.Content.Load<TextAsset>(LessonFilePath(language, n)))];
+        [.. Enumerable.Range(1, context.Lessons.Count).Select(n => context.Engine.Content.Load<TextAsset>(LessonFilePath(language, n)))];
 }

@@ -56,7 +56,7 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
         AdventureRuntime.Of(Engine)?.Player?.Stop();
         yield return new WaitSeconds((float)random.NextDouble() * MaxFirstDelay);
         var puffs = random.Next(2, 4);
-        KorvoManager.Of(Engine)?.PlaySoundName("Poof", false);
+        KorvoManager.Of(Engine)?.Audio.PlaySoundName("Poof", false);
         for (var i = 0; i < puffs; i++)
         {
             Puff(player.Position);
@@ -72,7 +72,7 @@ public sealed class DamageZone : Behaviour, ITriggerReceiver
         quest?.DeductLive(afterReload ?? Object.Name, Engine.Scenes.ActiveSceneName);
         if (quest is { live: > 0 })
         {
-            KorvoManager.Of(Engine)?.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
+            KorvoManager.Of(Engine)?.SceneFlow.LoadScene(Engine.Scenes.ActiveSceneName, SceneNames.FadeTime);
         }
     }
 

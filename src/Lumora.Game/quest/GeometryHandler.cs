@@ -19,11 +19,11 @@ public sealed class GeometryHandler : Behaviour
     public float sortMinZ;
     public Transform? enviroments;
 
-    public static GeometryHandler? Instance(Engine.GameEngine world) => WorldInstance.Live(instance, world);
+    public static GeometryHandler? Of(Engine.GameEngine world) => WorldInstance.Live(instance, world);
 
     protected override void OnCreated()
     {
-        if (Instance(Engine) is not null)
+        if (Of(Engine) is not null)
         {
             Log.Info("There is already an instance of GeometryHandler!");
             return;

@@ -21,13 +21,13 @@ public sealed partial class QuestManager
     {
         questList.Object.SetActive(true);
         questList.LoadAvatar();
-        Manager?.PauseNow(this);
+        Manager?.Pause.HoldNow(this);
     }
 
     public void OffQuestList()
     {
         questList.Object.SetActive(false);
-        Manager?.UnPause(this);
+        Manager?.Pause.Release(this);
     }
 
     public void OnReward()
@@ -43,7 +43,7 @@ public sealed partial class QuestManager
         {
             return;
         }
-        var popup = manager.OnSettingPopUp();
+        var popup = manager.Popups.OnSettingPopUp();
         // Added after the popup's own listeners, which store the new value first.
         popup.languageOption?.OnValueChanged.AddListener(_ => SetLanguage(manager.Language));
         popup.soundSlider?.OnValueChanged.AddListener(_ => SetVolume());

@@ -32,7 +32,8 @@ public sealed partial class QuestManager : Behaviour
 
     public static QuestManager? instance;
 
-    public int lessonId = 6;
+    /// <summary>The number the stage's answers are reported under: the one after the last lesson's.</summary>
+    public int lessonId;
     public QuestListWindow questList = null!;
     public SceneObject? questReward;
     public float maxTimeCheckQuest = 0.5f;
@@ -165,7 +166,7 @@ public sealed partial class QuestManager : Behaviour
     /// <summary>A new game in the first room: three lives, step 0, every flag of the world back to its start and nothing carried.</summary>
     public void ReStart()
     {
-        if (Manager is not { } manager || manager.IsChangingScene)
+        if (Manager is not { } manager || manager.SceneFlow.IsChangingScene)
         {
             return;
         }
@@ -188,19 +189,19 @@ public sealed partial class QuestManager : Behaviour
         isComplete = false;
         play = Guid.NewGuid().ToString("N");
         StartQuestionEvent();
-        manager.LoadScene(stageScene, SceneNames.FadeTime);
+        manager.SceneFlow.LoadScene(stageScene, SceneNames.FadeTime);
     }
 
     public void OnHome()
     {
-        if (Manager is not { } manager || manager.IsChangingScene)
+        if (Manager is not { } manager || manager.SceneFlow.IsChangingScene)
         {
             return;
         }
         CloseGameOver();
         playChanged = true;
         KeepPlay();
-        manager.LoadSceneWithLoading(SceneNames.Map);
+        manager.SceneFlow.LoadSceneWithLoading(SceneNames.Map);
     }
 
     private void CheckCompleteQuest()
@@ -254,16 +255,16 @@ public sealed partial class QuestManager : Behaviour
         {
             return;
         }
-        gameOver = manager.OnLosePopUp();
+        gameOver = manager.Popups.OnLosePopUp();
         gameOver.buttons[0].onClick.AddListener(OnHome);
         gameOver.buttons[1].onClick.AddListener(ReStart);
         gameOver.titleText = gameOverTitle;
         gameOver.descriptionText = gameOverText;
         gameOver.SetLanguage(manager.Language);
-        manager.PlaySoundName("Lose", false);
+        manager.Audio.PlaySoundName("Lose", false);
         if (VoiceManager.Of(Engine) is { } voices)
         {
-            manager.PlayVoice(voices.GetVoiceGameLose(), 1);
+            manager.Audio.PlayVoice(voices.GetVoiceGameLose(), 1);
         }
         Runtime?.SwitchOff();
     }

@@ -7,7 +7,7 @@ public sealed class SortingController : Behaviour
 {
     protected override void OnLateFrame()
     {
-        if (GeometryHandler.Instance(Engine) is { } handler)
+        if (GeometryHandler.Of(Engine) is { } handler)
         {
             var p = Transform.Position;
             Transform.Position = p with { Z = handler.GetOrder(p.Y) };

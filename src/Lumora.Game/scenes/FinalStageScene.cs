@@ -111,7 +111,7 @@ public static class FinalStageScene
                 Log.Error(fault.Message);
                 return;
             }
-            runtime.LoadScene = scene => KorvoManager.Of(engine)?.LoadScene(scene, SceneNames.FadeTime);
+            runtime.LoadScene = scene => KorvoManager.Of(engine)?.SceneFlow.LoadScene(scene, SceneNames.FadeTime);
         }
         // A new manager is not yet the running one while the scene that made it is still being built.
         var quest = QuestManager.Of(engine);

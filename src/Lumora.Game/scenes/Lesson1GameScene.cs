@@ -19,8 +19,6 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class Lesson1GameScene
 {
-    public const string Name = "Lesson1_Game";
-
     /// <summary>The pictures to have ready before the scene opens: the background, and every toy, box and message picture.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonOneContent lesson) =>
     [
@@ -59,16 +57,14 @@ public static class Lesson1GameScene
 
     private const float BadgeTop = 30;
 
-    public static void Build(GameContext ctx)
+    public static void Build(GameContext ctx, LessonOneContent lesson)
     {
         var engine = ctx.Engine;
-        var lesson = ctx.Lessons.Lesson1;
         var kit = new UiKit(ctx);
         kit.MainCamera();
         LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
-        var controller = engine.CreateObject(Name).AddComponent<Lesson1_Game>();
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<Lesson1_Game>(kit, lesson);
         controller.screenShots = [.. MessagePictures(lesson).Select(engine.Content.Load<Picture>)];
         controller.screenShotMessages = [.. lesson.MessagePictures.SelectMany(m => m.Pictures.Select(_ => m.Message))];
         controller.boxes = [.. BoxPlaces.Select((place, i) => BuildBox(kit, engine, i, place, lesson.Boxes[i]))];

@@ -19,8 +19,6 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class Lesson3GameScene
 {
-    public const string Name = "Lesson3_Game";
-
     /// <summary>The pictures to have ready before the scene opens: the board's, the slots' card and every story's pictures.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonThreeContent lesson) =>
     [
@@ -57,18 +55,16 @@ public static class Lesson3GameScene
     private const float LiftGrowth = 0.08f;
     private const float IdleBreath = 0.015f;
 
-    public static void Build(GameContext ctx)
+    public static void Build(GameContext ctx, LessonThreeContent lesson)
     {
         var engine = ctx.Engine;
-        var lesson = ctx.Lessons.Lesson3;
         var kit = new UiKit(ctx);
         kit.MainCamera();
         LessonBoard.PaledVillage(kit, BackgroundAlpha);
         var area = engine.CreateObject("PlayArea");
         area.Transform.Position = PlayArea;
 
-        var controller = engine.CreateObject(Name).AddComponent<Lesson3_Game>();
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<Lesson3_Game>(kit, lesson);
         controller.random = ctx.NewRandom();
         controller.scaleObject = area;
         controller.stories1 = [.. lesson.Stories.Select(s => kit.Picture(StoryPicture(s.Pictures[0].Picture)))];

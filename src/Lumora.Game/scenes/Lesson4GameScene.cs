@@ -17,8 +17,6 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class Lesson4GameScene
 {
-    public const string Name = "Lesson4_Game";
-
     /// <summary>The pictures to have ready before the scene opens: the board's, the boxes and the cards.</summary>
     public static IReadOnlyList<string> AssetsOf(LessonFourContent lesson) =>
         ["Pictures/" + LessonBoard.VillagePicture, "Pictures/" + BadgePicture, .. lesson.Boxes.Concat(lesson.Cards.Select(CardPicture)).Select(p => "Pictures/" + p)];
@@ -56,16 +54,14 @@ public static class Lesson4GameScene
     private const float ViewTop = 6;
     private static readonly Vector2 OutcomeSize = new(1000, 240);
 
-    public static void Build(GameContext ctx)
+    public static void Build(GameContext ctx, LessonFourContent lesson)
     {
         var engine = ctx.Engine;
-        var lesson = ctx.Lessons.Lesson4;
         var kit = new UiKit(ctx);
         kit.MainCamera();
         LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
-        var controller = engine.CreateObject(Name).AddComponent<Lesson4_Game>();
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<Lesson4_Game>(kit, lesson);
         controller.random = ctx.NewRandom();
         controller.categories = lesson.Sorting;
         controller.screenShots = [.. lesson.Cards.Select(card => kit.Picture(CardPicture(card)))];

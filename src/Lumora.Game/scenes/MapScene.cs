@@ -8,14 +8,15 @@ using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Engine.World;
 using Lumora.Hub;
+using Lumora.Lessons;
 using Lumora.Shell;
 using Lumora.Templates;
 
 namespace Lumora.Scenes;
 
 /// <summary>
-/// The map hub: the village panorama, wider than the screen, panned under the finger; a pin on each of the six
-/// places with its stage on a yellow plate; the player's name and quit at the top left, the certificate, share,
+/// The map hub: the village panorama, wider than the screen, panned under the finger; a pin on each lesson's place
+/// and the final stage's, as the lessons file puts them, with its stage on a yellow plate; the player's name and quit at the top left, the certificate, share,
 /// ranking and settings at the top right. World units, y up, for the land; reference pixels for the buttons.
 /// </summary>
 public static class MapScene
@@ -35,9 +36,6 @@ public static class MapScene
     /// <summary>The panorama's 1024 px height fills the 12 units of the view.</summary>
     private const float PanoramaScale = 12f / 10.24f;
     private static readonly Vector2 PanoramaPixels = new(4096, 1024);
-
-    /// <summary>The places' centres on the panorama, in its pixels (y down): lessons 1 to 5, then the final stage.</summary>
-    private static readonly Vector2[] PlacePixels = [new(389, 717), new(1075, 655), new(1741, 737), new(2406, 655), new(3072, 727), new(3707, 666)];
 
     private const float CameraDepth = -10;
 
@@ -79,7 +77,12 @@ public static class MapScene
         map.popUpShareTemplate = MapPopupTemplates.CreateShare(kit);
         map.popUpRankingTemplate = RankingPopupTemplate.Create(kit);
 
-        var places = PlacePixels.Select((pixels, id) => BuildPlace(engine, map, id, ToWorld(pixels))).ToArray();
+        var lessons = ctx.Lessons;
+        map.lessons = lessons;
+        var places = lessons.Lessons
+            .Select(lesson => BuildPlace(engine, map, lesson.Id - 1, ToWorld(lesson.Place), LessonTable.IntroOpensAt(lesson.Id), final: false))
+            .Append(BuildPlace(engine, map, lessons.Count, ToWorld(lessons.FinalStage.Place), lessons.FinalStageOpensAt, final: true))
+            .ToArray();
         map.lessonMarkers = [.. places.Select(p => p.Marker)];
         map.lessonNumbers = [.. places.Select(p => p.Label)];
 
@@ -107,16 +110,15 @@ public static class MapScene
         return sprite;
     }
 
-    private static Vector3 ToWorld(Vector2 pixels)
+    private static Vector3 ToWorld(MapPlace place)
     {
-        var fromCentre = (pixels - PanoramaPixels / 2) / Picture.PixelsPerUnit * PanoramaScale;
+        var fromCentre = (new Vector2(place.X, place.Y) - PanoramaPixels / 2) / Picture.PixelsPerUnit * PanoramaScale;
         return new Vector3(fromCentre.X, -fromCentre.Y, MarkerDepth);
     }
 
     /// <summary>A place: tapped anywhere on its pin or plate (a drag pans instead); the pin floats once it is open.</summary>
-    private static (LessonMarker Marker, WorldText Label) BuildPlace(GameEngine engine, Map map, int id, Vector3 ground)
+    private static (LessonMarker Marker, WorldText Label) BuildPlace(GameEngine engine, Map map, int id, Vector3 ground, int opensAt, bool final)
     {
-        var final = id == Map.FinalStageId;
         var place = engine.CreateObject("Place" + (id + 1));
         place.Transform.Position = ground + new Vector3(0, MarkerRise, 0);
         place.AddComponent<BoxCollider2D>().Size = PlaceTapSize;
@@ -126,7 +128,7 @@ public static class MapScene
         var pin = engine.CreateObject("Pin", place.Transform);
         pin.Transform.LocalScale = new Vector3(MarkerScale, MarkerScale, 1);
         var marker = pin.AddComponent<LessonMarker>();
-        marker.id = id;
+        marker.opensAt = opensAt;
         marker.sprite = pin.AddComponent<SpriteRenderer>();
         marker.open = engine.Content.Load<Picture>(final ? "Pictures/Map/MarkerFinal" : "Pictures/Map/MarkerOpen");
         marker.locked = engine.Content.Load<Picture>(final ? "Pictures/Map/MarkerFinalLocked" : "Pictures/Map/MarkerLocked");

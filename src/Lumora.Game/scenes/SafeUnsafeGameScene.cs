@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Objects;
@@ -43,8 +42,6 @@ public static class SafeUnsafeGameScene
     /// <summary>The score badge sits under the home button.</summary>
     private static readonly Vector2 BadgeOffset = new(UiKit.CornerInset, UiKit.CornerInset + UiKit.CornerStep);
 
-    public static string NameOf(int lessonId) => "Lesson" + lessonId.ToString(CultureInfo.InvariantCulture) + "_Game";
-
     /// <summary>The pictures to have ready before the scene opens: the village, both pools, the marks and the frames.</summary>
     public static IReadOnlyList<string> AssetsOf(SafeUnsafeContent lesson) =>
     [
@@ -53,7 +50,7 @@ public static class SafeUnsafeGameScene
             .Select(p => "Pictures/" + p),
     ];
 
-    public static void Build<T>(GameContext ctx, SafeUnsafeContent lesson) where T : SafeUnsafeGame, new()
+    public static void Build(GameContext ctx, SafeUnsafeContent lesson)
     {
         var engine = ctx.Engine;
         var kit = new UiKit(ctx);
@@ -61,9 +58,7 @@ public static class SafeUnsafeGameScene
         LessonBoard.PaledVillage(kit, BackgroundAlpha);
 
         var canvas = kit.SceneCanvas();
-        var controllerObject = engine.CreateObject(typeof(T).Name);
-        var controller = controllerObject.AddComponent<T>();
-        controller.clock = ctx.Time;
+        var controller = LessonBoard.Controller<SafeUnsafeGame>(kit, lesson);
         controller.random = ctx.NewRandom();
         controller.safeQuestionSprites = [.. lesson.Safe.Select(p => kit.Picture(QuestionPicture(p.Picture)))];
         controller.unSafeQuestionSprites = [.. lesson.Unsafe.Select(p => kit.Picture(QuestionPicture(p.Picture)))];

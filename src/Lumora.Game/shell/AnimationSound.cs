@@ -13,7 +13,7 @@ public sealed class AnimationSound : Behaviour
 
     public void PlaySound(AnimationSoundEvent myEvent)
     {
-        var soundId = KorvoManager.Of(Engine)!.PlayAnimationSound(myEvent.Clip, myEvent.Volume, Transform);
+        var soundId = KorvoManager.Of(Engine)!.Audio.PlayAnimationSound(myEvent.Clip, myEvent.Volume, Transform);
         soundList.Add(id.ToString(System.Globalization.CultureInfo.InvariantCulture), soundId);
         id++;
     }
@@ -23,7 +23,7 @@ public sealed class AnimationSound : Behaviour
         Log.Info("Stop all sound");
         foreach (DictionaryEntry entry in soundList)
         {
-            KorvoManager.Of(Engine)?.StopSound((int)entry.Value!);
+            KorvoManager.Of(Engine)?.Audio.StopSound((int)entry.Value!);
         }
         soundList.Clear();
         var sounds = Object.GetComponentsInChildren<Sound>().ToArray();

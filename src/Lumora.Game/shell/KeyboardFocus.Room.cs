@@ -65,33 +65,12 @@ public sealed partial class KeyboardFocus
         }
     }
 
-    /// <summary>
-    /// The inventory draws its items afresh when one is taken in hand, so the ring goes on to the new picture of
-    /// the item it pressed; null for any other button.
-    /// </summary>
-    private UiButton? RebuiltInventorySlot(UiButton pressed) =>
-        AdventureRoom.Current(Engine)?.InventoryBar.Object.GetComponentsInChildren<UiButton>()
-            .FirstOrDefault(b => b != pressed && b.Object.Name == pressed.Object.Name);
-
-    /// <summary>
-    /// A room's own things: the people, things and exits a tap would visit now, the talk's choices while they show,
-    /// and the inventory's items.
-    /// </summary>
-    private IEnumerable<object> RoomThings() =>
-        AdventureRoom.Current(Engine) is { } room
-            ? room.Hotspots.Values.Where(h => CanVisit(room, h))
-                .Concat<object>(room.Choices.Buttons.Concat(room.InventoryBar.Object.GetComponentsInChildren<UiButton>()).Where(b => b.Interactable && b.Object.ActiveInHierarchy))
-            : [];
-
     // As a tap: not while a talk or sequence runs or the adventure is off, nor a thing already picked up.
-    private static bool CanVisit(AdventureRoom room, Hotspot hotspot) => room.Runtime.IsOn && !room.Director.IsBusy && hotspot.IsTappable;
+    internal static bool CanVisit(AdventureRoom room, Hotspot hotspot) => room.Runtime.IsOn && !room.Director.IsBusy && hotspot.IsTappable;
 
     /// <summary>False for a hotspot the child can no longer visit: a talk began, it was picked up, hidden or left behind.</summary>
     private bool IsStillVisitable(Component thing) =>
         thing is not Hotspot hotspot || (AdventureRoom.Current(Engine) is { } room && room.Hotspots.GetValueOrDefault(hotspot.Id) == hotspot && CanVisit(room, hotspot));
-
-    /// <summary>Walks to it and acts, with the item in hand if one is, as a tap on it does.</summary>
-    private void Visit(Hotspot hotspot) => AdventureRoom.Current(Engine)?.Director.Visit(hotspot);
 
     /// <summary>Round its picture, or its tap area for an exit painted into the scenery.</summary>
     private static (Vector2 Centre, Vector2 Half) HotspotExtent(Hotspot hotspot)

@@ -17,7 +17,8 @@ namespace Lumora.Shell;
 /// fields, toggles and sliders alone while one is open): the world's things left to right, then the screen's in
 /// reading order; Enter or Space presses it. A lesson's piece is picked up with Enter; the ring then goes over the
 /// places it can be put, Enter puts it there and Escape puts it down. A switch that sends Tab and Enter, or a touch
-/// screen, reaches the same things in the same order. In an adventure room the arrows walk (KeyboardFocus.Room.cs).
+/// screen, reaches the same things in the same order. Each kind of thing says how it is reached and pressed
+/// (<see cref="Focusables"/>); the ring only walks them. In an adventure room the arrows walk (KeyboardFocus.Room.cs).
 /// </summary>
 public sealed partial class KeyboardFocus : Behaviour
 {
@@ -119,23 +120,8 @@ public sealed partial class KeyboardFocus : Behaviour
     /// </summary>
     private List<object> Choices()
     {
-        IEnumerable<object> found;
-        if (OpenPanel() is { } panel)
-        {
-            found = panel.GetComponentsInChildren<MButton>().Where(b => b.interactable)
-                .Concat<object>(panel.GetComponentsInChildren<UiSelectable>().Where(s => s is UiInputField or UiDropdown or UiSlider or UiToggle && s.Interactable));
-        }
-        else if (held is not null)
-        {
-            found = Engine.FindComponents<Behaviour>().OfType<IPieceTarget>().Cast<Behaviour>().Where(t => t.Object.ActiveInHierarchy);
-        }
-        else
-        {
-            found = Engine.FindComponents<MButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy)
-                .Concat<object>(Engine.FindComponents<MSpriteButton>().Where(b => b.interactable && b.Object.ActiveInHierarchy))
-                .Concat(Engine.FindComponents<DraggablePiece>().Where(p => p.CanPickUp))
-                .Concat(RoomThings());
-        }
+        var scope = new FocusScope(OpenPanel(), Holding: held is not null);
+        var found = Focusables.All.SelectMany(kind => kind.Reachable(this, scope));
         var placed = found.Select(f => (Thing: f, Rect: ScreenRectOf(f))).Where(f => f.Rect is not null)
             .Select(f => (f.Thing, Rect: f.Rect!.Value, InWorld: IsInWorld(f.Thing))).ToList();
         var world = placed.Where(f => f.InWorld).OrderBy(f => MathF.Round(f.Rect.X / ColumnWidth)).ThenBy(f => f.Rect.Y);
@@ -145,48 +131,35 @@ public sealed partial class KeyboardFocus : Behaviour
 
     private static bool IsInWorld(object thing) => thing is Component c && c.GetComponent<UiRect>() is null;
 
-    private void Press(object thing)
+    private void Press(object thing) => Focusables.KindOf(thing)?.Press(thing, this);
+
+    /// <summary>A text field was pressed: it has the keys until Tab or Escape.</summary>
+    internal void StartTyping() => typing = true;
+
+    /// <summary>A piece is taken in hand; the ring goes over the places it can be put.</summary>
+    internal void Hold(DraggablePiece piece)
     {
-        switch (thing)
+        held = piece;
+        focused = null;
+    }
+
+    /// <summary>The held piece is put on <paramref name="target"/>; once it stays there the ring goes on to the next thing to do.</summary>
+    internal void PutHeldOn(IPieceTarget target)
+    {
+        if (held is not { } piece)
         {
-            case MButton button:
-                button.PressFromKeyboard();
-                break;
-            case MSpriteButton sprite:
-                sprite.PressFromKeyboard();
-                break;
-            case UiButton button:
-                button.Click();
-                focused = RebuiltInventorySlot(button) ?? focused;
-                break;
-            case UiToggle toggle:
-                toggle.Click();
-                break;
-            case UiInputField field:
-                field.Focus();
-                typing = true;
-                break;
-            case UiDropdown list:
-                list.Show();
-                break;
-            case DraggablePiece piece:
-                held = piece;
-                focused = null;
-                break;
-            case Hotspot hotspot:
-                Visit(hotspot);
-                break;
-            case IPieceTarget target when held is not null:
-                var piece2 = held;
-                held = null;
-                if (piece2.PlaceOn(target))
-                {
-                    focused = null;
-                    AwaitNextStep();
-                }
-                break;
+            return;
+        }
+        held = null;
+        if (piece.PlaceOn(target))
+        {
+            focused = null;
+            AwaitNextStep();
         }
     }
+
+    /// <summary>The ring goes on to what took the place of what it pressed.</summary>
+    internal void MoveTo(object thing) => focused = thing;
 
     /// <summary>
     /// The panel in front, which alone has the ring: the last opened popup still open (the lessons' talk panel is
@@ -198,13 +171,12 @@ public sealed partial class KeyboardFocus : Behaviour
 
     private Rectangle? ScreenRectOf(object thing)
     {
+        if (Focusables.KindOf(thing)?.ScreenRect(thing) is { } own)
+        {
+            return own;
+        }
         switch (thing)
         {
-            case UiSlider { HandleRect: { } handle } slider:
-                // Round the handle too, which stands out above and below the track.
-                var track = slider.GetComponent<UiRect>()!.ScreenRect;
-                var knob = handle.ScreenRect;
-                return Rectangle.FromCorners(Vector2.Min(track.Min, knob.Min), Vector2.Max(track.Max, knob.Max));
             case Behaviour b when b.GetComponent<UiRect>() is { } rect:
                 return rect.ScreenRect;
             case Component b when Camera.MainOf(Engine) is { } camera:

@@ -1,42 +1,40 @@
-using Lumora.Engine.Audio;
 using Lumora.Engine.Objects;
 using Lumora.Narration;
 
 namespace Lumora.Shell;
 
 /// <summary>
-/// The game's one persistent manager: saved settings and the current language with its one route here; the
-/// channels and sound effects in KorvoManager.Audio.cs, scene flow and pause in KorvoManager.Scenes.cs, the
-/// popup factory in KorvoManager.Popups.cs. Its object is the popups' canvas and holds the fade overlay and
-/// the loading bar.
+/// The game's one persistent manager, the holder of its parts, each with one job: <see cref="Settings"/> (the saved
+/// volumes and language), <see cref="Audio"/> (the channels and sound effects), <see cref="Pause"/> (who holds the
+/// pause, and its rules), <see cref="SceneFlow"/> (scene changes, fades, the loading bar) and <see cref="Popups"/> (the
+/// standard popups). It keeps the current language with its one route. Its object is the popups' canvas and holds the
+/// fade overlay and the loading bar.
 /// </summary>
-public sealed partial class KorvoManager : Behaviour
+public sealed class KorvoManager : Behaviour
 {
-    public Template soundTemplate = null!;
-    public AudioSource voice = null!;
-    public AudioSource music = null!;
     /// <summary>The narration catalogue, which the manager keeps in the current language.</summary>
     public VoiceManager? voices;
-    public SceneObject fadeScreen = null!;
-    public Mprogress? loadingBar;
-    public Template notificationPopupTemplate = null!;
-    public Template settingPopUpTemplate = null!;
-    public Template confirmationPopUpTemplate = null!;
-    public Template winPopUpTemplate = null!;
-    public Template losePopUpTemplate = null!;
-    public Template effectCorrectTemplate = null!;
-    public Template ageVerificationTemplate = null!;
-    public Template classCodeTemplate = null!;
-    public Template certificateTemplate = null!;
-    public MPopup? notificationPopup;
-    public MPopup? confirmationPopup;
-    public Hub.MPopupAgeVerification? ageVerificationPopup;
-    public MPopup? certificatePopup;
-    public float soundVolume = 1;
-    public int currentID = 1;
-    public List<Sound> audioSounds = [];
 
     public static KorvoManager? instance;
+
+    public KorvoManager()
+    {
+        Settings = new SavedSettings(this);
+        Audio = new AudioMixer(this);
+        Pause = new GamePause(this);
+        SceneFlow = new SceneFlow(this);
+        Popups = new PopupStack(this);
+    }
+
+    public SavedSettings Settings { get; }
+
+    public AudioMixer Audio { get; }
+
+    public GamePause Pause { get; }
+
+    public SceneFlow SceneFlow { get; }
+
+    public PopupStack Popups { get; }
 
     /// <summary>The live manager of this world, or null. A manager of a world that has ended (tests run many
     /// worlds in one process) counts as none.</summary>
@@ -71,7 +69,7 @@ public sealed partial class KorvoManager : Behaviour
     public void ChangeLanguage(Language language)
     {
         UseWithoutTelling(language);
-        Engine.Saves.SetInt("Language", language.Index);
+        Settings.SaveLanguage(language);
         Tell(language);
     }
 
@@ -105,29 +103,10 @@ public sealed partial class KorvoManager : Behaviour
 
     private void Load()
     {
-        var saves = Engine.Saves;
-        if (saves.HasKey("SoundVolume"))
-        {
-            soundVolume = saves.GetFloat("SoundVolume");
-        }
-        if (saves.HasKey("MusicVolume"))
-        {
-            music.Volume = saves.GetFloat("MusicVolume");
-        }
-        if (saves.HasKey("VoiceVolume"))
-        {
-            voice.Volume = saves.GetFloat("VoiceVolume");
-        }
-        fadeScreen.SetActive(false);
-        loadingBar?.Object.SetActive(false);
-        LoadLanguage();
-    }
-
-    private void LoadLanguage()
-    {
-        var saves = Engine.Saves;
-        // A saved id outside the language list (a damaged save) would break every text lookup: it reads as absent.
-        if (saves.HasKey("Language") && Language.FromIndex(saves.GetInt("Language")) is { } saved)
+        var saved = Settings.Load();
+        SceneFlow.fadeScreen.SetActive(false);
+        SceneFlow.loadingBar?.Object.SetActive(false);
+        if (saved is not null)
         {
             ChangeLanguage(saved);
             return;

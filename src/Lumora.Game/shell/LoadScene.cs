@@ -14,7 +14,7 @@ public sealed class LoadScene : Behaviour, ITriggerReceiver
         Log.Info(other.Object.Tag);
         if (other.Object.Tag == "Player")
         {
-            KorvoManager.Of(Engine)?.LoadScene(sceneName, SceneNames.FadeTime);
+            KorvoManager.Of(Engine)?.SceneFlow.LoadScene(sceneName, SceneNames.FadeTime);
         }
     }
 }

@@ -28,7 +28,7 @@ public class MPopup : Behaviour
 
     public virtual void Load()
     {
-        Manager?.PlaySoundName("Plop", false);
+        Manager?.Audio.PlaySoundName("Plop", false);
         anim = GetComponent<Animator>();
         ShowInCurrentLanguage();
     }
@@ -60,8 +60,8 @@ public class MPopup : Behaviour
     {
         IsClosing = true;
         var manager = Manager;
-        manager?.UnPause(this);
-        manager?.PlaySoundName("Close", false);
+        manager?.Pause.Release(this);
+        manager?.Audio.PlaySoundName("Close", false);
         anim?.SetBool("Close", true);
         // Real seconds: a popup closed while another keeps the game paused must still go.
         StartRoutine(DestroyAfterClosing());

@@ -47,7 +47,7 @@ public sealed class MPopupClassCode : MPopup
     {
         if (Manager is { } manager)
         {
-            manager.OnNotificationPopUp(manager.Language.Pick(captions[key]));
+            manager.Popups.OnNotificationPopUp(manager.Language.Pick(captions[key]));
         }
     }
 }

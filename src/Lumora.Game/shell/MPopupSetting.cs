@@ -35,9 +35,9 @@ public sealed class MPopupSetting : MPopup
             return;
         }
         // Shown without notifying: opening the popup must not write the settings it only displays.
-        musicSlider?.SetValueWithoutNotify(manager.music.Volume);
-        voiceSlider?.SetValueWithoutNotify(manager.voice.Volume);
-        soundSlider?.SetValueWithoutNotify(manager.soundVolume);
+        musicSlider?.SetValueWithoutNotify(manager.Audio.music.Volume);
+        voiceSlider?.SetValueWithoutNotify(manager.Audio.voice.Volume);
+        soundSlider?.SetValueWithoutNotify(manager.Audio.soundVolume);
         languageOption?.SetValueWithoutNotify(manager.Language.Index);
     }
 
@@ -48,7 +48,7 @@ public sealed class MPopupSetting : MPopup
     }
 
     /// <summary>The grown-ups' button: the gate first, then the line.</summary>
-    public void OnGrownUps() => Manager?.OnAgeVerificationPopUp(() =>
+    public void OnGrownUps() => Manager?.Popups.OnAgeVerificationPopUp(() =>
     {
         // The waiting line takes the grown-ups' row.
         grownUpsButton?.Object.SetActive(false);
@@ -66,14 +66,14 @@ public sealed class MPopupSetting : MPopup
         }
     }
 
-    public void OnChangeMusicVolume(UiSlider s) => Manager!.SetMusicVolume(s.Value);
+    public void OnChangeMusicVolume(UiSlider s) => Manager!.Settings.SetMusicVolume(s.Value);
 
-    public void OnChangeVoiceVolume(UiSlider s) => Manager!.SetVoiceVolume(s.Value);
+    public void OnChangeVoiceVolume(UiSlider s) => Manager!.Settings.SetVoiceVolume(s.Value);
 
-    public void OnChangeSoundVolume(UiSlider s) => Manager!.SetSoundVolume(s.Value);
+    public void OnChangeSoundVolume(UiSlider s) => Manager!.Settings.SetSoundVolume(s.Value);
 
     /// <summary>A grown-up types the class code, once past the gate.</summary>
-    public void OnClassCode() => Manager!.OnClassCodePopUp();
+    public void OnClassCode() => Manager!.Popups.OnClassCodePopUp();
 
     /// <summary>The list's choice goes to the manager, which sends it to everything on screen, this popup included.</summary>
     public void OnChangeLanguage(UiDropdown d)

@@ -8,6 +8,9 @@ public static class SceneNames
     /// <summary>The final stage, opened from the map once every lesson is done.</summary>
     public const string FinalStage = "Lesson6_1";
 
+    /// <summary>The game scene of lesson <paramref name="lessonId"/>, whatever its kind.</summary>
+    public static string LessonGameOf(int lessonId) => "Lesson" + lessonId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Game";
+
     /// <summary>Each scene's interface root is named so.</summary>
     public const string Canvas = "Canvas";
 

@@ -10,13 +10,13 @@ public sealed class StartScreen : Behaviour
 
     public const string QuitVoice = "Popup_ConfirmQuit";
 
-    public void LoadMap() => Manager.LoadSceneWithLoading(SceneNames.Map);
+    public void LoadMap() => Manager.SceneFlow.LoadSceneWithLoading(SceneNames.Map);
 
-    public void OnSetting() => Manager.OnSettingPopUp();
+    public void OnSetting() => Manager.Popups.OnSettingPopUp();
 
     public void QuitGame()
     {
-        var popup = Manager.OnConfirmationPopUp(Manager.Language.Pick(quitQuestion), voice: QuitVoice);
+        var popup = Manager.Popups.OnConfirmationPopUp(Manager.Language.Pick(quitQuestion), voice: QuitVoice);
         popup?.buttons[0].onClick.AddListener(Quit);
     }
 

@@ -14,6 +14,6 @@ public sealed class TestLoadScene : Behaviour
     private IEnumerator LoadAfterWaiting()
     {
         yield return new WaitSeconds(time);
-        KorvoManager.Of(Engine)?.LoadScene(SceneNames.FinalStage, SceneNames.FadeTime);
+        KorvoManager.Of(Engine)?.SceneFlow.LoadScene(SceneNames.FinalStage, SceneNames.FadeTime);
     }
 }

@@ -33,6 +33,15 @@ public static class LessonBoard
         sprite.Color = Color.White.WithAlpha(alpha);
     }
 
+    /// <summary>The lesson's controller on its object, named after its scene, with the lesson it plays and the clock its answers are timed by.</summary>
+    public static T Controller<T>(UiKit kit, LessonEntry lesson) where T : LessonGame, new()
+    {
+        var controller = kit.Context.Engine.CreateObject(SceneNames.LessonGameOf(lesson.Id)).AddComponent<T>();
+        controller.lesson = lesson;
+        controller.clock = kit.Context.Time;
+        return controller;
+    }
+
     /// <summary>The star badge with the score on it; the badge two levels up from the text carries the "Activate" pulse.</summary>
     public static UiText ScoreBadge(UiKit kit, SceneObject canvas, Vector2 spot, Vector2 offset)
     {

@@ -51,6 +51,7 @@ public static class QuestHudTemplate
             root.AddComponent<Canvas>().SortOrder = CanvasOrder;
             var manager = root.AddComponent<QuestManager>();
             manager.stageScene = stageScene;
+            manager.lessonId = ctx.Lessons.FinalStageNumber;
             manager.clock = ctx.Time;
             manager.showCertificate = () => ShowCertificate(engine);
             manager.gameOverTitle = kit.Caption("questGameOverTitle");
@@ -83,8 +84,8 @@ public static class QuestHudTemplate
     {
         if (KorvoManager.Of(engine) is { } manager)
         {
-            manager.PlaySoundName(WinSound, false);
-            manager.OnCertificatePopUp();
+            manager.Audio.PlaySoundName(WinSound, false);
+            manager.Popups.OnCertificatePopUp();
         }
     }
 

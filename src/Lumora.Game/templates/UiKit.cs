@@ -147,7 +147,7 @@ public sealed class UiKit(GameContext ctx)
     {
         var button = RoundButton("HearAgain", parent, "Ui/IconVoice", spot, offset, size: size);
         var engine = Engine;
-        button.onClick.AddListener(sayAgain ?? (() => KorvoManager.Of(engine)?.ReplayVoice()));
+        button.onClick.AddListener(sayAgain ?? (() => KorvoManager.Of(engine)?.Audio.ReplayVoice()));
         return button;
     }
 

@@ -63,7 +63,7 @@ public static class ItemMessages
         }
         foreach (var lesson in new[] { 2, 5 })
         {
-            var pools = lessons.RootElement.GetProperty("lesson" + lesson.ToString(CultureInfo.InvariantCulture));
+            var pools = lessons.RootElement.GetProperty("lessons")[lesson - 1];
             foreach (var pool in new[] { "safe", "unsafe" })
             {
                 var index = 0;
@@ -74,7 +74,7 @@ public static class ItemMessages
             }
         }
         var story = 0;
-        foreach (var entry in lessons.RootElement.GetProperty("lesson3").GetProperty("stories").EnumerateArray())
+        foreach (var entry in lessons.RootElement.GetProperty("lessons")[2].GetProperty("stories").EnumerateArray())
         {
             Add(3, (story++).ToString(CultureInfo.InvariantCulture), entry);
         }

@@ -19,7 +19,7 @@ public static class LessonFourBoxes
         using var lessons = JsonDocument.Parse(Resource("texts/Lessons.json"));
         using var captions = JsonDocument.Parse(Resource("texts/Captions.json"));
         var names = new Dictionary<(PortalLanguage, int), string>();
-        foreach (var category in lessons.RootElement.GetProperty("lesson4").GetProperty("categories").EnumerateArray())
+        foreach (var category in lessons.RootElement.GetProperty("lessons")[3].GetProperty("categories").EnumerateArray())
         {
             var caption = captions.RootElement.GetProperty(category.GetProperty("caption").GetString()!);
             foreach (var language in Enum.GetValues<PortalLanguage>())

@@ -2,16 +2,16 @@ using Lumora.Content.Tests.Texts;
 
 namespace Lumora.Content.Tests.Art;
 
-/// <summary>Lessons 2 and 5 build their intros and answer pictures from the names in Lessons.json.</summary>
+/// <summary>The safe-or-unsafe lessons (2 and 5) build their intros and answer pictures from the names in Lessons.json.</summary>
 public class SafeUnsafePictureTests
 {
+    public static TheoryData<int> SafeUnsafeLessons => ContentTexts.LessonsOfKind("safeUnsafe");
+
     [Theory]
-    [InlineData(2)]
-    [InlineData(5)]
+    [MemberData(nameof(SafeUnsafeLessons))]
     public void The_intro_has_a_picture_per_slide_text_and_every_picture_named_is_baked(int lesson)
     {
-        using var texts = ContentTexts.Document("Lessons.json");
-        var entry = texts.RootElement.GetProperty($"lesson{lesson}");
+        var entry = ContentTexts.Lesson(lesson);
         var intro = entry.GetProperty("intro").EnumerateArray().ToList();
         var named = intro.SelectMany(slide => slide.TryGetProperty("stickers", out var stickers)
                 ? stickers.EnumerateArray().Select(s => s.GetString()!).Prepend(slide.GetProperty("picture").GetString()!)

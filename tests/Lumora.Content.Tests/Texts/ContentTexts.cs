@@ -7,7 +7,9 @@ namespace Lumora.Content.Tests.Texts;
 public static class ContentTexts
 {
     public static readonly string[] Languages = ["Vietnamese", "English"];
-    public const int LessonCount = 5;
+
+    /// <summary>How many lessons the lessons file lists.</summary>
+    public static int LessonCount => Lessons().GetArrayLength();
 
     public static string ContentFolder { get; } = RepositoryRoot.ContentFolder(AppContext.BaseDirectory);
 
@@ -30,4 +32,17 @@ public static class ContentTexts
         ?? throw new InvalidDataException($"{fileName} is empty.");
 
     public static JsonDocument Document(string fileName) => JsonDocument.Parse(File.ReadAllText(Path.Combine(TextsFolder, fileName)));
+
+    /// <summary>Lesson <paramref name="lesson"/>'s entry in the lessons file (1 for the first).</summary>
+    public static JsonElement Lesson(int lesson) => Lessons()[lesson - 1];
+
+    /// <summary>The numbers of the lessons of one kind ("safeUnsafe", …).</summary>
+    public static TheoryData<int> LessonsOfKind(string kind) =>
+        [.. Lessons().EnumerateArray().Select((lesson, i) => (lesson, i)).Where(l => l.lesson.GetProperty("kind").GetString() == kind).Select(l => l.i + 1)];
+
+    private static JsonElement Lessons()
+    {
+        using var document = Document("Lessons.json");
+        return document.RootElement.GetProperty("lessons").Clone();
+    }
 }

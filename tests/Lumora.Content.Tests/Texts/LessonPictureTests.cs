@@ -5,16 +5,12 @@ namespace Lumora.Content.Tests.Texts;
 /// <summary>The picture captions that the lesson games and the art are built from (Lessons.json).</summary>
 public class LessonPictureTests
 {
-    private static JsonElement Lesson(string name)
-    {
-        using var document = ContentTexts.Document("Lessons.json");
-        return document.RootElement.GetProperty(name).Clone();
-    }
+    private static JsonElement Lesson(int lesson) => ContentTexts.Lesson(lesson);
 
     [Fact]
     public void Lesson_1_has_two_pictures_for_each_of_its_nine_messages()
     {
-        var pictures = Lesson("lesson1").GetProperty("messagePictures").EnumerateArray().ToList();
+        var pictures = Lesson(1).GetProperty("messagePictures").EnumerateArray().ToList();
 
         Assert.Equal(Enumerable.Range(0, 9), pictures.Select(p => p.GetProperty("message").GetInt32()));
         Assert.All(pictures, p =>
@@ -27,7 +23,7 @@ public class LessonPictureTests
     [Fact]
     public void Lesson_1_shows_one_intro_slide_per_slide_text_and_every_picture_it_names_is_baked()
     {
-        var lesson = Lesson("lesson1");
+        var lesson = Lesson(1);
         var intro = lesson.GetProperty("intro").EnumerateArray().ToList();
         var named = intro.SelectMany(slide => slide.TryGetProperty("stickers", out var stickers)
                 ? stickers.EnumerateArray().Select(s => s.GetString()!).Prepend(slide.GetProperty("picture").GetString()!)
@@ -45,10 +41,11 @@ public class LessonPictureTests
             File.Exists(Path.Combine(ContentTexts.ContentFolder, "Pictures", picture + ".png")), $"{picture} is named in Lessons.json but not baked."));
     }
 
+    public static TheoryData<int> SafeUnsafeLessons => ContentTexts.LessonsOfKind("safeUnsafe");
+
     [Theory]
-    [InlineData("lesson2")]
-    [InlineData("lesson5")]
-    public void A_safe_or_unsafe_question_can_always_draw_three_different_pictures_of_a_kind(string lesson)
+    [MemberData(nameof(SafeUnsafeLessons))]
+    public void A_safe_or_unsafe_question_can_always_draw_three_different_pictures_of_a_kind(int lesson)
     {
         foreach (var pool in new[] { "safe", "unsafe" })
         {
@@ -62,7 +59,7 @@ public class LessonPictureTests
     public void Lesson_3_has_at_least_five_stories_of_three_pictures()
     {
         // The game plays five different stories per run; with fewer the draw never finishes.
-        var stories = Lesson("lesson3").GetProperty("stories").EnumerateArray().ToList();
+        var stories = Lesson(3).GetProperty("stories").EnumerateArray().ToList();
 
         Assert.True(stories.Count >= 5, $"Lesson 3 has {stories.Count} stories.");
         Assert.All(stories, story =>
@@ -77,7 +74,7 @@ public class LessonPictureTests
     [Fact]
     public void Lesson_4_sorts_cards_0_to_2_3_to_7_and_7_to_9_into_boxes_with_captions_the_object_in_the_grass_both_ways()
     {
-        var categories = Lesson("lesson4").GetProperty("categories").EnumerateArray().ToList();
+        var categories = Lesson(4).GetProperty("categories").EnumerateArray().ToList();
         var captions = ContentTexts.Table("Captions.json");
 
         Assert.Equal([0, 1, 2], categories.Select(c => c.GetProperty("box").GetInt32()));
@@ -92,7 +89,7 @@ public class LessonPictureTests
     [InlineData(4)]
     public void Lessons_3_and_4_show_one_intro_slide_per_slide_text_and_every_picture_they_name_is_baked(int number)
     {
-        var lesson = Lesson("lesson" + number);
+        var lesson = Lesson(number);
         var intro = lesson.GetProperty("intro").EnumerateArray().ToList();
         var named = intro.SelectMany(slide => slide.TryGetProperty("stickers", out var stickers)
                 ? stickers.EnumerateArray().Select(s => s.GetString()!).Prepend(slide.GetProperty("picture").GetString()!)

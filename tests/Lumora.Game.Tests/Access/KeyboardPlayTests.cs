@@ -46,7 +46,7 @@ public class KeyboardPlayTests
     {
         using var game = new ShellGame();
         var focus = Focus(game);
-        var question = game.Manager.OnConfirmationPopUp("?")!;
+        var question = game.Manager.Popups.OnConfirmationPopUp("?")!;
         game.StepSeconds(0.5f);
 
         var seen = new HashSet<MButton>();
@@ -397,9 +397,9 @@ public class KeyboardPlayTests
     public void A_screen_s_first_tab_goes_to_the_next_thing_to_do_and_home_comes_last(string scene)
     {
         using var game = new ShellGame();
-        game.Manager.LoadSceneWithLoading(scene);
-        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.IsChangingScene, 20));
-        game.StepSeconds(Lesson4_Game.OpeningTime + 0.5f);
+        game.Manager.SceneFlow.LoadSceneWithLoading(scene);
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.SceneFlow.IsChangingScene, 20));
+        game.StepSeconds(ShippedLessons.Table[4].Cycle.OpeningSeconds + 0.5f);
         var focus = Focus(game);
 
         Press(game, Key.Tab);

@@ -142,7 +142,7 @@ public class KeyboardRoomTests
 
         TabTo(shell, focus, f => f == popup.buttons[button]);
         PressAndWait(shell, Key.Enter);
-        Assert.True(shell.StepUntil(() => village.Scene == scene && !shell.Manager.IsChangingScene, maxSeconds: 20), $"{scene} never opened");
+        Assert.True(shell.StepUntil(() => village.Scene == scene && !shell.Manager.SceneFlow.IsChangingScene, maxSeconds: 20), $"{scene} never opened");
         if (scene == FinalStageScene.EntryRoom)
         {
             Assert.Equal((0, QuestManager.MaxLives), (village.Step, village.Quest.live));

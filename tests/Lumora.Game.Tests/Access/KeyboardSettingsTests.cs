@@ -37,9 +37,9 @@ public class KeyboardSettingsTests
         Press(game, Key.Down);
         Press(game, Key.Right);
         Assert.Same(sound, focus.Focused);
-        Assert.Equal(0.7f, game.Manager.music.Volume, 4);
-        Assert.Equal(0.4f, game.Manager.voice.Volume, 4);
-        Assert.Equal(0.6f, game.Manager.soundVolume, 4);
+        Assert.Equal(0.7f, game.Manager.Audio.music.Volume, 4);
+        Assert.Equal(0.4f, game.Manager.Audio.voice.Volume, 4);
+        Assert.Equal(0.6f, game.Manager.Audio.soundVolume, 4);
         Assert.Equal(0.7f, game.Engine.Saves.GetFloat("MusicVolume"), 3);
 
         Press(game, Key.Down);

@@ -42,7 +42,7 @@ public class ProfileRenameBackendTests(LoopbackBackend backend) : IClassFixture<
             string id;
             using (var world = Start(folder))
             {
-                var facade = ApiManager.instance!;
+                var facade = ApiManager.Of(world.Engine)!;
                 if (!fromOlderSave)
                 {
                     facade.AddNewAccount(name, "Female", "7", "Huế");
@@ -57,7 +57,7 @@ public class ProfileRenameBackendTests(LoopbackBackend backend) : IClassFixture<
 
             using (var world = Start(folder))
             {
-                var facade = ApiManager.instance!;
+                var facade = ApiManager.Of(world.Engine)!;
                 var child = facade.GetActiveUser()!;
                 Assert.Equal(newName, child.fullname);
                 Assert.True(world.Host.StepUntil(() => child.id != "", patience));

@@ -39,7 +39,7 @@ public class ProfileSecretBackendTests(LoopbackBackend backend) : IClassFixture<
             string secret;
             using (var world = Start(folder))
             {
-                var lan = ApiManager.instance!.GetActiveUser()!;
+                var lan = ApiManager.Of(world.Engine)!.GetActiveUser()!;
                 Assert.True(world.Host.StepUntil(() => lan.password.Length > 0 && Stored("Lan")?["pending_password_hash"] is "", patience));
                 secret = lan.password;
                 Assert.True(ProfileSecret.IsSecret(secret));
@@ -54,7 +54,7 @@ public class ProfileSecretBackendTests(LoopbackBackend backend) : IClassFixture<
             // The next start logs the same user in with the secret alone.
             using (var world = Start(folder))
             {
-                var lan = ApiManager.instance!.GetActiveUser()!;
+                var lan = ApiManager.Of(world.Engine)!.GetActiveUser()!;
                 Assert.True(world.Host.StepUntil(() => lan.id != "", patience));
                 Assert.Equal(Convert.ToString(user["id"], CultureInfo.InvariantCulture), lan.id);
                 Assert.Equal(secret, lan.password);
@@ -71,7 +71,7 @@ public class ProfileSecretBackendTests(LoopbackBackend backend) : IClassFixture<
     public void A_new_profile_is_made_with_its_own_secret_and_the_backend_keeps_only_its_digest()
     {
         using var world = Start(dataFolder: null);
-        var facade = ApiManager.instance!;
+        var facade = ApiManager.Of(world.Engine)!;
         facade.AddNewAccount("Hoa", "Female", "7", "Huế");
         var hoa = facade.GetActiveUser()!;
         Assert.True(ProfileSecret.IsSecret(hoa.password));

@@ -22,7 +22,7 @@ public class ProfileStoreTests
         Assert.Null(facade.GetActiveUser());
         Assert.Equal(0, facade.GetUserProgress());
         Assert.Equal(["GetApplicationData"], world.Transport.ApiNames);
-        Assert.Same(facade, ApiManager.instance);
+        Assert.Same(facade, ApiManager.Of(world.Game.Engine));
         Assert.Contains(facade.Object, world.Game.Engine.PersistentRoots);
     }
 

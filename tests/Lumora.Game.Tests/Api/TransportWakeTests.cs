@@ -26,7 +26,7 @@ public class TransportWakeTests
         var device = game.Engine.Device;
         var parameters = RuntimeParameters.GetInstance();
 
-        Assert.Same(transport, ApiHandler.instance);
+        Assert.Same(transport, ApiHandler.Of(game.Engine));
         Assert.Contains(transport.Object, game.Engine.PersistentRoots);
         Assert.Equal(("wake-secret", "app", "7", "http://127.0.0.1:9/portal/api", 12f),
             (transport.ApplicationSecretKey, transport.ApplicationKey, transport.ApiVersion, transport.ApiUrl, transport.TimeOut));
@@ -46,7 +46,7 @@ public class TransportWakeTests
         var second = ApiHandler.Create(game.World.Context);
         game.World.Host.Step();
 
-        Assert.Same(game.Transport, ApiHandler.instance);
+        Assert.Same(game.Transport, ApiHandler.Of(game.Engine));
         Assert.False(second.Exists);
     }
 

@@ -19,7 +19,6 @@ public class ConsoleTests(LoopbackBackend backend) : IClassFixture<LoopbackBacke
     [InlineData(nameof(UserManager.GetApplicationDataClick), "Success: send event successfully", "Messages result: {\"ApplicationDatas\":[{\"attr_name\":\"AndroidLink\"")]
     // The backend has no social accounts to link.
     [InlineData(nameof(UserManager.LinkFacebookAccountClick), "Account has been linked", "Error: 9")]
-    [InlineData(nameof(UserManager.ConfirmLinkFacebookAccountClick), "Error: 9", "")]
     [InlineData(nameof(UserManager.SendQuestionAnswerRecordClick), "now: ", "Success: send record successful")]
     [InlineData(nameof(UserManager.GetAudioFromTextClick), "Get audio successful", "")]
     [InlineData(nameof(UserManager.GetApplicationAudioResourcesClick), "Get audio successful", "item:{\"LocalId\":")]
@@ -59,6 +58,29 @@ public class ConsoleTests(LoopbackBackend backend) : IClassFixture<LoopbackBacke
         Assert.DoesNotContain(everything, line => line.Contains(token, StringComparison.Ordinal));
         Assert.DoesNotContain(everything, line => line.Contains("password", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(everything, line => line.Contains(ConsoleWorld.TestPassword, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_link_confirmation_sends_its_facebook_id_and_leaves_the_session_as_it_was()
+    {
+        using var console = new ConsoleWorld(backend);
+        console.Login();
+        console.Click(nameof(UserManager.LoginUsernamePasswordClick));
+        Assert.True(console.WaitForLines(0, 1), string.Join('\n', console.Written));
+        var token = RuntimeParameters.GetInstance().GetStringValule(ApiSettings.SESSION_LOGIN_TOKEN);
+        var shown = console.Console.userInfo.Text;
+        console.Written.Clear();
+
+        console.Click(nameof(UserManager.ConfirmLinkFacebookAccountClick));
+
+        // The backend has no social accounts to link: it refuses, and the session it refused stays the console's.
+        Assert.True(console.WaitFor("Error: 9"), string.Join('\n', console.Written));
+        Assert.Contains(console.Log.Messages, m => m.StartsWith("Request: ", StringComparison.Ordinal)
+            && m.Contains("\"FacebookId\":\"new facebook id\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(console.Written, line => line.StartsWith("Success", StringComparison.Ordinal));
+        Assert.NotEmpty(token);
+        Assert.Equal(token, RuntimeParameters.GetInstance().GetStringValule(ApiSettings.SESSION_LOGIN_TOKEN));
+        Assert.Equal(shown, console.Console.userInfo.Text);
     }
 
     [Fact]

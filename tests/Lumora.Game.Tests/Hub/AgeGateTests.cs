@@ -21,7 +21,7 @@ public class AgeGateTests
         using var shell = new ShellGame();
         shell.Manager.SetLanguage(1);
         var passed = 0;
-        var gate = shell.Manager.OnAgeVerificationPopUp(() => passed++)!;
+        var gate = shell.Manager.Popups.OnAgeVerificationPopUp(() => passed++)!;
         shell.Step();
         var asked = gate.question.Text;
         var answer = gate.resultNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -31,7 +31,7 @@ public class AgeGateTests
         shell.StepSeconds(MPopup.CloseTime + 0.1f);
 
         Assert.Equal(passes ? 1 : 0, passed);
-        Assert.Equal(notice, shell.Manager.notificationPopup is { Exists: true } n ? n.description!.Text : null);
+        Assert.Equal(notice, shell.Manager.Popups.notificationPopup is { Exists: true } n ? n.description!.Text : null);
         Assert.Equal(!passes, gate.Exists);
         if (!passes)
         {
@@ -44,7 +44,7 @@ public class AgeGateTests
     {
         using var shell = new ShellGame();
         var passed = 0;
-        var gate = shell.Manager.OnAgeVerificationPopUp(() => passed++)!;
+        var gate = shell.Manager.Popups.OnAgeVerificationPopUp(() => passed++)!;
         shell.Step();
         var (asked, expected) = (gate.question.Text, gate.resultNumber);
         for (var i = 0; i < 3; i++)
@@ -64,7 +64,7 @@ public class AgeGateTests
     public void Every_question_multiplies_two_numbers_from_2_to_8_and_the_text_shows_them()
     {
         using var shell = new ShellGame();
-        var gate = shell.Manager.OnAgeVerificationPopUp(() => { })!;
+        var gate = shell.Manager.Popups.OnAgeVerificationPopUp(() => { })!;
         gate.random = new Random(7);
         var factors = new HashSet<int>();
         for (var i = 0; i < 500; i++)
@@ -84,8 +84,8 @@ public class AgeGateTests
     public void Each_opening_draws_a_new_question_and_only_one_gate_is_open_at_a_time()
     {
         using var shell = new ShellGame();
-        var first = shell.Manager.OnAgeVerificationPopUp(() => { })!;
-        Assert.Null(shell.Manager.OnAgeVerificationPopUp(() => { }));
+        var first = shell.Manager.Popups.OnAgeVerificationPopUp(() => { })!;
+        Assert.Null(shell.Manager.Popups.OnAgeVerificationPopUp(() => { }));
         Assert.InRange(first.resultNumber, 4, 64);
         first.Close();
         shell.StepSeconds(MPopup.CloseTime + 0.1f);
@@ -93,7 +93,7 @@ public class AgeGateTests
         var questions = new HashSet<string>();
         for (var i = 0; i < 10; i++)
         {
-            var gate = shell.Manager.OnAgeVerificationPopUp(() => { })!;
+            var gate = shell.Manager.Popups.OnAgeVerificationPopUp(() => { })!;
             questions.Add(gate.question.Text);
             gate.Close();
             shell.StepSeconds(MPopup.CloseTime + 0.1f);

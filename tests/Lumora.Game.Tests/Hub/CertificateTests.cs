@@ -40,11 +40,11 @@ public sealed partial class CertificateTests : IDisposable
     {
         using var game = CertificateOnScreen(out var first);
         Assert.Equal(ChildName, first.userName.Text);
-        game.Manager.certificatePopup!.Close();
+        game.Manager.Popups.certificatePopup!.Close();
         game.Shell.StepSeconds(MPopup.CloseTime + 0.1f);
         Assert.True(game.Facade.EditAccount(game.Facade.GetActiveUser()!, "Trần Minh", "Male", "9", "Huế").Accepted);
 
-        game.Manager.OnCertificatePopUp();
+        game.Manager.Popups.OnCertificatePopUp();
         game.Shell.Step();
 
         Assert.Equal("Trần Minh", Certificate(game).userName.Text);
@@ -117,8 +117,8 @@ public sealed partial class CertificateTests : IDisposable
         certificate.OnSaveAndPrint();
 
         Assert.Null(certificate.savedPdf);
-        Assert.Equal("Chưa lưu được giấy chứng nhận. Em hãy thử lại sau nhé.", game.Manager.notificationPopup!.description!.Text);
-        Assert.Null(game.Manager.ageVerificationPopup);
+        Assert.Equal("Chưa lưu được giấy chứng nhận. Em hãy thử lại sau nhé.", game.Manager.Popups.notificationPopup!.description!.Text);
+        Assert.Null(game.Manager.Popups.ageVerificationPopup);
     }
 
     [Theory]
@@ -143,7 +143,7 @@ public sealed partial class CertificateTests : IDisposable
         var game = new MapGame(profile: ChildName, progress: 10);
         game.Manager.SetLanguage(0);
         game.Facade.UpdateUserDataCertificate();
-        game.Manager.OnCertificatePopUp();
+        game.Manager.Popups.OnCertificatePopUp();
         game.Shell.Step();
         certificate = Certificate(game);
         certificate.documentsFolder = documents;
@@ -154,7 +154,7 @@ public sealed partial class CertificateTests : IDisposable
     }
 
     private static CertificateUI Certificate(MapGame game) =>
-        game.Manager.certificatePopup!.GetComponent<CertificateUI>()!;
+        game.Manager.Popups.certificatePopup!.GetComponent<CertificateUI>()!;
 
     [GeneratedRegex(@"/Type\s*/Page(?![s\w])")]
     private static partial Regex PageObject();

@@ -8,7 +8,7 @@ namespace Lumora.Tests.Hub;
 internal static class GrownUpHand
 {
     public static MPopupAgeVerification Gate(ShellGame shell) =>
-        shell.Manager.ageVerificationPopup is { Exists: true } gate ? gate : throw new InvalidOperationException("No gate is open");
+        shell.Manager.Popups.ageVerificationPopup is { Exists: true } gate ? gate : throw new InvalidOperationException("No gate is open");
 
     public static void Answer(ShellGame shell, string typed)
     {
@@ -23,7 +23,7 @@ internal static class GrownUpHand
     /// <summary>Dismisses a notification the gate raised, so the next answer can be typed.</summary>
     public static void DismissNotice(ShellGame shell)
     {
-        if (shell.Manager.notificationPopup is { Exists: true } notice)
+        if (shell.Manager.Popups.notificationPopup is { Exists: true } notice)
         {
             shell.Click(notice.buttons[0]);
             shell.StepSeconds(MPopup.CloseTime + 0.1f);

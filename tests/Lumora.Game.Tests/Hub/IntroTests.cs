@@ -18,7 +18,7 @@ public class IntroTests
     public void A_child_who_reads_every_slide_is_reported_one_read_per_slide_and_the_game_opens(string? profile, int progress, int raised)
     {
         using var intro = new LessonOneIntro(profile, progress);
-        var voices = VoiceManager.instance!;
+        var voices = VoiceManager.Of(intro.Shell.Engine)!;
         for (var k = 0; k < LessonOneIntro.SlideCount; k++)
         {
             intro.Shell.StepSeconds(LessonOneIntro.WordsUp);
@@ -26,7 +26,7 @@ public class IntroTests
             Assert.Equal(k, intro.ShownSlide);
             Assert.True(intro.Panel.Object.ActiveSelf);
             Assert.Equal(voices.GetDescriptionIntro(1, k), intro.Panel.description!.Text);
-            Assert.EndsWith($"L1_Intro_{k + 1}", intro.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L1_Intro_{k + 1}", intro.Shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
             Assert.Equal(k > 0, intro.Panel.previousButton!.interactable);
             intro.Shell.StepSeconds(Pace(k) - LessonOneIntro.WordsUp);
             intro.Next();
@@ -36,7 +36,7 @@ public class IntroTests
                 Assert.Equal(intro.Intro.endTime, intro.Intro.startTime);
             }
         }
-        Assert.True(intro.Shell.StepUntil(() => Lesson1_Game.instance is { Exists: true }));
+        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Engine.FindComponent<Lesson1_Game>() is { Exists: true }));
 
         var records = intro.Records;
         Assert.Equal(Enumerable.Range(1, 10), records.Select(r => r.QuestionId));
@@ -46,7 +46,7 @@ public class IntroTests
         Assert.Equal([1, 2, 3, 1, 2, 3, 1, 2, 3, 1], records.Select(r => r.DurationInSeconds));
         Assert.All(records.Skip(1).Zip(records), pair => Assert.Equal(pair.Second.EndTime, pair.First.StartTime));
         Assert.Equal(["Start_Lesson_1", "Complete_Lesson_1"], intro.Events.Where(e => e.EndsWith("_Lesson_1", StringComparison.Ordinal)));
-        Assert.Single(intro.Shell.Events, "Scene_" + Lesson1GameScene.Name);
+        Assert.Single(intro.Shell.Events, "Scene_" + SceneNames.LessonGameOf(1));
         Assert.Equal(raised, intro.Facade.GetUserProgress());
     }
 
@@ -66,7 +66,7 @@ public class IntroTests
         intro.Back();
         intro.Shell.StepSeconds(LessonOneIntro.WordsUp);
         Assert.Equal((0, "1/10", false), (intro.ShownSlide, intro.Panel.page!.Text, intro.Panel.previousButton!.interactable));
-        Assert.Equal(VoiceManager.instance!.GetDescriptionIntro(1, 0), intro.Panel.description!.Text);
+        Assert.Equal(VoiceManager.Of(intro.Shell.Engine)!.GetDescriptionIntro(1, 0), intro.Panel.description!.Text);
         Assert.Equal([1], intro.Records.Select(r => r.QuestionId));
 
         // Called on the first slide by other means, going back replays it and reports nothing.
@@ -106,16 +106,16 @@ public class IntroTests
         intro.Shell.StepSeconds(LessonOneIntro.WordsUp);
         // Stop in the frame the last click starts the load: the loading bar is up, whatever the decoding's pace.
         intro.Shell.Tap(intro.Panel.nextButton!);
-        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Manager.IsChangingScene));
-        Assert.True(intro.Shell.Manager.loadingBar!.Object.ActiveSelf);
+        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Manager.SceneFlow.IsChangingScene));
+        Assert.True(intro.Shell.Manager.SceneFlow.loadingBar!.Object.ActiveSelf);
         intro.Shell.Tap(intro.Panel.nextButton!);
         // A click that was already on its way when the loading bar came up.
         intro.Intro.NextSlide();
-        Assert.True(intro.Shell.StepUntil(() => Lesson1_Game.instance is { Exists: true }));
+        Assert.True(intro.Shell.StepUntil(() => intro.Shell.Engine.FindComponent<Lesson1_Game>() is { Exists: true }));
 
         Assert.Equal(Enumerable.Range(1, 10), intro.Records.Select(r => r.QuestionId));
         Assert.Single(intro.Events, "Complete_Lesson_1");
-        Assert.Single(intro.Shell.Events, "Scene_" + Lesson1GameScene.Name);
+        Assert.Single(intro.Shell.Events, "Scene_" + SceneNames.LessonGameOf(1));
         Assert.Equal(1, intro.Facade.GetUserProgress());
     }
 
@@ -130,8 +130,8 @@ public class IntroTests
         intro.Next();
         intro.Shell.StepSeconds(IntroManager.TextDelay + IntroManager.VoiceDelay + 0.2f);
         var before = intro.Panel.description!.Text;
-        var voice = manager.voice.Clip;
-        Assert.True(manager.voice.IsPlaying);
+        var voice = manager.Audio.voice.Clip;
+        Assert.True(manager.Audio.voice.IsPlaying);
 
         intro.Shell.Click(intro.Shell.Button("Settings"));
         var other = 1 - manager.currentLanguageId;
@@ -144,7 +144,7 @@ public class IntroTests
         Assert.Equal(2, intro.Intro.currentSlide);
         settings.Close();
         intro.Shell.Step();
-        Assert.Same(voice, manager.voice.Clip);
-        Assert.True(manager.voice.IsPlaying);
+        Assert.Same(voice, manager.Audio.voice.Clip);
+        Assert.True(manager.Audio.voice.IsPlaying);
     }
 }

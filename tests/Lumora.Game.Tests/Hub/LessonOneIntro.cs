@@ -23,7 +23,7 @@ internal sealed class LessonOneIntro : IDisposable
     public LessonOneIntro(string? profile = "Lan", int progress = 0)
     {
         Shell = new ShellGame();
-        Facade = ApiManager.instance!;
+        Facade = ApiManager.Of(Shell.Engine)!;
         Facade.transport = Transport;
         Facade.reports = new DirectReports(Transport);
         if (profile is not null)

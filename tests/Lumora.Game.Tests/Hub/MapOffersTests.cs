@@ -40,8 +40,8 @@ public class MapOffersTests
         Assert.Null(game.Map.popupRating);
 
         // A won lesson brings the child back to the map with the next lesson's popup: the arrival that asks for a rating.
-        game.Manager.LoadingWithPopup(MapScene.Name, 1);
-        Assert.True(game.Shell.StepUntil(() => game.Map.popUpLesson is { Exists: true } && !game.Manager.IsChangingScene, 10));
+        game.Manager.SceneFlow.LoadingWithPopup(MapScene.Name, 1);
+        Assert.True(game.Shell.StepUntil(() => game.Map.popUpLesson is { Exists: true } && !game.Manager.SceneFlow.IsChangingScene, 10));
         game.Shell.StepSeconds(2);
         Assert.Null(game.Map.popupRating);
 
@@ -111,7 +111,7 @@ public class MapOffersTests
     {
         using var game = new MapGame();
         game.Shell.Click(game.Shell.Button("Quit"));
-        var confirmation = game.Manager.confirmationPopup!;
+        var confirmation = game.Manager.Popups.confirmationPopup!;
         Assert.Equal("Do you want to quit application", confirmation.description!.Text);
 
         game.Shell.Click(confirmation.buttons[answer]);

@@ -35,18 +35,18 @@ public class MapUnlockingTests
         }
         Assert.Equal(expected, seen);
 
-        game.Map.OnPopUpLesson(Map.FinalStageId);
-        Assert.Equal(finalOpens, game.Manager.IsChangingScene);
-        Assert.Equal(finalOpens, game.Map.lessonMarkers[Map.FinalStageId].IsOpen);
+        game.Map.OnPopUpLesson(game.Map.FinalStageId);
+        Assert.Equal(finalOpens, game.Manager.SceneFlow.IsChangingScene);
+        Assert.Equal(finalOpens, game.Map.lessonMarkers[game.Map.FinalStageId].IsOpen);
         if (finalOpens)
         {
             Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == Map.FinalStageScene));
         }
         else
         {
-            Assert.Equal("You need to complete all stages", game.Manager.notificationPopup!.description!.Text);
-            Assert.Equal("Voices/English/Popup_CompleteAllStages", game.Manager.voice.Clip!.Path);
-            Assert.True(game.Manager.voice.Clip.Found);
+            Assert.Equal("You need to complete all stages", game.Manager.Popups.notificationPopup!.description!.Text);
+            Assert.Equal("Voices/English/Popup_CompleteAllStages", game.Manager.Audio.voice.Clip!.Path);
+            Assert.True(game.Manager.Audio.voice.Clip.Found);
         }
     }
 
@@ -76,7 +76,7 @@ public class MapUnlockingTests
         game.Facade.SetUserProgress(4);
 
         // Lesson 2's next button: back to the map with its own number, the index of lesson 3.
-        game.Manager.LoadingWithPopup("Map", 2);
+        game.Manager.SceneFlow.LoadingWithPopup("Map", 2);
         Assert.True(game.Shell.StepUntil(() => game.Map?.popUpLesson is { Exists: true }));
 
         var popup = game.Map.popUpLesson!;

@@ -60,9 +60,9 @@ public class ProfileFormTests
         screens.Fill(form, name, gender: 0, age: "7", city: 1);
         screens.Done(form);
 
-        Assert.Equal(message, screens.Game.Manager.notificationPopup!.description!.Text);
-        Assert.Equal(clip, screens.Game.Manager.voice.Clip!.Path);
-        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        Assert.Equal(message, screens.Game.Manager.Popups.notificationPopup!.description!.Text);
+        Assert.Equal(clip, screens.Game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.Audio.voice.Clip!.Found);
         screens.Settle();
         Assert.True(form.Exists);
         Assert.Equal(name, form.userName.Text);
@@ -93,9 +93,9 @@ public class ProfileFormTests
         screens.Type(form.userName, typed);
 
         Assert.Equal(kept, form.userName.Text);
-        Assert.Equal(message, screens.Game.Manager.notificationPopup!.description!.Text);
-        Assert.Equal(clip, screens.Game.Manager.voice.Clip!.Path);
-        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        Assert.Equal(message, screens.Game.Manager.Popups.notificationPopup!.description!.Text);
+        Assert.Equal(clip, screens.Game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.Audio.voice.Clip!.Found);
     }
 
     [Fact]

@@ -69,11 +69,11 @@ public class ProfileListTests
         Assert.Equal(["Hoa"], Highlighted(list));
 
         screens.Game.Click(list.buttons[2]);
-        var question = screens.Game.Manager.confirmationPopup!;
+        var question = screens.Game.Manager.Popups.confirmationPopup!;
         Assert.Equal("Em có muốn xóa người chơi này không?\nHoa", question.description!.Text);
         Assert.Equal("Xóa người chơi?", question.title!.Text);
-        Assert.Equal("Voices/Vietnamese/Popup_ConfirmDelete", screens.Game.Manager.voice.Clip!.Path);
-        Assert.True(screens.Game.Manager.voice.Clip.Found);
+        Assert.Equal("Voices/Vietnamese/Popup_ConfirmDelete", screens.Game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(screens.Game.Manager.Audio.voice.Clip!.Found);
         screens.Game.Manager.ChangeLanguage(Language.English);
         Assert.Equal("Delete this player?", question.title.Text);
         screens.Game.Manager.ChangeLanguage(Language.Vietnamese);
@@ -82,7 +82,7 @@ public class ProfileListTests
         Assert.Equal(3, screens.Facade.users.Count);
 
         screens.Game.Click(list.buttons[2]);
-        screens.Game.Click(screens.Game.Manager.confirmationPopup!.buttons[0]);
+        screens.Game.Click(screens.Game.Manager.Popups.confirmationPopup!.buttons[0]);
         screens.Settle();
 
         Assert.Equal(["Minh", "Lan"], screens.Facade.users.Select(u => u.fullname));
@@ -98,7 +98,7 @@ public class ProfileListTests
         screens.Facade.AddNewAccount("Minh", "Male", "8", "Hà Nội");
         var list = screens.OpenList();
         screens.Game.Click(list.buttons[2]);
-        screens.Game.Click(screens.Game.Manager.confirmationPopup!.buttons[0]);
+        screens.Game.Click(screens.Game.Manager.Popups.confirmationPopup!.buttons[0]);
         screens.Settle();
         Assert.Empty(RowsOnScreen(list));
 
@@ -108,7 +108,7 @@ public class ProfileListTests
 
         Assert.True(list.Exists);
         Assert.Null(screens.Hub.popupRegister);
-        Assert.False(screens.Game.Manager.confirmationPopup is { Exists: true });
+        Assert.False(screens.Game.Manager.Popups.confirmationPopup is { Exists: true });
         Assert.Equal("", screens.Facade.activeUserName);
     }
 

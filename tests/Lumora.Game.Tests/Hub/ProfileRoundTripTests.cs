@@ -43,7 +43,7 @@ public class ProfileRoundTripTests
                 Assert.Equal(["Female", "9", "Hải Phòng", "0"], new[] { "Sex", "Age", "City", "Progress" }.Select(anh.GetUserData));
                 var list = screens.OpenList();
                 screens.Game.Click(list.buttons[2]);
-                screens.Game.Click(screens.Game.Manager.confirmationPopup!.buttons[0]);
+                screens.Game.Click(screens.Game.Manager.Popups.confirmationPopup!.buttons[0]);
                 screens.Settle();
             }
 

@@ -66,7 +66,7 @@ public class RankingTests
         Assert.False(ranking.failed.ActiveSelf);
         Assert.Equal(shown, ranking.noResults.Text);
         Assert.Empty(ranking.ranks);
-        Assert.Equal(voice, game.Manager.voice.Clip!.Path);
+        Assert.Equal(voice, game.Manager.Audio.voice.Clip!.Path);
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class RankingTests
         Assert.False(ranking.noResults.Object.ActiveSelf);
         Assert.True(ranking.failed.ActiveSelf);
         Assert.Equal(shown, ranking.failedLine.Text);
-        Assert.Equal(voice, game.Manager.voice.Clip!.Path);
+        Assert.Equal(voice, game.Manager.Audio.voice.Clip!.Path);
 
         var asked = game.Transport.ApiNames.Count(name => name == "GetLeaderBoard");
         game.Shell.Click(ranking.tryAgain);

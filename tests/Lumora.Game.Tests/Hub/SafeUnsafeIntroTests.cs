@@ -4,6 +4,7 @@ using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Narration;
 using Lumora.Scenes;
+using Lumora.Shell;
 using Lumora.Tests.Accounts;
 using Lumora.Tests.Support;
 using Rivo.Models.Request;
@@ -34,11 +35,11 @@ public class SafeUnsafeIntroTests
             shell.StepSeconds(IntroManager.TextDelay + 1.2f);
             Assert.Equal($"{slide + 1}/7", intro.talkPanel.page!.Text);
             Assert.Equal(voices.GetDescriptionIntro(lessonId, slide), intro.talkPanel.description!.Text);
-            Assert.EndsWith($"L{lessonId}_Intro_{slide + 1}", shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L{lessonId}_Intro_{slide + 1}", shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
             shell.Click(intro.talkPanel.nextButton!);
         }
 
-        Assert.True(shell.StepUntil(() => shell.Engine.Scenes.ActiveSceneName == SafeUnsafeGameScene.NameOf(lessonId), 20));
+        Assert.True(shell.StepUntil(() => shell.Engine.Scenes.ActiveSceneName == SceneNames.LessonGameOf(lessonId), 20));
         var reads = transport.Calls.Where(c => c.ApiName == "SendQuestionAnswerRecord").Select(c => c.RequestAs<SendQuestionAnswerRecordRequest>()).ToList();
         Assert.Equal([1, 2, 3, 4, 5, 6, 7], reads.Select(r => r.QuestionId));
         Assert.All(reads, r => Assert.Equal((lessonId, (int)QuestionAnwser.Read), (r.LessonId, r.Status)));

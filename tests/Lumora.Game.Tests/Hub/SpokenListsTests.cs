@@ -91,7 +91,7 @@ public class SpokenListsTests
     /// </summary>
     private static List<string> Heard(ShellGame game, float seconds, bool fromNow = true)
     {
-        AudioSource voice = game.Manager.voice;
+        AudioSource voice = game.Manager.Audio.voice;
         var heard = new List<string>();
         var last = fromNow ? voice.Clip : null;
         var lastTime = voice.Time;

@@ -14,7 +14,7 @@ public class SpokenPopupsTests
     {
         using var screens = new ProfileScreens();
         screens.Game.Manager.SetLanguage(language);
-        var voice = screens.Game.Manager.voice;
+        var voice = screens.Game.Manager.Audio.voice;
 
         var form = screens.OpenForm();
         screens.Game.Step(2);
@@ -37,7 +37,7 @@ public class SpokenPopupsTests
     {
         using var screens = new ProfileScreens();
         screens.Facade.AddNewAccount("Lan", "Female", "8", "Huế");
-        var voice = screens.Game.Manager.voice;
+        var voice = screens.Game.Manager.Audio.voice;
 
         screens.OpenList();
         screens.Game.Step(2);
@@ -54,7 +54,7 @@ public class SpokenPopupsTests
         game.Map.OnPopUpLesson(1);
         game.Shell.Step(2);
 
-        AssertSaying(game.Manager.voice, game.Manager.Language.Name, "L2_Popup");
+        AssertSaying(game.Manager.Audio.voice, game.Manager.Language.Name, "L2_Popup");
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class SpokenPopupsTests
         var box = game.Lesson.boxs[2];
         game.Session.Hand.Tap(new System.Numerics.Vector2(box.Transform.Position.X, box.Transform.Position.Y - 0.3f));
 
-        AssertSaying(game.Session.Shell.Manager.voice, game.Session.Shell.Manager.Language.Name, "Caption_lesson4BoxTell");
+        AssertSaying(game.Session.Shell.Manager.Audio.voice, game.Session.Shell.Manager.Language.Name, "Caption_lesson4BoxTell");
     }
 
     private static void AssertSaying(Engine.Audio.AudioSource voice, string folder, string clip)

@@ -20,7 +20,7 @@ public class LaterIntroTests
             session.Shell.StepSeconds(IntroManager.TextDelay + 1.2f);
             Assert.Equal($"{k + 1}/{slides}", intro.talkPanel.page!.Text);
             Assert.Equal(VoiceManager.Of(session.Shell.Engine)!.GetDescriptionIntro(lesson, k), intro.talkPanel.description!.Text);
-            Assert.EndsWith($"L{lesson}_Intro_{k + 1}", session.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L{lesson}_Intro_{k + 1}", session.Shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
             session.Shell.Click(intro.talkPanel.nextButton!);
         }
         Assert.True(session.Shell.StepUntil(() => session.Shell.Engine.Scenes.ActiveSceneName == "Lesson" + lesson + "_Game"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.Lessons;
 using Lumora.Scenes;
+using Lumora.Shell;
 using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Lessons;
@@ -12,14 +13,14 @@ namespace Lumora.Tests.Lessons;
 internal sealed class LessonFourGame : IDisposable
 {
     /// <summary>From the scene's start until the first card is dealt, with a little to spare.</summary>
-    public const float Opening = LessonFourHand.Opening;
+    public static readonly float Opening = LessonFourHand.Opening;
 
     /// <summary>Long enough for a card to fly into a box or back to the pile.</summary>
     public const float Landing = LessonFourHand.Landing;
 
     public LessonFourGame(string? profile = "Lan", LoopbackBackend? backend = null, bool skipOpening = true)
     {
-        Session = new LessonSession(Lesson4GameScene.Name, profile, backend);
+        Session = new LessonSession(SceneNames.LessonGameOf(4), profile, backend);
         Play = new LessonFourHand(Session.Shell);
         if (skipOpening)
         {

@@ -14,7 +14,7 @@ internal sealed class LessonFourHand(ShellGame shell)
     public const int Cards = 10;
 
     /// <summary>From the scene's start until the first card is dealt, with a little to spare.</summary>
-    public const float Opening = Lesson4_Game.OpeningTime + 0.1f;
+    public static readonly float Opening = ShippedLessons.Table[4].Cycle.OpeningSeconds + 0.1f;
 
     /// <summary>Long enough for a card to fly into a box or back to the pile.</summary>
     public const float Landing = Lesson4_Frame.ReturnTime + 0.1f;

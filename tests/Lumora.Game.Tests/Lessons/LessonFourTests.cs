@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Narration;
+using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Lessons;
 
@@ -20,7 +21,7 @@ public class LessonFourTests
             var current = game.Current;
             Assert.Equal(game.Lesson.questionIDs[card], current.id);
             Assert.Equal([current], game.Lesson.frames.Where(f => f.isDragable));
-            Assert.EndsWith($"L4_Card_{current.id + 1}", game.Session.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+            Assert.EndsWith($"L4_Card_{current.id + 1}", game.Session.Shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
             game.SortRight();
             Assert.Contains(current, game.BoxFor(current).frames);
             Assert.False(current.isDragable);
@@ -55,7 +56,7 @@ public class LessonFourTests
         using var game = new LessonFourGame();
         game.Session.Shell.Manager.ChangeLanguage(Language.English);
         var cue = game.Lesson.talkPanel.outcomeCue!;
-        var voice = game.Session.Shell.Manager.voice;
+        var voice = game.Session.Shell.Manager.Audio.voice;
         var card = game.Current;
 
         var wrongBox = game.WrongBoxFor(card);
@@ -119,7 +120,7 @@ public class LessonFourTests
         game.Session.Drag(LessonSession.Flat(pile), LessonSession.Flat(game.Lesson.boxs[0].Transform.Position));
         Assert.Equal(pile, top.Transform.Position);
 
-        game.Session.Shell.StepSeconds(Lesson4_Game.OpeningTime - 1);
+        game.Session.Shell.StepSeconds(ShippedLessons.Table[4].Cycle.OpeningSeconds - 1);
         Assert.False(panel.Object.ActiveSelf);
         Assert.True(top.isDragable);
         Assert.Empty(game.Session.Records);
@@ -197,7 +198,7 @@ public class LessonFourTests
         game.SortRight();
         game.Lesson.OnHome();
 
-        Assert.True(game.Session.Shell.StepUntil(() => game.Session.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Session.Shell.Manager.IsChangingScene));
+        Assert.True(game.Session.Shell.StepUntil(() => game.Session.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Session.Shell.Manager.SceneFlow.IsChangingScene));
         Assert.DoesNotContain(log.Errors, e => e.StartsWith("SendMessage", StringComparison.Ordinal));
     }
 

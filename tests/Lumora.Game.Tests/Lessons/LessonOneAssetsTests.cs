@@ -10,11 +10,11 @@ public class LessonOneAssetsTests
     public void The_message_pictures_of_later_questions_survive_the_asset_release_that_ends_the_scene_change()
     {
         using var game = new ShellGame();
-        game.Manager.LoadSceneWithLoading("Lesson1_Game");
+        game.Manager.SceneFlow.LoadSceneWithLoading("Lesson1_Game");
         Assert.True(game.World.Host.StepUntil(
-            () => Lesson1_Game.instance is { Exists: true } && !game.Manager.IsChangingScene, TimeSpan.FromSeconds(20)));
+            () => game.Engine.FindComponent<Lesson1_Game>() is { Exists: true } && !game.Manager.SceneFlow.IsChangingScene, TimeSpan.FromSeconds(20)));
 
-        var pictures = Lesson1_Game.instance!.screenShots;
+        var pictures = game.Engine.FindComponent<Lesson1_Game>()!.screenShots;
         Assert.Equal(18, pictures.Length);
         // A released picture would come back from the store as a new, unloaded copy.
         Assert.All(pictures, p => Assert.Same(p, game.Engine.Content.Load<Picture>(p.Path)));

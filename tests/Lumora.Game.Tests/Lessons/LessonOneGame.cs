@@ -26,7 +26,7 @@ internal sealed class LessonOneGame : IDisposable
     /// <param name="backend">the real backend to report to; without one the facade answers through a script.</param>
     public LessonOneGame(string? profile = "Lan", LoopbackBackend? backend = null)
     {
-        Session = new LessonSession(Lesson1GameScene.Name, profile, backend);
+        Session = new LessonSession(SceneNames.LessonGameOf(1), profile, backend);
         Play = new LessonOneHand(Shell);
         LoadedAt = Shell.Engine.Clock.UnscaledTime;
         Shell.StepSeconds(QuestionStart);

@@ -145,7 +145,7 @@ public class LessonOneTests
 
         Assert.Same(toy, box.toy);
         Assert.Same(box, toy.box);
-        Assert.Equal(VoiceManager.instance!.GetDescriptionIntro(1, toy.id), game.Lesson.talkPanel.description!.Text);
+        Assert.Equal(VoiceManager.Of(game.Shell.Engine)!.GetDescriptionIntro(1, toy.id), game.Lesson.talkPanel.description!.Text);
         game.Submit();
         Assert.Equal((int)QuestionAnwser.Correct, game.Records.Single().Status);
     }
@@ -241,7 +241,7 @@ public class LessonOneTests
         Assert.Equal(outcome, cue.Shown);
         Assert.Equal(word, cue.word.Text);
         // The badge shows the words that are spoken, and starts as they do; it takes the instruction's place.
-        var spoken = VoiceManager.Of(game.Shell.Engine)!.GetLineWords(Path.GetFileName(game.Shell.Manager.voice.Clip!.Path))[1];
+        var spoken = VoiceManager.Of(game.Shell.Engine)!.GetLineWords(Path.GetFileName(game.Shell.Manager.Audio.voice.Clip!.Path))[1];
         Assert.StartsWith(word.TrimEnd('!'), spoken, StringComparison.Ordinal);
         Assert.NotEmpty(cue.line.Text);
         Assert.EndsWith(cue.line.Text, spoken, StringComparison.Ordinal);
@@ -258,7 +258,7 @@ public class LessonOneTests
         // A miss may be tried again at once; its badge stays while its words are said, then the instruction is back.
         Assert.True(game.Lesson.talkPanel.previousButton!.Object.ActiveSelf);
         Assert.True(game.Shell.StepUntil(() => !cue.Object.ActiveInHierarchy, 6));
-        Assert.True(game.Shell.Manager.voice is { IsPlaying: false } or { Time: > 1 }, "the badge went before its words were said");
+        Assert.True(game.Shell.Manager.Audio.voice is { IsPlaying: false } or { Time: > 1 }, "the badge went before its words were said");
         Assert.True(game.Lesson.talkPanel.description!.Object.ActiveSelf);
     }
 
@@ -270,7 +270,7 @@ public class LessonOneTests
         using var log = Engine.Diagnostics.Log.Capture();
 
         game.Lesson.OnHome();
-        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Shell.Manager.IsChangingScene, 20));
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == "Map" && !game.Shell.Manager.SceneFlow.IsChangingScene, 20));
 
         Assert.DoesNotContain(log.Errors, e => e.Contains("SendMessage", StringComparison.Ordinal));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.Lessons;
 using Lumora.Scenes;
+using Lumora.Shell;
 using Lumora.Tests.Support;
 
 namespace Lumora.Tests.Lessons;
@@ -19,7 +20,7 @@ internal sealed class LessonThreeGame : IDisposable
 
     public LessonThreeGame(string? profile = "Lan", LoopbackBackend? backend = null)
     {
-        Session = new LessonSession(Lesson3GameScene.Name, profile, backend);
+        Session = new LessonSession(SceneNames.LessonGameOf(3), profile, backend);
         Play = new LessonThreeHand(Session.Shell);
         Session.Shell.StepSeconds(QuestionStart);
     }

@@ -1,6 +1,7 @@
 using Lumora.Hub;
 using Lumora.Lessons;
 using Lumora.Scenes;
+using Lumora.Shell;
 
 namespace Lumora.Tests.Lessons;
 
@@ -151,7 +152,7 @@ public class LessonThreeTests
         var display = game.Session.Shell.Engine.Display;
 
         Assert.Equal((float)display.Width / display.Height / Lesson3_Game.LayoutAspect, game.Lesson.scaleObject!.Transform.LocalScale.X, 4);
-        Assert.Equal(Lesson3GameScene.Name, game.Session.Shell.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.LessonGameOf(3), game.Session.Shell.Engine.Scenes.ActiveSceneName);
     }
 
     private static bool IsOneSwapFromRight(int[] order) => order.Where((id, i) => id != i).Count() == 2;

@@ -2,6 +2,7 @@ using KorvoApi.Models.Request;
 using Lumora.Accounts;
 using Lumora.Lessons;
 using Lumora.Scenes;
+using Lumora.Shell;
 using Lumora.Tests.Accounts;
 using Lumora.Tests.Support;
 using Rivo.Models.Request;
@@ -39,7 +40,7 @@ internal sealed class SafeUnsafePlay : IDisposable
                 throw new TimeoutException("The profile did not log in to the backend.");
             }
         }
-        Shell.Engine.Scenes.Load(SafeUnsafeGameScene.NameOf(lessonId));
+        Shell.Engine.Scenes.Load(SceneNames.LessonGameOf(lessonId));
         Shell.Step();
         Shell.StepSeconds(QuestionStart);
     }

@@ -86,7 +86,7 @@ public class SafeUnsafeTests
         game.Next();
         Assert.Equal("2/5", game.Lesson.talkPanel.page!.Text);
         // Every question speaks its instruction again, not only the first.
-        Assert.EndsWith("L2_Game_1", game.Shell.Manager.voice.Clip!.Path, StringComparison.Ordinal);
+        Assert.EndsWith("L2_Game_1", game.Shell.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
         Assert.All(game.Answers, a => Assert.False(a.isSellect || a.icon.Object.ActiveInHierarchy));
         game.Tap(game.Answers[0]);
         Assert.True(game.Answers[0].isSellect);
@@ -139,7 +139,7 @@ public class SafeUnsafeTests
 
         var lost = game.Lesson;
         game.Shell.Click(game.Lesson.popup.buttons[1]);
-        Assert.True(game.Shell.StepUntil(() => Lesson2_Game.instance is { Exists: true } fresh && fresh != lost));
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.FindComponent<SafeUnsafeGame>() is { Exists: true } fresh && fresh != lost));
         game.Shell.StepSeconds(SafeUnsafePlay.QuestionStart + SceneNames.FadeTime * 2);
         Assert.Equal(("1/5", "0", 0), (game.Lesson.talkPanel.page!.Text, game.Lesson.scoreText.Text, game.Lesson.currentQuestionId));
         Assert.Equal(["Start_Test_2", "Complete_Test_2", "Start_Test_2"], game.Events.Where(e => e.Contains("_Test_", StringComparison.Ordinal)));

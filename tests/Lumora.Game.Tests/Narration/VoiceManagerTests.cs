@@ -60,13 +60,14 @@ public class VoiceManagerTests
     }
 
     [Theory]
-    [InlineData(1, 3, "Thả đồ chơi vào mỗi hộp sao cho thông điệp phát ra từ đồ chơi phù hợp với hình ảnh trên hộp. Bấm vào đồ chơi để nghe thông điệp.",
+    [InlineData(1, 0, "Thả đồ chơi vào mỗi hộp sao cho thông điệp phát ra từ đồ chơi phù hợp với hình ảnh trên hộp. Bấm vào đồ chơi để nghe thông điệp.",
         "Put the toys in the correct boxes so that the sounds from the toys match with the pictures in the boxes. Click on the toys for sound")]
     [InlineData(2, 0, "Những hành vi nào trên đây có nguy cơ dẫn đến tai nạn bom mìn?", "Which actions can lead to landmine accidents?")]
     [InlineData(2, 1, "Những hành vi nào trên đây an toàn?", "Which behaviors is safe")]
     [InlineData(2, 2, "", "")]
     [InlineData(3, 0, "Sắp xếp các bức tranh theo đúng trình tự trong bài học.", "Arrange the pictures in the correct order.")]
-    [InlineData(4, 9, "Phân loại các bức tranh vào đúng hộp.", "Put the pictures in the correct boxes.")]
+    [InlineData(4, 0, "Phân loại các bức tranh vào đúng hộp.", "Put the pictures in the correct boxes.")]
+    [InlineData(4, 1, "", "")]
     [InlineData(5, 0, "Những khu vực nào sau đây có bom mìn?", "Which areas have landmines?")]
     [InlineData(6, 0, "Chặng cuối", "Final Stage")]
     [InlineData(0, 0, "", "")]
@@ -96,7 +97,7 @@ public class VoiceManagerTests
             voices.GetVoiceAnwserCorrect(), voices.GetVoiceAnwserWrong(), voices.GetVoiceAnwserNearCorrect(),
             voices.GetVoiceGame(2, 1),
         };
-        for (var lesson = 1; lesson <= VoiceManager.LessonCount; lesson++)
+        for (var lesson = 1; lesson <= voices.lessonCount; lesson++)
         {
             clips.Add(voices.GetVoiceGame(lesson, 0));
             clips.AddRange(Enumerable.Range(0, CountSlides(voices, lesson)).Select(slide => voices.GetVoiceIntro(lesson, slide)));
@@ -115,11 +116,11 @@ public class VoiceManagerTests
         var second = VoiceManager.Create(world.Context);
         world.Host.StepFrames(1);
 
-        Assert.Same(first, VoiceManager.instance);
+        Assert.Same(first, VoiceManager.Of(world.Engine));
         Assert.False(second.Exists);
         Assert.Contains(first.Object, world.Engine.PersistentRoots);
-        Assert.Equal(VoiceManager.LessonCount, first.vnLessons.Count);
-        Assert.Equal(VoiceManager.LessonCount, first.enLessons.Count);
+        Assert.Equal(ShippedLessons.Table.Count, first.vnLessons.Count);
+        Assert.Equal(ShippedLessons.Table.Count, first.enLessons.Count);
     }
 
     private static int CountSlides(VoiceManager voices, int lesson) =>

@@ -38,7 +38,7 @@ public class WholeGameTests(LoopbackBackend backend, ITestOutputHelper output) :
         }
         Assert.Equal(2 * LastLesson, run.Facade.GetUserProgress());
 
-        run.TapPlace(Map.FinalStageId);
+        run.TapPlace(ShippedLessons.Table.Count);
         run.WaitForScene(SceneNames.FinalStage);
         using (var village = new Village(run.Game))
         {

@@ -47,7 +47,7 @@ internal sealed class WholeRun : IDisposable
 
     /// <summary>Waits until <paramref name="scene"/> is on and its loading is over.</summary>
     public void WaitForScene(string scene, float maxSeconds = 30) =>
-        Assert.True(Game.StepUntil(() => Scene == scene && !Game.Manager.IsChangingScene, maxSeconds), $"{scene} never opened (on {Scene})");
+        Assert.True(Game.StepUntil(() => Scene == scene && !Game.Manager.SceneFlow.IsChangingScene, maxSeconds), $"{scene} never opened (on {Scene})");
 
     /// <summary>Play on the start screen, then on the map the form a first-time player is asked to fill.</summary>
     public void MakeProfile(string name, int gender, string age, int city)
@@ -119,7 +119,7 @@ internal sealed class WholeRun : IDisposable
         var introScene = IntroScene.NameOf(lessonId);
         WaitForScene(introScene);
         var slides = IntroManager.Of(Game.Engine)!.slides.Length;
-        for (var slide = 0; slide < slides && Scene == introScene && !Game.Manager.IsChangingScene; slide++)
+        for (var slide = 0; slide < slides && Scene == introScene && !Game.Manager.SceneFlow.IsChangingScene; slide++)
         {
             Game.StepSeconds(SlideReading);
             Game.Click(IntroManager.Of(Game.Engine)!.talkPanel.nextButton!);

@@ -189,7 +189,7 @@ public class CampAndFieldsTests
     {
         using var village = new Village();
         village.Shell.Manager.SetLanguage(0);
-        village.Shell.Manager.LoadScene(Fields, 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene(Fields, 0.1f);
         village.WaitForRoom(Fields);
         var sign = Assert.Single(village.Shell.Engine.FindComponents<WorldText>(), t => t.Object.Name == "SignText");
         Assert.Equal("NGUY HIỂM \n CÓ BOM MÌN", sign.Text);
@@ -203,7 +203,7 @@ public class CampAndFieldsTests
     {
         var village = new Village();
         village.Runtime.Variables.SetInteger(QuestManager.StepVariable, step);
-        village.Shell.Manager.LoadScene(room, 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene(room, 0.1f);
         village.WaitForRoom(room);
         village.Check();
         village.Transport.Calls.Clear();

@@ -50,7 +50,7 @@ public class CharacterQuestTests
     {
         using var village = new Village();
         village.Runtime.Variables.SetInteger(QuestManager.StepVariable, step);
-        village.Shell.Manager.LoadScene(room, 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene(room, 0.1f);
         village.WaitForRoom(room);
 
         var markers = village.Shell.Engine.FindComponents<CharacterQuest>().Where(m => m.Object == village.Room.Hotspots[hotspot].Object);

@@ -16,8 +16,8 @@ public class FinalStageEntryTests
     {
         using var game = new MapGame(progress: 10);
 
-        game.Map.OnPopUpLesson(Map.FinalStageId);
-        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == SceneNames.FinalStage && !game.Shell.Manager.IsChangingScene));
+        game.Map.OnPopUpLesson(game.Map.FinalStageId);
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == SceneNames.FinalStage && !game.Shell.Manager.SceneFlow.IsChangingScene));
         game.Shell.Step(3);
 
         Assert.Equal(FinalStageScene.EntryRoom, AdventureRoom.Current(game.Shell.Engine)?.Definition.Scene);
@@ -26,7 +26,7 @@ public class FinalStageEntryTests
         Assert.Contains("event Start_Test_6", game.Transport.Calls.Select(QuestYard.Describe));
 
         quest.OnHome();
-        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == SceneNames.Map && !game.Shell.Manager.IsChangingScene));
+        Assert.True(game.Shell.StepUntil(() => game.Shell.Engine.Scenes.ActiveSceneName == SceneNames.Map && !game.Shell.Manager.SceneFlow.IsChangingScene));
         game.Shell.Step(3);
 
         Assert.Null(QuestManager.Of(game.Shell.Engine));
@@ -42,7 +42,7 @@ public class FinalStageEntryTests
         village.Quest.OpenAt(13);
         village.Check();
         Assert.Empty(village.RecordedSteps);
-        village.Shell.Manager.LoadScene("Lesson6_River", 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene("Lesson6_River", 0.1f);
         village.WaitForRoom("Lesson6_River");
         StageWalk.Talk(village, "strangeGrass", 14);
 

@@ -164,7 +164,7 @@ public class MarketAndRiverTests
         {
             village.Runtime.Inventory.Add(item, count);
         }
-        village.Shell.Manager.LoadScene(room, 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene(room, 0.1f);
         village.WaitForRoom(room);
     }
 }

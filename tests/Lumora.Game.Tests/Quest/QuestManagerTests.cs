@@ -133,7 +133,7 @@ public class QuestManagerTests
         yard.Quest.startTime = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Local);
 
         yard.Shell.Click(yard.Quest.gameOver!.buttons[1]);
-        Assert.True(yard.Shell.StepUntil(() => !yard.Shell.Manager.IsChangingScene));
+        Assert.True(yard.Shell.StepUntil(() => !yard.Shell.Manager.SceneFlow.IsChangingScene));
         yard.Check();
         yard.Check();
 
@@ -221,7 +221,7 @@ public class QuestManagerTests
         yard.Runtime.Inventory.Add(3);
 
         yard.Shell.Click(yard.Shell.Button("Home"));
-        Assert.True(yard.Shell.StepUntil(() => yard.Shell.Engine.Scenes.ActiveSceneName == SceneNames.Map && !yard.Shell.Manager.IsChangingScene));
+        Assert.True(yard.Shell.StepUntil(() => yard.Shell.Engine.Scenes.ActiveSceneName == SceneNames.Map && !yard.Shell.Manager.SceneFlow.IsChangingScene));
         yard.Shell.Step(2);
 
         Assert.Null(QuestManager.Of(yard.Shell.Engine));

@@ -38,7 +38,7 @@ public sealed class ResumeTests
         village.Shell.StepSeconds(1);
         village.WalkTo(new System.Numerics.Vector2(2.2f, -1.95f));
         Assert.True(village.Shell.StepUntil(() => village.Quest.live == 1, maxSeconds: 15), "the shortcut cost nothing");
-        Assert.True(village.Shell.StepUntil(() => !village.Shell.Manager.IsChangingScene && village.Room is not null, maxSeconds: 10));
+        Assert.True(village.Shell.StepUntil(() => !village.Shell.Manager.SceneFlow.IsChangingScene && village.Room is not null, maxSeconds: 10));
         village.Shell.Step(3);
 
         Assert.Equal((River, 15, 1), (village.Room.Definition.Scene, village.Step, village.Quest.live));
@@ -117,7 +117,7 @@ public sealed class ResumeTests
         village.Facade.GetActiveUser()!.final_stage_play = "{\"hearts\":";
         village.Facade.SaveUsersData();
 
-        village.Shell.Manager.LoadSceneWithLoading(SceneNames.FinalStage);
+        village.Shell.Manager.SceneFlow.LoadSceneWithLoading(SceneNames.FinalStage);
         village.WaitForRoom(SceneNames.FinalStage);
 
         Assert.False(village.Quest.IsResumed);
@@ -138,7 +138,7 @@ public sealed class ResumeTests
         village.Runtime.Inventory.Add(SafeMap);
         village.Runtime.Inventory.Add(Note);
         village.Quest.DeductLive("a-rule", "a-room");
-        village.Shell.Manager.LoadScene(River, 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene(River, 0.1f);
         village.WaitForRoom(River);
         village.Visit("officer");
         village.Check();
@@ -150,8 +150,8 @@ public sealed class ResumeTests
     private static void HomeAndBackFromTheMap(Village village)
     {
         village.Quest.OnHome();
-        Assert.True(village.Shell.StepUntil(() => village.Scene == SceneNames.Map && !village.Shell.Manager.IsChangingScene, maxSeconds: 20), "the map never opened");
-        village.Shell.Manager.LoadSceneWithLoading(SceneNames.FinalStage);
+        Assert.True(village.Shell.StepUntil(() => village.Scene == SceneNames.Map && !village.Shell.Manager.SceneFlow.IsChangingScene, maxSeconds: 20), "the map never opened");
+        village.Shell.Manager.SceneFlow.LoadSceneWithLoading(SceneNames.FinalStage);
         village.WaitForRoom(SceneNames.FinalStage);
     }
 

@@ -104,7 +104,7 @@ public class SafeDayTests
         Assert.Equal(
             ["event GetLumoraCertificate", "data GetLumoraCertificate=1 Certificate", "event Complete_Test_6", "record 6 q23 s1 c1"],
             village.Transport.Calls.Select(QuestYard.Describe).OfType<string>());
-        Assert.True(village.Shell.Manager.certificatePopup is { Exists: true }, "no certificate");
+        Assert.True(village.Shell.Manager.Popups.certificatePopup is { Exists: true }, "no certificate");
 
         // Back in the yard after the stage is won, the festival does not play again and the decorations stay up.
         Open(village, FinalStageScene.SchoolYard);
@@ -147,7 +147,7 @@ public class SafeDayTests
 
     private static void Open(Village village, string scene)
     {
-        village.Shell.Manager.LoadScene(scene, 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene(scene, 0.1f);
         village.WaitForRoom(scene);
     }
 

@@ -100,14 +100,14 @@ internal sealed class Village : IDisposable
     public void OpenAt(string room, int step)
     {
         Runtime.Variables.SetInteger(QuestManager.StepVariable, step);
-        Shell.Manager.LoadScene(room, 0.1f);
+        Shell.Manager.SceneFlow.LoadScene(room, 0.1f);
         WaitForRoom(room);
     }
 
     /// <summary>Waits for a scene change to end and the new room to have had its first frames.</summary>
     public void WaitForRoom(string scene)
     {
-        Assert.True(Shell.StepUntil(() => Scene == scene && !Shell.Manager.IsChangingScene, maxSeconds: 20), $"{scene} never opened");
+        Assert.True(Shell.StepUntil(() => Scene == scene && !Shell.Manager.SceneFlow.IsChangingScene, maxSeconds: 20), $"{scene} never opened");
         Shell.Step(3);
     }
 

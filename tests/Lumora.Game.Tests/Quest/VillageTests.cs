@@ -44,7 +44,7 @@ public class VillageTests
     {
         using var village = new Village();
         village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 1);
-        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene("Lesson6_Path", 0.1f);
         village.WaitForRoom("Lesson6_Path");
 
         village.Visit("teacher");
@@ -62,7 +62,7 @@ public class VillageTests
     {
         using var village = new Village();
         village.Runtime.Variables.SetInteger(QuestManager.StepVariable, 1);
-        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene("Lesson6_Path", 0.1f);
         village.WaitForRoom("Lesson6_Path");
 
         village.WalkTo(new Vector2(-4.5f, -5.4f));
@@ -84,7 +84,7 @@ public class VillageTests
     public void Only_a_tap_on_the_signed_field_itself_walks_into_it(float x, float y, int lives)
     {
         using var village = new Village();
-        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene("Lesson6_Path", 0.1f);
         village.WaitForRoom("Lesson6_Path");
 
         village.WalkTo(new Vector2(x, y));
@@ -185,7 +185,7 @@ public class VillageTests
     {
         using var village = new Village();
         village.Shell.Manager.SetLanguage(0);
-        village.Shell.Manager.LoadScene("Lesson6_Path", 0.1f);
+        village.Shell.Manager.SceneFlow.LoadScene("Lesson6_Path", 0.1f);
         village.WaitForRoom("Lesson6_Path");
         var sign = Assert.Single(village.Shell.Engine.FindComponents<WorldText>(), t => t.Object.Name == "SignText");
         var plate = Assert.Single(village.Shell.Engine.FindComponents<SpriteRenderer>(), s => s.Object.Name == "SignPlate");

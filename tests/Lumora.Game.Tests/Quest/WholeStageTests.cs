@@ -25,7 +25,7 @@ public class WholeStageTests(LoopbackBackend backend) : IClassFixture<LoopbackBa
         Assert.Equal(
             ["record 6 q22 s1 c0", "event GetLumoraCertificate", "data GetLumoraCertificate=1 Certificate", "event Complete_Test_6", "record 6 q23 s1 c1"],
             reports.TakeLast(5));
-        Assert.True(village.Shell.Manager.certificatePopup is { Exists: true }, "no certificate at the end");
+        Assert.True(village.Shell.Manager.Popups.certificatePopup is { Exists: true }, "no certificate at the end");
         // The way a child is sent never crosses a shortcut.
         Assert.Equal(QuestManager.MaxLives, village.Quest.live);
         // The play is over: a later visit starts a new one.

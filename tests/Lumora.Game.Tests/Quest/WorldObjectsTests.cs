@@ -60,7 +60,7 @@ public class WorldObjectsTests
         var second = engine.Construct(() => Add(100));
         yard.Shell.Step();
 
-        Assert.NotSame(second, GeometryHandler.Instance(engine));
+        Assert.NotSame(second, GeometryHandler.Of(engine));
         Assert.Equal(0.5f, walker.Transform.Position.Z, 4);
     }
 
@@ -114,7 +114,7 @@ public class WorldObjectsTests
         Assert.All(zone.explosions, puff => Assert.True(Vector2.Distance(new(puff.Transform.Position.X, puff.Transform.Position.Y), inside) <= 0.75f));
         Assert.Equal(2, yard.Quest.live);
         Assert.True(yard.Runtime.Variables.GetBoolean(QuestManager.ReloadedAfterDamageFlag));
-        Assert.True(yard.Shell.StepUntil(() => !yard.Shell.Manager.IsChangingScene));
+        Assert.True(yard.Shell.StepUntil(() => !yard.Shell.Manager.SceneFlow.IsChangingScene));
         yard.Check();
         Assert.Equal(2, yard.Quest.live);
         Assert.Equal([true, true, false], yard.HeartsShown);
@@ -140,7 +140,7 @@ public class WorldObjectsTests
         yard.Shell.StepSeconds(3);
 
         Assert.DoesNotContain("Scene_" + QuestYard.Scene, yard.Shell.Events);
-        Assert.False(yard.Shell.Manager.IsChangingScene);
+        Assert.False(yard.Shell.Manager.SceneFlow.IsChangingScene);
         Assert.False(yard.Runtime.IsOn);
         Assert.False(yard.Runtime.Variables.GetBoolean(QuestManager.ReloadedAfterDamageFlag));
     }

@@ -22,7 +22,7 @@ public class ButtonTests
         game.Tap(button);
         game.Tap(button);
         Assert.Equal((0, false), (clicks, button.interactable));
-        Assert.Single(game.Manager.audioSounds, s => s.audioSource!.Clip!.Path == "Sound/ButtonLight");
+        Assert.Single(game.Manager.Audio.audioSounds, s => s.audioSource!.Clip!.Path == "Sound/ButtonLight");
         game.StepSeconds(MButton.ClickDelay);
 
         Assert.Equal((1, true), (clicks, button.interactable));
@@ -109,7 +109,7 @@ public class ButtonTests
         button.onClick.AddListener(() => clicks++);
         if (covered)
         {
-            game.Manager.OnNotificationPopUp("Over the sprite");
+            game.Manager.Popups.OnNotificationPopUp("Over the sprite");
         }
         var camera = Camera.MainOf(game.Engine)!;
 

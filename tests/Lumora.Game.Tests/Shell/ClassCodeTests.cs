@@ -17,7 +17,7 @@ public class ClassCodeTests
     {
         using var game = new LessonOneGame();
         var shell = game.Shell;
-        shell.Manager.OnSettingPopUp();
+        shell.Manager.Popups.OnSettingPopUp();
         shell.StepSeconds(1);
         shell.Click(shell.Engine.FindComponents<MButton>().Single(b => b.Object.Name == "ClassCode"));
         Assert.Null(shell.Engine.FindComponent<MPopupClassCode>());

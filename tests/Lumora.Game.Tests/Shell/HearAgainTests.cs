@@ -13,14 +13,14 @@ public class HearAgainTests
     {
         using var game = new LessonOneGame();
         game.Shell.StepSeconds(1.5f);
-        var instruction = game.Shell.Manager.voice.Clip;
+        var instruction = game.Shell.Manager.Audio.voice.Clip;
         Assert.EndsWith("L1_Game_1", instruction!.Path, StringComparison.Ordinal);
-        game.Shell.Manager.StopVoice();
+        game.Shell.Manager.Audio.StopVoice();
 
         game.Shell.Click(HearAgainOf(game.Lesson.talkPanel.Object));
 
-        Assert.Same(instruction, game.Shell.Manager.voice.Clip);
-        Assert.True(game.Shell.Manager.voice.IsPlaying);
+        Assert.Same(instruction, game.Shell.Manager.Audio.voice.Clip);
+        Assert.True(game.Shell.Manager.Audio.voice.IsPlaying);
     }
 
     [Fact]
@@ -30,12 +30,12 @@ public class HearAgainTests
         Assert.NotNull(HearAgainOf(intro.Intro.talkPanel.Object));
 
         using var game = new ShellGame();
-        var notice = game.Manager.OnNotificationPopUp("Bạn cần hoàn thành tất cả các chặng", "Popup_CompleteAllStages")!;
-        game.Manager.StopVoice();
+        var notice = game.Manager.Popups.OnNotificationPopUp("Bạn cần hoàn thành tất cả các chặng", "Popup_CompleteAllStages")!;
+        game.Manager.Audio.StopVoice();
         game.Click(HearAgainOf(notice.Object));
 
-        Assert.EndsWith("Popup_CompleteAllStages", game.Manager.voice.Clip!.Path, StringComparison.Ordinal);
-        Assert.True(game.Manager.voice.IsPlaying);
+        Assert.EndsWith("Popup_CompleteAllStages", game.Manager.Audio.voice.Clip!.Path, StringComparison.Ordinal);
+        Assert.True(game.Manager.Audio.voice.IsPlaying);
     }
 
     private static MButton HearAgainOf(SceneObject screen) =>

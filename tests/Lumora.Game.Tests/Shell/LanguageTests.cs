@@ -16,7 +16,7 @@ public class LanguageTests
         using var device = new DeviceLocale("vi_VN.UTF-8");
         using var game = new ShellGame(registerMore: StartUpTests.RegisterProbeScene, firstScene: StartUpTests.ProbeScene);
         var probe = game.Engine.FindComponent<LanguageProbe>()!;
-        var popup = game.Manager.OnSettingPopUp();
+        var popup = game.Manager.Popups.OnSettingPopUp();
         var heard = new List<int>();
         popup.languageOption!.OnValueChanged.AddListener(heard.Add);
         Assert.Equal("Cài đặt", popup.title!.Text);
@@ -53,7 +53,7 @@ public class LanguageTests
         settings.Close();
         shell.StepSeconds(MPopup.CloseTime + 0.1f);
         lesson.Submit();
-        Assert.Equal("Voices/English/Anwser_NearCorrect", shell.Manager.voice.Clip!.Path);
+        Assert.Equal("Voices/English/Anwser_NearCorrect", shell.Manager.Audio.voice.Clip!.Path);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LanguageTests
     {
         using var game = new ShellGame();
         game.Manager.SetLanguage(0);
-        var popup = game.Manager.OnWinPopUp();
+        var popup = game.Manager.Popups.OnWinPopUp();
         game.Step();
         var next = popup.buttons[2];
         Assert.Equal("Tiếp", next.title!.Text);
@@ -72,7 +72,7 @@ public class LanguageTests
 
         Assert.Equal("Next", next.title.Text);
         Assert.Equal("You won!", popup.title!.Text);
-        Assert.Equal("Not this time", game.Manager.OnLosePopUp().title!.Text);
+        Assert.Equal("Not this time", game.Manager.Popups.OnLosePopUp().title!.Text);
     }
 
     [Theory]
@@ -113,16 +113,16 @@ public class LanguageTests
     public void Back_from_the_final_stage_the_maps_stage_plates_follow_the_language()
     {
         using var game = new ShellGame();
-        Lumora.Accounts.ApiManager.instance!.AddNewAccount("Lan", "Female", "8", "Huế");
-        game.Manager.LoadScene("Lesson6_1", 0.1f);
-        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
+        Lumora.Accounts.ApiManager.Of(game.Engine)!.AddNewAccount("Lan", "Female", "8", "Huế");
+        game.Manager.SceneFlow.LoadScene("Lesson6_1", 0.1f);
+        Assert.True(game.StepUntil(() => !game.Manager.SceneFlow.IsChangingScene, 2));
         game.Manager.SetLanguage(0);
 
         game.Click(game.Button("Home"));
         // The stage goes home behind the loading bar.
-        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.IsChangingScene, 20));
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == MapScene.Name && !game.Manager.SceneFlow.IsChangingScene, 20));
         game.StepSeconds(1);
-        Assert.True(game.Manager.music.IsPlaying);
+        Assert.True(game.Manager.Audio.music.IsPlaying);
         game.Click(game.Button("Settings"));
         var settings = game.Engine.FindComponent<MPopupSetting>()!;
         Assert.Equal("Chặng 2", game.Engine.FindComponent<Lumora.Hub.Map>()!.lessonNumbers[1].Text);

@@ -13,12 +13,12 @@ public class PauseTests
     {
         using var game = new ShellGame();
         var waiter = game.Find("Canvas").AddComponent<Waiter>();
-        game.Manager.PlayMusicName("Du_Zodavo", true);
+        game.Manager.Audio.PlayMusicName("Du_Zodavo", true);
         game.Step();
 
-        var popup = game.Manager.OnSettingPopUp();
-        Assert.False(game.Manager.music.IsPlaying);
-        Assert.All(game.Manager.audioSounds, s => Assert.False(s.audioSource!.IsPlaying));
+        var popup = game.Manager.Popups.OnSettingPopUp();
+        Assert.False(game.Manager.Audio.music.IsPlaying);
+        Assert.All(game.Manager.Audio.audioSounds, s => Assert.False(s.audioSource!.IsPlaying));
         game.StepSeconds(0.45f);
         Assert.Equal(1, game.Engine.Clock.TimeScale);
         game.StepSeconds(0.1f);
@@ -29,7 +29,7 @@ public class PauseTests
         game.Click(popup.buttons[0]);
 
         Assert.Equal(1, game.Engine.Clock.TimeScale);
-        Assert.True(game.Manager.music.IsPlaying);
+        Assert.True(game.Manager.Audio.music.IsPlaying);
         game.StepSeconds(1.2f);
         Assert.True(waiter.Done);
         Assert.False(popup.Exists);
@@ -40,18 +40,18 @@ public class PauseTests
     {
         using var game = new ShellGame();
         var clip = game.Engine.Content.Load<Engine.Assets.AudioClip>("Voices/Vietnamese/Anwser_Correct");
-        var popup = game.Manager.OnSettingPopUp();
+        var popup = game.Manager.Popups.OnSettingPopUp();
         // A lesson's routine, still running for the moment before time stops, queues its line.
         game.StepSeconds(0.2f);
-        game.Manager.PlayVoice(clip, 1);
+        game.Manager.Audio.PlayVoice(clip, 1);
         game.StepSeconds(3);
-        Assert.False(game.Manager.voice.IsPlaying);
-        Assert.Equal(0, game.Manager.voice.Time);
+        Assert.False(game.Manager.Audio.voice.IsPlaying);
+        Assert.Equal(0, game.Manager.Audio.voice.Time);
 
         game.Click(popup.buttons[0]);
         game.StepSeconds(1.2f);
-        Assert.True(game.Manager.voice.IsPlaying);
-        Assert.Same(clip, game.Manager.voice.Clip);
+        Assert.True(game.Manager.Audio.voice.IsPlaying);
+        Assert.Same(clip, game.Manager.Audio.voice.Clip);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class PauseTests
     {
         using var game = new ShellGame();
 
-        game.Manager.OnSettingPopUp().Close();
+        game.Manager.Popups.OnSettingPopUp().Close();
         game.StepSeconds(1);
 
         Assert.Equal(1, game.Engine.Clock.TimeScale);
@@ -69,16 +69,16 @@ public class PauseTests
     public void With_two_settings_popups_the_game_resumes_when_the_last_one_closes()
     {
         using var game = new ShellGame();
-        var first = game.Manager.OnSettingPopUp();
+        var first = game.Manager.Popups.OnSettingPopUp();
         game.StepSeconds(0.2f);
-        var second = game.Manager.OnSettingPopUp();
+        var second = game.Manager.Popups.OnSettingPopUp();
         game.StepSeconds(0.6f);
 
         first.Close();
         game.StepSeconds(0.6f);
         Assert.Equal(0, game.Engine.Clock.TimeScale);
 
-        game.Manager.OnWinPopUp().Close();
+        game.Manager.Popups.OnWinPopUp().Close();
         game.StepSeconds(0.6f);
         Assert.Equal(0, game.Engine.Clock.TimeScale);
 

@@ -16,7 +16,7 @@ public class PopupTests
         var popup = Open(game.Manager, kind)!;
 
         Assert.Same(game.Manager.Transform, popup.Transform.Parent);
-        Assert.Contains(game.Manager.audioSounds, s => s.audioSource!.Clip!.Path == "Sound/Plop");
+        Assert.Contains(game.Manager.Audio.audioSounds, s => s.audioSource!.Clip!.Path == "Sound/Plop");
         Assert.NotEmpty(popup.buttons);
         Assert.All(popup.buttons, b => Assert.True(b.Object.GetComponent<UiRect>()!.SizeDelta.Y >= 120));
         Assert.NotEqual("", popup.title!.Text);
@@ -33,14 +33,14 @@ public class PopupTests
     public void Only_one_notification_at_a_time_and_it_shows_the_text_it_was_given()
     {
         using var game = new ShellGame();
-        var first = game.Manager.OnNotificationPopUp("A")!;
+        var first = game.Manager.Popups.OnNotificationPopUp("A")!;
 
-        Assert.Null(game.Manager.OnNotificationPopUp("B"));
+        Assert.Null(game.Manager.Popups.OnNotificationPopUp("B"));
         Assert.Equal("A", first.description!.Text);
 
         game.Click(first.buttons[0]);
         game.StepSeconds(0.5f);
-        Assert.Equal("B", game.Manager.OnNotificationPopUp("B")!.description!.Text);
+        Assert.Equal("B", game.Manager.Popups.OnNotificationPopUp("B")!.description!.Text);
     }
 
     [Theory]
@@ -52,12 +52,12 @@ public class PopupTests
         game.Manager.SetLanguage(language);
 
         game.Click(game.Button("Quit"));
-        var popup = game.Manager.confirmationPopup!;
+        var popup = game.Manager.Popups.confirmationPopup!;
         Assert.Equal(question, popup.description!.Text);
-        Assert.Equal(voice, game.Manager.voice.Clip!.Path);
-        Assert.True(game.Manager.voice.Clip.Found);
+        Assert.Equal(voice, game.Manager.Audio.voice.Clip!.Path);
+        Assert.True(game.Manager.Audio.voice.Clip.Found);
         game.Click(game.Button("Quit"));
-        Assert.Same(popup, game.Manager.confirmationPopup);
+        Assert.Same(popup, game.Manager.Popups.confirmationPopup);
 
         game.Click(popup.buttons[0]);
         Assert.True(game.Engine.Device.QuitRequested);
@@ -69,7 +69,7 @@ public class PopupTests
         using var game = new ShellGame();
         game.Click(game.Button("Quit"));
 
-        game.Click(game.Manager.confirmationPopup!.buttons[1]);
+        game.Click(game.Manager.Popups.confirmationPopup!.buttons[1]);
         game.StepSeconds(0.5f);
 
         Assert.Null(game.Engine.FindComponent<MPopup>());
@@ -80,7 +80,7 @@ public class PopupTests
     public void The_correct_answer_effect_goes_by_itself_and_never_takes_a_press()
     {
         using var game = new ShellGame();
-        game.Manager.OnEffectCorrect();
+        game.Manager.Popups.OnEffectCorrect();
         var effect = game.Find("EffectCorrect");
 
         var hits = game.Engine.GetSystem<UiEventSystem>()!.RaycastAll(ShellGame.Centre(effect));
@@ -108,10 +108,10 @@ public class PopupTests
 
     private static MPopup? Open(KorvoManager manager, string kind) => kind switch
     {
-        "notification" => manager.OnNotificationPopUp("Hello"),
-        "confirmation" => manager.OnConfirmationPopUp("Sure?"),
-        "settings" => manager.OnSettingPopUp(),
-        "win" => manager.OnWinPopUp(),
-        _ => manager.OnLosePopUp(),
+        "notification" => manager.Popups.OnNotificationPopUp("Hello"),
+        "confirmation" => manager.Popups.OnConfirmationPopUp("Sure?"),
+        "settings" => manager.Popups.OnSettingPopUp(),
+        "win" => manager.Popups.OnWinPopUp(),
+        _ => manager.Popups.OnLosePopUp(),
     };
 }

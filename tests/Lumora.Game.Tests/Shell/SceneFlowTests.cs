@@ -21,16 +21,16 @@ public class SceneFlowTests
 
         game.Tap(play);
         game.Tap(play);
-        Assert.True(game.StepUntil(() => game.Manager.IsChangingScene));
-        Assert.True(game.Manager.loadingBar!.Object.ActiveSelf);
+        Assert.True(game.StepUntil(() => game.Manager.SceneFlow.IsChangingScene));
+        Assert.True(game.Manager.SceneFlow.loadingBar!.Object.ActiveSelf);
         // A second request while the bar runs, as "next" pressed during loading would be.
-        game.Manager.LoadSceneWithLoading(MapScene.Name);
+        game.Manager.SceneFlow.LoadSceneWithLoading(MapScene.Name);
         // The map's pictures decode on the thread pool: a busy machine may need more frames than 10 s of game time.
-        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, TimeSpan.FromSeconds(60)));
+        Assert.True(game.StepUntil(() => !game.Manager.SceneFlow.IsChangingScene, TimeSpan.FromSeconds(60)));
 
         Assert.Equal(MapScene.Name, game.Engine.Scenes.ActiveSceneName);
         Assert.Equal(["Scene_Map"], game.Events);
-        Assert.False(game.Manager.loadingBar.Object.ActiveSelf);
+        Assert.False(game.Manager.SceneFlow.loadingBar.Object.ActiveSelf);
         Assert.Equal(0, playIcon.References);
         Assert.NotSame(playIcon, game.Engine.Content.Load<Picture>("Pictures/Ui/IconPlay"));
     }
@@ -40,7 +40,7 @@ public class SceneFlowTests
     {
         using var game = new ShellGame();
 
-        Assert.Equal(game.Engine.Scenes.Names.Order(), LumoraGame.RegisteredSceneNames.Order());
+        Assert.Equal(game.Engine.Scenes.Names.Order(), LumoraGame.RegisteredSceneNames(game.World.Context.Lessons).Order());
     }
 
     [Fact]
@@ -49,14 +49,14 @@ public class SceneFlowTests
         using var log = Log.Capture();
         using var game = new ShellGame();
 
-        game.Manager.LoadScene(MapScene.Name, 0.5f);
+        game.Manager.SceneFlow.LoadScene(MapScene.Name, 0.5f);
         game.StepSeconds(0.25f);
-        var overlay = game.Manager.fadeScreen;
+        var overlay = game.Manager.SceneFlow.fadeScreen;
         Assert.True(overlay.ActiveSelf);
         Assert.InRange(overlay.GetComponent<Engine.UI.UiImage>()!.Color.A, 0.4f, 0.6f);
         Assert.Equal(StartScene.Name, game.Engine.Scenes.ActiveSceneName);
 
-        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
+        Assert.True(game.StepUntil(() => !game.Manager.SceneFlow.IsChangingScene, 2));
         Assert.Equal(MapScene.Name, game.Engine.Scenes.ActiveSceneName);
         Assert.False(overlay.ActiveSelf);
         Assert.Equal(["Scene_Map"], game.Events);
@@ -70,13 +70,13 @@ public class SceneFlowTests
         var leaving = game.Find("Canvas").AddComponent<LateOpener>();
         game.Step();
 
-        game.Manager.LoadScene(MapScene.Name, 0.5f);
-        game.Manager.LoadScene(StartScene.Name, 0.5f);
-        game.Manager.LoadingWithPopup(MapScene.Name, 2);
+        game.Manager.SceneFlow.LoadScene(MapScene.Name, 0.5f);
+        game.Manager.SceneFlow.LoadScene(StartScene.Name, 0.5f);
+        game.Manager.SceneFlow.LoadingWithPopup(MapScene.Name, 2);
         game.StepSeconds(0.6f);
 
         Assert.Equal((0, 0), (leaving.RoutineSteps, leaving.DelayedCalls));
-        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
+        Assert.True(game.StepUntil(() => !game.Manager.SceneFlow.IsChangingScene, 2));
         Assert.Equal(MapScene.Name, game.Engine.Scenes.ActiveSceneName);
         Assert.Equal(["Scene_Map"], game.Events);
     }
@@ -88,8 +88,8 @@ public class SceneFlowTests
         Lumora.Accounts.ApiManager.Of(game.Engine)!.AddNewAccount("Lan", "Female", "8", "Huế");
         game.Manager.SetLanguage(1);
 
-        game.Manager.LoadingWithPopup(MapScene.Name, 3);
-        Assert.True(game.StepUntil(() => !game.Manager.IsChangingScene, 2));
+        game.Manager.SceneFlow.LoadingWithPopup(MapScene.Name, 3);
+        Assert.True(game.StepUntil(() => !game.Manager.SceneFlow.IsChangingScene, 2));
 
         Assert.Empty(game.Events);
         var map = Map.Of(game.Engine)!;
@@ -101,19 +101,19 @@ public class SceneFlowTests
     public void A_fade_started_while_paused_waits_for_the_game_to_resume()
     {
         using var game = new ShellGame();
-        game.Manager.OnSettingPopUp();
+        game.Manager.Popups.OnSettingPopUp();
         game.StepSeconds(0.6f);
         Assert.Equal(0, game.Engine.Clock.TimeScale);
 
-        game.Manager.ScreenFadeIn(0.5f);
-        var overlay = game.Manager.fadeScreen;
+        game.Manager.SceneFlow.ScreenFadeIn(0.5f);
+        var overlay = game.Manager.SceneFlow.fadeScreen;
         var alpha = overlay.GetComponent<Engine.UI.UiImage>()!;
         var afterFirstStep = alpha.Color.A;
         game.StepSeconds(1);
         Assert.Equal((true, afterFirstStep), (overlay.ActiveSelf, alpha.Color.A));
         Assert.True(afterFirstStep > 0.9f);
 
-        game.Manager.UnPause();
+        game.Manager.Pause.Resume();
         game.StepSeconds(0.6f);
         Assert.False(overlay.ActiveSelf);
     }
@@ -125,7 +125,7 @@ public class SceneFlowTests
     public void The_loading_bar_shows_progress_within_empty_and_full(float progress, float shown)
     {
         using var game = new ShellGame();
-        var bar = game.Manager.loadingBar!;
+        var bar = game.Manager.SceneFlow.loadingBar!;
         bar.Object.SetActive(true);
         game.Step();
 

@@ -24,8 +24,8 @@ public class ScenePicturesTests
     {
         using var game = new ShellGame();
         using var log = Log.Capture();
-        game.Manager.LoadSceneWithLoading(scene);
-        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.IsChangingScene, 30));
+        game.Manager.SceneFlow.LoadSceneWithLoading(scene);
+        Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == scene && !game.Manager.SceneFlow.IsChangingScene, 30));
         game.StepSeconds(1);
         game.Engine.ReleaseUnreferencedAssets();
 

@@ -13,16 +13,16 @@ public class SoundTests
         var plop = game.Engine.Content.Load<AudioClip>("Sound/Plop");
         var fanfare = game.Engine.Content.Load<AudioClip>("Sound/Fanfare WORLD WIN");
         Assert.True(fanfare.Length > plop.Length + 0.2f);
-        var before = game.Manager.currentID;
+        var before = game.Manager.Audio.currentID;
 
-        var first = game.Manager.PlaySoundName("Plop", false);
-        var second = game.Manager.PlaySoundName("Fanfare WORLD WIN", false);
+        var first = game.Manager.Audio.PlaySoundName("Plop", false);
+        var second = game.Manager.Audio.PlaySoundName("Fanfare WORLD WIN", false);
 
         Assert.Equal((before + 1, before + 2), (first, second));
         game.StepSeconds(plop.Length + 0.05f);
-        Assert.Equal([second], game.Manager.audioSounds.Select(s => s.soundID));
+        Assert.Equal([second], game.Manager.Audio.audioSounds.Select(s => s.soundID));
         game.StepSeconds(fanfare.Length - plop.Length);
-        Assert.Empty(game.Manager.audioSounds);
+        Assert.Empty(game.Manager.Audio.audioSounds);
         Assert.Empty(game.Engine.FindComponents<Sound>());
     }
 
@@ -30,19 +30,19 @@ public class SoundTests
     public void Stopping_an_id_that_already_ended_leaves_the_other_effects_playing()
     {
         using var game = new ShellGame();
-        var loop = game.Manager.PlaySoundName("Coin Ring", true);
-        var fanfare = game.Manager.PlaySoundName("Fanfare WORLD WIN", false);
+        var loop = game.Manager.Audio.PlaySoundName("Coin Ring", true);
+        var fanfare = game.Manager.Audio.PlaySoundName("Fanfare WORLD WIN", false);
 
-        game.Manager.StopSound(12345);
+        game.Manager.Audio.StopSound(12345);
         game.Step();
-        Assert.Equal([loop, fanfare], game.Manager.audioSounds.Select(s => s.soundID));
-        Assert.All(game.Manager.audioSounds, s => Assert.True(s.audioSource!.IsPlaying));
+        Assert.Equal([loop, fanfare], game.Manager.Audio.audioSounds.Select(s => s.soundID));
+        Assert.All(game.Manager.Audio.audioSounds, s => Assert.True(s.audioSource!.IsPlaying));
 
-        game.Manager.StopSound(loop);
+        game.Manager.Audio.StopSound(loop);
         game.Step();
-        Assert.Equal([fanfare], game.Manager.audioSounds.Select(s => s.soundID));
-        game.Manager.PauseAllSound();
-        Assert.False(game.Manager.audioSounds[0].audioSource!.IsPlaying);
+        Assert.Equal([fanfare], game.Manager.Audio.audioSounds.Select(s => s.soundID));
+        game.Manager.Audio.PauseAllSound();
+        Assert.False(game.Manager.Audio.audioSounds[0].audioSource!.IsPlaying);
     }
 
     [Fact]
@@ -50,10 +50,10 @@ public class SoundTests
     {
         using var game = new ShellGame();
 
-        game.Manager.PlaySoundName("NoSuchSound", false);
+        game.Manager.Audio.PlaySoundName("NoSuchSound", false);
         game.Step(2);
 
-        Assert.Empty(game.Manager.audioSounds);
+        Assert.Empty(game.Manager.Audio.audioSounds);
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public class SoundTests
     {
         using var game = new ShellGame();
 
-        game.Manager.SetMusicVolume(1.5f);
-        game.Manager.SetVoiceVolume(-1);
-        game.Manager.SetSoundVolume(1.5f);
+        game.Manager.Settings.SetMusicVolume(1.5f);
+        game.Manager.Settings.SetVoiceVolume(-1);
+        game.Manager.Settings.SetSoundVolume(1.5f);
 
         Assert.Equal((1f, 0f, 1.5f), (game.Engine.Saves.GetFloat("MusicVolume"), game.Engine.Saves.GetFloat("VoiceVolume"),
             game.Engine.Saves.GetFloat("SoundVolume")));
@@ -75,13 +75,13 @@ public class SoundTests
         using var game = new ShellGame();
         var first = game.Engine.Content.Load<AudioClip>("Sound/Fanfare WORLD WIN");
         var second = game.Engine.Content.Load<AudioClip>("Sound/Correct");
-        game.Manager.PlayVoice(first, 0);
+        game.Manager.Audio.PlayVoice(first, 0);
         game.Step();
 
-        game.Manager.PlayVoice(second, 1);
+        game.Manager.Audio.PlayVoice(second, 1);
 
-        Assert.Same(second, game.Manager.voice.Clip);
-        Assert.Equal(1f, game.Manager.voice.DelayLeft);
+        Assert.Same(second, game.Manager.Audio.voice.Clip);
+        Assert.Equal(1f, game.Manager.Audio.voice.DelayLeft);
     }
 
     [Fact]
@@ -90,18 +90,18 @@ public class SoundTests
         using var game = new ShellGame();
         var dancer = game.Engine.CreateObject("Dancer", game.Find("Canvas").Transform).AddComponent<AnimationSound>();
         var clip = game.Engine.Content.Load<AudioClip>("Sound/Fanfare WORLD WIN");
-        game.Manager.SetSoundVolume(0.5f);
+        game.Manager.Settings.SetSoundVolume(0.5f);
 
         dancer.PlaySound(new AnimationSoundEvent(clip, 0.5f));
         dancer.PlaySound(new AnimationSoundEvent(clip, 1f));
         Assert.Equal(2, dancer.Object.GetComponentsInChildren<Sound>().Count());
-        Assert.Equal([0.25f, 0.5f], game.Manager.audioSounds.Select(s => s.audioSource!.Volume));
+        Assert.Equal([0.25f, 0.5f], game.Manager.Audio.audioSounds.Select(s => s.audioSource!.Volume));
 
         dancer.StopAllSound();
         game.Step();
 
         Assert.Empty(dancer.Object.GetComponentsInChildren<Sound>());
-        Assert.Empty(game.Manager.audioSounds);
+        Assert.Empty(game.Manager.Audio.audioSounds);
         Assert.Empty(dancer.soundList);
     }
 }

@@ -19,9 +19,9 @@ public class StartUpTests
         Assert.Equal(expected, game.Manager.currentLanguageId);
         Assert.False(game.Engine.Saves.HasKey("Language"));
         Assert.Equal(0, game.Engine.FindComponent<LanguageProbe>()!.Calls);
-        Assert.Equal(1f, game.Manager.soundVolume);
-        Assert.Equal(PersistentObjects.MusicVolume, game.Manager.music.Volume);
-        Assert.Equal(PersistentObjects.VoiceVolume, game.Manager.voice.Volume);
+        Assert.Equal(1f, game.Manager.Audio.soundVolume);
+        Assert.Equal(PersistentObjects.MusicVolume, game.Manager.Audio.music.Volume);
+        Assert.Equal(PersistentObjects.VoiceVolume, game.Manager.Audio.voice.Volume);
         Assert.True(game.Engine.Device.KeepAwake);
     }
 
@@ -41,9 +41,9 @@ public class StartUpTests
             }
             using var game = new ShellGame(folder, RegisterProbeScene, ProbeScene);
 
-            Assert.Equal(1f, game.Manager.music.Volume);
-            Assert.Equal(0.3f, game.Manager.voice.Volume);
-            Assert.Equal(1.5f, game.Manager.soundVolume);
+            Assert.Equal(1f, game.Manager.Audio.music.Volume);
+            Assert.Equal(0.3f, game.Manager.Audio.voice.Volume);
+            Assert.Equal(1.5f, game.Manager.Audio.soundVolume);
             Assert.Equal((1, "English"), (game.Manager.currentLanguageId, game.Manager.GetLanguage()));
             Assert.Equal(1, game.Engine.FindComponent<LanguageProbe>()!.Calls);
             Assert.Equal(1, game.Engine.Saves.GetInt("Language"));
@@ -80,14 +80,14 @@ public class StartUpTests
     {
         using var game = new ShellGame();
         var first = game.Manager;
-        first.soundVolume = 0.25f;
+        first.Audio.soundVolume = 0.25f;
 
         game.Engine.Scenes.Load(StartScene.Name);
         game.Step(2);
 
-        Assert.Same(first, KorvoManager.instance);
+        Assert.Same(first, KorvoManager.Of(game.Engine));
         Assert.Single(game.Engine.FindComponents<KorvoManager>());
-        Assert.Equal(0.25f, first.soundVolume);
+        Assert.Equal(0.25f, first.Audio.soundVolume);
     }
 
     internal const string ProbeScene = "Probe";

@@ -21,9 +21,6 @@ internal static class FreshProcess
         Lumora.Hub.IntroManager.instance = null;
         Lumora.DeveloperConsole.UserManager.instance = null;
         ApiHandler.instance = null;
-        Lesson1_Game.instance = null;
-        Lesson3_Game.instance = null;
-        Lesson4_Game.instance = null;
         var parameters = RuntimeParameters.GetInstance();
         foreach (var key in new[] { ApiSettings.SESSION_LOGIN_TOKEN, ApiSettings.LOGGED_IN_USER, ApiSettings.API_CACHE })
         {

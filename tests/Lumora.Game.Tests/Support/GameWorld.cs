@@ -7,19 +7,19 @@ using Lumora.Narration;
 namespace Lumora.Tests.Support;
 
 /// <summary>
-/// A headless game on the real engine with the real content, in a data folder of its own. A second world
+/// A headless game on the real engine with the real content (or a test's own content folder), in a data folder of its own. A second world
 /// on the same folder is the "fresh process" of a test that checks what survives a restart.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public GameWorld(string? dataFolder = null, GameSettings? settings = null, IUrlOpener? urlOpener = null)
+    public GameWorld(string? dataFolder = null, GameSettings? settings = null, IUrlOpener? urlOpener = null, string? content = null)
     {
         FreshProcess.Reset();
         ownsFolder = dataFolder is null;
         DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumora-game-").FullName;
-        Services = EngineServices.Open(new DataFolder(DataPath), RepositoryRoot.Content, urlOpener: urlOpener);
+        Services = EngineServices.Open(new DataFolder(DataPath), content ?? RepositoryRoot.Content, urlOpener: urlOpener);
         Engine = new GameEngine(Services);
         Host = new HeadlessHost(Engine);
         var captions = Captions.Parse(Services.Content.Load<TextAsset>(Captions.ResourcePath).Text);

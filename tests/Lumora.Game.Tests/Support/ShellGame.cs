@@ -11,14 +11,14 @@ namespace Lumora.Tests.Support;
 internal sealed class ShellGame : IDisposable
 {
     public ShellGame(string? dataFolder = null, Action<GameContext>? registerMore = null, string firstScene = LumoraGame.FirstScene,
-        GameSettings? settings = null, Engine.Services.IUrlOpener? urlOpener = null)
+        GameSettings? settings = null, Engine.Services.IUrlOpener? urlOpener = null, string? content = null)
     {
-        World = new GameWorld(dataFolder, settings, urlOpener);
+        World = new GameWorld(dataFolder, settings, urlOpener, content);
         LumoraGame.Register(World.Context);
         registerMore?.Invoke(World.Context);
         World.Engine.Scenes.Load(firstScene);
         Step();
-        Manager.sendAppEvent = Events.Add;
+        Manager.SceneFlow.sendAppEvent = Events.Add;
     }
 
     public GameWorld World { get; }

@@ -8,12 +8,18 @@ using Lumora.Hub;
 
 namespace Lumora.Shell;
 
-// Scene transitions, fades and the pause. Fades step once per fixed step of game time, so they stand still
-// while the game is paused.
-public sealed partial class KorvoManager
+/// <summary>
+/// Scene changes, one at a time, behind a fade or the loading bar; a change reports its scene as a user event and
+/// stops the leaving scene's routines. Fades step once per fixed step of game time, so they stand still while the
+/// game is paused. Its routines run on the manager's object, which outlives every scene.
+/// </summary>
+public sealed class SceneFlow(KorvoManager manager)
 {
-    /// <summary>Seconds of game time between opening a pausing popup and the time scale dropping to 0.</summary>
-    private const float PauseDelay = 0.5f;
+    /// <summary>The black overlay the fades draw, on its own top canvas.</summary>
+    public SceneObject fadeScreen = null!;
+
+    /// <summary>The bar a scene loaded in the background shows its progress on.</summary>
+    public Mprogress? loadingBar;
 
     /// <summary>Seconds a fade out and in holds the screen black between the two.</summary>
     public const float FadeHoldTime = 0.5f;
@@ -21,13 +27,7 @@ public sealed partial class KorvoManager
     /// <summary>Where the user event "Scene_" + name goes: the account facade's, wired when the persistent objects are built.</summary>
     public Action<string>? sendAppEvent;
 
-    // Whatever paused the game (a popup, the quest list) owns the pause until it lets go; the last to go resumes.
-    private readonly List<Behaviour> pauseOwners = [];
-    private Routine? pauseRoutine;
     private Routine? sceneTransition;
-
-    /// <summary>True while a popup or panel that pauses the game (the settings, the quest list) is open.</summary>
-    private bool IsPausedByPanel => pauseOwners.Exists(p => p.Exists);
 
     /// <summary>True from the start of a scene change until its last step.</summary>
     public bool IsChangingScene => sceneTransition is { IsRunning: true };
@@ -44,68 +44,11 @@ public sealed partial class KorvoManager
     public void LoadingWithPopup(string sceneName, int lessonID) =>
         BeginTransition(sceneName, reportEvent: false, () => LoadSceneWithPopupCouroutine(sceneName, SceneNames.FadeTime, lessonID));
 
-    public void ScreenFadeIn(float time) => StartRoutine(FadeIn(time));
+    public void ScreenFadeIn(float time) => manager.StartRoutine(FadeIn(time));
 
-    public void ScreenFadeOut(float time) => StartRoutine(FadeOut(time));
+    public void ScreenFadeOut(float time) => manager.StartRoutine(FadeOut(time));
 
-    public void Fade(float time) => StartRoutine(FadeCouroutine(time, time));
-
-    /// <summary>Resumes the game: every sound, and the time scale back to 1. A pause still waiting is cancelled.</summary>
-    public void UnPause()
-    {
-        pauseOwners.Clear();
-        StopRoutine(pauseRoutine);
-        pauseRoutine = null;
-        UnPauseAllSound();
-        Clock.TimeScale = 1;
-    }
-
-    /// <summary>An owner of the pause lets go: the game resumes unless another owner still holds it.</summary>
-    public void UnPause(Behaviour closing)
-    {
-        pauseOwners.RemoveAll(p => p == closing || !p.Exists);
-        if (pauseOwners.Count == 0)
-        {
-            UnPause();
-        }
-    }
-
-    /// <summary>
-    /// Stops the game clock at once on behalf of <paramref name="owner"/> (a panel the child reads, not a popup
-    /// that animates open), which owns the pause until it calls <see cref="UnPause(Behaviour)"/>.
-    /// </summary>
-    public void PauseNow(Behaviour owner)
-    {
-        if (!pauseOwners.Contains(owner))
-        {
-            pauseOwners.Add(owner);
-        }
-        StopRoutine(pauseRoutine);
-        pauseRoutine = null;
-        PauseAllSound();
-        Clock.TimeScale = 0;
-    }
-
-    /// <summary>Pauses the game on behalf of a popup, which owns the pause until it closes.</summary>
-    private void PauseFor(MPopup popup)
-    {
-        pauseOwners.Add(popup);
-        if (pauseRoutine is not { IsRunning: true })
-        {
-            pauseRoutine = StartRoutine(Pause());
-        }
-        else
-        {
-            PauseAllSound();
-        }
-    }
-
-    private IEnumerator Pause()
-    {
-        PauseAllSound();
-        yield return new WaitSeconds(PauseDelay);
-        Clock.TimeScale = 0;
-    }
+    public void Fade(float time) => manager.StartRoutine(FadeCouroutine(time, time));
 
     // One scene change at a time: a double tap, or "next" pressed during the loading bar, must not load twice.
     private void BeginTransition(string sceneName, bool reportEvent, Func<IEnumerator> transition)
@@ -120,14 +63,14 @@ public sealed partial class KorvoManager
             sendAppEvent?.Invoke("Scene_" + sceneName);
         }
         StopLeavingScene();
-        sceneTransition = StartRoutine(transition());
+        sceneTransition = manager.StartRoutine(transition());
     }
 
     // The leaving scene's routines and delayed calls would otherwise run on during the fade (a lesson's end
     // routine opening its popup, a button's click), and could start a second change.
     private void StopLeavingScene()
     {
-        foreach (var root in Engine.SceneRoots.ToArray())
+        foreach (var root in manager.Engine.SceneRoots.ToArray())
         {
             foreach (var behaviour in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
             {
@@ -143,9 +86,9 @@ public sealed partial class KorvoManager
         fadeScreen.SetActive(true);
         overlay.Color = Color.Black.WithAlpha(0);
         Log.Info("StartFade");
-        for (var t = 0f; t < time1; t += Clock.FixedDeltaTime)
+        for (var t = 0f; t < time1; t += manager.Engine.Clock.FixedDeltaTime)
         {
-            overlay.Alpha = overlay.Color.A + Clock.FixedDeltaTime / time1;
+            overlay.Alpha = overlay.Color.A + manager.Engine.Clock.FixedDeltaTime / time1;
             yield return WaitForFixedStep.Instance;
         }
         Log.Info("EndFade");
@@ -156,9 +99,9 @@ public sealed partial class KorvoManager
         var overlay = Overlay;
         fadeScreen.SetActive(true);
         overlay.Color = Color.Black.WithAlpha(1);
-        for (var t = 0f; t < time2; t += Clock.FixedDeltaTime)
+        for (var t = 0f; t < time2; t += manager.Engine.Clock.FixedDeltaTime)
         {
-            overlay.Alpha = overlay.Color.A - Clock.FixedDeltaTime / time2;
+            overlay.Alpha = overlay.Color.A - manager.Engine.Clock.FixedDeltaTime / time2;
             yield return WaitForFixedStep.Instance;
         }
         fadeScreen.SetActive(false);
@@ -166,34 +109,34 @@ public sealed partial class KorvoManager
 
     private IEnumerator FadeCouroutine(float time1, float time2)
     {
-        yield return StartRoutine(FadeOut(time1));
-        Engine.ReleaseUnreferencedAssets();
+        yield return manager.StartRoutine(FadeOut(time1));
+        manager.Engine.ReleaseUnreferencedAssets();
         yield return new WaitSeconds(FadeHoldTime);
-        yield return StartRoutine(FadeIn(time2));
+        yield return manager.StartRoutine(FadeIn(time2));
     }
 
     private IEnumerator LoadSceneCouroutine(string sceneName, float time1, float time2)
     {
-        StopAllSound();
-        yield return StartRoutine(FadeOut(time1));
-        Engine.Scenes.Load(sceneName);
-        yield return StartRoutine(FadeIn(time2));
-        Engine.ReleaseUnreferencedAssets();
+        manager.Audio.StopAllSound();
+        yield return manager.StartRoutine(FadeOut(time1));
+        manager.Engine.Scenes.Load(sceneName);
+        yield return manager.StartRoutine(FadeIn(time2));
+        manager.Engine.ReleaseUnreferencedAssets();
     }
 
     private IEnumerator LoadSceneSycronize(string sceneName)
     {
-        StopAllSound();
+        manager.Audio.StopAllSound();
         loadingBar!.Object.SetActive(true);
         yield return null;
-        var load = Engine.Scenes.LoadInBackground(sceneName);
+        var load = manager.Engine.Scenes.LoadInBackground(sceneName);
         var progress = 0f;
         while (true)
         {
             if (load.IsDone)
             {
                 loadingBar.Object.SetActive(false);
-                Engine.ReleaseUnreferencedAssets();
+                manager.Engine.ReleaseUnreferencedAssets();
                 yield break;
             }
             if (load.Progress >= 0.9f)
@@ -212,8 +155,8 @@ public sealed partial class KorvoManager
 
     private IEnumerator LoadSceneWithPopupCouroutine(string sceneName, float time, int lessonID)
     {
-        yield return StartRoutine(LoadSceneCouroutine(sceneName, time, time));
-        Map.Of(Engine)?.OnPopUpLesson(lessonID);
+        yield return manager.StartRoutine(LoadSceneCouroutine(sceneName, time, time));
+        Map.Of(manager.Engine)?.OnPopUpLesson(lessonID);
     }
 
     private UiImage Overlay => fadeScreen.GetComponent<UiImage>()!;

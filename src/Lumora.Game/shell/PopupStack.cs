@@ -5,9 +5,26 @@ using Lumora.Narration;
 
 namespace Lumora.Shell;
 
-// The standard popups, opened from templates as children of the manager's object (the popups' canvas).
-public sealed partial class KorvoManager
+/// <summary>
+/// The standard popups, opened from their templates as children of the manager's object (the popups' canvas, which
+/// outlives the scenes and hears the language broadcast); a popup that must be alone is not opened twice.
+/// </summary>
+public sealed class PopupStack(KorvoManager manager)
 {
+    public Template notificationPopupTemplate = null!;
+    public Template settingPopUpTemplate = null!;
+    public Template confirmationPopUpTemplate = null!;
+    public Template winPopUpTemplate = null!;
+    public Template losePopUpTemplate = null!;
+    public Template effectCorrectTemplate = null!;
+    public Template ageVerificationTemplate = null!;
+    public Template classCodeTemplate = null!;
+    public Template certificateTemplate = null!;
+    public MPopup? notificationPopup;
+    public MPopup? confirmationPopup;
+    public MPopupAgeVerification? ageVerificationPopup;
+    public MPopup? certificatePopup;
+
     /// <param name="voice">the narration clip that reads the notice aloud, e.g. "Popup_CompleteAllStages".</param>
     public MPopup? OnNotificationPopUp(string d, string? voice = null)
     {
@@ -34,7 +51,7 @@ public sealed partial class KorvoManager
         if (title is not null)
         {
             confirmationPopup.titleText = title;
-            confirmationPopup.title?.Text = Language.Pick(title);
+            confirmationPopup.title?.Text = manager.Language.Pick(title);
         }
         Speak(voice);
         return confirmationPopup;
@@ -42,9 +59,9 @@ public sealed partial class KorvoManager
 
     private void Speak(string? voiceClip)
     {
-        if (voiceClip is not null && VoiceManager.Of(Engine) is { } voices)
+        if (voiceClip is not null && VoiceManager.Of(manager.Engine) is { } voices)
         {
-            PlayVoice(voices.GetVoicePopup(voiceClip), 0);
+            manager.Audio.PlayVoice(voices.GetVoicePopup(voiceClip), 0);
         }
     }
 
@@ -52,7 +69,7 @@ public sealed partial class KorvoManager
     public MPopupSetting OnSettingPopUp()
     {
         var popup = Open<MPopupSetting>(settingPopUpTemplate);
-        PauseFor(popup);
+        manager.Pause.HoldFor(popup);
         return popup;
     }
 
@@ -96,7 +113,7 @@ public sealed partial class KorvoManager
 
     private SceneObject Open(Template template)
     {
-        var opened = Engine.Instantiate(template, Transform, worldPositionStays: true);
+        var opened = manager.Engine.Instantiate(template, manager.Transform, worldPositionStays: true);
         opened.Transform.LocalScale = Vector3.One;
         opened.Transform.LocalPosition = Vector3.Zero;
         return opened;

@@ -1,21 +1,32 @@
 using System.Collections;
 using Lumora.Engine.Assets;
+using Lumora.Engine.Audio;
 using Lumora.Engine.Objects;
 using Lumora.Engine.Routines;
 
 namespace Lumora.Shell;
 
-// The music and voice channels and the short-lived sound-effect objects. A clip missing from the content plays
-// as the content store's silent stand-in of length 0, so it ends at once.
-public sealed partial class KorvoManager
+/// <summary>
+/// The game's sound: the voice and music channels, the short-lived sound-effect objects and the effects' volume (the
+/// settings set and save the volumes). A clip missing from the content plays as the content store's silent stand-in of
+/// length 0, so it ends at once. Its effects play under the manager's object, whose routines end them.
+/// </summary>
+public sealed class AudioMixer(KorvoManager manager)
 {
+    public Template soundTemplate = null!;
+    public AudioSource voice = null!;
+    public AudioSource music = null!;
+    public float soundVolume = 1;
+    public int currentID = 1;
+    public List<Sound> audioSounds = [];
+
     public void PlayVoice(AudioClip c, ulong delay)
     {
         voice.Stop();
         voice.Clip = c;
         voice.PlayDelayed(delay);
         // A line the game asks for while a pausing panel is open (its routines run on for a moment) waits for it to close.
-        if (IsPausedByPanel)
+        if (manager.Pause.IsHeldByPanel)
         {
             voice.Pause();
         }
@@ -34,12 +45,6 @@ public sealed partial class KorvoManager
         voice.Play();
     }
 
-    public void SetVoiceVolume(float v)
-    {
-        voice.Volume = v;
-        Engine.Saves.SetFloat("VoiceVolume", voice.Volume);
-    }
-
     public void PlayMusic(AudioClip c, ulong delay)
     {
         music.Stop();
@@ -49,25 +54,19 @@ public sealed partial class KorvoManager
 
     public void PlayMusicName(string clipName, bool loop)
     {
-        music.Clip = Engine.Content.Load<AudioClip>("Music/" + clipName);
+        music.Clip = manager.Engine.Content.Load<AudioClip>("Music/" + clipName);
         music.Loop = loop;
         music.Play();
     }
 
     public void StopMusic() => music.Stop();
 
-    public void SetMusicVolume(float v)
-    {
-        music.Volume = v;
-        Engine.Saves.SetFloat("MusicVolume", music.Volume);
-    }
-
     public int PlaySoundName(string clipName, bool loop) =>
-        PlayEffect(Engine.Content.Load<AudioClip>("Sound/" + clipName), loop, soundVolume, Transform);
+        PlayEffect(manager.Engine.Content.Load<AudioClip>("Sound/" + clipName), loop, soundVolume, manager.Transform);
 
     public float PlaySoundClip(AudioClip clip)
     {
-        PlayEffect(clip, loop: false, soundVolume, Transform);
+        PlayEffect(clip, loop: false, soundVolume, manager.Transform);
         return clip.Length;
     }
 
@@ -84,7 +83,7 @@ public sealed partial class KorvoManager
         }
         found.Stop();
         audioSounds.Remove(found);
-        Engine.Destroy(found.Object);
+        manager.Engine.Destroy(found.Object);
     }
 
     public void PauseAllSound()
@@ -111,22 +110,16 @@ public sealed partial class KorvoManager
     {
         foreach (var sound in audioSounds.Where(s => s.Exists))
         {
-            Engine.Destroy(sound.Object);
+            manager.Engine.Destroy(sound.Object);
         }
         audioSounds.Clear();
         music.Stop();
         voice.Stop();
     }
 
-    public void SetSoundVolume(float v)
-    {
-        soundVolume = v;
-        Engine.Saves.SetFloat("SoundVolume", v);
-    }
-
     private int PlayEffect(AudioClip clip, bool loop, float volume, Transform parent)
     {
-        var obj = Engine.Instantiate(soundTemplate, parent);
+        var obj = manager.Engine.Instantiate(soundTemplate, parent);
         obj.Name = "Sound";
         obj.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         var sound = obj.GetComponent<Sound>()!;
@@ -136,7 +129,7 @@ public sealed partial class KorvoManager
         audioSounds.Add(sound);
         if (!loop)
         {
-            StartRoutine(StopSoundCouroutine(sound, clip.Length));
+            manager.StartRoutine(StopSoundCouroutine(sound, clip.Length));
         }
         return id;
     }
@@ -148,7 +141,7 @@ public sealed partial class KorvoManager
         audioSounds.Remove(s);
         if (s.Exists)
         {
-            Engine.Destroy(s.Object);
+            manager.Engine.Destroy(s.Object);
         }
     }
 }
