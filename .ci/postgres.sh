@@ -54,6 +54,18 @@ PGPASSWORD="$password" "$bin/psql" -h 127.0.0.1 -p "$port" -U "$name" -d postgre
 
 # Removes the cluster once the shell that asked for it has gone, whether it ended well or not.
 owner=$PPID
+# Called as "$(bash .ci/postgres.sh)", the caller may be a forked copy of the shell that lives only as long as the
+# substitution: then the shell it was forked from is the one to follow.
+parent_of() {
+    local stat
+    stat=$(cat "/proc/$1/stat" 2>/dev/null) || return 0
+    stat=${stat##*) }
+    echo "${stat#* }" | cut -d' ' -f1
+}
+grandparent=$(parent_of "$owner")
+if [[ -n "$grandparent" && "$grandparent" -gt 1 ]] && cmp -s "/proc/$owner/cmdline" "/proc/$grandparent/cmdline"; then
+    owner=$grandparent
+fi
 setsid bash -c '
     while kill -0 "$0" 2>/dev/null; do sleep 1; done
     '"${as_owner[*]:+${as_owner[*]} }"'"$1/pg_ctl" -D "$2/data" -m immediate -s stop || true
