@@ -13,7 +13,7 @@ internal static class Focusables
     public static readonly IReadOnlyList<Focusable> All =
     [
         new Buttons(), new FormField<UiInputField>(), new FormField<UiDropdown>(), new Sliders(), new FormField<UiToggle>(),
-        new PieceTargets(), new SpriteButtons(), new Pieces(), new Hotspots(), new RoomButtons(),
+        new PieceTargets(), new SpriteButtons(), new Pieces(), new Hotspots(), new StockButtons(),
     ];
 
     public static Focusable? KindOf(object thing) => All.FirstOrDefault(kind => kind.IsKindOf(thing));
@@ -118,15 +118,22 @@ internal static class Focusables
     }
 
     /// <summary>
-    /// A room's talk choice while they show, or an inventory item. The inventory draws its items afresh when one is
-    /// taken in hand, so the ring goes on to the new picture of the item it pressed.
+    /// A stock button: a row of the open panel's list (a player in the player list), or in a room a talk choice while
+    /// they show, or an inventory item. The inventory draws its items afresh when one is taken in hand, so the ring
+    /// goes on to the new picture of the item it pressed.
     /// </summary>
-    private sealed class RoomButtons : Focusable<UiButton>
+    private sealed class StockButtons : Focusable<UiButton>
     {
-        protected override IEnumerable<UiButton> Reach(KeyboardFocus ring, FocusScope scope) =>
-            scope.OnScreen && AdventureRoom.Current(ring.Engine) is { } room
+        protected override IEnumerable<UiButton> Reach(KeyboardFocus ring, FocusScope scope)
+        {
+            if (scope.Panel is { } panel)
+            {
+                return panel.GetComponentsInChildren<UiButton>().Where(b => b.Interactable && b.Object.ActiveInHierarchy);
+            }
+            return scope.OnScreen && AdventureRoom.Current(ring.Engine) is { } room
                 ? room.Choices.Buttons.Concat(room.InventoryBar.Object.GetComponentsInChildren<UiButton>()).Where(b => b.Interactable && b.Object.ActiveInHierarchy)
                 : [];
+        }
 
         protected override void Press(UiButton thing, KeyboardFocus ring)
         {

@@ -45,6 +45,23 @@ public class SpokenListsTests
         Assert.Empty(Heard(game, seconds: 1));
     }
 
+    [Fact]
+    public void The_keys_choose_a_row_of_the_player_list_as_a_tap_would()
+    {
+        using var screens = new ProfileScreens();
+        screens.Facade.AddNewAccount("An", "Male", "7", "Huế");
+        screens.Facade.AddNewAccount("Lan", "Female", "8", "Huế");
+        var list = screens.OpenList();
+        var game = screens.Game;
+        var an = screens.Row(list, "An").GetComponent<UiButton>();
+
+        var keys = KeyboardHand.Focus(game);
+        KeyboardHand.TabTo(game, keys, ringed => ringed == an);
+        KeyboardHand.PressAndWait(game, Key.Enter);
+
+        Assert.Equal("An", screens.Facade.activeUserName);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void The_province_list_says_each_province_the_child_moves_to_by_keys_or_pointer(int language, string folder)
