@@ -3,14 +3,15 @@ using Lumora.Server.Hosting;
 namespace Lumora.Server.Security;
 
 /// <summary>
-/// A fixed window of calls per device and minute. The device is only known once the envelope is decoded, so the
-/// limit is taken there rather than by the middleware ahead of the body.
+/// A window of calls per device and minute, shared by every instance of the service. The device is only known once
+/// the envelope is decoded, so the limit is taken there rather than by the middleware ahead of the body. Taken on
+/// every call, it is counted in batches (a fiftieth of the limit), so most devices cost no write at all.
 /// </summary>
-public sealed class DeviceRateLimiter(ServerSettings settings) : IDisposable
+public sealed class DeviceRateLimiter(LimitWindows windows, ServerSettings settings)
 {
-    private readonly KeyedWindowLimiter limiter = new(settings.Limits.RequestsPerMinutePerDevice, TimeSpan.FromMinutes(1));
+    private readonly SharedWindowLimiter limiter = new(windows, "device", settings.Limits.RequestsPerMinutePerDevice,
+        TimeSpan.FromMinutes(1), batch: Math.Max(1, settings.Limits.RequestsPerMinutePerDevice / 50));
 
-    public bool TryAcquire(string deviceId) => limiter.TryAcquire(deviceId);
-
-    public void Dispose() => limiter.Dispose();
+    public Task<bool> TryAcquireAsync(string deviceId, CancellationToken cancellation) =>
+        limiter.TryAcquireAsync(deviceId, cancellation);
 }

@@ -191,7 +191,9 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     }
 
     // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a
-    // parameter per field would be bound name by name, which costs more than the insert).
+    // parameter per field would be bound name by name, which costs more than the insert). On PostgreSQL they are
+    // inserted in the order of their unique key: two writers storing the same reports (a resend that reached two
+    // instances) then take the keys' locks in one order, and one waits for the other rather than both for each other.
     private static string InsertStatement(StorageProvider provider, string table, (string Name, string Type)[] columns,
         string uniqueKey)
     {
@@ -200,7 +202,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             ? "SELECT " + string.Join(", ", columns.Select(c => "json_extract(r.value, '$." + c.Name + "')"))
                 + " FROM json_each(@rows) AS r WHERE true"
             : "SELECT " + names + " FROM jsonb_to_recordset(@rows::jsonb) AS r("
-                + string.Join(", ", columns.Select(c => c.Name + " " + c.Type)) + ")";
+                + string.Join(", ", columns.Select(c => c.Name + " " + c.Type)) + ") ORDER BY " + uniqueKey;
         return "INSERT INTO " + table + " (" + names + ") " + source + " ON CONFLICT (" + uniqueKey + ") DO NOTHING";
     }
 
