@@ -77,9 +77,11 @@ public sealed class TestClient(string baseUrl, string deviceId)
         return BaseResponse.CreateFromJSON<GenericResponse<TResponse>>(await answer.Content.ReadAsStringAsync())!;
     }
 
-    public async Task<GenericResponse<UploadFileResponse>> UploadAsync(byte[] file)
+    /// <param name="guid">the request identifier of a resend; none is a new request</param>
+    public async Task<GenericResponse<UploadFileResponse>> UploadAsync(byte[] file, string? guid = null)
     {
         var request = New<UploadFileRequest>();
+        request.GUID = guid ?? request.GUID;
         using var form = new MultipartFormDataContent();
         foreach (var (name, value) in new[]
                  {
