@@ -16,19 +16,25 @@ public sealed class FormKeySecret
     public const string OwnFileName = "portal-keys.secret";
     private const int MinLength = 32;
 
-    private FormKeySecret(string secret, bool madeHere)
+    private readonly Lazy<(byte[] Key, string Fingerprint)> derived;
+
+    // A secret of the data folder is read or made at its first use, once the storage is ready: a data folder that
+    // cannot be written yet is waited for, not a reason to stop.
+    private FormKeySecret(Func<string> secret, bool madeHere)
     {
-        var bytes = Encoding.UTF8.GetBytes(secret);
-        Key = HKDF.DeriveKey(HashAlgorithmName.SHA256, bytes, 32, info: "lumora form key seal"u8.ToArray());
-        // Said in each sealed key, so that an instance given another secret says so rather than failing blindly.
-        Fingerprint = Convert.ToHexStringLower(HKDF.DeriveKey(HashAlgorithmName.SHA256, bytes, 6,
-            info: "lumora form key fingerprint"u8.ToArray()));
+        derived = new(() =>
+        {
+            var bytes = Encoding.UTF8.GetBytes(secret());
+            return (HKDF.DeriveKey(HashAlgorithmName.SHA256, bytes, 32, info: "lumora form key seal"u8.ToArray()),
+                Convert.ToHexStringLower(HKDF.DeriveKey(HashAlgorithmName.SHA256, bytes, 6, info: "lumora form key fingerprint"u8.ToArray())));
+        });
         MadeHere = madeHere;
     }
 
-    public byte[] Key { get; }
+    public byte[] Key => derived.Value.Key;
 
-    public string Fingerprint { get; }
+    /// <summary>Said in each sealed key, so that an instance given another secret says so rather than failing blindly.</summary>
+    public string Fingerprint => derived.Value.Fingerprint;
 
     /// <summary>Made by this service in its data folder: right for one instance, not for several.</summary>
     public bool MadeHere { get; }
@@ -52,11 +58,11 @@ public sealed class FormKeySecret
             }
             return Checked(text, FileSettingKey);
         }
-        return new FormKeySecret(OwnSecret(Path.Combine(dataDir, OwnFileName)), madeHere: true);
+        return new FormKeySecret(() => OwnSecret(Path.Combine(dataDir, OwnFileName)), madeHere: true);
     }
 
     private static FormKeySecret Checked(string secret, string setting) => secret.Length >= MinLength
-        ? new FormKeySecret(secret, madeHere: false)
+        ? new FormKeySecret(() => secret, madeHere: false)
         : throw new StartupRefusedException(
             $"The secret of {setting} is shorter than {MinLength} characters; make one with: openssl rand -base64 32");
 

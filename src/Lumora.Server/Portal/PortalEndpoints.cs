@@ -37,6 +37,13 @@ public static class PortalEndpoints
             // Secure whenever the request came over TLS (or through a trusted proxy that says so).
             o.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
         });
+        // The framework (added again by the form tokens) would read the ring as the service starts, before the storage
+        // is ready, where a database still coming up is a logged error; FormKeyStart reads it once the storage is.
+        if (services.FirstOrDefault(s => s.ServiceType == typeof(IHostedService)
+                && s.ImplementationType?.Name == "DataProtectionHostedService") is { } earlyRead)
+        {
+            services.Remove(earlyRead);
+        }
         services.AddSingleton<StaffStore>();
         services.AddSingleton<StaffSessions>();
         services.AddSingleton<LoginThrottle>();

@@ -50,7 +50,21 @@ public sealed class SharedWindowLimiter(LimitWindows windows, string kind, int p
             }
             (sending, tally.Unsent) = (tally.Unsent, 0);
         }
-        var count = await windows.AddAsync(kind + "\n" + key, window, sending, cancellation);
+        LimitWindows.Count count;
+        try
+        {
+            count = await windows.AddAsync(kind + "\n" + key, window, sending, cancellation);
+        }
+        catch (Exception e) when (Storage.StorageOutage.IsUnavailable(e))
+        {
+            // A database out of reach is no reason to refuse a call that would be let through: this instance's own
+            // count decides meanwhile, and is added to the database's with the next batch.
+            lock (tally)
+            {
+                tally.Unsent += sending;
+            }
+            return true;
+        }
         lock (tally)
         {
             (tally.Known, tally.EndsAt) = (count.Hits, count.EndsAt);

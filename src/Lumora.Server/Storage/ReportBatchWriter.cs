@@ -18,6 +18,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private const int PostgresWriters = 8;
     private const int QueueCapacity = 16 * MaxBatch;
 
+    // While k batches of this service are being committed, another writer starts one only once k times this many
+    // reports wait; until then it waits for a commit to end and takes what has gathered meanwhile.
+    private const int WaitingPerBatchInFlight = 16;
+
     private static readonly (string, string)[] AnswerColumns =
     [
         ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("test_round", "integer"),
@@ -51,6 +55,8 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private readonly string answersStatement;
     private readonly string eventsStatement;
     private readonly string itemsStatement;
+    private int inFlight;
+    private TaskCompletionSource committed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ReportBatchWriter(Database database, StorageOutage outage, ILogger<ReportBatchWriter> logger)
     {
@@ -91,6 +97,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         var batch = new List<PendingReport>(MaxBatch);
         while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
+            await GatherAsync();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var report))
             {
                 batch.Add(report);
@@ -100,15 +107,42 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             {
                 continue;
             }
-            if (!await TryStoreAsync(inserter, batch) && batch.Count > 1)
+            Interlocked.Increment(ref inFlight);
+            try
             {
-                // One report the database refuses must not cost the others theirs: each is tried alone.
-                foreach (var report in batch)
+                if (!await TryStoreAsync(inserter, batch) && batch.Count > 1)
                 {
-                    await TryStoreAsync(inserter, [report]);
+                    // One report the database refuses must not cost the others theirs: each is tried alone.
+                    foreach (var report in batch)
+                    {
+                        await TryStoreAsync(inserter, [report]);
+                    }
                 }
             }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
+                Interlocked.Exchange(ref committed, new(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+            }
             batch.Clear();
+        }
+    }
+
+    // Batches grow with the load: a report arriving while nothing is being committed is stored at once, and under load
+    // the writers commit a few large batches rather than many small ones, which the database's commit path (shared
+    // by every instance on it) takes far faster. Several instances then do not split the batches between them.
+    // The signal is taken before the count: a commit that ends in between has lowered the count, or signals it.
+    private async Task GatherAsync()
+    {
+        while (true)
+        {
+            var signal = Volatile.Read(ref committed);
+            var busy = Volatile.Read(ref inFlight);
+            if (busy == 0 || queue.Reader.Count >= busy * WaitingPerBatchInFlight || queue.Reader.Completion.IsCompleted)
+            {
+                return;
+            }
+            await signal.Task;
         }
     }
 

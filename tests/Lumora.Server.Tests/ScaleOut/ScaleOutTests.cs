@@ -12,7 +12,11 @@ using Rivo.Models.Response;
 
 namespace Lumora.Server.Tests.ScaleOut;
 
-/// <summary>Two instances on one PostgreSQL database behind a round-robin balancer behave as one service.</summary>
+/// <summary>
+/// Two instances on one PostgreSQL database behind a round-robin balancer behave as one service. Run alone: they open
+/// many connections, and the database's count of deadlocks must be theirs.
+/// </summary>
+[Collection(nameof(ScaleOutTests))]
 public class ScaleOutTests
 {
     private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 7, 7, 7];
@@ -236,3 +240,6 @@ public class ScaleOutTests
         return await connection.ExecuteScalarAsync<long>("SELECT deadlocks FROM pg_stat_database WHERE datname = current_database()");
     }
 }
+
+[CollectionDefinition(nameof(ScaleOutTests), DisableParallelization = true)]
+public sealed class ScaleOutTestsRunAlone;
