@@ -58,6 +58,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private int inFlight;
     private TaskCompletionSource committed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    // The writers' connections, the last used on top: a writer takes the warmest, so a light load keeps one connection
+    // busy rather than many half idle, and the first batch after a database restart meets the connection it broke.
+    private readonly System.Collections.Concurrent.ConcurrentStack<ReportInserter> inserters = new();
+
     public ReportBatchWriter(Database database, StorageOutage outage, ILogger<ReportBatchWriter> logger)
     {
         this.database = database;
@@ -81,6 +85,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     {
         queue.Writer.TryComplete();
         await writing;
+        while (inserters.TryPop(out var inserter))
+        {
+            await inserter.DisposeAsync();
+        }
     }
 
     // A client that hangs up after its report is queued does not take it back: the report is stored all the same,
@@ -93,7 +101,6 @@ public sealed class ReportBatchWriter : IAsyncDisposable
 
     private async Task WriteBatchesAsync()
     {
-        await using var inserter = new ReportInserter(database, answersStatement, eventsStatement, itemsStatement);
         var batch = new List<PendingReport>(MaxBatch);
         while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
@@ -108,6 +115,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
                 continue;
             }
             Interlocked.Increment(ref inFlight);
+            if (!inserters.TryPop(out var inserter))
+            {
+                inserter = new ReportInserter(database, answersStatement, eventsStatement, itemsStatement);
+            }
             try
             {
                 if (!await TryStoreAsync(inserter, batch) && batch.Count > 1)
@@ -121,6 +132,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             }
             finally
             {
+                inserters.Push(inserter);
                 Interlocked.Decrement(ref inFlight);
                 Interlocked.Exchange(ref committed, new(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
             }

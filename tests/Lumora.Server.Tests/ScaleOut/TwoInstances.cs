@@ -35,6 +35,9 @@ public sealed class TwoInstances : IAsyncDisposable
     public static async Task<TwoInstances> StartAsync(bool withChildren = true, ServiceLimits? limits = null,
         Microsoft.Extensions.Logging.ILoggerProvider? log = null)
     {
+        // The idle pooled connections of the tests before are let go: two instances at full load need many of the
+        // database's connections.
+        Npgsql.NpgsqlConnection.ClearAllPools();
         var portal = await PortalFixture.StartAsync(Stores.Postgres, withChildren, Settings, limits);
         var second = await TestServer.StartAsync(Stores.Postgres, limits, settings: Settings, besides: portal.Server, log: log);
         return new TwoInstances(portal, second, await RoundRobinBalancer.StartAsync(portal.Server, second));
