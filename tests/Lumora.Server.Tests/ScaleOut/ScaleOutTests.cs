@@ -70,6 +70,35 @@ public class ScaleOutTests
 
     [Theory]
     [PostgresData]
+    public async Task Instances_started_at_once_on_a_ring_without_keys_make_one_key_and_read_each_others_forms(string store)
+    {
+        Assert.Equal(Stores.Postgres, store);
+        await using var two = await TwoInstances.StartAsync(withChildren: false);
+        await two.A.Database.WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM portal_keys", transaction: t), CancellationToken.None);
+
+        var more = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ =>
+            TestServer.StartAsync(Stores.Postgres, besides: two.A, settings: TwoInstances.Settings)));
+        try
+        {
+            Assert.Equal(1, await two.A.CountAsync("portal_keys"));
+            await using var balancer = await RoundRobinBalancer.StartAsync(more);
+            using var browser = new PortalClient(balancer.Origin);
+            for (var i = 0; i < more.Length; i++)
+            {
+                Assert.Equal(HttpStatusCode.Redirect, await browser.LogInAsync(PortalFixture.AdminName, PortalFixture.Password));
+            }
+        }
+        finally
+        {
+            foreach (var instance in more)
+            {
+                await instance.DisposeAsync();
+            }
+        }
+    }
+
+    [Theory]
+    [PostgresData]
     public async Task An_instance_given_another_secret_refuses_the_forms_of_the_others_and_says_why(string store)
     {
         Assert.Equal(Stores.Postgres, store);

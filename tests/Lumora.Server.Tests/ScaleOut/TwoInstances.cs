@@ -10,8 +10,8 @@ namespace Lumora.Server.Tests.ScaleOut;
 /// </summary>
 public sealed class TwoInstances : IAsyncDisposable
 {
-    // The one secret an operator gives every instance.
-    private static readonly Dictionary<string, string?> Settings = new()
+    /// <summary>The one secret an operator gives every instance.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> Settings = new Dictionary<string, string?>
     {
         ["Portal:KeyRingSecret"] = "the secret every instance of this test is given",
     };
