@@ -13,6 +13,16 @@ public sealed class LoadClient(HttpClient http, int clients)
     public async Task<LoadResult> RunAsync(string url, TimeSpan duration) =>
         (await RunInTurnAsync([url], duration, duration))[0];
 
+    /// <summary>Each client's calls go to the addresses in turn, as a round-robin balancer sends them.</summary>
+    public async Task<LoadResult> RunSpreadAsync(string[] urls, TimeSpan duration)
+    {
+        await PostForAsync(urls, TimeSpan.FromSeconds(1), []);
+        var latencies = new List<double>[clients];
+        var clock = Stopwatch.StartNew();
+        var accepted = await PostForAsync(urls, duration, latencies);
+        return Result(accepted, clock.Elapsed.TotalSeconds, latencies);
+    }
+
     /// <summary>
     /// Each address in turn for a slice of the time, round after round, so that a change in the machine's load
     /// falls on all of them alike and their ratios hold even on a busy machine.
@@ -21,7 +31,7 @@ public sealed class LoadClient(HttpClient http, int clients)
     {
         foreach (var url in urls)
         {
-            await PostForAsync(url, TimeSpan.FromSeconds(1), []);
+            await PostForAsync([url], TimeSpan.FromSeconds(1), []);
         }
         var latencies = urls.Select(_ => new List<double>[clients]).ToArray();
         var accepted = new long[urls.Length];
@@ -31,7 +41,7 @@ public sealed class LoadClient(HttpClient http, int clients)
             for (var u = 0; u < urls.Length; u++)
             {
                 var clock = Stopwatch.StartNew();
-                accepted[u] += await PostForAsync(urls[u], slice, latencies[u]);
+                accepted[u] += await PostForAsync([urls[u]], slice, latencies[u]);
                 elapsed[u] += clock.Elapsed.TotalSeconds;
             }
         }
@@ -44,7 +54,7 @@ public sealed class LoadClient(HttpClient http, int clients)
         return new LoadResult(accepted / seconds, Percentile(all, 0.50), Percentile(all, 0.99), all.Length - (int)accepted);
     }
 
-    private async Task<long> PostForAsync(string url, TimeSpan duration, List<double>[] latencies)
+    private async Task<long> PostForAsync(string[] urls, TimeSpan duration, List<double>[] latencies)
     {
         var until = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var counts = await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
@@ -52,11 +62,11 @@ public sealed class LoadClient(HttpClient http, int clients)
             var mine = latencies.Length > 0 ? latencies[client] ??= [] : null;
             var record = new RecordText("bench-device-" + client);
             long accepted = 0;
-            while (Stopwatch.GetTimestamp() < until)
+            for (var call = client; Stopwatch.GetTimestamp() < until; call++)
             {
                 var started = Stopwatch.GetTimestamp();
                 using var body = new StringContent(record.Next(), Encoding.UTF8, "application/json");
-                using var answer = await http.PostAsync(url, body);
+                using var answer = await http.PostAsync(urls[call % urls.Length], body);
                 var text = await answer.Content.ReadAsStringAsync();
                 mine?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 if (text.Contains("\"status\":0", StringComparison.Ordinal))

@@ -6,6 +6,11 @@ if (args.Length > 0 && args[0] == "backend")
     await BackendIngestion.RunAsync(args);
     return 0;
 }
+if (args.Length > 0 && args[0] == "backend-scale")
+{
+    await ScaleOutIngestion.RunAsync(args);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "backend-host")
 {
     await BackendHost.RunAsync(args);

@@ -82,7 +82,10 @@ public class MediaTests
         Assert.Equal(0, await Upload(second));
         Assert.Equal(17, await Upload(second));
         Assert.Equal(3, await server.CountAsync("files"));
-        Assert.Equal(3, Directory.GetFiles(Path.Combine(server.DataDir, "files")).Length);
+        // The bytes are in the database, where every instance reads them, not in this instance's folder.
+        Assert.Equal(3, await server.Database.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<long>(c,
+            "SELECT COUNT(*) FROM files WHERE content IS NOT NULL"), CancellationToken.None));
+        Assert.Empty(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
     }
 
     [Fact]
@@ -136,7 +139,7 @@ public class MediaTests
     }
 
     [Fact]
-    public async Task Files_left_by_an_interrupted_upload_are_swept_at_start_and_stored_ones_kept()
+    public async Task Files_left_by_an_interrupted_upload_are_swept_at_start_and_files_stored_in_the_folder_still_served()
     {
         var dataDir = Directory.CreateTempSubdirectory("lumora-sweep-").FullName;
         var files = Path.Combine(dataDir, "files");
@@ -146,6 +149,10 @@ public class MediaTests
             var client = first.NewClient();
             await client.LogInAsync("An");
             storedUrl = (await client.UploadAsync(Png)).data!.UploadedURL;
+            // As a file stored before the bytes moved into the database: its record without them, the file in the folder.
+            await first.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c, "UPDATE files SET content = NULL",
+                transaction: t), CancellationToken.None);
+            await File.WriteAllBytesAsync(Path.Combine(files, storedUrl[(storedUrl.LastIndexOf('/') + 1)..]), Png);
         }
         var oldPartial = Path.Combine(files, new string('a', 32) + ".png.part");
         var oldUnrecorded = Path.Combine(files, new string('b', 32) + ".png");
@@ -163,7 +170,8 @@ public class MediaTests
             Assert.False(File.Exists(oldUnrecorded));
             Assert.True(File.Exists(freshUnrecorded), "an upload another instance may still be committing was swept");
             var stored = storedUrl[(storedUrl.LastIndexOf('/') + 1)..];
-            Assert.Equal(Png, await File.ReadAllBytesAsync(Path.Combine(files, stored)));
+            Assert.Equal(Png, await TestClient.DownloadAsync(new Uri(restarted.BaseUrl).GetLeftPart(UriPartial.Authority)
+                + "/portal/files/" + stored));
         }
         Directory.Delete(dataDir, recursive: true);
     }

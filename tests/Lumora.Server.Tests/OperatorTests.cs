@@ -61,7 +61,8 @@ public class OperatorTests
         Assert.Equal(1, rows["answer_records"]);
         Assert.Equal(1, rows["user_events"]);
         Assert.Equal(1, rows["files"]);
-        Assert.Single(Directory.GetFiles(Path.Combine(server.DataDir, "files")));
+        Assert.Equal(1, await server.Database.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<long>(c,
+            "SELECT COUNT(*) FROM files WHERE device_id = 'device-keep' AND content IS NOT NULL"), CancellationToken.None));
         Assert.Equal(0, (await kept.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
         Assert.Equal(6, (await erased.UpdateUserDataAsync(new UserData("Progress", "3", "Level"))).status);
     }

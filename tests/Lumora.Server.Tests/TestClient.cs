@@ -11,8 +11,12 @@ namespace Lumora.Server.Tests;
 /// A client of one device, as the game is: it fills every envelope the way the game's requests do, but from its own
 /// values rather than the process-wide runtime parameters, so many clients can run at once.
 /// </summary>
-public sealed class TestClient(TestServer server, string deviceId)
+public sealed class TestClient(string baseUrl, string deviceId)
 {
+    public TestClient(TestServer server, string deviceId) : this(server.BaseUrl, deviceId)
+    {
+    }
+
     private const string ApiVersion = "1";
 
     private static readonly HttpClient Http = new();
@@ -60,7 +64,7 @@ public sealed class TestClient(TestServer server, string deviceId)
     public async Task<GenericResponse<TResponse>> PostAsync<TResponse>(string apiName, string body,
         string applicationKey = TestServer.ApplicationKey)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "/" + applicationKey + "/" + apiName)
+        using var message = new HttpRequestMessage(HttpMethod.Post, baseUrl + "/" + applicationKey + "/" + apiName)
         {
             Content = new StringContent(body, Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
         };
@@ -73,9 +77,11 @@ public sealed class TestClient(TestServer server, string deviceId)
         return BaseResponse.CreateFromJSON<GenericResponse<TResponse>>(await answer.Content.ReadAsStringAsync())!;
     }
 
-    public async Task<GenericResponse<UploadFileResponse>> UploadAsync(byte[] file)
+    /// <param name="guid">the request identifier of a resend; none is a new request</param>
+    public async Task<GenericResponse<UploadFileResponse>> UploadAsync(byte[] file, string? guid = null)
     {
         var request = New<UploadFileRequest>();
+        request.GUID = guid ?? request.GUID;
         using var form = new MultipartFormDataContent();
         foreach (var (name, value) in new[]
                  {
@@ -87,7 +93,7 @@ public sealed class TestClient(TestServer server, string deviceId)
             form.Add(new StringContent(value), name);
         }
         form.Add(new ByteArrayContent(file), "UploadedFile", "picture");
-        using var answer = await Http.PostAsync(server.BaseUrl + "/" + TestServer.ApplicationKey + "/UploadFile", form);
+        using var answer = await Http.PostAsync(baseUrl + "/" + TestServer.ApplicationKey + "/UploadFile", form);
         return BaseResponse.CreateFromJSON<GenericResponse<UploadFileResponse>>(await answer.Content.ReadAsStringAsync())!;
     }
 

@@ -41,15 +41,21 @@ public sealed class TestServer : IAsyncDisposable
     /// <param name="sqliteVfs">the SQLite file layer to open the database through</param>
     /// <param name="postgresPort">the loopback port the service reaches PostgreSQL through (a relay); none is the real one</param>
     /// <param name="log">where the service's log lines go; none drops them</param>
+    /// <param name="besides">a PostgreSQL service whose schema this one shares, as a second instance on its database
+    /// with a data folder of its own; the first one drops the schema</param>
     public static async Task<TestServer> StartAsync(string store, ServiceLimits? limits = null, string trustedProxies = "",
         string? dataDir = null, string? sqliteVfs = null, IReadOnlyDictionary<string, string?>? settings = null,
-        int? postgresPort = null, Microsoft.Extensions.Logging.ILoggerProvider? log = null)
+        int? postgresPort = null, Microsoft.Extensions.Logging.ILoggerProvider? log = null, TestServer? besides = null)
     {
         var ownsDataDir = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("lumora-server-test-").FullName;
         string? schema = null;
         string? postgres = null;
-        if (store == Stores.Postgres)
+        if (besides is not null)
+        {
+            postgres = besides.PostgresConnectionString;
+        }
+        else if (store == Stores.Postgres)
         {
             schema = "t_" + Guid.NewGuid().ToString("N");
             await using var admin = new NpgsqlConnection(Stores.PostgresConnectionString);

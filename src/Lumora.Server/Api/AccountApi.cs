@@ -31,7 +31,7 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
     public async Task<ApiResult<LoginResponse>> LoginAsync(ApiCall<LoginRequest> call, CancellationToken cancellation)
     {
         var request = call.Request;
-        if (!addressLimiter.TryLogin(call.ClientAddress))
+        if (!await addressLimiter.TryLoginAsync(call.ClientAddress, cancellation))
         {
             return ApiStatus.RateLimited;
         }
@@ -82,7 +82,7 @@ public sealed class AccountApi(Database database, UserStore users, TokenStore to
             }
             return ApiStatus.LoginFailed;
         }
-        if (plan.CreatesUser && !addressLimiter.TryCreateUser(call.ClientAddress))
+        if (plan.CreatesUser && !await addressLimiter.TryCreateUserAsync(call.ClientAddress, cancellation))
         {
             return ApiStatus.RateLimited;
         }

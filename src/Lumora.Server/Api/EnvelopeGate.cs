@@ -46,7 +46,7 @@ public sealed class EnvelopeGate(ServerSettings settings, Database database, Tok
         {
             return (null, ApiStatus.BadApiKey);
         }
-        if (!rateLimiter.TryAcquire(deviceId))
+        if (!await rateLimiter.TryAcquireAsync(deviceId, cancellation))
         {
             return (null, ApiStatus.RateLimited);
         }

@@ -7,7 +7,11 @@ using Lumora.Server.Storage;
 
 namespace Lumora.Server.Api;
 
-/// <summary>Uploaded pictures and synthesised speech: stored under names the service chooses, served by URL.</summary>
+/// <summary>
+/// Uploaded pictures and synthesised speech: stored under names the service chooses, served by URL. The bytes are kept
+/// in the database beside their record, so that every instance serves every file; files stored before that are read
+/// from the data folder.
+/// </summary>
 public sealed class MediaApi(Database database, FileRecordStore files, FileVault vault, SpeechSynthesizer speech,
     RequestLedger ledger, ServerSettings settings, IHttpContextAccessor httpContextAccessor)
 {
@@ -66,56 +70,40 @@ public sealed class MediaApi(Database database, FileRecordStore files, FileVault
     public async Task<IResult> ServeAsync(string name, CancellationToken cancellation)
     {
         if (!FileVault.IsStoredName(name)
-            || await database.ReadAsync(c => files.ContentTypeAsync(c, name), cancellation) is not { } contentType
-            || !File.Exists(vault.PathOf(name)))
+            || await database.ReadAsync(c => files.FindAsync(c, name), cancellation) is not { } stored)
         {
             return Results.NotFound();
         }
-        return Results.File(vault.PathOf(name), contentType);
+        if (stored.Content is { } content)
+        {
+            return Results.File(content, stored.ContentType);
+        }
+        return File.Exists(vault.PathOf(name)) ? Results.File(vault.PathOf(name), stored.ContentType) : Results.NotFound();
     }
 
-    // The file reaches the disk under a partial name first and takes its stored name inside the record's transaction;
-    // when the record cannot commit, or a storage quota would be passed, the file is removed. A resent request gets
-    // the name stored the first time.
-    private async Task<(string Name, ApiFailure? Full)> StoreOnceAsync<TRequest>(ApiCall<TRequest> call, string extension,
-        string contentType, byte[] bytes, CancellationToken cancellation)
-    {
-        var name = FileVault.NewName(extension);
-        await vault.WritePartialAsync(name, bytes, cancellation);
-        (string Name, ApiFailure? Full) stored;
-        try
+    // The bytes are stored in the record's transaction; when it cannot commit, or a storage quota would be passed,
+    // nothing is. A resent request gets the name stored the first time.
+    private Task<(string Name, ApiFailure? Full)> StoreOnceAsync<TRequest>(ApiCall<TRequest> call, string extension,
+        string contentType, byte[] bytes, CancellationToken cancellation) =>
+        database.WriteAsync<(string, ApiFailure?)>(async (c, t) =>
         {
-            stored = await database.WriteAsync<(string, ApiFailure?)>(async (c, t) =>
+            if (await files.NameOfRequestAsync(c, t, call.DeviceId, call.Guid) is { } earlier)
             {
-                if (await files.NameOfRequestAsync(c, t, call.DeviceId, call.Guid) is { } earlier)
-                {
-                    return (earlier, null);
-                }
-                if (await QuotaRefusalAsync(c, t, call.User, bytes.Length) is { } full)
-                {
-                    return ("", full);
-                }
-                if (!await ledger.TryAcceptAsync(c, t, call.Ledger))
-                {
-                    return ("", null);
-                }
-                await files.AddAsync(c, t, new FileRow(name, call.DeviceId, call.UserId, call.Guid, contentType, bytes.Length,
-                    call.ReceivedAt));
-                vault.Publish(name);
-                return (name, null);
-            }, cancellation);
-        }
-        catch
-        {
-            vault.Delete(name);
-            throw;
-        }
-        if (stored.Name != name)
-        {
-            vault.Delete(name);
-        }
-        return stored;
-    }
+                return (earlier, null);
+            }
+            if (await QuotaRefusalAsync(c, t, call.User, bytes.Length) is { } full)
+            {
+                return ("", full);
+            }
+            if (!await ledger.TryAcceptAsync(c, t, call.Ledger))
+            {
+                return ("", null);
+            }
+            var name = FileVault.NewName(extension);
+            await files.AddAsync(c, t, new FileRow(name, call.DeviceId, call.UserId, call.Guid, contentType, bytes.Length,
+                call.ReceivedAt, bytes));
+            return (name, null);
+        }, cancellation);
 
     private async Task<ApiFailure?> QuotaRefusalAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t,
         long userId, long size)

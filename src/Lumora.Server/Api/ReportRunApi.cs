@@ -28,7 +28,7 @@ public sealed class ReportRunApi(ReportBatchWriter writer, DeviceRateLimiter rat
             return ApiStatus.Invalid(nameof(SendReportsRequest.Reports));
         }
         // The call itself took the first report's place in the window.
-        var allowed = 1 + rateLimiter.TryAcquire(call.DeviceId, reports.Count - 1);
+        var allowed = 1 + await rateLimiter.TryAcquireAsync(call.DeviceId, reports.Count - 1, cancellation);
         var answers = new List<AnswerRecordRow>();
         var events = new List<EventRow>();
         var verdicts = new List<ReportVerdict>(reports.Count);

@@ -68,6 +68,7 @@ public static class LumoraServer
         builder.Services.AddLumoraStorage(builder.Configuration.GetConnectionString("Lumora"), dataDir,
             builder.Configuration[SqliteVfsSettingKey]);
         builder.Services.AddSingleton<PasswordHasher>();
+        builder.Services.AddSingleton<LimitWindows>();
         builder.Services.AddSingleton<DeviceRateLimiter>();
         builder.Services.AddSingleton<AddressRateLimiter>();
         builder.Services.AddSingleton<NewDeviceLimiter>();

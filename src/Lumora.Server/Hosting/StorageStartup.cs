@@ -5,11 +5,12 @@ namespace Lumora.Server.Hosting;
 
 /// <summary>
 /// Brings the storage up before the service answers: the schema, the folder of files, the leftovers of an
-/// interrupted upload. A database out of reach or a data folder not writable yet is tried again every few seconds
-/// with one log line each time, and the service answers "not ready" meanwhile; anything else stops it with one line.
+/// interrupted upload, the first form key. A database out of reach or a data folder not writable yet is tried again
+/// every few seconds with one log line each time, and the service answers "not ready" meanwhile; anything else stops
+/// it with one line.
 /// </summary>
 public sealed class StorageStartup(Migrator migrator, Database database, FileRecordStore records, FileVault vault,
-    IHostApplicationLifetime lifetime, ILogger<StorageStartup> logger) : IHostedService, IDisposable
+    Portal.FormKeyStart formKeys, IHostApplicationLifetime lifetime, ILogger<StorageStartup> logger) : IHostedService, IDisposable
 {
     public static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(3);
 
@@ -73,6 +74,7 @@ public sealed class StorageStartup(Migrator migrator, Database database, FileRec
             await migrator.MigrateAsync(cancellation);
             var recorded = await database.ReadAsync(records.StoredNamesAsync, cancellation);
             vault.DeleteLeftovers(recorded, TimeSpan.FromMinutes(10));
+            await formKeys.EnsureAsync(cancellation);
             Waiting = null;
             ready = true;
             logger.LogInformation("The storage is ready");

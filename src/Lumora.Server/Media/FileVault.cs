@@ -4,8 +4,9 @@ using System.Text.RegularExpressions;
 namespace Lumora.Server.Media;
 
 /// <summary>
-/// The folder of stored files. Names are chosen here (random, 32 hexadecimal digits and an extension), so a name
-/// coming back in a URL is only ever looked up, never used as a path of its own.
+/// The folder of files in the data folder: speech while it is made, and the uploads stored before their bytes moved
+/// into the database. Names are chosen here (random, 32 hexadecimal digits and an extension), so a name coming back
+/// in a URL is only ever looked up, never used as a path of its own.
 /// </summary>
 public sealed partial class FileVault
 {
@@ -25,21 +26,7 @@ public sealed partial class FileVault
 
     public static bool IsStoredName(string name) => StoredName().IsMatch(name);
 
-    /// <summary>
-    /// Writes the file under a partial name, on disk before this returns; it is served only once
-    /// <see cref="Publish"/> gives it its stored name, which the upload does inside the transaction of its record.
-    /// </summary>
-    public async Task WritePartialAsync(string storedName, ReadOnlyMemory<byte> bytes, CancellationToken cancellation)
-    {
-        await using var file = new FileStream(PartialPathOf(storedName), FileMode.Create, FileAccess.Write, FileShare.None,
-            bufferSize: 0, FileOptions.Asynchronous);
-        await file.WriteAsync(bytes, cancellation);
-        file.Flush(flushToDisk: true);
-    }
-
-    public void Publish(string storedName) => File.Move(PartialPathOf(storedName), PathOf(storedName), overwrite: true);
-
-    /// <summary>Removes the file, published or partial.</summary>
+    /// <summary>Removes the file, whole or partial.</summary>
     public void Delete(string storedName)
     {
         if (IsStoredName(storedName))

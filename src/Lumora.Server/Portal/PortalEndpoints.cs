@@ -1,5 +1,7 @@
 using Lumora.Server.Staff;
 using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using Microsoft.Extensions.Options;
 
 namespace Lumora.Server.Portal;
 
@@ -14,8 +16,17 @@ public static class PortalEndpoints
         services.AddSingleton(settings);
         services.AddSingleton(OrganisationTime.From(settings));
         settings.ActorHomePage();
-        // The form tokens are sealed with keys kept beside the database, so they survive a restart.
-        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDir, "portal-keys")));
+        // The form tokens are sealed with keys kept in the database, each sealed again with a secret every instance is
+        // given: a form from one instance is accepted by another, and a restart keeps them. The name is fixed, so that
+        // instances installed in different folders derive the same token keys.
+        services.AddSingleton(FormKeySecret.From(configuration, dataDir));
+        services.AddDataProtection().SetApplicationName("lumora-portal");
+        services.AddSingleton<IConfigureOptions<KeyManagementOptions>>(s => new ConfigureOptions<KeyManagementOptions>(o =>
+        {
+            o.XmlRepository = new FormKeyRing(s.GetRequiredService<Storage.Database>());
+            o.XmlEncryptor = new FormKeySeal(s.GetRequiredService<FormKeySecret>());
+        }));
+        services.AddSingleton<FormKeyStart>();
         services.AddAntiforgery(o =>
         {
             o.FormFieldName = CsrfFieldName;
@@ -26,6 +37,13 @@ public static class PortalEndpoints
             // Secure whenever the request came over TLS (or through a trusted proxy that says so).
             o.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
         });
+        // The framework (added again by the form tokens) would read the ring as the service starts, before the storage
+        // is ready, where a database still coming up is a logged error; FormKeyStart reads it once the storage is.
+        if (services.FirstOrDefault(s => s.ServiceType == typeof(IHostedService)
+                && s.ImplementationType?.Name == "DataProtectionHostedService") is { } earlyRead)
+        {
+            services.Remove(earlyRead);
+        }
         services.AddSingleton<StaffStore>();
         services.AddSingleton<StaffSessions>();
         services.AddSingleton<LoginThrottle>();

@@ -3,25 +3,27 @@ using Lumora.Server.Hosting;
 namespace Lumora.Server.Security;
 
 /// <summary>
-/// A fixed window of calls per device and minute; a run of reports counts as one call per report. The device is only
-/// known once the envelope is decoded, so the limit is taken there rather than by the middleware ahead of the body.
+/// A window of calls per device and minute, shared by every instance of the service; a run of reports counts as one
+/// call per report. The device is only known once the envelope is decoded, so the limit is taken there rather than by
+/// the middleware ahead of the body. Taken on every call, it is counted in batches (a fiftieth of the limit), so most
+/// devices cost no write at all.
 /// </summary>
-public sealed class DeviceRateLimiter(ServerSettings settings) : IDisposable
+public sealed class DeviceRateLimiter(LimitWindows windows, ServerSettings settings)
 {
-    private readonly KeyedWindowLimiter limiter = new(settings.Limits.RequestsPerMinutePerDevice, TimeSpan.FromMinutes(1));
+    private readonly SharedWindowLimiter limiter = new(windows, "device", settings.Limits.RequestsPerMinutePerDevice,
+        TimeSpan.FromMinutes(1), batch: Math.Max(1, settings.Limits.RequestsPerMinutePerDevice / 50));
 
-    public bool TryAcquire(string deviceId) => limiter.TryAcquire(deviceId);
+    public Task<bool> TryAcquireAsync(string deviceId, CancellationToken cancellation) =>
+        limiter.TryAcquireAsync(deviceId, cancellation);
 
     /// <summary>Takes up to <paramref name="wanted"/> calls of the device's window; how many it got.</summary>
-    public int TryAcquire(string deviceId, int wanted)
+    public async Task<int> TryAcquireAsync(string deviceId, int wanted, CancellationToken cancellation)
     {
         var granted = 0;
-        while (granted < wanted && limiter.TryAcquire(deviceId))
+        while (granted < wanted && await limiter.TryAcquireAsync(deviceId, cancellation))
         {
             granted++;
         }
         return granted;
     }
-
-    public void Dispose() => limiter.Dispose();
 }

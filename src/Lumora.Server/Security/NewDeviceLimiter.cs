@@ -7,13 +7,14 @@ namespace Lumora.Server.Security;
 /// <summary>
 /// A device the service has not heard from before counts against its client address: so many new devices per
 /// address and hour (a school's tablets behind one address come once each; a client that invents a device per call
-/// is stopped). Devices already known pass without a lookup once seen by this process.
+/// is stopped), counted across every instance. Devices already known pass without a lookup once seen by this process.
 /// </summary>
-public sealed class NewDeviceLimiter(Database database, DeviceStore devices, ServerSettings settings) : IDisposable
+public sealed class NewDeviceLimiter(Database database, DeviceStore devices, LimitWindows windows, ServerSettings settings)
 {
     private const int RememberedDevices = 100_000;
 
-    private readonly KeyedWindowLimiter newDevices = new(settings.Limits.NewDevicesPerHourPerAddress, TimeSpan.FromHours(1));
+    private readonly SharedWindowLimiter newDevices = new(windows, "new-device", settings.Limits.NewDevicesPerHourPerAddress,
+        TimeSpan.FromHours(1));
     private readonly ConcurrentDictionary<string, byte> known = new(StringComparer.Ordinal);
 
     public async Task<bool> TryAcceptAsync(string deviceId, string address, long now, CancellationToken cancellation)
@@ -24,7 +25,7 @@ public sealed class NewDeviceLimiter(Database database, DeviceStore devices, Ser
             Remember(deviceId);
             return true;
         }
-        if (!newDevices.TryAcquire(address))
+        if (!await newDevices.TryAcquireAsync(address, cancellation))
         {
             return false;
         }
@@ -36,8 +37,6 @@ public sealed class NewDeviceLimiter(Database database, DeviceStore devices, Ser
         Remember(deviceId);
         return true;
     }
-
-    public void Dispose() => newDevices.Dispose();
 
     // A bounded memory: past its size it starts again, and the table answers for the devices it forgot.
     private void Remember(string deviceId)

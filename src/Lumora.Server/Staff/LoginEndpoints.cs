@@ -41,7 +41,7 @@ public static class LoginEndpoints
         var name = form["name"].ToString().Trim() is var typed && typed.Length > MaxNameLength ? typed[..(MaxNameLength + 1)] : typed;
         var password = form["password"].ToString();
         var address = http.ClientAddress();
-        if (throttle.TryBegin(name, address) is { TotalSeconds: > 0 } locked)
+        if (await throttle.TryBeginAsync(name, address, http.RequestAborted) is { TotalSeconds: > 0 } locked)
         {
             var minutes = (int)Math.Ceiling(locked.TotalMinutes);
             return Page(page, true, page.Language.Get("loginLocked", minutes), StatusCodes.Status429TooManyRequests,
@@ -55,7 +55,7 @@ public static class LoginEndpoints
             return Page(page, await store.AnyAsync(http.RequestAborted), page.Language.Get("loginWrong"),
                 StatusCodes.Status401Unauthorized, ReturnTo(form["return"]));
         }
-        throttle.Succeeded(name, address);
+        await throttle.SucceededAsync(name, address, http.RequestAborted);
         await sessions.SignInAsync(http, found!.Value.Member);
         return Results.Redirect(ReturnTo(form["return"]));
     }

@@ -35,7 +35,15 @@ public static class StaffAdminEndpoints
                 {
                     return NotFound(page, "deviceNotFound");
                 }
-                await store.AssignAsync(staffId, device, round, http.RequestAborted);
+                try
+                {
+                    await store.AssignAsync(staffId, device, round, http.RequestAborted);
+                }
+                catch (Exception error) when (Storage.ForeignKeyViolation.Is(error))
+                {
+                    // The account was removed between the check and the assignment.
+                    return NotFound(page, "staffNotFound");
+                }
                 return Results.Redirect(PortalPage.Root + Path);
             }));
         portal.MapPost(Path + "/unassign", (HttpContext http, PortalGate site, StaffStore store) =>

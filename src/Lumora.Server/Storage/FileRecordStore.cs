@@ -9,8 +9,8 @@ public sealed class FileRecordStore
     public Task AddAsync(DbConnection connection, DbTransaction transaction, FileRow row) =>
         connection.ExecuteAsync(
             """
-            INSERT INTO files (stored_name, device_id, user_id, request_guid, content_type, size_bytes, created_at)
-            VALUES (@StoredName, @DeviceId, @UserId, @RequestGuid, @ContentType, @SizeBytes, @CreatedAt)
+            INSERT INTO files (stored_name, device_id, user_id, request_guid, content_type, size_bytes, created_at, content)
+            VALUES (@StoredName, @DeviceId, @UserId, @RequestGuid, @ContentType, @SizeBytes, @CreatedAt, @Content)
             """,
             row, transaction);
 
@@ -41,10 +41,13 @@ public sealed class FileRecordStore
     public async Task<HashSet<string>> StoredNamesAsync(DbConnection connection) =>
         (await connection.QueryAsync<string>("SELECT stored_name FROM files")).ToHashSet(StringComparer.Ordinal);
 
-    public Task<string?> ContentTypeAsync(DbConnection connection, string storedName) =>
-        connection.QuerySingleOrDefaultAsync<string?>(
-            "SELECT content_type FROM files WHERE stored_name = @storedName", new { storedName });
+    /// <summary>The file's type and bytes; no bytes for a file stored in the data folder before they moved here.</summary>
+    public Task<StoredFile?> FindAsync(DbConnection connection, string storedName) =>
+        connection.QuerySingleOrDefaultAsync<StoredFile?>(
+            "SELECT content_type AS ContentType, content AS Content FROM files WHERE stored_name = @storedName", new { storedName });
 }
 
 public sealed record FileRow(string StoredName, string DeviceId, long? UserId, string RequestGuid, string ContentType,
-    long SizeBytes, long CreatedAt);
+    long SizeBytes, long CreatedAt, byte[] Content);
+
+public sealed record StoredFile(string ContentType, byte[]? Content);

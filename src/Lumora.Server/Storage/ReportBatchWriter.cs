@@ -18,6 +18,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private const int PostgresWriters = 8;
     private const int QueueCapacity = 16 * MaxBatch;
 
+    // While k batches of this service are being committed, another writer starts one only once k times this many
+    // reports wait; until then it waits for a commit to end and takes what has gathered meanwhile.
+    private const int WaitingPerBatchInFlight = 16;
+
     private static readonly (string, string)[] AnswerColumns =
     [
         ("device_id", "text"), ("user_id", "bigint"), ("request_guid", "text"), ("test_round", "integer"),
@@ -51,14 +55,20 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private readonly string answersStatement;
     private readonly string eventsStatement;
     private readonly string itemsStatement;
+    private int inFlight;
+    private TaskCompletionSource committed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    // The writers' connections, the last used on top: a writer takes the warmest, so a light load keeps one connection
+    // busy rather than many half idle, and the first batch after a database restart meets the connection it broke.
+    private readonly System.Collections.Concurrent.ConcurrentStack<ReportInserter> inserters = new();
 
     public ReportBatchWriter(Database database, StorageOutage outage, ILogger<ReportBatchWriter> logger)
     {
         this.database = database;
         this.outage = outage;
         this.logger = logger;
-        answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns, "device_id, request_guid");
-        eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns, "device_id, request_guid");
+        answersStatement = InsertStatement(database.Provider, "answer_records", AnswerColumns, "device_id, request_guid", numbered: true);
+        eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns, "device_id, request_guid", numbered: true);
         itemsStatement = InsertStatement(database.Provider, "answer_items", ItemColumns, "device_id, request_guid, item");
         var writers = database.Provider == StorageProvider.Sqlite ? 1 : PostgresWriters;
         // Each writer has a thread of its own: woken by the system when a report arrives, rather than queued behind
@@ -82,6 +92,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     {
         queue.Writer.TryComplete();
         await writing;
+        while (inserters.TryPop(out var inserter))
+        {
+            await inserter.DisposeAsync();
+        }
     }
 
     // A client that hangs up after its report is queued does not take it back: the report is stored all the same,
@@ -94,10 +108,10 @@ public sealed class ReportBatchWriter : IAsyncDisposable
 
     private async Task WriteBatchesAsync()
     {
-        await using var inserter = new ReportInserter(database, answersStatement, eventsStatement, itemsStatement);
         var batch = new List<PendingReport>(MaxBatch);
         while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
+            await GatherAsync();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var report))
             {
                 batch.Add(report);
@@ -107,15 +121,47 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             {
                 continue;
             }
-            if (!await TryStoreAsync(inserter, batch) && batch.Count > 1)
+            Interlocked.Increment(ref inFlight);
+            if (!inserters.TryPop(out var inserter))
             {
-                // One report the database refuses must not cost the others theirs: each is tried alone.
-                foreach (var report in batch)
+                inserter = new ReportInserter(database, answersStatement, eventsStatement, itemsStatement);
+            }
+            try
+            {
+                if (!await TryStoreAsync(inserter, batch) && batch.Count > 1)
                 {
-                    await TryStoreAsync(inserter, [report]);
+                    // One report the database refuses must not cost the others theirs: each is tried alone.
+                    foreach (var report in batch)
+                    {
+                        await TryStoreAsync(inserter, [report]);
+                    }
                 }
             }
+            finally
+            {
+                inserters.Push(inserter);
+                Interlocked.Decrement(ref inFlight);
+                Interlocked.Exchange(ref committed, new(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+            }
             batch.Clear();
+        }
+    }
+
+    // Batches grow with the load: a report arriving while nothing is being committed is stored at once, and under load
+    // the writers commit a few large batches rather than many small ones, which the database's commit path (shared
+    // by every instance on it) takes far faster. Several instances then do not split the batches between them.
+    // The signal is taken before the count: a commit that ends in between has lowered the count, or signals it.
+    private async Task GatherAsync()
+    {
+        while (true)
+        {
+            var signal = Volatile.Read(ref committed);
+            var busy = Volatile.Read(ref inFlight);
+            if (busy == 0 || queue.Reader.Count >= busy * WaitingPerBatchInFlight || queue.Reader.Completion.IsCompleted)
+            {
+                return;
+            }
+            await signal.Task;
         }
     }
 
@@ -198,17 +244,29 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     }
 
     // The rows travel as one JSON array: one parameter, one statement, whatever the batch's size (a statement with a
-    // parameter per field would be bound name by name, which costs more than the insert).
+    // parameter per field would be bound name by name, which costs more than the insert). On PostgreSQL they are
+    // inserted in the order of their unique key: two writers storing the same reports (a resend that reached two
+    // instances) then take the keys' locks in one order, and one waits for the other rather than both for each other.
+    // A numbered table's ids are still drawn in the order the reports came (a run of one device's reports is read back
+    // in the order it was made), before the rows are sorted for the insert.
     private static string InsertStatement(StorageProvider provider, string table, (string Name, string Type)[] columns,
-        string uniqueKey)
+        string uniqueKey, bool numbered = false)
     {
         var names = string.Join(", ", columns.Select(c => c.Name));
-        var source = provider == StorageProvider.Sqlite
-            ? "SELECT " + string.Join(", ", columns.Select(c => "json_extract(r.value, '$." + c.Name + "')"))
-                + " FROM json_each(@rows) AS r WHERE true"
-            : "SELECT " + names + " FROM jsonb_to_recordset(@rows::jsonb) AS r("
-                + string.Join(", ", columns.Select(c => c.Name + " " + c.Type)) + ")";
-        return "INSERT INTO " + table + " (" + names + ") " + source + " ON CONFLICT (" + uniqueKey + ") DO NOTHING";
+        if (provider == StorageProvider.Sqlite)
+        {
+            return "INSERT INTO " + table + " (" + names + ") SELECT "
+                + string.Join(", ", columns.Select(c => "json_extract(r.value, '$." + c.Name + "')"))
+                + " FROM json_each(@rows) AS r WHERE true ON CONFLICT (" + uniqueKey + ") DO NOTHING";
+        }
+        var rows = "ROWS FROM (jsonb_to_recordset(@rows::jsonb) AS ("
+            + string.Join(", ", columns.Select(c => c.Name + " " + c.Type)) + ")) WITH ORDINALITY AS r(" + names + ", arrival)";
+        var (inserted, arrived) = numbered
+            ? ("id, " + names, "SELECT nextval(pg_get_serial_sequence('" + table + "', 'id')) AS id, " + names
+                + " FROM " + rows + " ORDER BY arrival")
+            : (names, "SELECT " + names + " FROM " + rows);
+        return "INSERT INTO " + table + " (" + inserted + ") SELECT " + inserted + " FROM (" + arrived + ") AS arrived"
+            + " ORDER BY " + uniqueKey + " ON CONFLICT (" + uniqueKey + ") DO NOTHING";
     }
 
     // One report, or a run of one device's reports stored as one.

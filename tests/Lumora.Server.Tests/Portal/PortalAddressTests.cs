@@ -56,6 +56,33 @@ public class PortalAddressTests
         Assert.Contains(message, body);
         Assert.Empty(await new StaffStore(fixture.Server.Database).AssignmentsAsync(teacher.Id, CancellationToken.None));
     }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
+    public async Task An_assignment_to_a_staff_member_removed_meanwhile_is_refused_with_404(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store);
+        using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
+        var teacher = (await new StaffStore(fixture.Server.Database).ListAsync(CancellationToken.None)).Single(s => !s.IsAdmin);
+        await admin.GetAsync("/portal/results/staff?lang=en");
+        // Another admin removes the account after this one's check that it exists, just before the assignment is stored.
+        await fixture.Server.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c, store == Stores.Sqlite
+            ? "CREATE TRIGGER removed_meanwhile BEFORE INSERT ON staff_assignments BEGIN DELETE FROM staff WHERE id = NEW.staff_id; END"
+            : """
+              CREATE FUNCTION remove_staff_first() RETURNS trigger LANGUAGE plpgsql AS $$
+              BEGIN DELETE FROM staff WHERE id = NEW.staff_id; RETURN NEW; END $$;
+              CREATE TRIGGER removed_meanwhile BEFORE INSERT ON staff_assignments FOR EACH ROW EXECUTE FUNCTION remove_staff_first();
+              """, transaction: t), CancellationToken.None);
+
+        var (status, body, _) = await admin.PostAsync("/portal/results/staff/assign", new()
+        {
+            ["staff"] = teacher.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["device"] = "device-1",
+        });
+
+        Assert.Equal(HttpStatusCode.NotFound, status);
+        Assert.Contains("There is no such staff member.", body);
+    }
 }
 
 public class PortalSmallGroupTests

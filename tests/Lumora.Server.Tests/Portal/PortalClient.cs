@@ -8,9 +8,14 @@ public sealed partial class PortalClient : IDisposable
 {
     private readonly HttpClient http;
 
-    public PortalClient(TestServer server)
+    public PortalClient(TestServer server) : this(new Uri(server.BaseUrl).GetLeftPart(UriPartial.Authority))
     {
-        Origin = new Uri(server.BaseUrl).GetLeftPart(UriPartial.Authority);
+    }
+
+    /// <param name="origin">where the service is reached (a load balancer, say): http://host:port</param>
+    public PortalClient(string origin)
+    {
+        Origin = origin;
         http = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false })
         {
             BaseAddress = new Uri(Origin),

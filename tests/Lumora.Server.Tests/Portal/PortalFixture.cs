@@ -30,9 +30,9 @@ public sealed class PortalFixture : IAsyncDisposable
     public Dictionary<string, TestClient> Children { get; } = [];
 
     public static async Task<PortalFixture> StartAsync(string store, bool withChildren = true,
-        IReadOnlyDictionary<string, string?>? settings = null)
+        IReadOnlyDictionary<string, string?>? settings = null, Hosting.ServiceLimits? limits = null)
     {
-        var fixture = new PortalFixture(await TestServer.StartAsync(store, settings: settings));
+        var fixture = new PortalFixture(await TestServer.StartAsync(store, limits, settings: settings));
         await fixture.StaffAsync("add", AdminName, "--role", "admin");
         await fixture.StaffAsync("add", TeacherName, "--role", "teacher");
         if (withChildren)
