@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Lumora.Engine.Rendering;
 using Raylib_cs;
@@ -8,46 +9,109 @@ namespace Lumora.Engine.Desktop;
 /// <summary>
 /// Draws a frame's list with raylib: the background, the world through the camera, the screen commands
 /// with their clip rectangles, then the world commands lifted over them. All colour is premultiplied by alpha,
-/// so pictures, plain quads and text blend alike and filtered edges stay clean. Drawing begins here, so a frame
-/// the renderer does not hand over is never begun; the host ends it.
+/// so pictures, plain quads and text blend alike and filtered edges stay clean. The frame is kept in a picture of
+/// the window's size and only its damaged rectangles are drawn again, each behind a scissor, then the kept frame is
+/// copied to the window: the software renderer's cost is the pixels it fills, and a window's back buffer holds
+/// nothing certain after a swap. Drawing begins here, so a frame the renderer does not hand over is never begun;
+/// the host ends it.
 /// </summary>
-public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
+public sealed partial class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend, IDisposable
 {
-    private Vector4 activeClip;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
 
-    public void Render(DrawList list)
+    private Vector4 activeScissor;
+    private Vector4 pass;
+    private RenderTexture2D kept;
+
+    public void Render(DrawList list, ScreenDamage damage)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColors.Opaque(list.Background));
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var whole = Keep(width, height) || damage.Whole;
+        Raylib.BeginTextureMode(kept);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (whole)
+        {
+            DrawPass(list, new Vector4(0, 0, width, height));
+        }
+        else
+        {
+            foreach (var rectangle in damage.Rectangles)
+            {
+                DrawPass(list, rectangle);
+            }
+        }
+        SetScissor(Vector4.Zero);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        // A straight copy: both are stored bottom row first, and no blending or filtering is wanted.
+        Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
+    // The binding declares this call without its arguments.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int sourceX, int sourceY, int sourceWidth, int sourceHeight,
+        int targetX, int targetY, int targetWidth, int targetHeight, int buffers);
+
+    public void Dispose()
+    {
+        if (kept.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(kept);
+            kept = default;
+        }
+    }
+
+    // A picture of the window's size to keep the frame in; true when it is new, so nothing of it is kept yet.
+    private bool Keep(int width, int height)
+    {
+        if (kept.Id != 0 && kept.Texture.Width == width && kept.Texture.Height == height)
+        {
+            return false;
+        }
+        Dispose();
+        kept = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        return true;
+    }
+
+    // The rectangle is cleared and everything that reaches into it is drawn again, inside it only.
+    private void DrawPass(DrawList list, Vector4 rectangle)
+    {
+        pass = rectangle;
+        var screen = new Vector2(kept.Texture.Width, kept.Texture.Height);
+        SetScissor(rectangle);
+        // The clear is not batched: what the last pass left in the batch goes first.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(RaylibColors.Opaque(list.Background));
         foreach (var command in list.World)
         {
-            Draw(ToScreen(command, list.Camera, screen));
+            DrawClipped(ScreenGeometry.ToScreen(command, list.Camera, screen));
         }
         foreach (var command in list.Screen)
         {
-            SetClip(command.Clip);
-            Draw(command);
+            DrawClipped(command);
         }
-        SetClip(Vector4.Zero);
         foreach (var command in list.Lifted)
         {
-            Draw(ToScreen(command, list.Camera, screen));
+            DrawClipped(ScreenGeometry.ToScreen(command, list.Camera, screen));
         }
-        Raylib.EndBlendMode();
     }
 
-    // World commands are in world units with y up; on screen the centre moves and sizes scale, nothing else.
-    private static DrawCommand ToScreen(DrawCommand command, CameraView camera, Vector2 screen)
+    private void DrawClipped(in DrawCommand command)
     {
-        var scale = camera.PixelsPerUnit(screen);
-        return command with
+        var reach = ScreenGeometry.Intersect(ScreenGeometry.Bounds(command), pass);
+        if (ScreenGeometry.IsEmpty(reach))
         {
-            Position = camera.WorldToScreen(command.Position, screen),
-            Size = command.Size * scale,
-            FontSize = command.FontSize * scale,
-        };
+            return;
+        }
+        SetScissor(command.Clip == Vector4.Zero ? pass : ScreenGeometry.Intersect(command.Clip, pass));
+        Draw(command);
     }
 
     private void Draw(in DrawCommand command)
@@ -110,23 +174,23 @@ public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
         Raylib.DrawTexturePro(texture.Texture, sourceRect, destination, origin, rotation, color);
     }
 
-    private void SetClip(Vector4 clip)
+    private void SetScissor(Vector4 scissor)
     {
-        if (clip == activeClip)
+        if (scissor == activeScissor)
         {
             return;
         }
-        if (activeClip != Vector4.Zero)
+        if (activeScissor != Vector4.Zero)
         {
             Raylib.EndScissorMode();
         }
-        activeClip = clip;
-        if (clip != Vector4.Zero)
+        activeScissor = scissor;
+        if (scissor != Vector4.Zero)
         {
-            var left = (int)MathF.Floor(clip.X);
-            var top = (int)MathF.Floor(clip.Y);
-            var right = (int)MathF.Ceiling(clip.X + Math.Max(0, clip.Z));
-            var bottom = (int)MathF.Ceiling(clip.Y + Math.Max(0, clip.W));
+            var left = (int)MathF.Floor(scissor.X);
+            var top = (int)MathF.Floor(scissor.Y);
+            var right = (int)MathF.Ceiling(scissor.X + Math.Max(0, scissor.Z));
+            var bottom = (int)MathF.Ceiling(scissor.Y + Math.Max(0, scissor.W));
             Raylib.BeginScissorMode(left, top, right - left, bottom - top);
         }
     }
