@@ -64,7 +64,8 @@ public sealed class DamagedRedrawTests
         list.Screen.Add(DrawCommand.Line("Chọn đồ chơi", new Vector2(20, 180), 24, step is >= 6 and <= 8 ? Color.Black : new Color(0.2f, 0.3f, 0.7f),
             new Vector2(150, 30)));
         list.Screen.Add(DrawCommand.Line("Ngày hội của làng", new Vector2(180 - step * 6, 20), 20, Color.Black, new Vector2(170, 26))
-            with { Clip = new Vector4(170, 15, 120, 36) });
+            with
+        { Clip = new Vector4(170, 15, 120, 36) });
         if (step >= 4)
         {
             list.Screen.Add(DrawCommand.Quad(new Vector2(280, 120 - step), new Vector2(24, 24), new Color(0.2f, 0.7f, 0.3f)));

@@ -19,9 +19,10 @@ internal sealed class MapGame : IDisposable
     /// <summary>Long enough for the fade-in and the map's start routine (0.2 s before it counts the visit).</summary>
     public const float ArrivalTime = 0.8f;
 
-    public MapGame(string? profile = "Lan", int progress = 0, string link = "")
+    /// <param name="dataFolder">a folder whose save the game starts from; none for a fresh one</param>
+    public MapGame(string? profile = "Lan", int progress = 0, string link = "", string? dataFolder = null)
     {
-        Shell = new ShellGame(urlOpener: Urls);
+        Shell = new ShellGame(dataFolder, urlOpener: Urls);
         Facade = ApiManager.instance!;
         Facade.transport = Transport;
         Facade.reports = new DirectReports(Transport);
