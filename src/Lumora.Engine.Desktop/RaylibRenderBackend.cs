@@ -68,15 +68,24 @@ public sealed partial class RaylibRenderBackend(FontAtlas fonts) : IRenderBacken
         }
     }
 
-    // A picture of the window's size to keep the frame in; true when it is new, so nothing of it is kept yet.
-    private bool Keep(int width, int height)
+    // A picture of the window's size to keep the frame in; true when it is new, so nothing of it is kept yet. Colour
+    // only: raylib's own render texture adds a depth buffer as large, which drawing in two dimensions never reads.
+    private unsafe bool Keep(int width, int height)
     {
+        (width, height) = (Math.Max(1, width), Math.Max(1, height));
         if (kept.Id != 0 && kept.Texture.Width == width && kept.Texture.Height == height)
         {
             return false;
         }
         Dispose();
-        kept = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        kept = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         return true;
     }
 
