@@ -9,10 +9,10 @@ namespace Lumora.Engine.Desktop;
 /// <summary>
 /// Draws a frame's list with raylib: the background, the world through the camera, the screen commands
 /// with their clip rectangles, then the world commands lifted over them. All colour is premultiplied by alpha,
-/// so pictures, plain quads and text blend alike and filtered edges stay clean. The frame is kept in a picture of
-/// the window's size and only its damaged rectangles are drawn again, each behind a scissor, then the kept frame is
-/// copied to the window: the software renderer's cost is the pixels it fills, and a window's back buffer holds
-/// nothing certain after a swap. Drawing begins here, so a frame the renderer does not hand over is never begun;
+/// so pictures, plain quads and text blend alike and filtered edges stay clean. A frame that changed only in parts
+/// is kept in a picture of the window's size where only its damaged rectangles are drawn again, each behind a
+/// scissor, and the kept frame is copied to the window: the software renderer's cost is the pixels it fills, and a
+/// window's back buffer holds nothing certain after a swap. Drawing begins here, so a frame the renderer does not hand over is never begun;
 /// the host ends it.
 /// </summary>
 public sealed partial class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend, IDisposable
@@ -23,35 +23,48 @@ public sealed partial class RaylibRenderBackend(FontAtlas fonts) : IRenderBacken
 
     private Vector4 activeScissor;
     private Vector4 pass;
+    private Vector2 screen;
     private RenderTexture2D kept;
+    // Whether the kept frame shows what the window last showed.
+    private bool keptShown;
 
     public void Render(DrawList list, ScreenDamage damage)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var whole = Keep(width, height) || damage.Whole;
+        screen = new Vector2(width, height);
+        var window = new Vector4(0, 0, width, height);
+        // A frame drawn whole goes straight to the window, as fast as before there was a kept frame: while the
+        // camera pans every frame is whole, and none then needs keeping.
+        if (damage.Whole)
+        {
+            keptShown = false;
+            Raylib.BeginDrawing();
+            DrawPasses(list, [window]);
+            return;
+        }
+        var current = Keep(width, height) && keptShown;
         Raylib.BeginTextureMode(kept);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (whole)
-        {
-            DrawPass(list, new Vector4(0, 0, width, height));
-        }
-        else
-        {
-            foreach (var rectangle in damage.Rectangles)
-            {
-                DrawPass(list, rectangle);
-            }
-        }
-        SetScissor(Vector4.Zero);
-        Raylib.EndBlendMode();
+        DrawPasses(list, current ? damage.Rectangles : [window]);
         Raylib.EndTextureMode();
+        keptShown = true;
         Raylib.BeginDrawing();
         // A straight copy: both are stored bottom row first, and no blending or filtering is wanted.
         Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
         Rlgl.DisableFramebuffer();
+    }
+
+    private void DrawPasses(DrawList list, IReadOnlyList<Vector4> rectangles)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var rectangle in rectangles)
+        {
+            DrawPass(list, rectangle);
+        }
+        SetScissor(Vector4.Zero);
+        Raylib.EndBlendMode();
     }
 
     // The binding declares this call without its arguments.
@@ -65,17 +78,18 @@ public sealed partial class RaylibRenderBackend(FontAtlas fonts) : IRenderBacken
         {
             Raylib.UnloadRenderTexture(kept);
             kept = default;
+            keptShown = false;
         }
     }
 
-    // A picture of the window's size to keep the frame in; true when it is new, so nothing of it is kept yet. Colour
-    // only: raylib's own render texture adds a depth buffer as large, which drawing in two dimensions never reads.
+    // A picture of the window's size to keep the frame in, made when the first frame drawn in parts needs it; false
+    // when it is new, so nothing of it is kept yet. Colour only: raylib's own render texture adds a depth buffer as large, which drawing in two dimensions never reads.
     private unsafe bool Keep(int width, int height)
     {
         (width, height) = (Math.Max(1, width), Math.Max(1, height));
         if (kept.Id != 0 && kept.Texture.Width == width && kept.Texture.Height == height)
         {
-            return false;
+            return true;
         }
         Dispose();
         var framebuffer = Rlgl.LoadFramebuffer();
@@ -86,14 +100,13 @@ public sealed partial class RaylibRenderBackend(FontAtlas fonts) : IRenderBacken
             Id = framebuffer,
             Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
-        return true;
+        return false;
     }
 
     // The rectangle is cleared and everything that reaches into it is drawn again, inside it only.
     private void DrawPass(DrawList list, Vector4 rectangle)
     {
         pass = rectangle;
-        var screen = new Vector2(kept.Texture.Width, kept.Texture.Height);
         SetScissor(rectangle);
         // The clear is not batched: what the last pass left in the batch goes first.
         Rlgl.DrawRenderBatchActive();
