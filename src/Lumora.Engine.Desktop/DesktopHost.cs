@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer;
     private readonly ScreenshotRecorder? screenshots;
     private readonly IAudioDevice audio;
+    private readonly RaylibRenderBackend backend;
     private readonly ScreenSaverInhibitor screenSaver = ScreenSaverInhibitor.ForThisPlatform();
     private bool closing;
     private Func<string>? notice;
@@ -45,7 +46,8 @@ public sealed class DesktopHost : IDisposable
         this.engine = engine;
         this.fonts = fonts;
         engine.Renderer.Measurer = fonts;
-        engine.Renderer.Backend = new RaylibRenderBackend(fonts);
+        backend = new RaylibRenderBackend(fonts);
+        engine.Renderer.Backend = backend;
         audio = RaylibAudioDevice.Open();
         engine.Audio = audio;
         pacer = new FramePacer(RefreshRate());
@@ -209,6 +211,7 @@ public sealed class DesktopHost : IDisposable
             $"Window closed after {pacer.Frames} frames, {engine.Renderer.PresentedFrames} of them drawn; a frame took {pacer.MeanWorkSeconds * 1000:0.00} ms on average, {pacer.WorstWorkSeconds * 1000:0.00} ms at worst"));
         screenSaver.Dispose();
         engine.Renderer.Backend = null;
+        backend.Dispose();
         engine.Audio = new SilentAudioDevice();
         (audio as IDisposable)?.Dispose();
         fonts.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Lumora.Engine.Rendering;
 using Raylib_cs;
@@ -8,46 +9,131 @@ namespace Lumora.Engine.Desktop;
 /// <summary>
 /// Draws a frame's list with raylib: the background, the world through the camera, the screen commands
 /// with their clip rectangles, then the world commands lifted over them. All colour is premultiplied by alpha,
-/// so pictures, plain quads and text blend alike and filtered edges stay clean. Drawing begins here, so a frame
-/// the renderer does not hand over is never begun; the host ends it.
+/// so pictures, plain quads and text blend alike and filtered edges stay clean. A frame that changed only in parts
+/// is kept in a picture of the window's size where only its damaged rectangles are drawn again, each behind a
+/// scissor, and the kept frame is copied to the window: the software renderer's cost is the pixels it fills, and a
+/// window's back buffer holds nothing certain after a swap. Drawing begins here, so a frame the renderer does not hand over is never begun;
+/// the host ends it.
 /// </summary>
-public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
+public sealed partial class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend, IDisposable
 {
-    private Vector4 activeClip;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
 
-    public void Render(DrawList list)
+    private Vector4 activeScissor;
+    private Vector4 pass;
+    private Vector2 screen;
+    private RenderTexture2D kept;
+    // Whether the kept frame shows what the window last showed.
+    private bool keptShown;
+
+    public void Render(DrawList list, ScreenDamage damage)
     {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        screen = new Vector2(width, height);
+        var window = new Vector4(0, 0, width, height);
+        // A frame drawn whole goes straight to the window, as fast as before there was a kept frame: while the
+        // camera pans every frame is whole, and none then needs keeping.
+        if (damage.Whole)
+        {
+            keptShown = false;
+            Raylib.BeginDrawing();
+            DrawPasses(list, [window]);
+            return;
+        }
+        var current = Keep(width, height) && keptShown;
+        Raylib.BeginTextureMode(kept);
+        DrawPasses(list, current ? damage.Rectangles : [window]);
+        Raylib.EndTextureMode();
+        keptShown = true;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColors.Opaque(list.Background));
+        // A straight copy: both are stored bottom row first, and no blending or filtering is wanted.
+        Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
+    private void DrawPasses(DrawList list, IReadOnlyList<Vector4> rectangles)
+    {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var command in list.World)
+        foreach (var rectangle in rectangles)
         {
-            Draw(ToScreen(command, list.Camera, screen));
+            DrawPass(list, rectangle);
         }
-        foreach (var command in list.Screen)
-        {
-            SetClip(command.Clip);
-            Draw(command);
-        }
-        SetClip(Vector4.Zero);
-        foreach (var command in list.Lifted)
-        {
-            Draw(ToScreen(command, list.Camera, screen));
-        }
+        SetScissor(Vector4.Zero);
         Raylib.EndBlendMode();
     }
 
-    // World commands are in world units with y up; on screen the centre moves and sizes scale, nothing else.
-    private static DrawCommand ToScreen(DrawCommand command, CameraView camera, Vector2 screen)
+    // The binding declares this call without its arguments.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int sourceX, int sourceY, int sourceWidth, int sourceHeight,
+        int targetX, int targetY, int targetWidth, int targetHeight, int buffers);
+
+    public void Dispose()
     {
-        var scale = camera.PixelsPerUnit(screen);
-        return command with
+        if (kept.Id != 0)
         {
-            Position = camera.WorldToScreen(command.Position, screen),
-            Size = command.Size * scale,
-            FontSize = command.FontSize * scale,
+            Raylib.UnloadRenderTexture(kept);
+            kept = default;
+            keptShown = false;
+        }
+    }
+
+    // A picture of the window's size to keep the frame in, made when the first frame drawn in parts needs it; false
+    // when it is new, so nothing of it is kept yet. Colour only: raylib's own render texture adds a depth buffer as large, which drawing in two dimensions never reads.
+    private unsafe bool Keep(int width, int height)
+    {
+        (width, height) = (Math.Max(1, width), Math.Max(1, height));
+        if (kept.Id != 0 && kept.Texture.Width == width && kept.Texture.Height == height)
+        {
+            return true;
+        }
+        Dispose();
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        kept = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
+        return false;
+    }
+
+    // The rectangle is cleared and everything that reaches into it is drawn again, inside it only.
+    private void DrawPass(DrawList list, Vector4 rectangle)
+    {
+        pass = rectangle;
+        SetScissor(rectangle);
+        // The clear is not batched: what the last pass left in the batch goes first.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(RaylibColors.Opaque(list.Background));
+        foreach (var command in list.World)
+        {
+            DrawClipped(ScreenGeometry.ToScreen(command, list.Camera, screen));
+        }
+        foreach (var command in list.Screen)
+        {
+            DrawClipped(command);
+        }
+        foreach (var command in list.Lifted)
+        {
+            DrawClipped(ScreenGeometry.ToScreen(command, list.Camera, screen));
+        }
+    }
+
+    private void DrawClipped(in DrawCommand command)
+    {
+        var reach = ScreenGeometry.Intersect(ScreenGeometry.Bounds(command), pass);
+        if (ScreenGeometry.IsEmpty(reach))
+        {
+            return;
+        }
+        SetScissor(command.Clip == Vector4.Zero ? pass : ScreenGeometry.Intersect(command.Clip, pass));
+        Draw(command);
     }
 
     private void Draw(in DrawCommand command)
@@ -110,23 +196,23 @@ public sealed class RaylibRenderBackend(FontAtlas fonts) : IRenderBackend
         Raylib.DrawTexturePro(texture.Texture, sourceRect, destination, origin, rotation, color);
     }
 
-    private void SetClip(Vector4 clip)
+    private void SetScissor(Vector4 scissor)
     {
-        if (clip == activeClip)
+        if (scissor == activeScissor)
         {
             return;
         }
-        if (activeClip != Vector4.Zero)
+        if (activeScissor != Vector4.Zero)
         {
             Raylib.EndScissorMode();
         }
-        activeClip = clip;
-        if (clip != Vector4.Zero)
+        activeScissor = scissor;
+        if (scissor != Vector4.Zero)
         {
-            var left = (int)MathF.Floor(clip.X);
-            var top = (int)MathF.Floor(clip.Y);
-            var right = (int)MathF.Ceiling(clip.X + Math.Max(0, clip.Z));
-            var bottom = (int)MathF.Ceiling(clip.Y + Math.Max(0, clip.W));
+            var left = (int)MathF.Floor(scissor.X);
+            var top = (int)MathF.Floor(scissor.Y);
+            var right = (int)MathF.Ceiling(scissor.X + Math.Max(0, scissor.Z));
+            var bottom = (int)MathF.Ceiling(scissor.Y + Math.Max(0, scissor.W));
             Raylib.BeginScissorMode(left, top, right - left, bottom - top);
         }
     }

@@ -26,6 +26,7 @@ public static class TextCodepoints
         (0x31B, 0x31B),   // combining horn
         (0x323, 0x323),   // combining dot below
         (0x1EA0, 0x1EF9), // Latin Extended Additional: the letters with both a vowel mark and a tone
+        (0x2026, 0x2026), // … ends a text cut to fit its box
         (FontAtlas.StandIn, FontAtlas.StandIn),
     ];
 

@@ -4,11 +4,13 @@ namespace Lumora.Engine.Rendering;
 /// Collects the frame's draw list in the draw phase: world drawables back to front, then canvases by
 /// sort order, and lifted drawables over them; hands it to the platform's backend when there is one and it
 /// would look different from the frame last handed over (<see cref="VisibleChange"/>), so a still screen costs
-/// no drawing. Drawables register while enabled.
+/// no drawing, with the parts of the window that changed (<see cref="ScreenDamage"/>), so a moving toy costs its own
+/// pixels. Drawables register while enabled.
 /// </summary>
 public sealed class FrameRenderer(Display display) : IEngineSystem
 {
     private readonly DrawList shown = new();
+    private readonly ScreenDamage damage = new();
     private bool redrawAsked = true;
 
     private readonly List<IWorldDrawable> world = [];
@@ -109,11 +111,19 @@ public sealed class FrameRenderer(Display display) : IEngineSystem
         {
             return;
         }
+        if (redrawAsked)
+        {
+            damage.SetWhole(display.Size);
+        }
+        else
+        {
+            damage.Between(shown, list, display.Size);
+        }
         redrawAsked = false;
         shown.CopyFrom(list);
         Presented = true;
         PresentedFrames++;
-        Backend.Render(list);
+        Backend.Render(list, damage);
     }
 
     // Frame to frame the order barely changes, so insertion sort is near linear and allocates nothing.

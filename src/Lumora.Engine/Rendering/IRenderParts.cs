@@ -29,7 +29,8 @@ public interface IScreenLayer
 /// <summary>The platform's side: draws a finished list (the desktop window); headless runs have none.</summary>
 public interface IRenderBackend
 {
-    void Render(DrawList list);
+    /// <summary>Draws the list; outside <paramref name="damage"/> the window must show what it showed before.</summary>
+    void Render(DrawList list, ScreenDamage damage);
 }
 
 /// <summary>Measures text as the platform's font would draw it, so layout matches what is shown.</summary>

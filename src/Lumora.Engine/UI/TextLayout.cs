@@ -76,6 +76,34 @@ public static class TextLayout
         return low;
     }
 
+    /// <summary>The text itself when it fits the box at this size; else its longest start of whole letters that fits with "…" after it.</summary>
+    public static string CutToFit(string text, Vector2 box, float fontSize, bool bold, bool wrap, float lineSpacing, ITextMeasurer measurer)
+    {
+        if (Fits(text, box, fontSize, bold, wrap, lineSpacing, measurer))
+        {
+            return text;
+        }
+        var starts = StringInfo.ParseCombiningCharacters(text);
+        string Cut(int letters) => text[..starts[letters]].TrimEnd() + Ellipsis;
+        // Invariant: `fitting` letters fit (none always does, as far as the box allows), `over` do not.
+        int fitting = 0, over = starts.Length;
+        while (over - fitting > 1)
+        {
+            var middle = (fitting + over) / 2;
+            if (Fits(Cut(middle), box, fontSize, bold, wrap, lineSpacing, measurer))
+            {
+                fitting = middle;
+            }
+            else
+            {
+                over = middle;
+            }
+        }
+        return Cut(fitting);
+    }
+
+    private const string Ellipsis = "…";
+
     internal static List<string> Break(string text, float width, float fontSize, bool bold, bool wrap, ITextMeasurer measurer)
     {
         var lines = new List<string>();

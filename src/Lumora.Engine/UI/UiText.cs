@@ -34,6 +34,12 @@ public sealed class UiText : UiGraphic
 
     public float MaxFontSize { get; set; } = 72;
 
+    /// <summary>
+    /// A text that does not fit its box even at <see cref="MinFontSize"/> is cut after its last whole letter that
+    /// fits and ends with "…", rather than spilling over what is around it.
+    /// </summary>
+    public bool CutToFit { get; set; }
+
     /// <summary>Line height as a multiple of the font's own.</summary>
     public float LineSpacing { get; set; } = 1;
 
@@ -58,18 +64,19 @@ public sealed class UiText : UiGraphic
     private TextLayoutResult LayOut(Vector2 box)
     {
         var measurer = Engine.Renderer.Measurer;
-        var key = new LayoutKey(Text, box, FontSize, Bold, Alignment, Wrap, AutoSize, MinFontSize, MaxFontSize, LineSpacing, measurer);
+        var key = new LayoutKey(Text, box, FontSize, Bold, Alignment, Wrap, AutoSize, CutToFit, MinFontSize, MaxFontSize, LineSpacing, measurer);
         if (cached is not null && key == cachedKey)
         {
             return cached;
         }
         var size = AutoSize ? TextLayout.LargestFitting(Text, box, MinFontSize, MaxFontSize, Bold, Wrap, LineSpacing, measurer) : FontSize;
-        cached = TextLayout.Lay(Text, box, size, Bold, Wrap, LineSpacing, Alignment, measurer);
+        var text = CutToFit ? TextLayout.CutToFit(Text, box, size, Bold, Wrap, LineSpacing, measurer) : Text;
+        cached = TextLayout.Lay(text, box, size, Bold, Wrap, LineSpacing, Alignment, measurer);
         cachedKey = key;
         return cached;
     }
 
     private readonly record struct LayoutKey(
-        string Text, Vector2 Box, float FontSize, bool Bold, TextAlignment Alignment, bool Wrap, bool AutoSize,
+        string Text, Vector2 Box, float FontSize, bool Bold, TextAlignment Alignment, bool Wrap, bool AutoSize, bool CutToFit,
         float Min, float Max, float LineSpacing, object Measurer);
 }

@@ -80,7 +80,7 @@ public partial class ApiManager
 
     public void UpdateProfile(User u)
     {
-        var request = new UpdateProfileRequest { Fullname = u.fullname };
+        var request = new UpdateProfileRequest { Fullname = ProfileName.Shown(u.fullname) };
         reports.Report<UpdateProfileResponse>(ApiSettings.API_UPDATE_PROFILE, request, answer =>
         {
             if (answer?.User is not { } user)

@@ -35,7 +35,7 @@ public sealed class AccountUI : Behaviour
     public void Load(User u)
     {
         user = u;
-        name.Text = u.fullname;
+        name.Text = ProfileName.Shown(u.fullname);
         age.Text = u.GetUserData("Age") ?? "";
         SetLanguage(KorvoManager.Of(Engine)?.Language ?? Language.English);
     }

@@ -39,7 +39,7 @@ public sealed class CertificateUI : Behaviour
 
     public void SetLanguage(Language language)
     {
-        var name = ApiManager.Of(Engine)?.GetActiveUser()?.fullname ?? "";
+        var name = ProfileName.Shown(ApiManager.Of(Engine)?.GetActiveUser()?.fullname);
         userName.Text = name;
         Log.Info(name);
         title.Text = language.Pick(captions["certificateTitle"]);

@@ -93,7 +93,7 @@ public sealed class MPopupLogin : MPopup
         }
         var user = activeAccount.user;
         var question = manager.Language.Pick(confirmDeleteText);
-        if (manager.Popups.OnConfirmationPopUp(question + "\n" + user.fullname, confirmDeleteTitle, ConfirmDeleteVoice) is not { } confirmation)
+        if (manager.Popups.OnConfirmationPopUp(question + "\n" + ProfileName.Shown(user.fullname), confirmDeleteTitle, ConfirmDeleteVoice) is not { } confirmation)
         {
             return;
         }

@@ -80,7 +80,7 @@ public sealed class MPopupRegister : MPopup
             titleText = editTitleText;
             GetComponent<SpokenOnOpen>()?.clip = "Caption_profileEditTitle";
         }
-        userName.Text = u.fullname;
+        userName.Text = ProfileName.Shown(u.fullname);
         age.Text = u.GetUserData("Age") ?? "";
         var stored = u.GetUserData("Sex");
         sex[0].IsOn = stored == Male;

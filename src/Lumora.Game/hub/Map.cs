@@ -170,7 +170,7 @@ public sealed partial class Map : Behaviour
     /// <summary>The label follows the facade's active profile, and is emptied when there is none.</summary>
     public void LoadProfile()
     {
-        userName.Text = Facade.GetActiveUser()?.fullname ?? "";
+        userName.Text = ProfileName.Shown(Facade.GetActiveUser()?.fullname);
         foreach (var marker in lessonMarkers)
         {
             marker.Show(Facade.GetUserProgress());

@@ -175,6 +175,11 @@ public static class MapScene
         plate.PreserveAspect = false;
         map.userName = kit.Text("UserName", plate.Object, "", NameFontSize, UiKit.Center, NameSize - new Vector2(60, 0));
         map.userName.Bold = true;
+        map.userName.AutoSize = true;
+        map.userName.MaxFontSize = NameFontSize;
+        // A long name shrinks to two lines on its plate; one of wide letters that does not fit even so is cut.
+        map.userName.MinFontSize = UiKit.MinimumTextSize;
+        map.userName.CutToFit = true;
         WidgetAnimations.AddButtonAnimator(plate.Object);
         plate.Object.AddComponent<MButton>().onClick.AddListener(map.OnNameClick);
 

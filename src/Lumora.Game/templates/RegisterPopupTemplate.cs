@@ -13,7 +13,7 @@ namespace Lumora.Templates;
 /// </summary>
 public static class RegisterPopupTemplate
 {
-    public const int NameLimit = 30;
+    public const int NameLimit = Accounts.ProfileName.MaxLetters;
     public const int AgeLimit = 2;
     private static readonly Vector2 PanelSize = new(1500, 980);
     private const float LineWidth = 1300;

@@ -72,7 +72,7 @@ public sealed class UserDataApi(Database database, UserStore users, RequestLedge
     {
         var r = call.Request;
         if (Fields.First(
-                Fields.Text(nameof(r.Fullname), r.Fullname, 128),
+                Fields.Text(nameof(r.Fullname), r.Fullname, KorvoApi.Models.Request.UpdateProfileRequest.MaxFullnameLength),
                 Fields.Text(nameof(r.Phone), r.Phone, 32),
                 Fields.Text(nameof(r.Email), r.Email, 254),
                 Fields.Text(nameof(r.Avatar), r.Avatar, 512),

@@ -28,7 +28,7 @@ public sealed class StillScreenTests
     {
         public int Frames { get; private set; }
 
-        public void Render(DrawList list) => Frames++;
+        public void Render(DrawList list, ScreenDamage damage) => Frames++;
     }
 
     // At 720 lines, a world unit is 60 pixels.

@@ -35,6 +35,20 @@ public class TextTests
         Assert.Equal(expected.Split('|'), Lines(text, width: 100, fontSize: 20));
     }
 
+    [Theory]
+    [InlineData("abc", "abc")]
+    [InlineData("abcdefghijkl", "abcdefghi…")]
+    [InlineData("Trần Văn Minh", "Trần Văn…")]
+    [InlineData("nghie\u0302\u0300ngnghie\u0302\u0300ng", "nghie\u0302\u0300ng…")]
+    public void A_text_cut_to_fit_keeps_its_longest_start_of_whole_letters_that_fits_with_an_ellipsis(string text, string expected)
+    {
+        // Ten characters of 20 pixels to a line of 100 (the headless measurer counts a tone mark as one), one line high.
+        var cut = TextLayout.CutToFit(text, new Vector2(100, 24), 20, bold: false, wrap: false, 1, Measurer);
+
+        Assert.Equal(expected, cut);
+        Assert.True(TextLayout.Fits(cut, new Vector2(100, 24), 20, false, false, 1, Measurer));
+    }
+
     [Fact]
     public void Shrink_to_fit_picks_the_largest_size_that_fits_within_the_bounds()
     {

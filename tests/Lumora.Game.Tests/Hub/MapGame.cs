@@ -19,10 +19,11 @@ internal sealed class MapGame : IDisposable
     /// <summary>Long enough for the fade-in and the map's start routine (0.2 s before it counts the visit).</summary>
     public const float ArrivalTime = 0.8f;
 
+    /// <param name="dataFolder">a folder whose save the game starts from; none for a fresh one</param>
     /// <param name="content">a content folder of the test's own instead of the game's.</param>
-    public MapGame(string? profile = "Lan", int progress = 0, string link = "", string? content = null)
+    public MapGame(string? profile = "Lan", int progress = 0, string link = "", string? dataFolder = null, string? content = null)
     {
-        Shell = new ShellGame(urlOpener: Urls, content: content);
+        Shell = new ShellGame(dataFolder, urlOpener: Urls, content: content);
         Facade = ApiManager.Of(Shell.Engine)!;
         Facade.transport = Transport;
         Facade.reports = new DirectReports(Transport);
