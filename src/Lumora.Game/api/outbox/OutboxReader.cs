@@ -93,6 +93,31 @@ public sealed class OutboxReader(OutboxLog log)
         return (reports, damaged);
     }
 
+    /// <summary>The logins kept in the outbox from the sent place's segment on, in the order they were made.</summary>
+    public static List<OutboxRecord> KeptLogins(OutboxLog log)
+    {
+        var logins = new List<OutboxRecord>();
+        foreach (var number in log.Segments().Where(n => n >= log.Sent.Segment))
+        {
+            var bytes = ReadQuietly(log.SegmentPath(number), upTo: log.WrittenLength(number));
+            var at = 0;
+            while (at < bytes.Length)
+            {
+                if (OutboxFrames.TryDecode(bytes, at) is not { } decoded)
+                {
+                    at = OutboxFrames.Resync(bytes, at);
+                    continue;
+                }
+                if (decoded.Record.Kind == OutboxRecordKind.Login)
+                {
+                    logins.Add(decoded.Record);
+                }
+                at = decoded.Next;
+            }
+        }
+        return logins;
+    }
+
     private bool OpenFirst()
     {
         var first = log.Segments().Where(n => n >= log.Sent.Segment).DefaultIfEmpty(-1).First();

@@ -178,6 +178,11 @@ public sealed class OutboxSender : IAsyncDisposable
         while (true)
         {
             var (credentials, failed) = await CredentialsAsync(run.Session, cancel);
+            if (failed is { Kind: DeliveryKind.Refused })
+            {
+                await SendAloneAsync(run.Records, cancel);
+                return;
+            }
             if (failed is not null)
             {
                 await PauseAfterAsync(failed, cancel, quietly: false);
@@ -314,7 +319,7 @@ public sealed class OutboxSender : IAsyncDisposable
             await PauseAfterAsync(failure, cancel, quietly: false);
             return true;
         }
-        if (!sessions.TryGetValue(sessionKey, out var session) || !session.CanLogIn)
+        if (!sessions.TryGetValue(sessionKey, out var session))
         {
             return false;
         }
@@ -343,7 +348,7 @@ public sealed class OutboxSender : IAsyncDisposable
                 (session.Token, session.UserId) = live;
             }
         }
-        if (session.Token is null && session.CanLogIn)
+        while (session.Token is null && (session.CanLogIn || TakeUpLaterLogin(session)))
         {
             var login = await PostAsync(Login.ApiName, Stamp(session.LoginJson, "", ""), cancel);
             if (login.Kind is DeliveryKind.Retry)
@@ -356,7 +361,30 @@ public sealed class OutboxSender : IAsyncDisposable
                 return (("", ""), login with { Kind = DeliveryKind.Retry });
             }
         }
-        return ((session.Token ?? "", session.UserId ?? ""), null);
+        // A report made for a profile goes under that profile or not at all: without a token the server would keep
+        // it as nobody's.
+        return session.Token is null
+            ? (("", ""), new Delivery(DeliveryKind.Refused, $"no login of its profile is accepted ({session.LoginRefused})"))
+            : ((session.Token, session.UserId ?? ""), null);
+    }
+
+    // The profile's login was refused: a later login of the same profile kept in the outbox (it was given its own
+    // secret since, and the first login's shared password no longer reaches it) logs it in instead.
+    private bool TakeUpLaterLogin(SenderSession session)
+    {
+        if (session.LaterLoginSought)
+        {
+            return false;
+        }
+        session.LaterLoginSought = true;
+        var username = session.Username;
+        var later = OutboxReader.KeptLogins(log).LastOrDefault(l => SenderSession.AccountOf(l.RequestJson) == username);
+        if (username.Length == 0 || later is null || !session.TakeUp(later.RequestJson))
+        {
+            return false;
+        }
+        Log.Info("A login of a profile was refused: its reports go with the profile's later login.");
+        return true;
     }
 
     // A login the game sent is waited for once, as long as one request may take; then the sender logs in itself.
