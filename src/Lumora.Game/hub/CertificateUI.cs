@@ -39,9 +39,7 @@ public sealed class CertificateUI : Behaviour
 
     public void SetLanguage(Language language)
     {
-        var name = ProfileName.Shown(ApiManager.Of(Engine)?.GetActiveUser()?.fullname);
-        userName.Text = name;
-        Log.Info(name);
+        userName.Text = ProfileName.Shown(ApiManager.Of(Engine)?.GetActiveUser()?.fullname);
         title.Text = language.Pick(captions["certificateTitle"]);
         certName.Text = language.Pick(captions["certificateName"]);
     }
@@ -75,11 +73,12 @@ public sealed class CertificateUI : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Warning("The certificate could not be saved: " + e.Message);
+            Log.Warning("The certificate could not be saved: " + e.Message.Replace(path, "the certificate", StringComparison.Ordinal));
             return false;
         }
         (savedPng, savedPdf) = (path + ".png", path + ".pdf");
-        Log.Info("Certificate saved as " + Path.GetFileName(savedPdf));
+        // The file is named after the child, and a child's name does not belong in the log.
+        Log.Info("The certificate was saved as a PDF and a picture.");
         return true;
     }
 

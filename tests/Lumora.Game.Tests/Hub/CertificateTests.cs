@@ -25,6 +25,7 @@ public sealed partial class CertificateTests : IDisposable
         game.Shell.Step();
         Assert.True(game.Map.certificateButton.Object.ActiveSelf);
         game.Manager.SetLanguage(language);
+        using var log = Lumora.Engine.Diagnostics.Log.Capture();
 
         game.Shell.Click(game.Map.certificateButton);
 
@@ -33,6 +34,8 @@ public sealed partial class CertificateTests : IDisposable
         game.Manager.SetLanguage(1 - language);
         Assert.NotEqual(title, certificate.title.Text);
         Assert.Equal(ChildName, certificate.userName.Text);
+        // A child's name does not belong in the log.
+        Assert.DoesNotContain(log.Messages, m => m.Contains(ChildName, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -54,6 +57,7 @@ public sealed partial class CertificateTests : IDisposable
     public void Save_and_print_writes_a_png_and_a_one_page_a4_landscape_pdf_and_opens_it_only_behind_the_gate()
     {
         using var game = CertificateOnScreen(out var certificate);
+        using var log = Lumora.Engine.Diagnostics.Log.Capture();
 
         game.Shell.Click(certificate.saveButton!);
 
@@ -73,6 +77,8 @@ public sealed partial class CertificateTests : IDisposable
         GrownUpHand.Solve(game.Shell);
 
         Assert.Equal([new Uri(certificate.savedPdf!)], game.Urls.Opened);
+        // The file is named after the child; the log names neither.
+        Assert.DoesNotContain(log.Messages, m => m.Contains("Nguyễn", StringComparison.Ordinal));
     }
 
     [Theory]
