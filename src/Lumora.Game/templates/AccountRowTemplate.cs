@@ -63,6 +63,9 @@ public static class AccountRowTemplate
         text.Wrap = false;
         text.AutoSize = true;
         text.MaxFontSize = FontSize;
+        // A long name or city keeps the children's size and is cut with "…"; the speaker still says all of it.
+        text.MinFontSize = UiKit.MinimumTextSize;
+        text.CutToFit = true;
         text.RaycastTarget = false;
         return text;
     }

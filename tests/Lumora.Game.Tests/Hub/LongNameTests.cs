@@ -32,7 +32,9 @@ public sealed class LongNameTests : IDisposable
 
         game.Map.OnPopUpLogin();
         game.Shell.StepSeconds(0.4f);
-        AssertFits(game.Map.popupLogin!.accounts.Single().name, shown, "the profile list");
+        var row = game.Map.popupLogin!.accounts.Single().name;
+        AssertFits(row, shown, "the profile list");
+        Assert.EndsWith("…", row.Layout().Lines[^1].Text, StringComparison.Ordinal);
 
         game.Facade.UpdateUserDataCertificate();
         game.Manager.Popups.OnCertificatePopUp();
@@ -64,6 +66,8 @@ public sealed class LongNameTests : IDisposable
     private static void AssertFits(UiText label, string shown, string where)
     {
         var layout = label.Layout();
+        Assert.True(layout.FontSize >= Lumora.Templates.UiKit.MinimumTextSize,
+            $"{where} draws the name at {layout.FontSize} px, below the children's {Lumora.Templates.UiKit.MinimumTextSize}");
         var box = label.GetComponent<UiRect>()!.Size;
         var drawn = string.Concat(layout.Lines.Select(l => l.Text)).Replace(" ", "", StringComparison.Ordinal);
         Assert.True(shown.Replace(" ", "", StringComparison.Ordinal).StartsWith(drawn.TrimEnd('…'), StringComparison.Ordinal),
