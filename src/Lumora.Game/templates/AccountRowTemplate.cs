@@ -23,6 +23,8 @@ public static class AccountRowTemplate
     private const float AgeWidth = 110;
     private const float CityWidth = 390;
     private const float FontSize = 44;
+    // A name cut with "…" ends this far before the next column.
+    private const float ColumnGap = 20;
     private const float SpeakerSize = 110;
 
     public static Template Create(UiKit kit) => new("AccountUI", engine =>
@@ -58,7 +60,7 @@ public static class AccountRowTemplate
 
     private static UiText Column(UiKit kit, SceneObject row, string name, float left, float width)
     {
-        var text = kit.Text(name, row, "", FontSize, UiKit.Left, new Vector2(width, RowHeight), new Vector2(left, 0));
+        var text = kit.Text(name, row, "", FontSize, UiKit.Left, new Vector2(width - ColumnGap, RowHeight), new Vector2(left, 0));
         text.Alignment = TextAlignment.Left;
         text.Wrap = false;
         text.AutoSize = true;
