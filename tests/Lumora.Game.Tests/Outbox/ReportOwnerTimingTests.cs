@@ -101,6 +101,34 @@ public class ReportOwnerTimingTests
         Assert.Empty(File.Exists(Path.Combine(rig.Folder, OutboxLog.SetAsideFileName)) ? File.ReadAllLines(Path.Combine(rig.Folder, OutboxLog.SetAsideFileName)) : []);
     }
 
+    [Fact]
+    public async Task Reports_of_a_profile_no_login_reaches_are_set_aside_not_stored_as_nobodys()
+    {
+        await using var backend = new RestartableBackend();
+        await backend.StartAsync();
+        var apiUrl = $"http://127.0.0.1:{backend.Port}/portal/api";
+        using var rig = new OutboxRig(apiUrl, OutboxRig.Quick with { RequestTimeOut = TimeSpan.FromSeconds(2) });
+        var shared = OutboxRig.ProfileLogin("Mai");
+        shared.Password = "135791";
+        // Another copy of the game took the profile's name up with a secret of its own: the shared password is refused.
+        var given = await LogInAsync(apiUrl, shared.ToJson());
+        var secret = OutboxRig.ProfileLogin("Mai");
+        secret.Password = given.GetProperty("User").GetProperty("password").GetString()!;
+        await LogInAsync(apiUrl, secret.ToJson());
+        var refused = OutboxRig.ProfileLogin("Mai");
+        refused.Password = "135791";
+
+        rig.Outbox.BeginSession(refused);
+        rig.MakeAnswer(0);
+        rig.MakeAnswer(1);
+        rig.MakeEvent(2);
+
+        Assert.True(rig.WaitUntilSent(TimeSpan.FromSeconds(20)), $"{rig.Log.Waiting} reports still wait");
+        Assert.Empty(backend.Query("SELECT id FROM answer_records"));
+        Assert.Empty(backend.Query("SELECT id FROM user_events"));
+        Assert.Equal(3, File.ReadAllLines(Path.Combine(rig.Folder, OutboxLog.SetAsideFileName)).Length);
+    }
+
     // The user names are coded from the profile names; the test knows them by the profile names.
     private static string Owner(object? username) =>
         username is null ? "nobody" : username.Equals(OutboxRig.ProfileLogin("Mai").Username) ? "Mai"
