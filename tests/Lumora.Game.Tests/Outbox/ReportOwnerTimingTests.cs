@@ -44,53 +44,53 @@ public class ReportOwnerTimingTests
         switch (timing)
         {
             case Timing.ProfileSwitchedWhileReportsWait:
-            {
-                // Mai's login never answers in the game; Bình is chosen and plays before the outbox has sent anything.
-                var other = OutboxRig.ProfileLogin("Bình");
-                rig.Outbox.BeginSession(other);
-                rig.Outbox.LoginSentLive(other);
-                rig.MakeAnswer(2);
-                rig.MakeAnswer(3);
-                rig.Outbox.SessionFailed(other);
-                rig.Outbox.SessionFailed(first);
-                Assert.True(rig.WaitUntilSent(TimeSpan.FromSeconds(20)), $"{rig.Log.Waiting} reports still wait");
-                var rows = backend.Query("SELECT a.client_sequence AS made, u.username FROM answer_records a LEFT JOIN users u ON u.id = a.user_id ORDER BY a.id");
-                Assert.Equal(["Mai", "Mai", "Bình", "Bình"], rows.Select(r => Owner(r["username"])));
-                return;
-            }
+                {
+                    // Mai's login never answers in the game; Bình is chosen and plays before the outbox has sent anything.
+                    var other = OutboxRig.ProfileLogin("Bình");
+                    rig.Outbox.BeginSession(other);
+                    rig.Outbox.LoginSentLive(other);
+                    rig.MakeAnswer(2);
+                    rig.MakeAnswer(3);
+                    rig.Outbox.SessionFailed(other);
+                    rig.Outbox.SessionFailed(first);
+                    Assert.True(rig.WaitUntilSent(TimeSpan.FromSeconds(20)), $"{rig.Log.Waiting} reports still wait");
+                    var rows = backend.Query("SELECT a.client_sequence AS made, u.username FROM answer_records a LEFT JOIN users u ON u.id = a.user_id ORDER BY a.id");
+                    Assert.Equal(["Mai", "Mai", "Bình", "Bình"], rows.Select(r => Owner(r["username"])));
+                    return;
+                }
             case Timing.GameLoginRefusedThenTheOutboxRetries:
                 // The game's login came back refused (the server was failing): the outbox logs in with the same login.
                 rig.Outbox.SessionFailed(first);
                 break;
             default:
-            {
-                // The game's login hands the profile its secret, and the game logs in again with it at once.
-                var given = await LogInAsync(apiUrl, first.ToJson());
-                var secret = given.GetProperty("User").GetProperty("password").GetString()!;
-                var userId = given.GetProperty("User").GetProperty("id").GetString()!;
-                var stale = timing == Timing.TokenExpiredAfterTheSecretWasTakenUp ? "a-token-that-expired-offline" : given.GetProperty("Token").GetString()!;
-                var second = OutboxRig.ProfileLogin("Mai");
-                second.Password = secret;
-                rig.Outbox.BeginSession(second);
-                rig.Outbox.LoginSentLive(second);
-                rig.MakeAnswer(2);
-                var taken = await LogInAsync(apiUrl, second.ToJson());
-                if (timing == Timing.RestartedAfterTheSecretWasTakenUp)
                 {
-                    // Quit before either answer reached the outbox: the next run has only what the outbox kept, and
-                    // logs the profile in with its secret.
-                    rig.Restart();
-                    var next = OutboxRig.ProfileLogin("Mai");
-                    next.Password = secret;
-                    rig.Outbox.BeginSession(next);
+                    // The game's login hands the profile its secret, and the game logs in again with it at once.
+                    var given = await LogInAsync(apiUrl, first.ToJson());
+                    var secret = given.GetProperty("User").GetProperty("password").GetString()!;
+                    var userId = given.GetProperty("User").GetProperty("id").GetString()!;
+                    var stale = timing == Timing.TokenExpiredAfterTheSecretWasTakenUp ? "a-token-that-expired-offline" : given.GetProperty("Token").GetString()!;
+                    var second = OutboxRig.ProfileLogin("Mai");
+                    second.Password = secret;
+                    rig.Outbox.BeginSession(second);
+                    rig.Outbox.LoginSentLive(second);
+                    rig.MakeAnswer(2);
+                    var taken = await LogInAsync(apiUrl, second.ToJson());
+                    if (timing == Timing.RestartedAfterTheSecretWasTakenUp)
+                    {
+                        // Quit before either answer reached the outbox: the next run has only what the outbox kept, and
+                        // logs the profile in with its secret.
+                        rig.Restart();
+                        var next = OutboxRig.ProfileLogin("Mai");
+                        next.Password = secret;
+                        rig.Outbox.BeginSession(next);
+                    }
+                    else
+                    {
+                        rig.Outbox.SessionOpened(first, stale, userId);
+                        rig.Outbox.SessionOpened(second, taken.GetProperty("Token").GetString()!, userId);
+                    }
+                    break;
                 }
-                else
-                {
-                    rig.Outbox.SessionOpened(first, stale, userId);
-                    rig.Outbox.SessionOpened(second, taken.GetProperty("Token").GetString()!, userId);
-                }
-                break;
-            }
         }
         rig.MakeAnswer(3);
         Assert.True(rig.WaitUntilSent(TimeSpan.FromSeconds(20)), $"{rig.Log.Waiting} reports still wait");
@@ -131,8 +131,8 @@ public class ReportOwnerTimingTests
 
     // The user names are coded from the profile names; the test knows them by the profile names.
     private static string Owner(object? username) =>
-        username is null ? "nobody" : username.Equals(OutboxRig.ProfileLogin("Mai").Username) ? "Mai"
-            : username.Equals(OutboxRig.ProfileLogin("Bình").Username) ? "Bình" : Convert.ToString(username, CultureInfo.InvariantCulture)!;
+        new[] { "Mai", "Bình" }.FirstOrDefault(name => OutboxRig.ProfileLogin(name).Username.Equals(username))
+        ?? (username is null ? "nobody" : Convert.ToString(username, CultureInfo.InvariantCulture)!);
 
     private static async Task<JsonElement> LogInAsync(string apiUrl, string loginJson)
     {
