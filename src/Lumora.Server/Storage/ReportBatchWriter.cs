@@ -49,9 +49,8 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private readonly Database database;
     private readonly StorageOutage outage;
     private readonly ILogger<ReportBatchWriter> logger;
-    // A report's arrival wakes a waiting writer from the request's own thread, without a turn on the shared pool.
     private readonly Channel<PendingReport> queue = Channel.CreateBounded<PendingReport>(
-        new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.Wait, AllowSynchronousContinuations = true });
+        new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.Wait });
     private readonly Task writing;
     private readonly string answersStatement;
     private readonly string eventsStatement;
