@@ -12,7 +12,8 @@ namespace Lumora.Bench;
 /// process with a data folder of its own, the clients' calls spread over them in turn as a round-robin balancer
 /// does), at 32 and 128 concurrent clients, beside what the database itself takes for the same durable rows from as
 /// many connections; with the rows each commit carried.
-/// Run: LUMORA_TEST_POSTGRES=... dotnet run -c Release --project bench/Lumora.Bench -- backend-scale [seconds, 10 by default]
+/// Run: LUMORA_TEST_POSTGRES=... dotnet run -c Release --project bench/Lumora.Bench -- backend-scale [seconds, 10 by default] [clients...,
+/// 32 and 128 by default]
 /// </summary>
 public static class ScaleOutIngestion
 {
@@ -27,7 +28,8 @@ public static class ScaleOutIngestion
         }
         var seconds = TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10);
         Console.WriteLine($"{Environment.ProcessorCount} cores, {seconds.TotalSeconds:F0} s per measurement, PostgreSQL");
-        foreach (var clients in new[] { 32, 128 })
+        int[] counts = args.Length > 2 ? [.. args[2..].Select(a => int.Parse(a, CultureInfo.InvariantCulture))] : [32, 128];
+        foreach (var clients in counts)
         {
             var one = await MeasureInstancesAsync(postgres, 1, clients, seconds);
             var two = await MeasureInstancesAsync(postgres, 2, clients, seconds);

@@ -71,10 +71,11 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         eventsStatement = InsertStatement(database.Provider, "user_events", EventColumns, "device_id, request_guid", numbered: true);
         itemsStatement = InsertStatement(database.Provider, "answer_items", ItemColumns, "device_id, request_guid, item");
         var writers = database.Provider == StorageProvider.Sqlite ? 1 : PostgresWriters;
-        // Each writer has a thread of its own: woken by the system when a report arrives, rather than queued behind
-        // the requests' own work on the shared pool.
-        writing = Task.WhenAll(Enumerable.Range(0, writers).Select(_ => Task.Factory.StartNew(
-            () => WriteBatchesAsync().GetAwaiter().GetResult(), TaskCreationOptions.LongRunning)));
+        // Each writer has a thread of its own that it never leaves: it blocks on the queue, on the other writers'
+        // commits and on its own round trip, and is woken by the system. Continued on the shared pool instead, a
+        // writer would queue behind the requests' own work at every step, which under load costs more than the commit.
+        writing = Task.WhenAll(Enumerable.Range(0, writers).Select(_ => Task.Factory.StartNew(WriteBatches,
+            TaskCreationOptions.LongRunning)));
     }
 
     public Task StoreAsync(AnswerRecordRow row, CancellationToken cancellation) => EnqueueAsync(new PendingReport([row], []), cancellation);
@@ -106,12 +107,12 @@ public sealed class ReportBatchWriter : IAsyncDisposable
         await report.Stored.Task;
     }
 
-    private async Task WriteBatchesAsync()
+    private void WriteBatches()
     {
         var batch = new List<PendingReport>(MaxBatch);
         while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
-            await GatherAsync();
+            Gather();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var report))
             {
                 batch.Add(report);
@@ -128,12 +129,12 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             }
             try
             {
-                if (!await TryStoreAsync(inserter, batch) && batch.Count > 1)
+                if (!TryStore(inserter, batch) && batch.Count > 1)
                 {
                     // One report the database refuses must not cost the others theirs: each is tried alone.
                     foreach (var report in batch)
                     {
-                        await TryStoreAsync(inserter, [report]);
+                        TryStore(inserter, [report]);
                     }
                 }
             }
@@ -151,7 +152,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     // the writers commit a few large batches rather than many small ones, which the database's commit path (shared
     // by every instance on it) takes far faster. Several instances then do not split the batches between them.
     // The signal is taken before the count: a commit that ends in between has lowered the count, or signals it.
-    private async Task GatherAsync()
+    private void Gather()
     {
         while (true)
         {
@@ -161,14 +162,14 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             {
                 return;
             }
-            await signal.Task;
+            signal.Task.Wait();
         }
     }
 
     // A report that fails alone is answered with the failure; in a batch it is tried again alone. A committed batch is
     // answered once its commit is durable, while this writer goes on with the next. A database out of reach is
     // reconnected to and the batch tried again (its rows are stored once whatever the tries) before anyone is answered.
-    private async Task<bool> TryStoreAsync(ReportInserter inserter, List<PendingReport> reports)
+    private bool TryStore(ReportInserter inserter, List<PendingReport> reports)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         var pause = TimeSpan.FromMilliseconds(50);
@@ -178,7 +179,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             var connectedAt = inserter.ConnectedAt ?? tried;
             try
             {
-                var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answers, ReportRowsJson.Default.ListAnswerRecordRow),
+                var durable = inserter.Store(RowsOf(reports, r => r.Answers, ReportRowsJson.Default.ListAnswerRecordRow),
                     RowsOf(reports, r => r.Events, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports));
                 outage.Answered(tried);
                 _ = AnswerWhenDurableAsync(durable, [.. reports]);
@@ -192,7 +193,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
                     reports.ForEach(r => r.Stored.TrySetException(e));
                     return true;
                 }
-                await Task.Delay(pause);
+                Thread.Sleep(pause);
                 pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks));
             }
             catch (Exception e)

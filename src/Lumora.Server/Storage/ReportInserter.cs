@@ -26,29 +26,30 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     /// <summary>
     /// Stores the rows (each a JSON array, or null for none; the items of the answers after them) in one transaction,
     /// with the completion times of the users whose records may change them (a JSON array of ids, or null). Returns
-    /// once it is committed, with a task that completes once the commit is durable.
+    /// once it is committed, with a task that completes once the commit is durable. Blocks its caller: it is called
+    /// from a batch writer's own thread, which waits for the database rather than handing its work to the shared pool.
     /// </summary>
-    public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? itemRows, string? completedUsers)
+    public Task Store(string? answerRows, string? eventRows, string? itemRows, string? completedUsers)
     {
         try
         {
             if (connection is null)
             {
-                connection = await OpenAsync();
+                connection = OpenAsync().GetAwaiter().GetResult();
                 ConnectedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             }
             if (database.Provider == StorageProvider.Postgres)
             {
-                await StoreInOneRoundTripAsync(connection, answerRows, eventRows, itemRows, completedUsers);
+                StoreInOneRoundTrip(connection, answerRows, eventRows, itemRows, completedUsers);
                 return Task.CompletedTask;
             }
-            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows, completedUsers),
-                CancellationToken.None);
+            database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows, completedUsers),
+                CancellationToken.None).GetAwaiter().GetResult();
             return logSyncer!.SyncAsync(SqliteLog.FileOf((SqliteConnection)connection));
         }
         catch
         {
-            await DisposeAsync();
+            DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
     }
@@ -136,17 +137,17 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     // PostgreSQL: the statements of a batch sent without BEGIN and COMMIT run as one implicit transaction, committed
     // (and, with synchronous_commit on, flushed) before the server answers: one round trip per batch instead of three.
     // Prepared once per connection; preparing an already prepared text again is a lookup, not a round trip.
-    private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows, string? itemRows,
+    private void StoreInOneRoundTrip(DbConnection open, string? answerRows, string? eventRows, string? itemRows,
         string? completedUsers)
     {
-        await using var batch = open.CreateBatch();
+        using var batch = open.CreateBatch();
         Add(batch, answersStatement, "rows", answerRows);
         Add(batch, eventsStatement, "rows", eventRows);
         Add(batch, itemsStatement, "rows", itemRows);
         Add(batch, CompletionTimes.LockUsers, CompletionTimes.UsersParameter, completedUsers);
         Add(batch, completionsStatement, CompletionTimes.UsersParameter, completedUsers);
-        await batch.PrepareAsync();
-        await batch.ExecuteNonQueryAsync();
+        batch.Prepare();
+        batch.ExecuteNonQuery();
     }
 
     private static void Add(DbBatch batch, string statement, string parameterName, string? value)
