@@ -126,7 +126,8 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             try
             {
                 var durable = await inserter.StoreAsync(RowsOf(reports, r => r.Answer, ReportRowsJson.Default.ListAnswerRecordRow),
-                    RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports));
+                    RowsOf(reports, r => r.Event, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports),
+                    ResultSummaries.KeysOf(reports.Select(r => r.Answer).OfType<AnswerRecordRow>()));
                 outage.Answered(tried);
                 _ = AnswerWhenDurableAsync(durable, [.. reports]);
                 return true;
