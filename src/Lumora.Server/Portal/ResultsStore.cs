@@ -21,21 +21,35 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
     public const int ChildPage = 500;
     private const string AnswerLimit = "2000";
 
-    public Task<OverviewRow> OverviewAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    public async Task<OverviewRow> OverviewAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var sql = $"""
-            SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices, COUNT(*) AS Records
-            FROM answer_records a WHERE 1 = 1{filter.Where(reader, parameters, time)}
-            """;
-        return database.ReadAsync(c => c.QuerySingleAsync<OverviewRow>(sql, parameters), cancellation);
+        var sql = await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary
+            ? $"""
+              SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices,
+                  COALESCE(CAST(SUM(a.answers) AS BIGINT), 0) AS Records
+              FROM summary_lessons a WHERE 1 = 1{summary}
+              """
+            : $"""
+              SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices, COUNT(*) AS Records
+              FROM answer_records a WHERE 1 = 1{filter.Where(reader, parameters, time)}
+              """;
+        return await database.ReadAsync(c => c.QuerySingleAsync<OverviewRow>(sql, parameters), cancellation);
     }
 
     /// <summary>Per lesson, intro and game apart: children who began it, and who finished it (last slide read, game won).</summary>
-    public Task<List<LessonProgressRow>> ProgressAsync(ResultsFilter filter, StaffMember reader, long? userId,
+    public async Task<List<LessonProgressRow>> ProgressAsync(ResultsFilter filter, StaffMember reader, long? userId,
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
+        if (await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary)
+        {
+            return await ListAsync<LessonProgressRow>($"""
+                SELECT a.lesson_id AS LessonId, a.intro AS Intro, COUNT(*) AS Started, CAST(SUM(a.finished) AS BIGINT) AS Finished
+                FROM summary_lessons a WHERE 1 = 1{summary}{UserCondition(userId, parameters)}
+                GROUP BY a.lesson_id, a.intro ORDER BY a.lesson_id, a.intro DESC
+                """, parameters, cancellation, readsRecords: false);
+        }
         var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
         var sql = $"""
             SELECT lesson_id AS LessonId, intro AS Intro, COUNT(*) AS Started, SUM(finished) AS Finished
@@ -47,20 +61,43 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
             ) per_child
             GROUP BY lesson_id, intro ORDER BY lesson_id, intro DESC
             """;
-        return ListAsync<LessonProgressRow>(sql, parameters, cancellation);
+        return await ListAsync<LessonProgressRow>(sql, parameters, cancellation);
     }
 
     /// <summary>Every question (and intro slide) of one lesson, or of all lessons when none is given.</summary>
-    public Task<List<QuestionRow>> QuestionsAsync(ResultsFilter filter, StaffMember reader, int? lessonId,
+    public async Task<List<QuestionRow>> QuestionsAsync(ResultsFilter filter, StaffMember reader, int? lessonId,
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters, time);
+        var lessonCondition = "";
         if (lessonId is { } lesson)
         {
-            where += " AND a.lesson_id = @lessonId";
+            lessonCondition = " AND a.lesson_id = @lessonId";
             parameters.Add("lessonId", lesson);
         }
+        if (await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary)
+        {
+            // Each child's row of a question says how its first try went and its first right answer's seconds.
+            return await ListAsync<QuestionRow>($"""
+                WITH s AS (
+                    SELECT a.* FROM summary_questions a WHERE 1 = 1{summary}{lessonCondition}
+                ), rights AS (
+                    SELECT lesson_id, intro, question_id, right_seconds AS duration_seconds,
+                        ROW_NUMBER() OVER (PARTITION BY lesson_id, intro, question_id ORDER BY right_seconds) AS place,
+                        COUNT(*) OVER (PARTITION BY lesson_id, intro, question_id) AS total
+                    FROM s WHERE right_seconds IS NOT NULL
+                ), summary AS (
+                    SELECT lesson_id, intro, question_id, COUNT(*) AS children, CAST(SUM(answers) AS BIGINT) AS answers,
+                        SUM(CASE WHEN first_status IN (1, 3) THEN 1 ELSE 0 END) AS first_correct,
+                        SUM(CASE WHEN first_status = 4 THEN 1 ELSE 0 END) AS first_near,
+                        SUM(CASE WHEN first_status = 2 THEN 1 ELSE 0 END) AS first_wrong,
+                        SUM(CASE WHEN right_seconds IS NOT NULL THEN 1 ELSE 0 END) AS reached_right,
+                        CAST(SUM(tries_before_right) AS BIGINT) AS tries_before_right
+                    FROM s GROUP BY lesson_id, intro, question_id
+                ), {MediansAndRows}
+                """, parameters, cancellation, readsRecords: false);
+        }
+        var where = filter.Where(reader, parameters, time) + lessonCondition;
         // A child's attempt at a question is numbered in the order received; the first right answer (or first
         // reading of a slide) ends the tries, and its duration (which includes the failed attempts) is the time
         // to the right answer. The numbered attempts are kept once (MATERIALIZED), since two parts read them.
@@ -80,10 +117,6 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
                     ROW_NUMBER() OVER (PARTITION BY lesson_id, intro, question_id ORDER BY duration_seconds) AS place,
                     COUNT(*) OVER (PARTITION BY lesson_id, intro, question_id) AS total
                 FROM tries WHERE id = right_id
-            ), medians AS (
-                SELECT lesson_id, intro, question_id, AVG(duration_seconds * 1.0) AS median_seconds FROM rights
-                WHERE place IN ((total + 1) / 2, (total + 2) / 2)
-                GROUP BY lesson_id, intro, question_id
             ), summary AS (
                 SELECT lesson_id, intro, question_id,
                     SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END) AS children, COUNT(*) AS answers,
@@ -93,25 +126,46 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
                     SUM(CASE WHEN id = right_id THEN 1 ELSE 0 END) AS reached_right,
                     SUM(CASE WHEN id < right_id THEN 1 ELSE 0 END) AS tries_before_right
                 FROM tries GROUP BY lesson_id, intro, question_id
-            )
-            SELECT s.lesson_id AS LessonId, s.intro AS Intro, s.question_id AS QuestionId, s.children AS Children,
-                s.answers AS Answers, s.first_correct AS FirstCorrect, s.first_near AS FirstNear, s.first_wrong AS FirstWrong,
-                s.reached_right AS ReachedRight, s.tries_before_right AS TriesBeforeRight, m.median_seconds AS MedianSeconds
-            FROM summary s
-            LEFT JOIN medians m ON m.lesson_id = s.lesson_id AND m.intro = s.intro AND m.question_id = s.question_id
-            ORDER BY s.lesson_id, s.intro DESC, s.question_id
+            ), {MediansAndRows}
             """;
-        return ListAsync<QuestionRow>(sql, parameters, cancellation);
+        return await ListAsync<QuestionRow>(sql, parameters, cancellation);
     }
+
+    // The end of the per-question summary, from "rights" (each child's first right answer's seconds, numbered in order
+    // per question) and "summary" (the counts per question).
+    private const string MediansAndRows = """
+        medians AS (
+            SELECT lesson_id, intro, question_id, AVG(duration_seconds * 1.0) AS median_seconds FROM rights
+            WHERE place IN ((total + 1) / 2, (total + 2) / 2)
+            GROUP BY lesson_id, intro, question_id
+        )
+        SELECT s.lesson_id AS LessonId, s.intro AS Intro, s.question_id AS QuestionId, s.children AS Children,
+            s.answers AS Answers, s.first_correct AS FirstCorrect, s.first_near AS FirstNear, s.first_wrong AS FirstWrong,
+            s.reached_right AS ReachedRight, s.tries_before_right AS TriesBeforeRight, m.median_seconds AS MedianSeconds
+        FROM summary s
+        LEFT JOIN medians m ON m.lesson_id = s.lesson_id AND m.intro = s.intro AND m.question_id = s.question_id
+        ORDER BY s.lesson_id, s.intro DESC, s.question_id
+        """;
 
     /// <summary>
     /// Per curriculum message (and per child when <paramref name="perChild"/>): the answered items about it (each toy,
     /// picture, story or card counts for the messages it is about, only those), how many were right, and the children.
     /// </summary>
-    public Task<List<MessageRow>> MessagesAsync(ResultsFilter filter, StaffMember reader, long? userId, bool perChild,
+    public async Task<List<MessageRow>> MessagesAsync(ResultsFilter filter, StaffMember reader, long? userId, bool perChild,
         CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
+        if (await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary)
+        {
+            var perUser = perChild ? ", a.user_id" : "";
+            return await ListAsync<MessageRow>($"""
+                SELECT a.letter AS Letter{(perChild ? ", a.user_id AS UserId" : "")}, CAST(SUM(a.judged) AS BIGINT) AS Judged,
+                    CAST(SUM(a.right_count) AS BIGINT) AS Right, COUNT(DISTINCT a.user_id) AS Children,
+                    COUNT(DISTINCT CASE WHEN a.right_count < a.judged THEN a.user_id END) AS ChildrenMissing
+                FROM summary_messages a WHERE 1 = 1{summary}{UserCondition(userId, parameters)}
+                GROUP BY a.letter{perUser} ORDER BY a.letter{perUser}
+                """, parameters, cancellation, readsRecords: false);
+        }
         var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
         var letters = string.Join(" UNION ALL ", Curriculum.Letters.Select(l => $"SELECT '{l}' AS letter"));
         var child = perChild ? ", i.user_id" : "";
@@ -127,7 +181,7 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
             WHERE i.is_right IS NOT NULL{where}
             GROUP BY m.letter{child} ORDER BY m.letter{child}
             """;
-        return ListAsync<MessageRow>(sql, parameters, cancellation);
+        return await ListAsync<MessageRow>(sql, parameters, cancellation);
     }
 
     /// <summary>
@@ -152,18 +206,27 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
     }
 
     /// <summary>The final stage: how many children got no further than each quest step (0 when they reached none).</summary>
-    public Task<List<FinalStepRow>> FinalStepsAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    public async Task<List<FinalStepRow>> FinalStepsAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
+        var summary = await SummaryWhereAsync(filter, reader, parameters, cancellation);
+        var furthest = summary is null
+            ? $"""
+              SELECT MAX(CASE WHEN a.status = 1 THEN a.question_id ELSE 0 END) AS furthest
+              FROM answer_records a WHERE a.lesson_id = {LessonTexts.FinalStageLesson}{filter.Where(reader, parameters, time)}
+              """
+            : $"""
+              SELECT MAX(CASE WHEN a.reached = 1 THEN a.question_id ELSE 0 END) AS furthest
+              FROM summary_questions a WHERE a.lesson_id = {LessonTexts.FinalStageLesson}{summary}
+              """;
         var sql = $"""
             SELECT furthest AS Step, COUNT(*) AS Children FROM (
-                SELECT MAX(CASE WHEN a.status = 1 THEN a.question_id ELSE 0 END) AS furthest
-                FROM answer_records a WHERE a.lesson_id = {LessonTexts.FinalStageLesson}{filter.Where(reader, parameters, time)}
+                {furthest}
                 GROUP BY {Child}
             ) per_child
             GROUP BY furthest ORDER BY furthest
             """;
-        return ListAsync<FinalStepRow>(sql, parameters, cancellation);
+        return await ListAsync<FinalStepRow>(sql, parameters, cancellation, readsRecords: summary is null);
     }
 
     /// <summary>The final stage's hearts lost, by quest step and rule broken, most often first.</summary>
@@ -236,7 +299,9 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         CancellationToken cancellation, string? search = null, int offset = 0, int limit = ChildPage, bool searchNames = true)
     {
         var parameters = new DynamicParameters();
-        var where = filter.Where(reader, parameters, time) + UserCondition(userId, parameters);
+        var summary = await SummaryWhereAsync(filter, reader, parameters, cancellation);
+        var perChild = summary is null ? PerChildFromRecords(filter.Where(reader, parameters, time) + UserCondition(userId, parameters))
+            : PerChildFromSummaries(summary + UserCondition(userId, parameters));
         var searched = "";
         if (search is { Length: > 0 })
         {
@@ -248,22 +313,8 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         }
         parameters.Add("offset", Math.Max(0, offset));
         parameters.Add("limit", Math.Clamp(limit, 1, ChildPage));
-        // Time spent counts each question's longest attempt: a later attempt's duration includes the earlier ones.
         var sql = $"""
-            WITH per_question AS (
-                SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, a.intro, a.question_id,
-                    MAX(a.duration_seconds) AS seconds, COUNT(*) AS answers, MAX(a.received_at) AS last_at,
-                    MAX(a.wins) AS won,
-                    SUM(CASE WHEN a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2 THEN 1 ELSE 0 END) AS hearts_lost
-                FROM {Judged(where)} a WHERE a.user_id IS NOT NULL
-                GROUP BY a.user_id, a.lesson_id, a.intro, a.question_id
-            ), per_child AS (
-                SELECT user_id, MIN(device_id) AS device_id, SUM(seconds) AS seconds, SUM(answers) AS answers,
-                    MAX(last_at) AS last_at, SUM(hearts_lost) AS hearts_lost,
-                    COUNT(DISTINCT CASE WHEN intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_played,
-                    COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_won
-                FROM per_question GROUP BY user_id
-            )
+            WITH {perChild}
             SELECT c.user_id AS UserId, c.device_id AS DeviceId, u.fullname AS Name, city.attr_value AS City,
                 age.attr_value AS Age, sex.attr_value AS Sex, c.seconds AS Seconds, c.answers AS Answers,
                 c.lessons_won AS LessonsWon, c.lessons_played AS LessonsPlayed, c.hearts_lost AS HeartsLost,
@@ -272,7 +323,7 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
             {ProfileJoins("c.user_id")}{searched}
             ORDER BY c.last_at DESC, c.user_id LIMIT @limit OFFSET @offset
             """;
-        var children = await ListAsync<ChildRow>(sql, parameters, cancellation);
+        var children = await ListAsync<ChildRow>(sql, parameters, cancellation, readsRecords: summary is null);
         var hidden = await smallGroups.ReadAsync(cancellation);
         foreach (var child in children)
         {
@@ -280,6 +331,39 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         }
         return children;
     }
+
+    private const string LessonCounts = """
+        COUNT(DISTINCT CASE WHEN intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_played,
+        COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_won
+        """;
+
+    // "per_child": each child's time, answers, last answer, hearts lost and lessons played and won. Time spent counts
+    // each question's longest attempt: a later attempt's duration includes the earlier ones.
+    private static string PerChildFromRecords(string where) => $"""
+            per_question AS (
+                SELECT a.user_id, MIN(a.device_id) AS device_id, a.lesson_id, a.intro, a.question_id,
+                    MAX(a.duration_seconds) AS seconds, COUNT(*) AS answers, MAX(a.received_at) AS last_at,
+                    MAX(a.wins) AS won,
+                    SUM(CASE WHEN a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2 THEN 1 ELSE 0 END) AS hearts_lost
+                FROM {Judged(where)} a WHERE a.user_id IS NOT NULL
+                GROUP BY a.user_id, a.lesson_id, a.intro, a.question_id
+            ), per_child AS (
+                SELECT user_id, MIN(device_id) AS device_id, SUM(seconds) AS seconds, SUM(answers) AS answers,
+                    MAX(last_at) AS last_at, SUM(hearts_lost) AS hearts_lost, {LessonCounts}
+                FROM per_question GROUP BY user_id
+            )
+            """;
+
+    // A child is one profile on one device, so the sums of its summaries per device are its own.
+    private static string PerChildFromSummaries(string where) => $"""
+            per_child AS (
+                SELECT a.user_id, MIN(a.device_id) AS device_id, CAST(SUM(a.seconds) AS BIGINT) AS seconds,
+                    CAST(SUM(a.answers) AS BIGINT) AS answers, MAX(a.last_at) AS last_at,
+                    CAST(SUM(a.hearts_lost) AS BIGINT) AS hearts_lost, {LessonCounts}
+                FROM summary_lessons a WHERE a.user_id IS NOT NULL{where}
+                GROUP BY a.user_id
+            )
+            """;
 
     /// <summary>
     /// Each named device's latest answer record: a device that was offline sends its backlog later, and the gap
@@ -385,10 +469,30 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         return " AND a.user_id = @userId";
     }
 
-    private Task<List<T>> ListAsync<T>(string sql, DynamicParameters parameters, CancellationToken cancellation) =>
+    // The children's summaries answer a filter that chooses children (profile, device, class), for an admin or a
+    // teacher with no test round assigned (a round is each record's own): " AND …" conditions on a summary "a". Null
+    // when the records themselves must be read.
+    private async Task<string?> SummaryWhereAsync(ResultsFilter filter, StaffMember reader, DynamicParameters parameters,
+        CancellationToken cancellation)
+    {
+        if (filter.ChoosesRecords || (!reader.IsAdmin && await database.ReadAsync(c => c.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM staff_assignments WHERE staff_id = @readerId AND test_round IS NOT NULL",
+                new { readerId = reader.Id }), cancellation) > 0))
+        {
+            return null;
+        }
+        return filter.Where(reader, parameters, time, roundScope: false);
+    }
+
+    private Task<List<T>> ListAsync<T>(string sql, DynamicParameters parameters, CancellationToken cancellation,
+        bool readsRecords = true) =>
         database.ReadAsync(async c =>
         {
-            await SizeForSummariesAsync(c);
+            if (!readsRecords)
+            {
+                return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
+            }
+            await SizeForRecordsAsync(c);
             try
             {
                 return (await c.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellation))).ToList();
@@ -400,7 +504,7 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         }, cancellation);
 
     // SQLite's default page cache (2 MB) and sorting on disk make a summary over a million records several times slower.
-    private async Task SizeForSummariesAsync(DbConnection connection)
+    private async Task SizeForRecordsAsync(DbConnection connection)
     {
         if (database.Provider == StorageProvider.Sqlite)
         {
