@@ -59,6 +59,18 @@ public static partial class ResultsReading
                 var clock = Stopwatch.StartNew();
                 var written = await new PlayGenerator(database).WriteAsync(records, CancellationToken.None);
                 Console.WriteLine($"{store}: wrote {written:N0} answer records in {clock.Elapsed.TotalSeconds:F1} s");
+                // The generator writes straight into the tables: the summaries are filled as a migration fills them
+                // for a database of records stored before them, which is also what that migration costs.
+                clock.Restart();
+                await database.WriteAsync(async (c, t) =>
+                {
+                    foreach (var statement in ResultSummaries.Backfill)
+                    {
+                        await Dapper.SqlMapper.ExecuteAsync(c, statement, transaction: t, commandTimeout: 3600);
+                    }
+                    return 0;
+                }, CancellationToken.None);
+                Console.WriteLine($"{store}: filled the results' summaries from them in {clock.Elapsed.TotalSeconds:F1} s");
                 await new StaffStore(database).AddAsync(AdminName, StaffMember.Admin, new PasswordHasher().Hash(AdminPassword),
                     CancellationToken.None);
                 if (postgres is not null)

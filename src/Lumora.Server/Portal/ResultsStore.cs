@@ -80,12 +80,11 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
             // Each child's row of a question says how its first try went and its first right answer's seconds.
             return await ListAsync<QuestionRow>($"""
                 WITH s AS (
-                    SELECT a.* FROM summary_questions a WHERE 1 = 1{summary}{lessonCondition}
+                    SELECT a.lesson_id, a.intro, a.question_id, a.right_seconds, a.first_status, a.answers, a.tries_before_right
+                    FROM summary_questions a WHERE 1 = 1{summary}{lessonCondition}
                 ), rights AS (
-                    SELECT lesson_id, intro, question_id, right_seconds AS duration_seconds,
-                        ROW_NUMBER() OVER (PARTITION BY lesson_id, intro, question_id ORDER BY right_seconds) AS place,
-                        COUNT(*) OVER (PARTITION BY lesson_id, intro, question_id) AS total
-                    FROM s WHERE right_seconds IS NOT NULL
+                    SELECT lesson_id, intro, question_id, right_seconds AS seconds, COUNT(*) AS n
+                    FROM s WHERE right_seconds IS NOT NULL GROUP BY lesson_id, intro, question_id, right_seconds
                 ), summary AS (
                     SELECT lesson_id, intro, question_id, COUNT(*) AS children, CAST(SUM(answers) AS BIGINT) AS answers,
                         SUM(CASE WHEN first_status IN (1, 3) THEN 1 ELSE 0 END) AS first_correct,
@@ -113,10 +112,8 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
                         OVER (PARTITION BY user_id, device_id, lesson_id, intro, question_id) AS right_id
                 FROM f
             ), rights AS (
-                SELECT lesson_id, intro, question_id, duration_seconds,
-                    ROW_NUMBER() OVER (PARTITION BY lesson_id, intro, question_id ORDER BY duration_seconds) AS place,
-                    COUNT(*) OVER (PARTITION BY lesson_id, intro, question_id) AS total
-                FROM tries WHERE id = right_id
+                SELECT lesson_id, intro, question_id, duration_seconds AS seconds, COUNT(*) AS n
+                FROM tries WHERE id = right_id GROUP BY lesson_id, intro, question_id, duration_seconds
             ), summary AS (
                 SELECT lesson_id, intro, question_id,
                     SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END) AS children, COUNT(*) AS answers,
@@ -131,12 +128,18 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         return await ListAsync<QuestionRow>(sql, parameters, cancellation);
     }
 
-    // The end of the per-question summary, from "rights" (each child's first right answer's seconds, numbered in order
-    // per question) and "summary" (the counts per question).
+    // The end of the per-question summary, from "rights" (how many children's first right answer took each number of
+    // seconds, per question) and "summary" (the counts per question). The median is the mean of the middle one or two
+    // answers in order of seconds: the rows of seconds that hold those places.
     private const string MediansAndRows = """
-        medians AS (
-            SELECT lesson_id, intro, question_id, AVG(duration_seconds * 1.0) AS median_seconds FROM rights
-            WHERE place IN ((total + 1) / 2, (total + 2) / 2)
+        placed AS (
+            SELECT lesson_id, intro, question_id, seconds, n,
+                CAST(SUM(n) OVER (PARTITION BY lesson_id, intro, question_id ORDER BY seconds ROWS UNBOUNDED PRECEDING) AS BIGINT) AS upto,
+                CAST(SUM(n) OVER (PARTITION BY lesson_id, intro, question_id) AS BIGINT) AS total
+            FROM rights
+        ), medians AS (
+            SELECT lesson_id, intro, question_id, AVG(seconds * 1.0) AS median_seconds FROM placed
+            WHERE (upto - n < (total + 1) / 2 AND (total + 1) / 2 <= upto) OR (upto - n < (total + 2) / 2 AND (total + 2) / 2 <= upto)
             GROUP BY lesson_id, intro, question_id
         )
         SELECT s.lesson_id AS LessonId, s.intro AS Intro, s.question_id AS QuestionId, s.children AS Children,
@@ -412,17 +415,19 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
     public async Task<FilterOptions> OptionsAsync(StaffMember reader, CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
+        // The summary of rounds carries each record's round and sequence, so the whole scope applies to it, a teacher's
+        // assigned rounds included.
         var scope = ResultsFilter.None.Where(reader, parameters, time);
         // An admin's lists need no look at the records: every profile is in scope.
-        var users = reader.IsAdmin ? "" : $" AND user_id IN (SELECT a.user_id FROM answer_records a WHERE a.user_id IS NOT NULL{scope})";
+        var users = reader.IsAdmin ? "" : $" AND user_id IN (SELECT a.user_id FROM summary_rounds a WHERE a.user_id IS NOT NULL{scope})";
         string Attribute(string name) =>
             $"SELECT DISTINCT attr_value FROM user_datas WHERE attr_name = '{name}' AND attr_value <> ''{users} ORDER BY attr_value LIMIT 200";
         return await database.ReadAsync(async c => new FilterOptions(
             (await c.QueryAsync<string>(Attribute("City"), parameters)).ToList(),
             AgesInOrder(await c.QueryAsync<string>(Attribute("Age"), parameters)),
-            (await c.QueryAsync<string>($"SELECT DISTINCT a.device_id FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.device_id LIMIT 500", parameters)).ToList(),
-            (await c.QueryAsync<int>($"SELECT DISTINCT a.test_round FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.test_round LIMIT 200", parameters)).ToList(),
-            (await c.QueryAsync<int>($"SELECT DISTINCT a.client_sequence FROM answer_records a WHERE 1 = 1{scope} ORDER BY a.client_sequence LIMIT 200", parameters)).ToList()),
+            (await c.QueryAsync<string>($"SELECT DISTINCT a.device_id FROM summary_rounds a WHERE 1 = 1{scope} ORDER BY a.device_id LIMIT 500", parameters)).ToList(),
+            (await c.QueryAsync<int>($"SELECT DISTINCT a.test_round FROM summary_rounds a WHERE 1 = 1{scope} ORDER BY a.test_round LIMIT 200", parameters)).ToList(),
+            (await c.QueryAsync<int>($"SELECT DISTINCT a.client_sequence FROM summary_rounds a WHERE 1 = 1{scope} ORDER BY a.client_sequence LIMIT 200", parameters)).ToList()),
             cancellation);
     }
 

@@ -14,7 +14,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
     private readonly TimeSpan logWait = logWait ?? TimeSpan.FromSeconds(10);
 
     // The tables whose rows name or describe a child.
-    private const string PostgresRewrite = "VACUUM (FULL) users, user_datas, messages, user_events, answer_records, files, tokens, summary_questions, summary_lessons, summary_messages";
+    private const string PostgresRewrite = "VACUUM (FULL) users, user_datas, messages, user_events, answer_records, files, tokens, summary_questions, summary_lessons, summary_messages, summary_rounds";
 
     public async Task<ErasureReport> EraseDeviceAsync(string deviceId, CancellationToken cancellation) =>
         await ScrubAsync(await database.WriteAsync(async (connection, transaction) =>
@@ -97,6 +97,8 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
             "DELETE FROM files WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
         report.Add("user_events", await connection.ExecuteAsync(
             "DELETE FROM user_events WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+        report.Add("answer_items", await connection.ExecuteAsync(
+            "DELETE FROM answer_items WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
         report.Add("answer_records", await connection.ExecuteAsync(
             "DELETE FROM answer_records WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
         await EraseSummariesAsync(connection, transaction, "device_id = @deviceId AND user_id IS NULL", device, report);
@@ -108,7 +110,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
     private static async Task EraseSummariesAsync(DbConnection connection, DbTransaction transaction, string condition,
         object parameters, ErasureReport report)
     {
-        foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_messages" })
+        foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_messages", "summary_rounds" })
         {
             report.Add(table, await connection.ExecuteAsync($"DELETE FROM {table} WHERE {condition}", parameters, transaction));
         }

@@ -4,7 +4,7 @@ using Lumora.Server.Portal;
 namespace Lumora.Server.Storage;
 
 /// <summary>
-/// The summaries the results pages read (summary_questions, summary_lessons, summary_messages): each is counted again
+/// The summaries the results pages read (summary_questions, summary_lessons, summary_messages, summary_rounds): each is counted again
 /// from the raw records of the children a batch touched, inside the batch's transaction, so a summary never disagrees
 /// with the records it stands for. Counting a child again, rather than adding a batch's records to running totals,
 /// keeps the rules that need a child's records in order (the first try, the first right answer, a one-try game won)
@@ -71,7 +71,18 @@ public static class ResultSummaries
         LessonsInsert(scope),
         scope.Delete("summary_messages", byLesson: false),
         MessagesInsert(scope),
+        scope.Delete("summary_rounds", byLesson: true),
+        RoundsInsert(scope),
     ];
+
+    private static string RoundsInsert(Scope scope) => $"""
+        WITH {scope.With}rounds AS (
+            SELECT DISTINCT a.user_id, a.device_id, a.lesson_id, a.test_round, a.client_sequence
+            FROM answer_records a WHERE 1 = 1{scope.Records}
+        )
+        INSERT INTO summary_rounds (user_id, device_id, lesson_id, test_round, client_sequence)
+        SELECT user_id, device_id, lesson_id, test_round, client_sequence FROM rounds
+        """;
 
     // Per child and question, the same rules as the pages' reading of the records: a child's attempts in the order
     // received, the first right answer (or first reading of a slide) ending the tries.

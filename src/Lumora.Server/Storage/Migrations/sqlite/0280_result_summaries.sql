@@ -20,7 +20,10 @@ CREATE TABLE summary_questions (
     last_at BIGINT NOT NULL
 );
 CREATE INDEX summary_questions_by_child ON summary_questions (device_id, lesson_id, user_id);
-CREATE INDEX summary_questions_by_question ON summary_questions (lesson_id, intro, question_id);
+-- A lesson's page reads its questions' rows in order of the first right answer's seconds (for the median) from this
+-- index alone.
+CREATE INDEX summary_questions_by_question ON summary_questions (lesson_id, intro, question_id, right_seconds, first_status,
+    answers, tries_before_right, reached, user_id, device_id);
 
 -- One row per child and lesson (intro and game apart): begun, finished, won, the time spent.
 CREATE TABLE summary_lessons (
@@ -47,3 +50,13 @@ CREATE TABLE summary_messages (
     right_count BIGINT NOT NULL
 );
 CREATE INDEX summary_messages_by_child ON summary_messages (device_id, user_id);
+
+-- The test rounds and sequences each child's records of a lesson carry: the choices of the filter form.
+CREATE TABLE summary_rounds (
+    user_id BIGINT,
+    device_id TEXT NOT NULL,
+    lesson_id INTEGER NOT NULL,
+    test_round INTEGER NOT NULL,
+    client_sequence INTEGER NOT NULL
+);
+CREATE INDEX summary_rounds_by_child ON summary_rounds (device_id, lesson_id, user_id);
