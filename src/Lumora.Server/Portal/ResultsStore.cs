@@ -508,21 +508,26 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
             }
         }, cancellation);
 
-    // SQLite's default page cache (2 MB) and sorting on disk make a summary over a million records several times slower.
+    // Reading the records themselves: SQLite's default page cache (2 MB) makes a count over a million records several
+    // times slower. The heap limit holds for the whole process, every connection's caches and sorts together: past it
+    // SQLite gives cache pages back and writes a large sort to a temporary file rather than grow, so that several such
+    // pages read at once stay within the service's memory.
     private async Task SizeForRecordsAsync(DbConnection connection)
     {
         if (database.Provider == StorageProvider.Sqlite)
         {
-            await connection.ExecuteAsync("PRAGMA cache_size = -65536; PRAGMA temp_store = MEMORY");
+            await connection.ExecuteAsync($"PRAGMA soft_heap_limit = {SqliteHeapLimit}; PRAGMA cache_size = -65536");
         }
     }
+
+    private const long SqliteHeapLimit = 96L * 1024 * 1024;
 
     // A pooled connection would keep its large cache for as long as it lives: the summary's memory goes back at once.
     private async Task ReleaseAsync(DbConnection connection)
     {
         if (database.Provider == StorageProvider.Sqlite)
         {
-            await connection.ExecuteAsync("PRAGMA cache_size = -2000; PRAGMA temp_store = DEFAULT; PRAGMA shrink_memory");
+            await connection.ExecuteAsync("PRAGMA cache_size = -2000; PRAGMA shrink_memory");
         }
     }
 }
