@@ -25,10 +25,11 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
     {
         var parameters = new DynamicParameters();
         var sql = await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary
+            // One row per child, and a user is on one device: counting the users counts them once.
             ? $"""
-              SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices,
+              SELECT COUNT(a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices,
                   COALESCE(CAST(SUM(a.answers) AS BIGINT), 0) AS Records
-              FROM summary_lessons a WHERE 1 = 1{summary}
+              FROM summary_children a WHERE 1 = 1{summary}
               """
             : $"""
               SELECT COUNT(DISTINCT a.user_id) AS Children, COUNT(DISTINCT a.device_id) AS Devices, COUNT(*) AS Records
@@ -160,11 +161,12 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         var parameters = new DynamicParameters();
         if (await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary)
         {
+            // One row per child and message, and a user is on one device: counting the users counts them once.
             var perUser = perChild ? ", a.user_id" : "";
             return await ListAsync<MessageRow>($"""
                 SELECT a.letter AS Letter{(perChild ? ", a.user_id AS UserId" : "")}, CAST(SUM(a.judged) AS BIGINT) AS Judged,
-                    CAST(SUM(a.right_count) AS BIGINT) AS Right, COUNT(DISTINCT a.user_id) AS Children,
-                    COUNT(DISTINCT CASE WHEN a.right_count < a.judged THEN a.user_id END) AS ChildrenMissing
+                    CAST(SUM(a.right_count) AS BIGINT) AS Right, COUNT(a.user_id) AS Children,
+                    COUNT(CASE WHEN a.right_count < a.judged THEN a.user_id END) AS ChildrenMissing
                 FROM summary_messages a WHERE 1 = 1{summary}{UserCondition(userId, parameters)}
                 GROUP BY a.letter{perUser} ORDER BY a.letter{perUser}
                 """, parameters, cancellation, readsRecords: false);
@@ -335,11 +337,6 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         return children;
     }
 
-    private const string LessonCounts = """
-        COUNT(DISTINCT CASE WHEN intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_played,
-        COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_won
-        """;
-
     // "per_child": each child's time, answers, last answer, hearts lost and lessons played and won. Time spent counts
     // each question's longest attempt: a later attempt's duration includes the earlier ones.
     private static string PerChildFromRecords(string where) => $"""
@@ -352,19 +349,18 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
                 GROUP BY a.user_id, a.lesson_id, a.intro, a.question_id
             ), per_child AS (
                 SELECT user_id, MIN(device_id) AS device_id, SUM(seconds) AS seconds, SUM(answers) AS answers,
-                    MAX(last_at) AS last_at, SUM(hearts_lost) AS hearts_lost, {LessonCounts}
+                    MAX(last_at) AS last_at, SUM(hearts_lost) AS hearts_lost,
+                    COUNT(DISTINCT CASE WHEN intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_played,
+                    COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END) AS lessons_won
                 FROM per_question GROUP BY user_id
             )
             """;
 
-    // A child is one profile on one device, so the sums of its summaries per device are its own.
+    // A child is one profile on one device, so its summary on that device is its own.
     private static string PerChildFromSummaries(string where) => $"""
             per_child AS (
-                SELECT a.user_id, MIN(a.device_id) AS device_id, CAST(SUM(a.seconds) AS BIGINT) AS seconds,
-                    CAST(SUM(a.answers) AS BIGINT) AS answers, MAX(a.last_at) AS last_at,
-                    CAST(SUM(a.hearts_lost) AS BIGINT) AS hearts_lost, {LessonCounts}
-                FROM summary_lessons a WHERE a.user_id IS NOT NULL{where}
-                GROUP BY a.user_id
+                SELECT a.user_id, a.device_id, a.seconds, a.answers, a.last_at, a.hearts_lost, a.lessons_played, a.lessons_won
+                FROM summary_children a WHERE a.user_id IS NOT NULL{where}
             )
             """;
 
@@ -422,14 +418,27 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         var users = reader.IsAdmin ? "" : $" AND user_id IN (SELECT a.user_id FROM summary_rounds a WHERE a.user_id IS NOT NULL{scope})";
         string Attribute(string name) =>
             $"SELECT DISTINCT attr_value FROM user_datas WHERE attr_name = '{name}' AND attr_value <> ''{users} ORDER BY attr_value LIMIT 200";
+        string Values(string column, int limit) => scope.Length == 0 ? LooseScan(column, limit)
+            : $"SELECT DISTINCT a.{column} FROM summary_rounds a WHERE 1 = 1{scope} ORDER BY a.{column} LIMIT {limit}";
         return await database.ReadAsync(async c => new FilterOptions(
             (await c.QueryAsync<string>(Attribute("City"), parameters)).ToList(),
             AgesInOrder(await c.QueryAsync<string>(Attribute("Age"), parameters)),
-            (await c.QueryAsync<string>($"SELECT DISTINCT a.device_id FROM summary_rounds a WHERE 1 = 1{scope} ORDER BY a.device_id LIMIT 500", parameters)).ToList(),
-            (await c.QueryAsync<int>($"SELECT DISTINCT a.test_round FROM summary_rounds a WHERE 1 = 1{scope} ORDER BY a.test_round LIMIT 200", parameters)).ToList(),
-            (await c.QueryAsync<int>($"SELECT DISTINCT a.client_sequence FROM summary_rounds a WHERE 1 = 1{scope} ORDER BY a.client_sequence LIMIT 200", parameters)).ToList()),
+            (await c.QueryAsync<string>(Values("device_id", 500), parameters)).ToList(),
+            (await c.QueryAsync<int>(Values("test_round", 200), parameters)).ToList(),
+            (await c.QueryAsync<int>(Values("client_sequence", 200), parameters)).ToList()),
             cancellation);
     }
+
+    // The distinct values of an indexed column of summary_rounds, each found by one step in its index from the one
+    // before, rather than by reading every row (neither database skips through an index by itself).
+    private static string LooseScan(string column, int limit) => $"""
+        WITH RECURSIVE v (x) AS (
+            SELECT MIN({column}) FROM summary_rounds
+            UNION ALL
+            SELECT (SELECT MIN(r.{column}) FROM summary_rounds r WHERE r.{column} > v.x) FROM v WHERE v.x IS NOT NULL
+        )
+        SELECT x FROM v WHERE x IS NOT NULL LIMIT {limit}
+        """;
 
     // Ages are typed by children as text: 7 comes before 10, and anything not a number after the numbers.
     private static List<string> AgesInOrder(IEnumerable<string> ages) =>

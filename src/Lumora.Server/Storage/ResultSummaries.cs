@@ -4,7 +4,8 @@ using Lumora.Server.Portal;
 namespace Lumora.Server.Storage;
 
 /// <summary>
-/// The summaries the results pages read (summary_questions, summary_lessons, summary_messages, summary_rounds): each is counted again
+/// The summaries the results pages read (summary_questions, summary_lessons, summary_children, summary_messages,
+/// summary_rounds): each is counted again
 /// from the raw records of the children a batch touched, inside the batch's transaction, so a summary never disagrees
 /// with the records it stands for. Counting a child again, rather than adding a batch's records to running totals,
 /// keeps the rules that need a child's records in order (the first try, the first right answer, a one-try game won)
@@ -69,6 +70,8 @@ public static class ResultSummaries
         QuestionsInsert(scope),
         scope.Delete("summary_lessons", byLesson: true),
         LessonsInsert(scope),
+        scope.Delete("summary_children", byLesson: false),
+        ChildrenInsert(scope),
         scope.Delete("summary_messages", byLesson: false),
         MessagesInsert(scope),
         scope.Delete("summary_rounds", byLesson: true),
@@ -122,6 +125,16 @@ public static class ResultSummaries
             AND (j.user_id = q.user_id OR (j.user_id IS NULL AND q.user_id IS NULL))
         """;
 
+    // Per child, from its lessons' rows.
+    private static string ChildrenInsert(Scope scope) => $"""
+        WITH {scope.With}lessons AS (SELECT s.* FROM {scope.PerChild("summary_lessons")})
+        INSERT INTO summary_children (user_id, device_id, answers, seconds, hearts_lost, lessons_played, lessons_won, last_at)
+        SELECT user_id, device_id, SUM(answers), SUM(seconds), SUM(hearts_lost),
+            COUNT(DISTINCT CASE WHEN intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END),
+            COUNT(DISTINCT CASE WHEN won = 1 AND intro = 0 AND lesson_id BETWEEN 1 AND 5 THEN lesson_id END), MAX(last_at)
+        FROM lessons GROUP BY user_id, device_id
+        """;
+
     // Per child and message: each answered item counts for the messages it is about, only those.
     private static string MessagesInsert(Scope scope) => $"""
         WITH {scope.With}letters AS ({string.Join(" UNION ALL ", Curriculum.Letters.Select(l => $"SELECT '{l}' AS letter"))})
@@ -145,6 +158,9 @@ public static class ResultSummaries
         /// <summary>The rows of a summary "s" to count from.</summary>
         public abstract string Summary(string table);
 
+        /// <summary>All the rows of a summary "s" of the children counted.</summary>
+        public abstract string PerChild(string table);
+
         /// <summary>The answer items "i" to count.</summary>
         public abstract string Items { get; }
 
@@ -156,6 +172,7 @@ public static class ResultSummaries
         public override string With => "";
         public override string Records => "";
         public override string Summary(string table) => table + " s";
+        public override string PerChild(string table) => table + " s";
         public override string Items => "answer_items i";
         public override string Delete(string table, bool byLesson) => "DELETE FROM " + table;
     }
@@ -181,6 +198,9 @@ public static class ResultSummaries
 
         public override string Summary(string table) =>
             $"keys k JOIN {table} s ON s.device_id = k.d AND s.lesson_id = k.l AND {SameUser("s", "k")}";
+
+        public override string PerChild(string table) =>
+            $"children k JOIN {table} s ON s.device_id = k.d AND {SameUser("s", "k")}";
 
         public override string Items => """
             (SELECT i.* FROM children k JOIN answer_items i ON i.user_id = k.u AND i.device_id = k.d

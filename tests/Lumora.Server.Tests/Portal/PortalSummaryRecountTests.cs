@@ -203,7 +203,7 @@ public class PortalSummaryRecountTests
         await database.ReadAsync(async c =>
         {
             var rows = new List<string>();
-            foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_messages", "summary_rounds" })
+            foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_children", "summary_messages", "summary_rounds" })
             {
                 rows.AddRange((await c.QueryAsync(
                         $"SELECT * FROM {table}")).Select(r => table + " " + JsonSerializer.Serialize((IDictionary<string, object>)r)));

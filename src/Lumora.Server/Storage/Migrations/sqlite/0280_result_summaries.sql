@@ -60,3 +60,20 @@ CREATE TABLE summary_rounds (
     client_sequence INTEGER NOT NULL
 );
 CREATE INDEX summary_rounds_by_child ON summary_rounds (device_id, lesson_id, user_id);
+-- An admin's choices are read one value at a time from these, not from every row.
+CREATE INDEX summary_rounds_by_round ON summary_rounds (test_round);
+CREATE INDEX summary_rounds_by_sequence ON summary_rounds (client_sequence);
+
+-- One row per child, from its lessons' rows: the children list and the overview's totals.
+CREATE TABLE summary_children (
+    user_id BIGINT,
+    device_id TEXT NOT NULL,
+    answers BIGINT NOT NULL,
+    seconds BIGINT NOT NULL,
+    hearts_lost BIGINT NOT NULL,
+    lessons_played INTEGER NOT NULL,
+    lessons_won INTEGER NOT NULL,
+    last_at BIGINT NOT NULL
+);
+CREATE INDEX summary_children_by_child ON summary_children (device_id, user_id);
+CREATE INDEX summary_children_by_user ON summary_children (user_id);
