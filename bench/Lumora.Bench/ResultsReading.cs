@@ -15,9 +15,10 @@ namespace Lumora.Bench;
 /// The results pages over many answer records: the time of the overview, of a lesson's per-question page and of the
 /// whole CSV and xAPI exports, with the growth of the process's peak resident memory while each runs, on SQLite and
 /// (when LUMORA_TEST_POSTGRES names a database) PostgreSQL.
-/// Run: dotnet run -c Release --project bench/Lumora.Bench -- results [records] [--serve PORT] [--postgres-only]
+/// Run: dotnet run -c Release --project bench/Lumora.Bench -- results [records] [--serve PORT] [--postgres-only] [--no-exports]
 /// With --serve the SQLite service stays up on that loopback port for looking at the pages (admin "bench-admin", the
-/// password printed). With --postgres-only SQLite is left out (for a run at ten million records).
+/// password printed). With --postgres-only SQLite is left out, with --no-exports the two exports (for a run at ten
+/// million records).
 /// </summary>
 public static partial class ResultsReading
 {
@@ -28,18 +29,19 @@ public static partial class ResultsReading
     public static async Task RunAsync(string[] args)
     {
         var records = args.Length > 1 && long.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : 1_000_000;
+        var exports = !args.Contains("--no-exports");
         var serve = Array.IndexOf(args, "--serve") is var at and >= 0 ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : (int?)null;
         if (!args.Contains("--postgres-only"))
         {
-            await MeasureAsync("SQLite", null, records, serve);
+            await MeasureAsync("SQLite", null, records, serve, exports);
         }
         if (serve is null && Environment.GetEnvironmentVariable("LUMORA_TEST_POSTGRES") is { Length: > 0 } postgres)
         {
-            await MeasureAsync("PostgreSQL", postgres, records, null);
+            await MeasureAsync("PostgreSQL", postgres, records, null, exports);
         }
     }
 
-    private static async Task MeasureAsync(string store, string? postgres, long records, int? servePort)
+    private static async Task MeasureAsync(string store, string? postgres, long records, int? servePort, bool exports)
     {
         var dataDir = Directory.CreateTempSubdirectory("lumora-results-bench-").FullName;
         string? schema = null;
@@ -118,6 +120,10 @@ public static partial class ResultsReading
                          ("xAPI statements", "/portal/results/export/statements.json"),
                      })
             {
+                if (!exports && path.Contains("/export/", StringComparison.Ordinal))
+                {
+                    continue;
+                }
                 await TimeAsync(http, path);
                 var (seconds, bytes, peakGrowth) = await TimeAsync(http, path);
                 Console.WriteLine($"{store,-10} {what,-24} {seconds,8:F2} s  {bytes / 1024.0,11:N0} KiB  peak resident +{peakGrowth / 1048576.0:F0} MiB");

@@ -78,22 +78,26 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         }
         if (await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary)
         {
-            // Each child's row of a question says how its first try went and its first right answer's seconds.
+            // Each child's row of a question says how its first try went and its first right answer's seconds: one
+            // pass in the index's order counts them per question and seconds, and the rest adds those few rows up.
             return await ListAsync<QuestionRow>($"""
-                WITH s AS (
-                    SELECT a.lesson_id, a.intro, a.question_id, a.right_seconds, a.first_status, a.answers, a.tries_before_right
+                WITH g AS (
+                    SELECT a.lesson_id, a.intro, a.question_id, a.right_seconds, COUNT(*) AS children, SUM(a.answers) AS answers,
+                        SUM(CASE WHEN a.first_status IN (1, 3) THEN 1 ELSE 0 END) AS first_correct,
+                        SUM(CASE WHEN a.first_status = 4 THEN 1 ELSE 0 END) AS first_near,
+                        SUM(CASE WHEN a.first_status = 2 THEN 1 ELSE 0 END) AS first_wrong,
+                        SUM(a.tries_before_right) AS tries_before_right
                     FROM summary_questions a WHERE 1 = 1{summary}{lessonCondition}
+                    GROUP BY a.lesson_id, a.intro, a.question_id, a.right_seconds
                 ), rights AS (
-                    SELECT lesson_id, intro, question_id, right_seconds AS seconds, COUNT(*) AS n
-                    FROM s WHERE right_seconds IS NOT NULL GROUP BY lesson_id, intro, question_id, right_seconds
+                    SELECT lesson_id, intro, question_id, right_seconds AS seconds, children AS n FROM g WHERE right_seconds IS NOT NULL
                 ), summary AS (
-                    SELECT lesson_id, intro, question_id, COUNT(*) AS children, CAST(SUM(answers) AS BIGINT) AS answers,
-                        SUM(CASE WHEN first_status IN (1, 3) THEN 1 ELSE 0 END) AS first_correct,
-                        SUM(CASE WHEN first_status = 4 THEN 1 ELSE 0 END) AS first_near,
-                        SUM(CASE WHEN first_status = 2 THEN 1 ELSE 0 END) AS first_wrong,
-                        SUM(CASE WHEN right_seconds IS NOT NULL THEN 1 ELSE 0 END) AS reached_right,
+                    SELECT lesson_id, intro, question_id, CAST(SUM(children) AS BIGINT) AS children,
+                        CAST(SUM(answers) AS BIGINT) AS answers, CAST(SUM(first_correct) AS BIGINT) AS first_correct,
+                        CAST(SUM(first_near) AS BIGINT) AS first_near, CAST(SUM(first_wrong) AS BIGINT) AS first_wrong,
+                        CAST(SUM(CASE WHEN right_seconds IS NOT NULL THEN children ELSE 0 END) AS BIGINT) AS reached_right,
                         CAST(SUM(tries_before_right) AS BIGINT) AS tries_before_right
-                    FROM s GROUP BY lesson_id, intro, question_id
+                    FROM g GROUP BY lesson_id, intro, question_id
                 ), {MediansAndRows}
                 """, parameters, cancellation, readsRecords: false);
         }
@@ -235,17 +239,26 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
     }
 
     /// <summary>The final stage's hearts lost, by quest step and rule broken, most often first.</summary>
-    public Task<List<HeartLostRow>> HeartsLostAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
+    public async Task<List<HeartLostRow>> HeartsLostAsync(ResultsFilter filter, StaffMember reader, CancellationToken cancellation)
     {
         var parameters = new DynamicParameters();
+        if (await SummaryWhereAsync(filter, reader, parameters, cancellation) is { } summary)
+        {
+            // One row per child, step and rule, and a user is on one device: counting the users counts them once.
+            return await ListAsync<HeartLostRow>($"""
+                SELECT a.step AS Step, a.rule AS Rule, CAST(SUM(a.times) AS BIGINT) AS Times, COUNT(a.user_id) AS Children
+                FROM summary_hearts a WHERE 1 = 1{summary}
+                GROUP BY a.step, a.rule ORDER BY Times DESC, a.step, a.rule
+                """, parameters, cancellation, readsRecords: false);
+        }
         var sql = $"""
             SELECT a.question_id AS Step, i.shown AS Rule, COUNT(*) AS Times, COUNT(DISTINCT a.user_id) AS Children
             FROM answer_records a
             LEFT JOIN answer_items i ON i.device_id = a.device_id AND i.request_guid = a.request_guid AND i.item = 0
             WHERE a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2{filter.Where(reader, parameters, time)}
-            GROUP BY a.question_id, i.shown ORDER BY Times DESC, a.question_id
+            GROUP BY a.question_id, i.shown ORDER BY Times DESC, a.question_id, i.shown
             """;
-        return ListAsync<HeartLostRow>(sql, parameters, cancellation);
+        return await ListAsync<HeartLostRow>(sql, parameters, cancellation);
     }
 
     /// <summary>

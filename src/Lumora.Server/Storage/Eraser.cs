@@ -14,7 +14,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
     private readonly TimeSpan logWait = logWait ?? TimeSpan.FromSeconds(10);
 
     // The tables whose rows name or describe a child.
-    private const string PostgresRewrite = "VACUUM (FULL) users, user_datas, messages, user_events, answer_records, files, tokens, summary_questions, summary_lessons, summary_children, summary_messages, summary_rounds";
+    private const string PostgresRewrite = "VACUUM (FULL) users, user_datas, messages, user_events, answer_records, files, tokens, summary_questions, summary_lessons, summary_children, summary_messages, summary_rounds, summary_hearts";
 
     public async Task<ErasureReport> EraseDeviceAsync(string deviceId, CancellationToken cancellation) =>
         await ScrubAsync(await database.WriteAsync(async (connection, transaction) =>
@@ -110,7 +110,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
     private static async Task EraseSummariesAsync(DbConnection connection, DbTransaction transaction, string condition,
         object parameters, ErasureReport report)
     {
-        foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_children", "summary_messages", "summary_rounds" })
+        foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_children", "summary_messages", "summary_rounds", "summary_hearts" })
         {
             report.Add(table, await connection.ExecuteAsync($"DELETE FROM {table} WHERE {condition}", parameters, transaction));
         }

@@ -5,7 +5,7 @@ namespace Lumora.Server.Storage;
 
 /// <summary>
 /// The summaries the results pages read (summary_questions, summary_lessons, summary_children, summary_messages,
-/// summary_rounds): each is counted again
+/// summary_rounds, summary_hearts): each is counted again
 /// from the raw records of the children a batch touched, inside the batch's transaction, so a summary never disagrees
 /// with the records it stands for. Counting a child again, rather than adding a batch's records to running totals,
 /// keeps the rules that need a child's records in order (the first try, the first right answer, a one-try game won)
@@ -76,7 +76,21 @@ public static class ResultSummaries
         MessagesInsert(scope),
         scope.Delete("summary_rounds", byLesson: true),
         RoundsInsert(scope),
+        scope.Delete("summary_hearts", byLesson: true),
+        HeartsInsert(scope),
     ];
+
+    private static string HeartsInsert(Scope scope) => $"""
+        WITH {scope.With}hearts AS (
+            SELECT a.user_id, a.device_id, a.lesson_id, a.question_id, i.shown
+            FROM answer_records a
+            LEFT JOIN answer_items i ON i.device_id = a.device_id AND i.request_guid = a.request_guid AND i.item = 0
+            WHERE a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2{scope.Records}
+        )
+        INSERT INTO summary_hearts (user_id, device_id, lesson_id, step, rule, times)
+        SELECT user_id, device_id, lesson_id, question_id, shown, COUNT(*) FROM hearts
+        GROUP BY user_id, device_id, lesson_id, question_id, shown
+        """;
 
     private static string RoundsInsert(Scope scope) => $"""
         WITH {scope.With}rounds AS (

@@ -189,6 +189,7 @@ public class PortalSummaryRecountTests
             await results.MessagesAsync(filter, reader, null, perChild: false, none),
             await results.MessagesAsync(filter, reader, null, perChild: true, none),
             await results.FinalStepsAsync(filter, reader, none),
+            await results.HeartsLostAsync(filter, reader, none),
             children,
             await results.ChildrenAsync(filter, reader, null, none, search: "child 1", offset: 1, limit: 2),
         ];
@@ -203,7 +204,7 @@ public class PortalSummaryRecountTests
         await database.ReadAsync(async c =>
         {
             var rows = new List<string>();
-            foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_children", "summary_messages", "summary_rounds" })
+            foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_children", "summary_messages", "summary_rounds", "summary_hearts" })
             {
                 rows.AddRange((await c.QueryAsync(
                         $"SELECT * FROM {table}")).Select(r => table + " " + JsonSerializer.Serialize((IDictionary<string, object>)r)));

@@ -77,3 +77,14 @@ CREATE TABLE summary_children (
 );
 CREATE INDEX summary_children_by_child ON summary_children (device_id, user_id);
 CREATE INDEX summary_children_by_user ON summary_children (user_id);
+
+-- The final stage's hearts lost per child, by quest step and the rule broken (none from older games).
+CREATE TABLE summary_hearts (
+    user_id BIGINT,
+    device_id TEXT NOT NULL,
+    lesson_id INTEGER NOT NULL,
+    step INTEGER NOT NULL,
+    rule TEXT,
+    times BIGINT NOT NULL
+);
+CREATE INDEX summary_hearts_by_child ON summary_hearts (device_id, lesson_id, user_id);
