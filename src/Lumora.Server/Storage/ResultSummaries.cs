@@ -5,9 +5,8 @@ namespace Lumora.Server.Storage;
 
 /// <summary>
 /// The summaries the results pages read (summary_questions, summary_lessons, summary_children, summary_messages,
-/// summary_rounds, summary_hearts): each is counted again
-/// from the raw records of the children a batch touched, inside the batch's transaction, so a summary never disagrees
-/// with the records it stands for. Counting a child again, rather than adding a batch's records to running totals,
+/// summary_rounds, summary_hearts): each is counted again from the raw records of the children a batch touched,
+/// inside the batch's transaction, so a summary never disagrees with the records it stands for. Counting a child again, rather than adding a batch's records to running totals,
 /// keeps the rules that need a child's records in order (the first try, the first right answer, a one-try game won)
 /// in one place, the same SQL as the pages' own reading of the records. A child is counted per lesson, so a batch
 /// reads a lesson's records of each child it holds, not all of them.
