@@ -331,15 +331,19 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         }
         parameters.Add("offset", Math.Max(0, offset));
         parameters.Add("limit", Math.Clamp(limit, 1, ChildPage));
+        // The page is chosen before the profiles are looked up, so only its children's are.
         var sql = $"""
-            WITH {perChild}
+            WITH {perChild}, chosen AS (
+                SELECT c.*, COUNT(*) OVER () AS total FROM per_child c JOIN users u ON u.id = c.user_id{searched}
+                ORDER BY c.last_at DESC, c.user_id LIMIT @limit OFFSET @offset
+            )
             SELECT c.user_id AS UserId, c.device_id AS DeviceId, u.fullname AS Name, city.attr_value AS City,
                 age.attr_value AS Age, sex.attr_value AS Sex, c.seconds AS Seconds, c.answers AS Answers,
                 c.lessons_won AS LessonsWon, c.lessons_played AS LessonsPlayed, c.hearts_lost AS HeartsLost,
-                c.last_at AS LastAt, COUNT(*) OVER () AS Total
-            FROM per_child c JOIN users u ON u.id = c.user_id
-            {ProfileJoins("c.user_id")}{searched}
-            ORDER BY c.last_at DESC, c.user_id LIMIT @limit OFFSET @offset
+                c.last_at AS LastAt, c.total AS Total
+            FROM chosen c JOIN users u ON u.id = c.user_id
+            {ProfileJoins("c.user_id")}
+            ORDER BY c.last_at DESC, c.user_id
             """;
         var children = await ListAsync<ChildRow>(sql, parameters, cancellation, readsRecords: summary is null);
         var hidden = await smallGroups.ReadAsync(cancellation);
