@@ -534,19 +534,17 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
             }
         }, cancellation);
 
-    // Reading the records themselves: SQLite's default page cache (2 MB) makes a count over a million records several
-    // times slower. The heap limit holds for the whole process, every connection's caches and sorts together: past it
-    // SQLite gives cache pages back and writes a large sort to a temporary file rather than grow, so that several such
-    // pages read at once stay within the service's memory.
+    // Reading the records themselves (a filter by day or round): SQLite's default page cache (2 MB) makes a count over
+    // a million records several times slower, but each reader's cache, and the sort held in memory before it goes to a
+    // temporary file (sized by the cache), is memory of the service's own: eight such readers at once with 64 MiB
+    // each took the process past 850 MiB. 8 MiB each is the bound.
     private async Task SizeForRecordsAsync(DbConnection connection)
     {
         if (database.Provider == StorageProvider.Sqlite)
         {
-            await connection.ExecuteAsync($"PRAGMA soft_heap_limit = {SqliteHeapLimit}; PRAGMA cache_size = -65536");
+            await connection.ExecuteAsync("PRAGMA cache_size = -8192");
         }
     }
-
-    private const long SqliteHeapLimit = 96L * 1024 * 1024;
 
     // A pooled connection would keep its large cache for as long as it lives: the summary's memory goes back at once.
     private async Task ReleaseAsync(DbConnection connection)
