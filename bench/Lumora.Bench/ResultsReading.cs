@@ -76,6 +76,7 @@ public static partial class ResultsReading
                     return 0;
                 }, CancellationToken.None);
                 Console.WriteLine($"{store}: filled the results' summaries from them in {clock.Elapsed.TotalSeconds:F1} s");
+                await BatchRefreshAsync(store, database);
                 await new StaffStore(database).AddAsync(AdminName, StaffMember.Admin, new PasswordHasher().Hash(AdminPassword),
                     CancellationToken.None);
                 if (postgres is not null)
@@ -143,6 +144,33 @@ public static partial class ResultsReading
             }
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    // What the batch writer adds to a full batch of ordinary play: counting again 256 children's lessons (the most a
+    // batch can touch), each child's records as the generator plays them.
+    private static async Task BatchRefreshAsync(string store, Database database)
+    {
+        var keys = await database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<(long User, string Device, int Lesson)>(c,
+            "SELECT user_id, device_id, lesson_id FROM summary_lessons WHERE intro = 0 ORDER BY user_id DESC LIMIT 256")).ToList(),
+            CancellationToken.None);
+        var json = ResultSummaries.KeysOf(keys.Select(k => new AnswerRecordRow { UserId = k.User, DeviceId = k.Device, LessonId = k.Lesson }));
+        var statements = ResultSummaries.Refresh(database.Provider);
+        for (var run = 0; run < 3; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            await database.WriteAsync(async (c, t) =>
+            {
+                foreach (var statement in statements)
+                {
+                    await Dapper.SqlMapper.ExecuteAsync(c, statement, new Dictionary<string, object?> { [ResultSummaries.KeysParameter] = json }, t);
+                }
+                return 0;
+            }, CancellationToken.None);
+            if (run == 2)
+            {
+                Console.WriteLine($"{store,-10} {"a batch's summaries",-24} {clock.Elapsed.TotalSeconds * 1000,8:F0} ms for {keys.Count} children's lessons");
+            }
         }
     }
 

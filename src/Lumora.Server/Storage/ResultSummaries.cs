@@ -82,9 +82,9 @@ public static class ResultSummaries
     private static string HeartsInsert(Scope scope) => $"""
         WITH {scope.With}hearts AS (
             SELECT a.user_id, a.device_id, a.lesson_id, a.question_id, i.shown
-            FROM answer_records a
+            FROM {scope.Records} a
             LEFT JOIN answer_items i ON i.device_id = a.device_id AND i.request_guid = a.request_guid AND i.item = 0
-            WHERE a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2{scope.Records}
+            WHERE a.lesson_id = {LessonTexts.FinalStageLesson} AND a.status = 2
         )
         INSERT INTO summary_hearts (user_id, device_id, lesson_id, step, rule, times)
         SELECT user_id, device_id, lesson_id, question_id, shown, COUNT(*) FROM hearts
@@ -94,7 +94,7 @@ public static class ResultSummaries
     private static string RoundsInsert(Scope scope) => $"""
         WITH {scope.With}rounds AS (
             SELECT DISTINCT a.user_id, a.device_id, a.lesson_id, a.test_round, a.client_sequence
-            FROM answer_records a WHERE 1 = 1{scope.Records}
+            FROM {scope.Records} a
         )
         INSERT INTO summary_rounds (user_id, device_id, lesson_id, test_round, client_sequence)
         SELECT user_id, device_id, lesson_id, test_round, client_sequence FROM rounds
@@ -107,7 +107,7 @@ public static class ResultSummaries
             SELECT a.user_id, a.device_id, a.lesson_id, a.intro, a.question_id, a.id, a.status, a.duration_seconds, a.received_at,
                 ROW_NUMBER() OVER child_question AS attempt,
                 MIN(CASE WHEN a.status IN (1, 3) THEN a.id END) OVER (PARTITION BY a.user_id, a.device_id, a.lesson_id, a.intro, a.question_id) AS right_id
-            FROM (SELECT a.*, {IntroFlag} AS intro FROM answer_records a WHERE 1 = 1{scope.Records}) a
+            FROM (SELECT a.*, {IntroFlag} AS intro FROM {scope.Records} a) a
             WINDOW child_question AS (PARTITION BY a.user_id, a.device_id, a.lesson_id, a.intro, a.question_id ORDER BY a.id)
         )
         INSERT INTO summary_questions (user_id, device_id, lesson_id, intro, question_id, answers, first_status, right_seconds,
@@ -125,7 +125,7 @@ public static class ResultSummaries
         WITH {scope.With}judged AS (
             SELECT a.user_id, a.device_id, a.lesson_id, a.intro,
                 MAX(CASE WHEN a.is_lesson_completed = 1 AND a.status = 3 THEN 1 ELSE a.wins END) AS finished, MAX(a.wins) AS won
-            FROM {GameOutcome.Judged(scope.Records)} a
+            FROM {GameOutcome.Judged("", scope.Records)} a
             GROUP BY a.user_id, a.device_id, a.lesson_id, a.intro
         ), questions AS (
             SELECT s.user_id, s.device_id, s.lesson_id, s.intro, SUM(s.answers) AS answers, SUM(s.longest_seconds) AS seconds,
@@ -165,7 +165,7 @@ public static class ResultSummaries
         /// <summary>Common table expressions the other parts use, each followed by a comma.</summary>
         public abstract string With { get; }
 
-        /// <summary>" AND …" conditions choosing the records of answer_records "a" to count.</summary>
+        /// <summary>The records to count: answer_records, or a table of its rows.</summary>
         public abstract string Records { get; }
 
         /// <summary>The rows of a summary "s" to count from.</summary>
@@ -183,7 +183,7 @@ public static class ResultSummaries
     private sealed class Everyone : Scope
     {
         public override string With => "";
-        public override string Records => "";
+        public override string Records => "answer_records";
         public override string Summary(string table) => table + " s";
         public override string PerChild(string table) => table + " s";
         public override string Items => "answer_items i";
@@ -207,7 +207,9 @@ public static class ResultSummaries
             ), children AS (SELECT DISTINCT u, d FROM keys),
             """;
 
-        public override string Records => " AND a.id IN (SELECT id FROM touched)";
+        // From the touched records to their rows, in that order: a condition on the whole table would let a database
+        // read every record of a lesson (by the index on lessons) to find the few touched.
+        public override string Records => "(SELECT r.* FROM touched t CROSS JOIN answer_records r WHERE r.id = t.id)";
 
         public override string Summary(string table) =>
             $"keys k JOIN {table} s ON s.device_id = k.d AND s.lesson_id = k.l AND {SameUser("s", "k")}";
@@ -232,7 +234,10 @@ public static class ResultSummaries
                   + $"WHERE s.device_id = k.d{lesson} AND {SameUser("s", "k")}";
         }
 
-        private static string SameUser(string summary, string key) =>
-            $"({summary}.user_id = {key}.u OR ({summary}.user_id IS NULL AND {key}.u IS NULL))";
+        // SQLite finds "IS" (equal, or both null) in an index; PostgreSQL's "IS NOT DISTINCT FROM" it does not, so there
+        // the device and lesson find the rows and the user is checked on them.
+        private string SameUser(string summary, string key) => provider == StorageProvider.Sqlite
+            ? $"{summary}.user_id IS {key}.u"
+            : $"({summary}.user_id = {key}.u OR ({summary}.user_id IS NULL AND {key}.u IS NULL))";
     }
 }
