@@ -13,6 +13,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     : IAsyncDisposable
 {
     private readonly string completionsStatement = CompletionTimes.Refresh(database.Provider);
+    private readonly IReadOnlyList<string> summaryStatements = ResultSummaries.Refresh(database.Provider);
     private DbConnection? connection;
 
     /// <summary>When this writer's connection was opened (a timestamp), or null while it has none.</summary>
@@ -21,14 +22,17 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     private DbCommand? events;
     private DbCommand? items;
     private DbCommand? completions;
+    private DbCommand[]? summaries;
     private LogSyncer? logSyncer;
 
     /// <summary>
     /// Stores the rows (each a JSON array, or null for none; the items of the answers after them) in one transaction,
     /// with the completion times of the users whose records may change them (a JSON array of ids, or null). Returns
-    /// once it is committed, with a task that completes once the commit is durable.
+    /// once it is committed, with a task that completes once the commit is durable. The results' summaries of the
+    /// children named by <paramref name="summaryKeys"/> are counted again in the same transaction.
     /// </summary>
-    public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? itemRows, string? completedUsers)
+    public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? itemRows, string? completedUsers,
+        string? summaryKeys)
     {
         try
         {
@@ -39,11 +43,11 @@ internal sealed class ReportInserter(Database database, string answersStatement,
             }
             if (database.Provider == StorageProvider.Postgres)
             {
-                await StoreInOneRoundTripAsync(connection, answerRows, eventRows, itemRows, completedUsers);
+                await StoreInOneRoundTripAsync(connection, answerRows, eventRows, itemRows, completedUsers, summaryKeys);
                 return Task.CompletedTask;
             }
-            await database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows, completedUsers),
-                CancellationToken.None);
+            await database.WriteAsync(connection,
+                (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows, completedUsers, summaryKeys), CancellationToken.None);
             return logSyncer!.SyncAsync(SqliteLog.FileOf((SqliteConnection)connection));
         }
         catch
@@ -65,6 +69,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         connection = null;
         ConnectedAt = null;
         answers = events = items = completions = null;
+        summaries = null;
     }
 
     private async Task<DbConnection> OpenAsync()
@@ -93,7 +98,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
 
     // SQLite: the statements stay prepared on their command objects as long as their connection is open.
     private async Task<int> StoreInTransactionAsync(DbConnection open, DbTransaction transaction, string? answerRows,
-        string? eventRows, string? itemRows, string? completedUsers)
+        string? eventRows, string? itemRows, string? completedUsers, string? summaryKeys)
     {
         var stored = 0;
         if (answerRows is not null)
@@ -112,6 +117,13 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         {
             await RunAsync(completions ??= Command(open, completionsStatement, CompletionTimes.UsersParameter), transaction,
                 completedUsers);
+        }
+        if (summaryKeys is not null)
+        {
+            foreach (var command in summaries ??= [.. summaryStatements.Select(s => Command(open, s, ResultSummaries.KeysParameter))])
+            {
+                await RunAsync(command, transaction, summaryKeys);
+            }
         }
         return stored;
     }
@@ -137,7 +149,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     // (and, with synchronous_commit on, flushed) before the server answers: one round trip per batch instead of three.
     // Prepared once per connection; preparing an already prepared text again is a lookup, not a round trip.
     private async Task StoreInOneRoundTripAsync(DbConnection open, string? answerRows, string? eventRows, string? itemRows,
-        string? completedUsers)
+        string? completedUsers, string? summaryKeys)
     {
         await using var batch = open.CreateBatch();
         Add(batch, answersStatement, "rows", answerRows);
@@ -145,6 +157,11 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         Add(batch, itemsStatement, "rows", itemRows);
         Add(batch, CompletionTimes.LockUsers, CompletionTimes.UsersParameter, completedUsers);
         Add(batch, completionsStatement, CompletionTimes.UsersParameter, completedUsers);
+        Add(batch, ResultSummaries.LockDevices, ResultSummaries.KeysParameter, summaryKeys);
+        foreach (var statement in summaryStatements)
+        {
+            Add(batch, statement, ResultSummaries.KeysParameter, summaryKeys);
+        }
         await batch.PrepareAsync();
         await batch.ExecuteNonQueryAsync();
     }

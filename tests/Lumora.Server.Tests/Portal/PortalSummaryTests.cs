@@ -163,12 +163,12 @@ public class PortalSummaryTests
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
         using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
         await fixture.Server.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c,
-            "ALTER TABLE answer_records RENAME TO answer_records_lost", transaction: t), CancellationToken.None);
+            "ALTER TABLE summary_lessons RENAME TO summary_lessons_lost", transaction: t), CancellationToken.None);
 
         var (status, body, _) = await admin.GetAsync("/portal/results?lang=en");
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Contains("The results cannot be read just now", body);
-        Assert.DoesNotContain("answer_records", body);
+        Assert.DoesNotContain("summary_lessons", body);
     }
 }
