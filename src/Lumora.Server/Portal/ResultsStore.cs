@@ -11,7 +11,7 @@ namespace Lumora.Server.Portal;
 /// PostgreSQL), so no page loads the records themselves. Intro slides (status 3, Read) and game answers share lesson
 /// and question numbers, so every grouping keeps them apart by the "intro" flag.
 /// </summary>
-public sealed class ResultsStore(Database database, OrganisationTime time, SmallGroups smallGroups)
+public sealed class ResultsStore(Database database, OrganisationTime time, SmallGroups smallGroups, SummaryRefresher summaries)
 {
     // A child is a user, who belongs to one device; reports sent before the first login carry no user and count as
     // their device's child. So (user_id, device_id) tells children apart without building a key per row.
@@ -427,6 +427,7 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
 
     public async Task<FilterOptions> OptionsAsync(StaffMember reader, CancellationToken cancellation)
     {
+        await summaries.CatchUpAsync(cancellation);
         var parameters = new DynamicParameters();
         // The summary of rounds carries each record's round and sequence, so the whole scope applies to it, a teacher's
         // assigned rounds included.
@@ -512,6 +513,7 @@ public sealed class ResultsStore(Database database, OrganisationTime time, Small
         {
             return null;
         }
+        await summaries.CatchUpAsync(cancellation);
         return filter.Where(reader, parameters, time, roundScope: false);
     }
 

@@ -13,7 +13,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     : IAsyncDisposable
 {
     private readonly string completionsStatement = CompletionTimes.Refresh(database.Provider);
-    private readonly IReadOnlyList<string> summaryStatements = ResultSummaries.Refresh(database.Provider);
+    private readonly string markStatement = ResultSummaries.Mark(database.Provider);
     private DbConnection? connection;
 
     /// <summary>When this writer's connection was opened (a timestamp), or null while it has none.</summary>
@@ -22,14 +22,15 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     private DbCommand? events;
     private DbCommand? items;
     private DbCommand? completions;
-    private DbCommand[]? summaries;
+    private DbCommand? marks;
     private LogSyncer? logSyncer;
 
     /// <summary>
     /// Stores the rows (each a JSON array, or null for none; the items of the answers after them) in one transaction,
     /// with the completion times of the users whose records may change them (a JSON array of ids, or null). Returns
-    /// once it is committed, with a task that completes once the commit is durable. The results' summaries of the
-    /// children named by <paramref name="summaryKeys"/> are counted again in the same transaction.
+    /// once it is committed, with a task that completes once the commit is durable. The children named by
+    /// <paramref name="summaryKeys"/> are marked, in the same transaction, for their results' summaries to be counted
+    /// again (by <see cref="SummaryRefresher"/>, outside it).
     /// </summary>
     public async Task<Task> StoreAsync(string? answerRows, string? eventRows, string? itemRows, string? completedUsers,
         string? summaryKeys)
@@ -68,8 +69,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         }
         connection = null;
         ConnectedAt = null;
-        answers = events = items = completions = null;
-        summaries = null;
+        answers = events = items = completions = marks = null;
     }
 
     private async Task<DbConnection> OpenAsync()
@@ -120,10 +120,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         }
         if (summaryKeys is not null)
         {
-            foreach (var command in summaries ??= [.. summaryStatements.Select(s => Command(open, s, ResultSummaries.KeysParameter))])
-            {
-                await RunAsync(command, transaction, summaryKeys);
-            }
+            await RunAsync(marks ??= Command(open, markStatement, ResultSummaries.KeysParameter), transaction, summaryKeys);
         }
         return stored;
     }
@@ -157,11 +154,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         Add(batch, itemsStatement, "rows", itemRows);
         Add(batch, CompletionTimes.LockUsers, CompletionTimes.UsersParameter, completedUsers);
         Add(batch, completionsStatement, CompletionTimes.UsersParameter, completedUsers);
-        Add(batch, ResultSummaries.LockDevices, ResultSummaries.KeysParameter, summaryKeys);
-        foreach (var statement in summaryStatements)
-        {
-            Add(batch, statement, ResultSummaries.KeysParameter, summaryKeys);
-        }
+        Add(batch, markStatement, ResultSummaries.KeysParameter, summaryKeys);
         await batch.PrepareAsync();
         await batch.ExecuteNonQueryAsync();
     }

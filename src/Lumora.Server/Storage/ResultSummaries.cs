@@ -5,10 +5,11 @@ namespace Lumora.Server.Storage;
 
 /// <summary>
 /// The summaries the results pages read (summary_questions, summary_lessons, summary_children, summary_messages,
-/// summary_rounds, summary_hearts): each is counted again from the raw records of the children a batch touched,
-/// inside the batch's transaction, so a summary never disagrees with the records it stands for. Counting a child again, rather than adding a batch's records to running totals,
+/// summary_rounds, summary_hearts): a batch only marks the children it touched (<see cref="Mark"/>), and
+/// <see cref="SummaryRefresher"/> counts each marked child again from its raw records, so a summary never disagrees
+/// with the records it stands for. Counting a child again, rather than adding a batch's records to running totals,
 /// keeps the rules that need a child's records in order (the first try, the first right answer, a one-try game won)
-/// in one place, the same SQL as the pages' own reading of the records. A child is counted per lesson, so a batch
+/// in one place, the same SQL as the pages' own reading of the records. A child is counted per lesson, so a count
 /// reads a lesson's records of each child it holds, not all of them.
 /// </summary>
 public static class ResultSummaries
@@ -17,18 +18,39 @@ public static class ResultSummaries
     public const string KeysParameter = "summaryKeys";
 
     /// <summary>
-    /// PostgreSQL: batches are written side by side, and a count sees only what was committed when it began. Each batch
-    /// takes its devices' locks, in order so that two batches never wait on each other, before counting, so a later
-    /// batch counts the earlier one's records too.
+    /// PostgreSQL: counts run side by side (several instances, a page catching up), and a count sees only what was
+    /// committed when it began. Each count takes its devices' locks, in order so that two never wait on each other, so
+    /// two counts of one child never interleave (which would leave its rows twice) and a later one sees the earlier's.
     /// </summary>
-    public const string LockDevices =
-        "SELECT pg_advisory_xact_lock(74117, k) FROM (SELECT DISTINCT hashtext(v->>'d') AS k "
+    public static readonly string LockDevices =
+        $"SELECT pg_advisory_xact_lock({DeviceLock}, k) FROM (SELECT DISTINCT hashtext(v->>'d') AS k "
         + "FROM jsonb_array_elements(@" + KeysParameter + "::jsonb) AS v ORDER BY k) AS keys";
 
+    /// <summary>The class of PostgreSQL's advisory locks on a device's summaries (the other key is the device's hash).</summary>
+    public const int DeviceLock = 74117;
+
+    /// <summary>The batch's part: one mark per (user, device, lesson) named by <see cref="KeysParameter"/>.</summary>
+    public static string Mark(StorageProvider provider) =>
+        $"INSERT INTO summary_pending (user_id, device_id, lesson_id) SELECT u, d, l FROM ({Keyed.KeysOf(provider)}) AS k";
+
+    /// <summary>
+    /// Takes (deletes, in the counting transaction) the oldest marks up to @upTo, at most @limit, returning their keys;
+    /// a mark made meanwhile is not among them and stays. On PostgreSQL, marks another count holds are skipped, or,
+    /// for a page that must see them counted, waited for.
+    /// </summary>
+    public static string Claim(StorageProvider provider, bool waitForOthers) =>
+        "DELETE FROM summary_pending WHERE id IN (SELECT id FROM summary_pending WHERE id <= @upTo ORDER BY id LIMIT @limit"
+        + (provider == StorageProvider.Sqlite ? "" : waitForOthers ? " FOR UPDATE" : " FOR UPDATE SKIP LOCKED")
+        + ") RETURNING user_id AS UserId, device_id AS DeviceId, lesson_id AS LessonId";
+
     /// <summary>The children (and their lessons) of these answer records, as the JSON <see cref="KeysParameter"/> takes; null for none.</summary>
-    public static string? KeysOf(IEnumerable<AnswerRecordRow> answers)
+    public static string? KeysOf(IEnumerable<AnswerRecordRow> answers) =>
+        KeysOf(answers.Select(a => new SummaryKey(a.UserId, a.DeviceId, a.LessonId)));
+
+    /// <summary>These keys, each once, as the JSON <see cref="KeysParameter"/> takes; null for none.</summary>
+    public static string? KeysOf(IEnumerable<SummaryKey> marked)
     {
-        var keys = answers.Select(a => (a.UserId, a.DeviceId, a.LessonId)).Distinct().ToList();
+        var keys = marked.Distinct().ToList();
         if (keys.Count == 0)
         {
             return null;
@@ -194,9 +216,11 @@ public static class ResultSummaries
     // index on the device; a condition joining both ways in one would read every record.
     private sealed class Keyed(StorageProvider provider) : Scope
     {
-        private string Keys => provider == StorageProvider.Sqlite
+        public static string KeysOf(StorageProvider provider) => provider == StorageProvider.Sqlite
             ? $"SELECT json_extract(value, '$.u') AS u, json_extract(value, '$.d') AS d, json_extract(value, '$.l') AS l FROM json_each(@{KeysParameter})"
             : $"SELECT u, d, l FROM jsonb_to_recordset(@{KeysParameter}::jsonb) AS k(u bigint, d text, l integer)";
+
+        private string Keys => KeysOf(provider);
 
         public override string With => $"""
             keys AS ({Keys}), touched AS (
@@ -241,3 +265,6 @@ public static class ResultSummaries
             : $"({summary}.user_id = {key}.u OR ({summary}.user_id IS NULL AND {key}.u IS NULL))";
     }
 }
+
+/// <summary>A child's lesson whose summaries are to be counted again: a device's records without a user have no user.</summary>
+public sealed record SummaryKey(long? UserId, string DeviceId, int LessonId);
