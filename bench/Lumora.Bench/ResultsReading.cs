@@ -147,8 +147,8 @@ public static partial class ResultsReading
         }
     }
 
-    // What the batch writer adds to a full batch of ordinary play: counting again 256 children's lessons (the most a
-    // batch can touch), each child's records as the generator plays them.
+    // One count of the summaries' refresher (and what a page waits per 256 lessons still marked): counting again 256
+    // children's lessons, each child's records as the generator plays them.
     private static async Task BatchRefreshAsync(string store, Database database)
     {
         var keys = await database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<(long User, string Device, int Lesson)>(c,
@@ -169,7 +169,7 @@ public static partial class ResultsReading
             }, CancellationToken.None);
             if (run == 2)
             {
-                Console.WriteLine($"{store,-10} {"a batch's summaries",-24} {clock.Elapsed.TotalSeconds * 1000,8:F0} ms for {keys.Count} children's lessons");
+                Console.WriteLine($"{store,-10} {"a count of summaries",-24} {clock.Elapsed.TotalSeconds * 1000,8:F0} ms for {keys.Count} children's lessons");
             }
         }
     }
