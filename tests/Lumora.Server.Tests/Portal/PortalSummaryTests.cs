@@ -27,6 +27,24 @@ public class PortalSummaryTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
+    public async Task The_service_counts_the_marked_summaries_by_itself_with_no_page_asked_for(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store);
+        Assert.True(await fixture.Server.CountAsync("answer_records") > 0);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (await fixture.Server.CountAsync("summary_pending") > 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.Equal(0, await fixture.Server.CountAsync("summary_pending"));
+        Assert.True(await fixture.Server.CountAsync("summary_lessons") > 0);
+        Assert.True(await fixture.Server.CountAsync("summary_children") > 0);
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task With_only_admitted_devices_on_the_pages_count_the_devices_an_admin_admitted(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store,
