@@ -34,14 +34,20 @@ public static class ResultSummaries
         $"INSERT INTO summary_pending (user_id, device_id, lesson_id) SELECT u, d, l FROM ({Keyed.KeysOf(provider)}) AS k";
 
     /// <summary>
-    /// Takes (deletes, in the counting transaction) the oldest marks up to @upTo, at most @limit, returning their keys;
-    /// a mark made meanwhile is not among them and stays. On PostgreSQL, marks another count holds are skipped, or,
-    /// for a page that must see them counted, waited for.
+    /// Takes (deletes, in the counting transaction) the marks up to @upTo of the devices' lessons among the oldest @limit
+    /// marks, returning their keys: a lesson marked by many batches is taken, and counted, once. A mark made meanwhile
+    /// is not among them and stays. On PostgreSQL, marks another count holds are skipped, or, for a page that must see
+    /// them counted, waited for.
     /// </summary>
-    public static string Claim(StorageProvider provider, bool waitForOthers) =>
-        "DELETE FROM summary_pending WHERE id IN (SELECT id FROM summary_pending WHERE id <= @upTo ORDER BY id LIMIT @limit"
-        + (provider == StorageProvider.Sqlite ? "" : waitForOthers ? " FOR UPDATE" : " FOR UPDATE SKIP LOCKED")
-        + ") RETURNING user_id AS UserId, device_id AS DeviceId, lesson_id AS LessonId";
+    public static string Claim(StorageProvider provider, bool waitForOthers) => $"""
+        DELETE FROM summary_pending WHERE id IN (
+            SELECT p.id FROM summary_pending p
+            JOIN (SELECT DISTINCT o.device_id, o.lesson_id
+                  FROM (SELECT device_id, lesson_id FROM summary_pending WHERE id <= @upTo ORDER BY id LIMIT @limit) AS o) AS k
+                ON p.device_id = k.device_id AND p.lesson_id = k.lesson_id
+            WHERE p.id <= @upTo{(provider == StorageProvider.Sqlite ? "" : waitForOthers ? " FOR UPDATE OF p" : " FOR UPDATE OF p SKIP LOCKED")})
+        RETURNING user_id AS UserId, device_id AS DeviceId, lesson_id AS LessonId
+        """;
 
     /// <summary>The children (and their lessons) of these answer records, as the JSON <see cref="KeysParameter"/> takes; null for none.</summary>
     public static string? KeysOf(IEnumerable<AnswerRecordRow> answers) =>

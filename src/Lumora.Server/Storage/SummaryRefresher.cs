@@ -15,7 +15,8 @@ namespace Lumora.Server.Storage;
 public sealed class SummaryRefresher(Database database, StorageStartup startup, ILogger<SummaryRefresher> logger)
     : BackgroundService
 {
-    // On SQLite a count holds the one writer, so it takes few marks at a time and the batches get in between.
+    // The oldest marks that choose the lessons a count takes: on SQLite a count holds the one writer, so it takes few
+    // lessons at a time and the batches get in between.
     private const int MarksPerCount = 256;
     private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan AfterFailure = TimeSpan.FromSeconds(2);
