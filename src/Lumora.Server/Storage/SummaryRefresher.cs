@@ -21,9 +21,10 @@ public sealed class SummaryRefresher(Database database, StorageStartup startup, 
     private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan AfterFailure = TimeSpan.FromSeconds(2);
 
-    // After a count the service rests this many times what it took: under a flood of reports it takes about a tenth
-    // of the database's time, and a page counts whatever is still marked when it is asked for.
-    private const int RestPerWork = 9;
+    // After a count the service rests this many times what it took: under a flood of reports it takes a few percent
+    // of the database's time (at nine times, SQLite's one writer lost half its reports a second to the counts of
+    // children growing by thousands of records), and a page counts whatever is still marked when it is asked for.
+    private const int RestPerWork = 30;
 
     private readonly IReadOnlyList<string> refresh = ResultSummaries.Refresh(database.Provider);
 
