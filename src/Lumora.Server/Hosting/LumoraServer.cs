@@ -80,6 +80,8 @@ public static class LumoraServer
         builder.Services.AddLumoraPortal(builder.Configuration, dataDir);
         builder.Services.AddSingleton<StorageStartup>();
         builder.Services.AddHostedService(s => s.GetRequiredService<StorageStartup>());
+        builder.Services.AddSingleton<SummaryRefresher>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<SummaryRefresher>());
 
         var app = builder.Build();
         app.UseForwardedHeaders();

@@ -15,12 +15,12 @@ public static class GameOutcome
     public static readonly IReadOnlyList<int> OneTryLessons = [2, 5];
 
     /// <summary>
-    /// The records of answer_records "a" chosen by <paramref name="where"/> (" AND …" conditions on "a"), each with its
+    /// The records of answer_records (or of <paramref name="records"/>, a table of its rows) "a" chosen by <paramref name="where"/> (" AND …" conditions on "a"), each with its
     /// intro flag and the columns "ends_game" and "wins" (1 or 0). Only the one-try lessons' game answers are read in
     /// order (a window over each child's answers of the lesson): the four before the last question's must be questions
     /// 1 to 4 answered right. Every other record is judged by itself, so the costly sort reads a fifth of the records.
     /// </summary>
-    public static string Judged(string where)
+    public static string Judged(string where, string records = "answer_records")
     {
         var oneTry = string.Join(", ", OneTryLessons.Select(l => l.ToString(CultureInfo.InvariantCulture)));
         var earlierRight = string.Join(" AND ", Enumerable.Range(1, OneTryQuestions - 1).Select(k =>
@@ -29,11 +29,11 @@ public static class GameOutcome
             (SELECT a.*, CASE WHEN a.status = 3 THEN 1 ELSE 0 END AS intro,
                 CASE WHEN a.status = 1 AND a.is_lesson_completed = 1 THEN 1 ELSE 0 END AS ends_game,
                 CASE WHEN a.status = 1 AND a.is_lesson_completed = 1 THEN 1 ELSE 0 END AS wins
-            FROM answer_records a WHERE (a.status = 3 OR a.lesson_id NOT IN ({oneTry})){where}
+            FROM {records} a WHERE (a.status = 3 OR a.lesson_id NOT IN ({oneTry})){where}
             UNION ALL
             SELECT a.*, 0 AS intro, a.is_lesson_completed AS ends_game,
                 CASE WHEN a.status = 1 AND a.is_lesson_completed = 1 AND {earlierRight} THEN 1 ELSE 0 END AS wins
-            FROM answer_records a WHERE a.status <> 3 AND a.lesson_id IN ({oneTry}){where}
+            FROM {records} a WHERE a.status <> 3 AND a.lesson_id IN ({oneTry}){where}
             WINDOW game_run AS (PARTITION BY a.user_id, a.device_id, a.lesson_id ORDER BY a.id))
             """;
     }

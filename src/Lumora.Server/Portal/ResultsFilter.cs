@@ -33,6 +33,12 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
 
     public bool IsEmpty => !Pairs().Any();
 
+    /// <summary>
+    /// Whether this filter chooses records by what each record says (a day, a round, a sequence) rather than by the
+    /// child (profile, device, class): only then must the records themselves be read, not the children's summaries.
+    /// </summary>
+    public bool ChoosesRecords => From is not null || To is not null || TestRound is not null || Sequence is not null;
+
     /// <summary>The first filter value in the address that is not what its key takes (a date, a number), or none.</summary>
     public static (string Key, string Value)? Malformed(IQueryCollection query)
     {
@@ -83,8 +89,12 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         }
     }
 
-    /// <summary>" AND …" conditions on answer_records "a" for this filter and the reader's scope, with their parameters.</summary>
-    public string Where(StaffMember reader, DynamicParameters parameters, OrganisationTime time)
+    /// <summary>
+    /// " AND …" conditions on answer_records "a" for this filter and the reader's scope, with their parameters. Without
+    /// <paramref name="roundScope"/> a teacher's assigned test rounds are left out, for a table of children's summaries
+    /// "a" (user_id, device_id) read for a teacher who has none.
+    /// </summary>
+    public string Where(StaffMember reader, DynamicParameters parameters, OrganisationTime time, bool roundScope = true)
     {
         var sql = new StringBuilder();
         void Attribute(string name, string? value, string parameter)
@@ -137,9 +147,12 @@ public sealed record ResultsFilter(string? City, string? Age, string? Sex, DateO
         if (!reader.IsAdmin)
         {
             // A teacher with no class and no assignment sees nothing.
-            sql.Append(" AND (a.device_id IN (SELECT device_id FROM staff_assignments WHERE staff_id = @readerId)")
-                .Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId)")
-                .Append(" OR a.user_id IN (SELECT cc.user_id FROM class_children cc JOIN class_teachers ct ON ct.class_id = cc.class_id")
+            sql.Append(" AND (a.device_id IN (SELECT device_id FROM staff_assignments WHERE staff_id = @readerId)");
+            if (roundScope)
+            {
+                sql.Append(" OR a.test_round IN (SELECT test_round FROM staff_assignments WHERE staff_id = @readerId)");
+            }
+            sql.Append(" OR a.user_id IN (SELECT cc.user_id FROM class_children cc JOIN class_teachers ct ON ct.class_id = cc.class_id")
                 .Append(" WHERE ct.staff_id = @readerId))");
             parameters.Add("readerId", reader.Id);
             // A child whose profile was deleted on its device is no longer a teacher's to see; the records stay.

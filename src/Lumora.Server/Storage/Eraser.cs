@@ -14,7 +14,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
     private readonly TimeSpan logWait = logWait ?? TimeSpan.FromSeconds(10);
 
     // The tables whose rows name or describe a child.
-    private const string PostgresRewrite = "VACUUM (FULL) users, user_datas, messages, user_events, answer_records, files, tokens";
+    private const string PostgresRewrite = "VACUUM (FULL) users, user_datas, messages, user_events, answer_records, files, tokens, summary_questions, summary_lessons, summary_children, summary_messages, summary_rounds, summary_hearts, summary_pending";
 
     public async Task<ErasureReport> EraseDeviceAsync(string deviceId, CancellationToken cancellation) =>
         await ScrubAsync(await database.WriteAsync(async (connection, transaction) =>
@@ -33,6 +33,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
             report.Add("user_events", await connection.ExecuteAsync("DELETE FROM user_events WHERE device_id = @deviceId", device, transaction));
             report.Add("answer_items", await connection.ExecuteAsync("DELETE FROM answer_items WHERE device_id = @deviceId", device, transaction));
             report.Add("answer_records", await connection.ExecuteAsync("DELETE FROM answer_records WHERE device_id = @deviceId", device, transaction));
+            await EraseSummariesAsync(connection, transaction, "device_id = @deviceId", device, report);
             report.Add("tokens", await connection.ExecuteAsync("DELETE FROM tokens WHERE device_id = @deviceId", device, transaction));
             report.Add("accepted_requests", await connection.ExecuteAsync("DELETE FROM accepted_requests WHERE device_id = @deviceId", device, transaction));
             report.Add("devices", await connection.ExecuteAsync("DELETE FROM devices WHERE device_id = @deviceId", device, transaction));
@@ -96,10 +97,38 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
             "DELETE FROM files WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
         report.Add("user_events", await connection.ExecuteAsync(
             "DELETE FROM user_events WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+        report.Add("answer_items", await connection.ExecuteAsync(
+            "DELETE FROM answer_items WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
         report.Add("answer_records", await connection.ExecuteAsync(
             "DELETE FROM answer_records WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+        await EraseSummariesAsync(connection, transaction, "device_id = @deviceId AND user_id IS NULL", device, report);
         report.Add("accepted_requests", await connection.ExecuteAsync(
             "DELETE FROM accepted_requests WHERE device_id = @deviceId AND user_id IS NULL", device, transaction));
+    }
+
+    // The results' summaries of erased records go with them: they are counted from the child's records alone, and the
+    // child's marks for counting go too. On PostgreSQL a count of the child's devices may be under way on another
+    // connection from the records it saw: their locks are taken first, so such a count is committed before the rows
+    // are deleted, and one after finds no records. Marks a count holds are left to it: it deletes them as it commits.
+    private static async Task EraseSummariesAsync(DbConnection connection, DbTransaction transaction, string condition,
+        object parameters, ErasureReport report)
+    {
+        var postgres = connection is Npgsql.NpgsqlConnection;
+        if (postgres)
+        {
+            await connection.ExecuteAsync($"""
+                SELECT pg_advisory_xact_lock({ResultSummaries.DeviceLock}, k) FROM (SELECT DISTINCT hashtext(device_id) AS k FROM (
+                    SELECT device_id FROM summary_questions WHERE {condition}
+                    UNION SELECT device_id FROM summary_pending WHERE {condition}) AS d ORDER BY k) AS keys
+                """, parameters, transaction);
+        }
+        await connection.ExecuteAsync(postgres
+            ? $"DELETE FROM summary_pending WHERE id IN (SELECT id FROM summary_pending WHERE {condition} FOR UPDATE SKIP LOCKED)"
+            : $"DELETE FROM summary_pending WHERE {condition}", parameters, transaction);
+        foreach (var table in new[] { "summary_questions", "summary_lessons", "summary_children", "summary_messages", "summary_rounds", "summary_hearts" })
+        {
+            report.Add(table, await connection.ExecuteAsync($"DELETE FROM {table} WHERE {condition}", parameters, transaction));
+        }
     }
 
     private static async Task EraseUserRowsAsync(DbConnection connection, DbTransaction transaction, long userId,
@@ -113,6 +142,7 @@ public sealed class Eraser(Database database, TimeSpan? logWait = null)
         report.Add("answer_items", await connection.ExecuteAsync("DELETE FROM answer_items WHERE user_id = @userId", user, transaction));
         report.Add("class_moves", await connection.ExecuteAsync("DELETE FROM class_moves WHERE user_id = @userId", user, transaction));
         report.Add("answer_records", await connection.ExecuteAsync("DELETE FROM answer_records WHERE user_id = @userId", user, transaction));
+        await EraseSummariesAsync(connection, transaction, "user_id = @userId", user, report);
         report.Add("messages", await connection.ExecuteAsync(
             "DELETE FROM messages WHERE sender_id = @userId OR receiver_id = @userId", user, transaction));
         report.Add("user_datas", await connection.ExecuteAsync("DELETE FROM user_datas WHERE user_id = @userId", user, transaction));

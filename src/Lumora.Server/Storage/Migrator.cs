@@ -57,7 +57,7 @@ public sealed class Migrator(Database database)
 
     // Steps whose statement the service also runs itself, kept in one place.
     private static readonly (long Version, string Script)[] CodeSteps =
-        [(252, CompletionTimes.Backfill), (254, CompletionTimes.Recount)];
+        [(252, CompletionTimes.Backfill), (254, CompletionTimes.Recount), (281, string.Join(";\n", ResultSummaries.Backfill))];
 
     // Script names start with their version: "0001_initial.sql".
     private static long VersionOf(string fileName) =>

@@ -180,7 +180,8 @@ public sealed class ReportBatchWriter : IAsyncDisposable
             try
             {
                 var durable = inserter.Store(RowsOf(reports, r => r.Answers, ReportRowsJson.Default.ListAnswerRecordRow),
-                    RowsOf(reports, r => r.Events, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports));
+                    RowsOf(reports, r => r.Events, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports),
+                    ResultSummaries.KeysOf(reports.SelectMany(r => r.Answers)));
                 outage.Answered(tried);
                 _ = AnswerWhenDurableAsync(durable, [.. reports]);
                 return true;

@@ -13,6 +13,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     : IAsyncDisposable
 {
     private readonly string completionsStatement = CompletionTimes.Refresh(database.Provider);
+    private readonly string markStatement = ResultSummaries.Mark(database.Provider);
     private DbConnection? connection;
 
     /// <summary>When this writer's connection was opened (a timestamp), or null while it has none.</summary>
@@ -21,15 +22,18 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     private DbCommand? events;
     private DbCommand? items;
     private DbCommand? completions;
+    private DbCommand? marks;
     private LogSyncer? logSyncer;
 
     /// <summary>
     /// Stores the rows (each a JSON array, or null for none; the items of the answers after them) in one transaction,
     /// with the completion times of the users whose records may change them (a JSON array of ids, or null). Returns
-    /// once it is committed, with a task that completes once the commit is durable. Blocks its caller: it is called
-    /// from a batch writer's own thread, which waits for the database rather than handing its work to the shared pool.
+    /// once it is committed, with a task that completes once the commit is durable. The children named by
+    /// <paramref name="summaryKeys"/> are marked, in the same transaction, for their results' summaries to be counted
+    /// again (by <see cref="SummaryRefresher"/>, outside it). Blocks its caller: it is called from a batch writer's own
+    /// thread, which waits for the database rather than handing its work to the shared pool.
     /// </summary>
-    public Task Store(string? answerRows, string? eventRows, string? itemRows, string? completedUsers)
+    public Task Store(string? answerRows, string? eventRows, string? itemRows, string? completedUsers, string? summaryKeys)
     {
         try
         {
@@ -40,10 +44,11 @@ internal sealed class ReportInserter(Database database, string answersStatement,
             }
             if (database.Provider == StorageProvider.Postgres)
             {
-                StoreInOneRoundTrip(connection, answerRows, eventRows, itemRows, completedUsers);
+                StoreInOneRoundTrip(connection, answerRows, eventRows, itemRows, completedUsers, summaryKeys);
                 return Task.CompletedTask;
             }
-            database.WriteAsync(connection, (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows, completedUsers),
+            database.WriteAsync(connection,
+                (c, t) => StoreInTransactionAsync(c, t, answerRows, eventRows, itemRows, completedUsers, summaryKeys),
                 CancellationToken.None).GetAwaiter().GetResult();
             return logSyncer!.SyncAsync(SqliteLog.FileOf((SqliteConnection)connection));
         }
@@ -65,7 +70,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         }
         connection = null;
         ConnectedAt = null;
-        answers = events = items = completions = null;
+        answers = events = items = completions = marks = null;
     }
 
     private async Task<DbConnection> OpenAsync()
@@ -94,7 +99,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
 
     // SQLite: the statements stay prepared on their command objects as long as their connection is open.
     private async Task<int> StoreInTransactionAsync(DbConnection open, DbTransaction transaction, string? answerRows,
-        string? eventRows, string? itemRows, string? completedUsers)
+        string? eventRows, string? itemRows, string? completedUsers, string? summaryKeys)
     {
         var stored = 0;
         if (answerRows is not null)
@@ -113,6 +118,10 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         {
             await RunAsync(completions ??= Command(open, completionsStatement, CompletionTimes.UsersParameter), transaction,
                 completedUsers);
+        }
+        if (summaryKeys is not null)
+        {
+            await RunAsync(marks ??= Command(open, markStatement, ResultSummaries.KeysParameter), transaction, summaryKeys);
         }
         return stored;
     }
@@ -138,7 +147,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
     // (and, with synchronous_commit on, flushed) before the server answers: one round trip per batch instead of three.
     // Prepared once per connection; preparing an already prepared text again is a lookup, not a round trip.
     private void StoreInOneRoundTrip(DbConnection open, string? answerRows, string? eventRows, string? itemRows,
-        string? completedUsers)
+        string? completedUsers, string? summaryKeys)
     {
         using var batch = open.CreateBatch();
         Add(batch, answersStatement, "rows", answerRows);
@@ -146,6 +155,7 @@ internal sealed class ReportInserter(Database database, string answersStatement,
         Add(batch, itemsStatement, "rows", itemRows);
         Add(batch, CompletionTimes.LockUsers, CompletionTimes.UsersParameter, completedUsers);
         Add(batch, completionsStatement, CompletionTimes.UsersParameter, completedUsers);
+        Add(batch, markStatement, ResultSummaries.KeysParameter, summaryKeys);
         batch.Prepare();
         batch.ExecuteNonQuery();
     }

@@ -27,6 +27,24 @@ public class PortalSummaryTests
 
     [Theory]
     [InlineData(Stores.Sqlite), PostgresData]
+    public async Task The_service_counts_the_marked_summaries_by_itself_with_no_page_asked_for(string store)
+    {
+        await using var fixture = await PortalFixture.StartAsync(store);
+        Assert.True(await fixture.Server.CountAsync("answer_records") > 0);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (await fixture.Server.CountAsync("summary_pending") > 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.Equal(0, await fixture.Server.CountAsync("summary_pending"));
+        Assert.True(await fixture.Server.CountAsync("summary_lessons") > 0);
+        Assert.True(await fixture.Server.CountAsync("summary_children") > 0);
+    }
+
+    [Theory]
+    [InlineData(Stores.Sqlite), PostgresData]
     public async Task With_only_admitted_devices_on_the_pages_count_the_devices_an_admin_admitted(string store)
     {
         await using var fixture = await PortalFixture.StartAsync(store,
@@ -163,12 +181,12 @@ public class PortalSummaryTests
         await using var fixture = await PortalFixture.StartAsync(store, withChildren: false);
         using var admin = await fixture.LoggedInAsync(PortalFixture.AdminName);
         await fixture.Server.Database.WriteAsync((c, t) => Dapper.SqlMapper.ExecuteAsync(c,
-            "ALTER TABLE answer_records RENAME TO answer_records_lost", transaction: t), CancellationToken.None);
+            "ALTER TABLE summary_lessons RENAME TO summary_lessons_lost", transaction: t), CancellationToken.None);
 
         var (status, body, _) = await admin.GetAsync("/portal/results?lang=en");
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Contains("The results cannot be read just now", body);
-        Assert.DoesNotContain("answer_records", body);
+        Assert.DoesNotContain("summary_lessons", body);
     }
 }
