@@ -56,11 +56,16 @@ public sealed class ReportBatchWriter : IAsyncDisposable
     private readonly string eventsStatement;
     private readonly string itemsStatement;
     private int inFlight;
+    private long lastStoredAt;
     private TaskCompletionSource committed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     // The writers' connections, the last used on top: a writer takes the warmest, so a light load keeps one connection
     // busy rather than many half idle, and the first batch after a database restart meets the connection it broke.
     private readonly System.Collections.Concurrent.ConcurrentStack<ReportInserter> inserters = new();
+
+    /// <summary>Whether a batch was stored within the last <paramref name="span"/>.</summary>
+    public bool StoredWithin(TimeSpan span) =>
+        System.Diagnostics.Stopwatch.GetElapsedTime(Volatile.Read(ref lastStoredAt)) < span;
 
     public ReportBatchWriter(Database database, StorageOutage outage, ILogger<ReportBatchWriter> logger)
     {
@@ -183,6 +188,7 @@ public sealed class ReportBatchWriter : IAsyncDisposable
                     RowsOf(reports, r => r.Events, ReportRowsJson.Default.ListEventRow), ItemsOf(reports), CompletedUsers(reports),
                     ResultSummaries.KeysOf(reports.SelectMany(r => r.Answers)));
                 outage.Answered(tried);
+                Volatile.Write(ref lastStoredAt, System.Diagnostics.Stopwatch.GetTimestamp());
                 _ = AnswerWhenDurableAsync(durable, [.. reports]);
                 return true;
             }

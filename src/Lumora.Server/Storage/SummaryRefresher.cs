@@ -12,7 +12,8 @@ namespace Lumora.Server.Storage;
 /// exact. One runs per instance; on PostgreSQL their counts lock their children's devices in order
 /// (<see cref="ResultSummaries.LockDevices"/>), so they neither deadlock nor count one child twice at once.
 /// </summary>
-public sealed class SummaryRefresher(Database database, StorageStartup startup, ILogger<SummaryRefresher> logger)
+public sealed class SummaryRefresher(Database database, StorageStartup startup, ReportBatchWriter writer,
+    ILogger<SummaryRefresher> logger)
     : BackgroundService
 {
     // The oldest marks that choose the lessons a count takes: on SQLite a count holds the one writer, so it takes few
@@ -26,22 +27,29 @@ public sealed class SummaryRefresher(Database database, StorageStartup startup, 
     // children growing by thousands of records), and a page counts whatever is still marked when it is asked for.
     private const int RestPerWork = 30;
 
+    // On SQLite a count holds the one writer the children's reports wait for: while reports are being stored it waits
+    // for a quiet moment, but never longer than this, so a page never has more than this much counting to catch up.
+    private static readonly TimeSpan WriterQuiet = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan LongestDeferral = TimeSpan.FromSeconds(30);
+
     private readonly IReadOnlyList<string> refresh = ResultSummaries.Refresh(database.Provider);
 
     protected override async Task ExecuteAsync(CancellationToken stopping)
     {
+        var sinceCount = Stopwatch.StartNew();
         while (!stopping.IsCancellationRequested)
         {
             var rest = Idle;
             try
             {
-                if (startup.IsReady)
+                if (startup.IsReady && MayCountNow(sinceCount.Elapsed))
                 {
                     var took = Stopwatch.StartNew();
                     if (await CountAsync(long.MaxValue, waitForOthers: false, stopping) > 0)
                     {
                         rest = took.Elapsed * RestPerWork;
                     }
+                    sinceCount.Restart();
                 }
             }
             catch (Exception e) when (StorageOutage.IsUnavailable(e) && !stopping.IsCancellationRequested)
@@ -64,6 +72,9 @@ public sealed class SummaryRefresher(Database database, StorageStartup startup, 
             }
         }
     }
+
+    private bool MayCountNow(TimeSpan sinceCount) =>
+        database.Provider != StorageProvider.Sqlite || sinceCount >= LongestDeferral || !writer.StoredWithin(WriterQuiet);
 
     /// <summary>
     /// Counts every child marked before this call, waiting for the counts other instances are making of them: the
