@@ -17,13 +17,6 @@ public sealed class DeviceRateLimiter(LimitWindows windows, ServerSettings setti
         limiter.TryAcquireAsync(deviceId, cancellation);
 
     /// <summary>Takes up to <paramref name="wanted"/> calls of the device's window; how many it got.</summary>
-    public async Task<int> TryAcquireAsync(string deviceId, int wanted, CancellationToken cancellation)
-    {
-        var granted = 0;
-        while (granted < wanted && await limiter.TryAcquireAsync(deviceId, cancellation))
-        {
-            granted++;
-        }
-        return granted;
-    }
+    public Task<int> TryAcquireAsync(string deviceId, int wanted, CancellationToken cancellation) =>
+        limiter.TryAcquireAsync(deviceId, wanted, cancellation);
 }

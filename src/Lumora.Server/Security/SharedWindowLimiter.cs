@@ -24,7 +24,14 @@ public sealed class SharedWindowLimiter(LimitWindows windows, string kind, int p
         public int Unsent;
     }
 
-    public async Task<bool> TryAcquireAsync(string key, CancellationToken cancellation)
+    public async Task<bool> TryAcquireAsync(string key, CancellationToken cancellation) =>
+        await TryAcquireAsync(key, 1, cancellation) == 1;
+
+    /// <summary>
+    /// Takes up to <paramref name="wanted"/> calls of the key's window at once (a run of reports): how many it got.
+    /// The calls taken are counted as one addition, so a run costs at most one write.
+    /// </summary>
+    public async Task<int> TryAcquireAsync(string key, int wanted, CancellationToken cancellation)
     {
         var now = windows.Now;
         if (tallies.Count >= RememberedKeys)
@@ -32,6 +39,7 @@ public sealed class SharedWindowLimiter(LimitWindows windows, string kind, int p
             tallies.Clear();
         }
         var tally = tallies.GetOrAdd(key, _ => new Tally());
+        int taken;
         int sending;
         lock (tally)
         {
@@ -39,14 +47,15 @@ public sealed class SharedWindowLimiter(LimitWindows windows, string kind, int p
             {
                 (tally.Known, tally.Unsent) = (0, 0);
             }
-            if (tally.Known + tally.Unsent >= permits)
+            taken = (int)Math.Clamp(permits - tally.Known - tally.Unsent, 0, wanted);
+            if (taken == 0)
             {
-                return false;
+                return 0;
             }
-            tally.Unsent++;
+            tally.Unsent += taken;
             if (tally.Unsent < batch)
             {
-                return true;
+                return taken;
             }
             (sending, tally.Unsent) = (tally.Unsent, 0);
         }
@@ -63,12 +72,13 @@ public sealed class SharedWindowLimiter(LimitWindows windows, string kind, int p
             {
                 tally.Unsent += sending;
             }
-            return true;
+            return taken;
         }
         lock (tally)
         {
             (tally.Known, tally.EndsAt) = (count.Hits, count.EndsAt);
         }
-        return count.Hits <= permits;
+        // The other instances' calls counted meanwhile come first: only the calls that still fit are let through.
+        return (int)Math.Clamp(taken - (count.Hits - permits), 0, taken);
     }
 }
